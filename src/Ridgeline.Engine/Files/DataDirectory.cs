@@ -1,0 +1,38 @@
+namespace Ridgeline.Engine.Files;
+
+/// <summary>Where the game keeps its files: a flag or RIDGELINE_DATA_DIR, else the platform's per-user data folder.</summary>
+public static class DataDirectory
+{
+    public const string EnvironmentVariable = "RIDGELINE_DATA_DIR";
+
+    public static string Resolve(string? overridePath = null)
+    {
+        var chosen = overridePath ?? Environment.GetEnvironmentVariable(EnvironmentVariable);
+        if (string.IsNullOrWhiteSpace(chosen))
+        {
+            chosen = DefaultFolder();
+        }
+
+        var full = Path.GetFullPath(chosen);
+        Directory.CreateDirectory(full);
+        return full;
+    }
+
+    private static string DefaultFolder()
+    {
+        if (OperatingSystem.IsWindows())
+        {
+            return Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.ApplicationData), "Ridgeline");
+        }
+
+        var home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+        if (OperatingSystem.IsMacOS())
+        {
+            return Path.Combine(home, "Library", "Application Support", "Ridgeline");
+        }
+
+        var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
+        var baseFolder = string.IsNullOrWhiteSpace(xdg) ? Path.Combine(home, ".local", "share") : xdg;
+        return Path.Combine(baseFolder, "ridgeline");
+    }
+}

@@ -1,0 +1,195 @@
+using System.Text.Json;
+using System.Text.Json.Serialization;
+using Ridgeline.Engine.Files;
+using Ridgeline.Engine.Logging;
+
+namespace Ridgeline.Engine.Preferences;
+
+/// <summary>
+/// The typed key-value store (integers, floats, texts). Kept in memory and written whole, atomically, by
+/// <see cref="Flush"/>, which the game loop calls at the end of any frame that changed it and on quit.
+/// A key holds one value of one type; setting it with another type replaces it.
+/// </summary>
+public sealed class PreferenceStore
+{
+    public const string FileName = "preferences.json";
+
+    private readonly Dictionary<string, int> ints = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, float> floats = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, string> strings = new(StringComparer.Ordinal);
+    private readonly string? path;
+    private readonly GameLog log;
+    private bool writeFailed;
+
+    private PreferenceStore(string? path, GameLog log)
+    {
+        this.path = path;
+        this.log = log;
+    }
+
+    /// <summary>True once something changed since the last successful write.</summary>
+    public bool IsDirty { get; private set; }
+
+    /// <summary>Set when the stored file could not be read; the game shows a short notice.</summary>
+    public string? LoadProblem { get; private set; }
+
+    public static PreferenceStore InMemory(GameLog? log = null) => new(null, log ?? GameLog.Memory());
+
+    /// <summary>Opens the store in a data folder; a damaged file is set aside and the store starts empty.</summary>
+    public static PreferenceStore Open(string dataDirectory, GameLog log, Func<DateTime>? now = null)
+    {
+        var file = Path.Combine(dataDirectory, FileName);
+        var store = new PreferenceStore(file, log);
+        if (!File.Exists(file))
+        {
+            return store;
+        }
+
+        try
+        {
+            var data = JsonSerializer.Deserialize(File.ReadAllText(file), PreferencesJsonContext.Default.PreferencesFile)
+                ?? throw new JsonException("the file holds null");
+            foreach (var (k, v) in data.ints ?? [])
+            {
+                store.ints[k] = v;
+            }
+
+            foreach (var (k, v) in data.floats ?? [])
+            {
+                if (!store.ints.ContainsKey(k))
+                {
+                    store.floats[k] = v;
+                }
+            }
+
+            foreach (var (k, v) in data.strings ?? [])
+            {
+                if (!store.ints.ContainsKey(k) && !store.floats.ContainsKey(k) && v is not null)
+                {
+                    store.strings[k] = v;
+                }
+            }
+        }
+        catch (Exception ex) when (ex is JsonException or IOException or UnauthorizedAccessException or NotSupportedException)
+        {
+            store.ints.Clear();
+            store.floats.Clear();
+            store.strings.Clear();
+            string? aside = null;
+            try
+            {
+                aside = AtomicFile.SetAside(file, (now ?? (() => DateTime.Now))());
+            }
+            catch (IOException)
+            {
+            }
+
+            store.LoadProblem = "Your settings file was damaged, so the game started from its defaults.";
+            log.Warn($"preferences: {file} could not be read ({ex.Message}); kept as {aside ?? "(could not move it)"}, starting from defaults");
+        }
+
+        return store;
+    }
+
+    public bool HasKey(string key) => ints.ContainsKey(key) || floats.ContainsKey(key) || strings.ContainsKey(key);
+
+    public int GetInt(string key, int defaultValue = 0) => ints.TryGetValue(key, out var v) ? v : defaultValue;
+
+    public float GetFloat(string key, float defaultValue = 0f) => floats.TryGetValue(key, out var v) ? v : defaultValue;
+
+    public string GetString(string key, string defaultValue = "") => strings.TryGetValue(key, out var v) ? v : defaultValue;
+
+    public void SetInt(string key, int value)
+    {
+        if (ints.TryGetValue(key, out var old) && old == value)
+        {
+            return;
+        }
+
+        Remove(key);
+        ints[key] = value;
+        IsDirty = true;
+    }
+
+    public void SetFloat(string key, float value)
+    {
+        if (!float.IsFinite(value))
+        {
+            log.Warn($"preferences: ignored a non-finite value for \"{key}\"");
+            return;
+        }
+
+        Remove(key);
+        floats[key] = value;
+        IsDirty = true;
+    }
+
+    public void SetString(string key, string value)
+    {
+        Remove(key);
+        strings[key] = value ?? "";
+        IsDirty = true;
+    }
+
+    public void DeleteKey(string key)
+    {
+        if (Remove(key))
+        {
+            IsDirty = true;
+        }
+    }
+
+    public void DeleteAll()
+    {
+        ints.Clear();
+        floats.Clear();
+        strings.Clear();
+        IsDirty = true;
+    }
+
+    /// <summary>The whole store as its file text.</summary>
+    public string ToJson() => JsonSerializer.Serialize(
+        new PreferencesFile { ints = new(ints), floats = new(floats), strings = new(strings) },
+        PreferencesJsonContext.Default.PreferencesFile);
+
+    /// <summary>Writes the file if anything changed. A failed write is logged once and retried at the next flush.</summary>
+    public void Flush()
+    {
+        if (!IsDirty || path is null)
+        {
+            IsDirty = path is not null && IsDirty;
+            return;
+        }
+
+        try
+        {
+            AtomicFile.WriteAllText(path, ToJson());
+            IsDirty = false;
+            writeFailed = false;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            if (!writeFailed)
+            {
+                log.Error($"preferences: could not write {path}: {ex.Message}");
+            }
+
+            writeFailed = true;
+        }
+    }
+
+    private bool Remove(string key) => ints.Remove(key) | floats.Remove(key) | strings.Remove(key);
+}
+
+internal sealed class PreferencesFile
+{
+    public Dictionary<string, int>? ints { get; set; }
+
+    public Dictionary<string, float>? floats { get; set; }
+
+    public Dictionary<string, string>? strings { get; set; }
+}
+
+[JsonSerializable(typeof(PreferencesFile))]
+[JsonSourceGenerationOptions(NumberHandling = JsonNumberHandling.Strict)]
+internal sealed partial class PreferencesJsonContext : JsonSerializerContext;
