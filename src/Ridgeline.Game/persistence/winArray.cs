@@ -9,7 +9,7 @@ public sealed class winArray
 {
     public string? king { get; set; }
 
-    public int[][]? a { get; set; }
+    public int[]?[]? a { get; set; }
 
     public string ToJson() => JsonSerializer.Serialize(this, WinArrayJson.Relaxed.winArray);
 

@@ -1,0 +1,319 @@
+using System.Numerics;
+
+namespace Ridgeline.Game.Solver;
+
+public enum PerfectOutcome : byte
+{
+    Winnable,
+    Unwinnable,
+
+    /// <summary>The node budget ran out before the search decided.</summary>
+    Undecided,
+}
+
+public enum PerfectMoveKind : byte
+{
+    None,
+    PlayTableau,
+    TurnStock,
+}
+
+/// <summary>A move of the deal: a tableau play names its slot, a stock turn the stock slot it turns.</summary>
+public readonly record struct PerfectMove(PerfectMoveKind Kind, int Slot)
+{
+    public static PerfectMove None => new(PerfectMoveKind.None, -1);
+}
+
+/// <summary>What the search found: whether the position can be won, a first move of a win, and the nodes it took.</summary>
+public readonly record struct PerfectSolution(PerfectOutcome Outcome, PerfectMove NextMove, long Nodes)
+{
+    public bool Winnable => Outcome == PerfectOutcome.Winnable;
+}
+
+/// <summary>
+/// Decides a position with full knowledge of the stock: depth-first search over (cleared slots, stock cards
+/// turned, waste rank) with a table of positions already known to be lost. Only ranks matter for what can be
+/// played. One instance keeps its table between calls; it is not thread-safe.
+/// </summary>
+public sealed class PerfectSolver
+{
+    public const int StockCards = 23;
+
+    private const int KeyBits = 37; // 28 cleared bits, 5 bits of stock turned, 4 bits of waste rank
+    private const ulong KeyMask = (1UL << KeyBits) - 1;
+    private const int BucketSize = 8; // one cache line of entries
+    private const uint AllTableau = SolverCoverMap.AllTableau;
+
+    private readonly ulong[] lost;
+    private readonly int bucketMask;
+    private ulong generation;
+
+    private readonly int[] slotRank = new int[28];
+    private readonly uint[] slotsOfRank = new uint[13];
+    private readonly uint[] slotsNextTo = new uint[13];
+    private readonly int[] stockRank = new int[StockCards];
+    private readonly int[] stockRanksLeft = new int[StockCards + 1];
+    private long nodes;
+    private long nodeLimit;
+
+    /// <param name="tableBits">log2 of the number of entries in the lost-position table (8 bytes each).</param>
+    public PerfectSolver(int tableBits = 20)
+    {
+        ArgumentOutOfRangeException.ThrowIfLessThan(tableBits, 4);
+        ArgumentOutOfRangeException.ThrowIfGreaterThan(tableBits, 28);
+        lost = new ulong[1 << tableBits];
+        bucketMask = ((1 << tableBits) / BucketSize) - 1;
+    }
+
+    /// <summary>Decides a fresh deal: nothing cleared, no stock card turned, the card of slot 51 on the waste.</summary>
+    public PerfectSolution Solve(ReadOnlySpan<int> deal, long maxNodes = long.MaxValue) =>
+        Solve(deal, 0, 0, deal.Length == 52 ? deal[51] : -1, maxNodes);
+
+    /// <summary>Decides a position of a deal.</summary>
+    /// <param name="deal">52 card ids by slot.</param>
+    /// <param name="clearedMask">Bit s set when tableau slot s (0..27) has been cleared.</param>
+    /// <param name="stockTurned">Stock cards turned so far, 0..23; the next one to turn is at slot 50 − stockTurned.</param>
+    /// <param name="wasteCard">Card id on top of the waste.</param>
+    /// <param name="maxNodes">Search budget; past it the answer is <see cref="PerfectOutcome.Undecided"/>.</param>
+    public PerfectSolution Solve(ReadOnlySpan<int> deal, int clearedMask, int stockTurned, int wasteCard, long maxNodes = long.MaxValue)
+    {
+        if (deal.Length != 52)
+        {
+            throw new ArgumentException("A deal has 52 card ids.", nameof(deal));
+        }
+
+        ArgumentOutOfRangeException.ThrowIfNegative(clearedMask);
+        ArgumentOutOfRangeException.ThrowIfGreaterThan((uint)clearedMask, AllTableau, nameof(clearedMask));
+        ArgumentOutOfRangeException.ThrowIfNegative(stockTurned);
+        ArgumentOutOfRangeException.ThrowIfGreaterThan(stockTurned, StockCards);
+        ArgumentOutOfRangeException.ThrowIfNegative(wasteCard);
+        ArgumentOutOfRangeException.ThrowIfGreaterThan(wasteCard, 51);
+
+        Prepare(deal);
+        nodes = 0;
+        nodeLimit = maxNodes;
+        var cleared = (uint)clearedMask;
+        if (cleared == AllTableau)
+        {
+            return new PerfectSolution(PerfectOutcome.Winnable, PerfectMove.None, 0);
+        }
+
+        var waste = wasteCard % 13;
+        var open = Exposed(cleared) & ~cleared;
+        try
+        {
+            foreach (var slot in PlayOrder(open & slotsNextTo[waste]))
+            {
+                var after = cleared | (1u << slot);
+                if (Search(after, stockTurned, slotRank[slot], Uncover(open, after, slot)))
+                {
+                    return new PerfectSolution(PerfectOutcome.Winnable, new PerfectMove(PerfectMoveKind.PlayTableau, slot), nodes);
+                }
+            }
+
+            if (stockTurned < StockCards && Search(cleared, stockTurned + 1, stockRank[stockTurned], open))
+            {
+                return new PerfectSolution(PerfectOutcome.Winnable, new PerfectMove(PerfectMoveKind.TurnStock, 50 - stockTurned), nodes);
+            }
+        }
+        catch (SearchBudgetSpent)
+        {
+            return new PerfectSolution(PerfectOutcome.Undecided, PerfectMove.None, nodes);
+        }
+
+        return new PerfectSolution(PerfectOutcome.Unwinnable, PerfectMove.None, nodes);
+    }
+
+    private bool Search(uint cleared, int turned, int waste, uint open)
+    {
+        if (cleared == AllTableau)
+        {
+            return true;
+        }
+
+        var key = cleared | ((ulong)turned << 28) | ((ulong)waste << 33);
+        if (IsKnownLost(key))
+        {
+            return false;
+        }
+
+        if (++nodes > nodeLimit)
+        {
+            throw new SearchBudgetSpent();
+        }
+
+        if (!HasStrandedCard(cleared, turned, waste, open))
+        {
+            var playable = open & slotsNextTo[waste];
+            while (playable != 0)
+            {
+                // Lower slots first: they sit nearer the peak tops, which are the cards that end a deal.
+                var slot = BitOperations.TrailingZeroCount(playable);
+                playable &= playable - 1;
+                var after = cleared | (1u << slot);
+                if (Search(after, turned, slotRank[slot], Uncover(open, after, slot)))
+                {
+                    return true;
+                }
+            }
+
+            if (turned < StockCards && Search(cleared, turned + 1, stockRank[turned], open))
+            {
+                return true;
+            }
+        }
+
+        RememberLost(key);
+        return false;
+    }
+
+    /// <summary>
+    /// A card that no remaining card can ever meet makes the deal lost: no stock card left next to its rank,
+    /// not playable on the waste now, and no uncleared tableau card next to its rank that could be played
+    /// before it (cards beneath it come off only after it).
+    /// </summary>
+    private bool HasStrandedCard(uint cleared, int turned, int waste, uint open)
+    {
+        var stockLeft = stockRanksLeft[turned];
+        var remaining = ~cleared & AllTableau;
+        for (var rank = 0; rank < 13; rank++)
+        {
+            var cards = remaining & slotsOfRank[rank];
+            if (cards == 0 || (stockLeft & RankNeighbours(rank)) != 0)
+            {
+                continue;
+            }
+
+            if (IsNextTo(rank, waste))
+            {
+                cards &= ~open;
+            }
+
+            var partners = remaining & slotsNextTo[rank];
+            while (cards != 0)
+            {
+                var slot = BitOperations.TrailingZeroCount(cards);
+                cards &= cards - 1;
+                if ((partners & ~SolverCoverMap.BeneathMask[slot]) == 0)
+                {
+                    return true;
+                }
+            }
+        }
+
+        return false;
+    }
+
+    private void Prepare(ReadOnlySpan<int> deal)
+    {
+        Array.Clear(slotsOfRank);
+        for (var slot = 0; slot < 28; slot++)
+        {
+            slotRank[slot] = deal[slot] % 13;
+            slotsOfRank[slotRank[slot]] |= 1u << slot;
+        }
+
+        for (var rank = 0; rank < 13; rank++)
+        {
+            slotsNextTo[rank] = slotsOfRank[(rank + 1) % 13] | slotsOfRank[(rank + 12) % 13];
+        }
+
+        stockRanksLeft[StockCards] = 0;
+        for (var k = StockCards - 1; k >= 0; k--)
+        {
+            stockRank[k] = deal[50 - k] % 13;
+            stockRanksLeft[k] = stockRanksLeft[k + 1] | (1 << stockRank[k]);
+        }
+
+        if (++generation >= 1UL << (64 - KeyBits))
+        {
+            Array.Clear(lost);
+            generation = 1;
+        }
+    }
+
+    private bool IsKnownLost(ulong key)
+    {
+        var tagged = (generation << KeyBits) | key;
+        var start = Bucket(key);
+        for (var i = 0; i < BucketSize; i++)
+        {
+            if (lost[start + i] == tagged)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    private void RememberLost(ulong key)
+    {
+        var tagged = (generation << KeyBits) | key;
+        var start = Bucket(key);
+        for (var i = 0; i < BucketSize; i++)
+        {
+            if (lost[start + i] >> KeyBits != generation)
+            {
+                lost[start + i] = tagged;
+                return;
+            }
+        }
+
+        // A full bucket forgets one entry; the search stays correct, it may only repeat work.
+        lost[start + (int)(key % BucketSize)] = tagged;
+    }
+
+    private int Bucket(ulong key)
+    {
+        var hash = (key & KeyMask) * 0x9E3779B97F4A7C15UL;
+        return ((int)(hash >> 40) & bucketMask) * BucketSize;
+    }
+
+    private static uint Exposed(uint cleared)
+    {
+        var exposed = AllTableau & ~((1u << 18) - 1);
+        for (var s = 0; s < 18; s++)
+        {
+            var cover = SolverCoverMap.CoverMask[s];
+            if ((cleared & cover) == cover)
+            {
+                exposed |= 1u << s;
+            }
+        }
+
+        return exposed;
+    }
+
+    private static uint Uncover(uint open, uint cleared, int slot)
+    {
+        open &= ~(1u << slot);
+        foreach (var s in SolverCoverMap.Covers[slot])
+        {
+            var cover = SolverCoverMap.CoverMask[s];
+            if ((cleared & cover) == cover)
+            {
+                open |= 1u << s;
+            }
+        }
+
+        return open;
+    }
+
+    private static IEnumerable<int> PlayOrder(uint playable)
+    {
+        while (playable != 0)
+        {
+            yield return BitOperations.TrailingZeroCount(playable);
+            playable &= playable - 1;
+        }
+    }
+
+    private static int RankNeighbours(int rank) => (1 << ((rank + 1) % 13)) | (1 << ((rank + 12) % 13));
+
+    private static bool IsNextTo(int rank, int other) => (RankNeighbours(rank) & (1 << other)) != 0;
+
+    private sealed class SearchBudgetSpent : Exception
+    {
+    }
+}
