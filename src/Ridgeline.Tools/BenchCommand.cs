@@ -1,0 +1,95 @@
+using System.Diagnostics;
+using System.Globalization;
+using Ridgeline.Engine.Core;
+using Ridgeline.Game.Solver;
+
+namespace Ridgeline.Tools;
+
+/// <summary>"bench": times of the greedy play-out, the list generator and the perfect solver on random deals.</summary>
+public static class BenchCommand
+{
+    private const int WarmUpDeals = 300;
+
+    public static int Run(ToolArguments args, TextWriter output)
+    {
+        var dealCount = args.Int("--deals", 10_000, 1, 10_000_000);
+        var seed = args.Int("--seed", 1, int.MinValue, int.MaxValue);
+        var listSize = args.Int("--generate", DealSolver.StoredDealCount, 0, 1_000_000);
+        args.Finish(0);
+
+        var deals = RandomDeals(dealCount, seed);
+        output.WriteLine($"{dealCount} random deals (the table's shuffle), seed {seed}");
+#if DEBUG
+        output.WriteLine("warning: a Debug build; build with -c Release for meaningful times");
+#endif
+
+        var greedy = new DealSolver(new SystemRandomSource(seed), listText: () => null);
+        var (playOut, accepted) = Time(deals, deal =>
+        {
+            greedy.playOutDeal(deal);
+            return greedy.winnable;
+        });
+        output.WriteLine($"play-out per deal:       {Summary(playOut)}; accepted {Share(accepted, dealCount)}");
+
+        if (listSize > 0)
+        {
+            var generator = new DealSolver(new SystemRandomSource(seed), listText: () => null);
+            var watch = Stopwatch.StartNew();
+            generator.GenerateList(listSize);
+            output.WriteLine($"generator, {listSize} deals: {watch.Elapsed.TotalMilliseconds.ToString("F0", CultureInfo.InvariantCulture)} ms");
+        }
+
+        var perfect = new PerfectSolver();
+        long maxNodes = 0;
+        var (solve, winnable) = Time(deals, deal =>
+        {
+            var result = perfect.Solve(deal);
+            maxNodes = Math.Max(maxNodes, result.Nodes);
+            return result.Winnable;
+        });
+        output.WriteLine($"perfect solver per deal: {Summary(solve)}; winnable {Share(winnable, dealCount)}; most nodes {maxNodes}");
+        return Program.ExitOk;
+    }
+
+    private static int[][] RandomDeals(int count, int seed)
+    {
+        var random = new SystemRandomSource(seed);
+        var deals = new int[count][];
+        for (var i = 0; i < count; i++)
+        {
+            deals[i] = new int[52];
+            DealShuffle.Shuffle(deals[i], random);
+        }
+
+        return deals;
+    }
+
+    /// <summary>Milliseconds per deal, sorted, and how many runs said yes; the first deals run once untimed so the JIT is out of the numbers.</summary>
+    private static (double[] Sorted, int Passed) Time(int[][] deals, Func<int[], bool> run)
+    {
+        for (var i = 0; i < Math.Min(WarmUpDeals, deals.Length); i++)
+        {
+            run(deals[i]);
+        }
+
+        var times = new double[deals.Length];
+        var passed = 0;
+        for (var i = 0; i < deals.Length; i++)
+        {
+            var start = Stopwatch.GetTimestamp();
+            passed += run(deals[i]) ? 1 : 0;
+            times[i] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+        }
+
+        Array.Sort(times);
+        return (times, passed);
+    }
+
+    private static string Summary(double[] sorted) => string.Create(
+        CultureInfo.InvariantCulture,
+        $"median {sorted[sorted.Length / 2]:F4} ms, p99 {sorted[(int)(sorted.Length * 0.99)]:F4} ms, max {sorted[^1]:F4} ms");
+
+    private static string Share(int count, int total) => string.Create(
+        CultureInfo.InvariantCulture,
+        $"{count}/{total} ({100.0 * count / total:F2} %)");
+}
