@@ -1,0 +1,277 @@
+using System.Diagnostics;
+using System.Numerics;
+using Raylib_cs;
+using Ridgeline.Desktop.Text;
+
+namespace Ridgeline.Desktop.Art;
+
+/// <summary>
+/// All of the game's pictures, drawn by code into render textures the first time each is asked for
+/// (a whole front design at once) and kept until disposed. Create after the window exists.
+/// </summary>
+/// <remarks>
+/// A build may happen inside the host's drawing; it saves and restores the bound framebuffer,
+/// viewport and matrices, but calling <see cref="Warm"/> before BeginDrawing avoids the question.
+/// </remarks>
+public sealed class ArtLibrary : IDisposable
+{
+    private const int AtlasColumns = 13;
+    private const int AtlasPad = 6;
+
+    private readonly FontProvider _fonts;
+    private readonly Painter _painter;
+    private readonly Shader _unpremultiply;
+    private readonly int _texelLoc;
+    private readonly Dictionary<string, ArtSprite> _sprites = new();
+    private readonly List<RenderTexture2D> _owned = new();
+    private readonly Dictionary<(int W, int H), RenderTexture2D> _scratch = new();
+    private readonly HashSet<string> _reportedMissing = new();
+    private readonly List<(string Group, double Milliseconds)> _builds = new();
+    private bool _disposed;
+
+    /// <param name="fonts">Fonts for lettering on cards and banners.</param>
+    /// <param name="pixelScale">Texture pixels per canvas unit; by default 2 when the window is larger than the 1280×720 canvas, else 1.</param>
+    public ArtLibrary(FontProvider fonts, float? pixelScale = null)
+    {
+        _fonts = fonts;
+        PixelScale = pixelScale ?? ChooseScale();
+        _painter = new Painter(fonts);
+        _unpremultiply = Raylib.LoadShaderFromMemory(ShapeShader.Vertex, ShapeShader.Unpremultiply);
+        _texelLoc = Raylib.GetShaderLocation(_unpremultiply, "uTexel");
+    }
+
+    /// <summary>Texture pixels per canvas unit for cards, icons and pictures.</summary>
+    public float PixelScale { get; }
+
+    /// <summary>Each build so far: the group built ("face/3", "back/7", "icon/undo") and how long it took.</summary>
+    public IReadOnlyList<(string Group, double Milliseconds)> Builds => _builds;
+
+    /// <summary>Finds a picture by name, drawing it (or its whole front design) on first use.</summary>
+    public bool TryGet(string sprite, out ArtSprite art)
+    {
+        ObjectDisposedException.ThrowIf(_disposed, this);
+        if (_sprites.TryGetValue(sprite, out art))
+        {
+            return true;
+        }
+
+        if (!SpriteCatalog.TryGetSize(sprite, out _))
+        {
+            if (_reportedMissing.Add(sprite))
+            {
+                Console.WriteLine($"art: no sprite named \"{sprite}\"");
+            }
+
+            art = default;
+            return false;
+        }
+
+        Build(sprite);
+        return _sprites.TryGetValue(sprite, out art);
+    }
+
+    /// <summary>Builds a picture ahead of use, for example all fronts of a design when the theme changes.</summary>
+    public void Warm(string sprite) => TryGet(sprite, out _);
+
+    public void Dispose()
+    {
+        if (_disposed)
+        {
+            return;
+        }
+
+        _disposed = true;
+        foreach (var target in _owned)
+        {
+            Raylib.UnloadRenderTexture(target);
+        }
+
+        foreach (var target in _scratch.Values)
+        {
+            Raylib.UnloadRenderTexture(target);
+        }
+
+        _owned.Clear();
+        _scratch.Clear();
+        _sprites.Clear();
+        Raylib.UnloadShader(_unpremultiply);
+        _painter.Dispose();
+    }
+
+    private static float ChooseScale()
+    {
+        // Past the canvas size a 1:1 texture would be magnified and look soft.
+        return Raylib.GetRenderWidth() > 1280 * 1.1f || Raylib.GetRenderHeight() > 720 * 1.1f ? 2f : 1f;
+    }
+
+    private void Build(string sprite)
+    {
+        var clock = Stopwatch.StartNew();
+        var saved = GraphicsState.Capture();
+        string group;
+        try
+        {
+            if (CardFaces.TryParse(sprite, out var design, out _))
+            {
+                group = $"face/{design}";
+                BuildFaces(design);
+            }
+            else
+            {
+                group = sprite;
+                BuildSingle(sprite);
+            }
+        }
+        finally
+        {
+            saved.Restore();
+        }
+
+        clock.Stop();
+        _builds.Add((group, clock.Elapsed.TotalMilliseconds));
+    }
+
+    private void BuildFaces(int design)
+    {
+        var cell = SpriteCatalog.CardSize + new Vector2(AtlasPad * 2);
+        var width = (int)(cell.X * AtlasColumns);
+        var height = (int)(cell.Y * 4);
+        var texture = Render(width, height, PixelScale, transparent: true, mipmaps: true, p => CardFaces.DrawAll(p, design, id =>
+        {
+            var col = id % AtlasColumns;
+            var row = id / AtlasColumns;
+            return new Vector2((col * cell.X) + AtlasPad, (row * cell.Y) + AtlasPad);
+        }));
+        var texHeight = texture.Height;
+        for (var id = 0; id < 52; id++)
+        {
+            var col = id % AtlasColumns;
+            var row = id / AtlasColumns;
+            var x = ((col * cell.X) + AtlasPad) * PixelScale;
+            var y = ((row * cell.Y) + AtlasPad) * PixelScale;
+            var w = SpriteCatalog.CardSize.X * PixelScale;
+            var h = SpriteCatalog.CardSize.Y * PixelScale;
+            _sprites[SpriteCatalog.Face(design, id)] = new ArtSprite(texture, new Rectangle(x, texHeight - y - h, w, -h), SpriteCatalog.CardSize);
+        }
+    }
+
+    private void BuildSingle(string sprite)
+    {
+        SpriteCatalog.TryGetSize(sprite, out var size);
+        var opaque = sprite.StartsWith("bg/", StringComparison.Ordinal);
+        // Backgrounds are soft and large; past 1.5 pixels per unit they only cost memory.
+        var scale = opaque ? Math.Min(PixelScale, 1.5f) : PixelScale;
+        if (!ArtDrawings.TryGet(sprite, out var draw))
+        {
+            return;
+        }
+
+        var texture = Render((int)size.X, (int)size.Y, scale, transparent: !opaque, mipmaps: !opaque, p => draw(p, size));
+        _sprites[sprite] = new ArtSprite(texture, new Rectangle(0, 0, texture.Width, -texture.Height), size);
+    }
+
+    private Texture2D Render(int width, int height, float scale, bool transparent, bool mipmaps, Action<Painter> draw)
+    {
+        var pw = (int)MathF.Ceiling(width * scale);
+        var ph = (int)MathF.Ceiling(height * scale);
+        var target = Raylib.LoadRenderTexture(pw, ph);
+        _owned.Add(target);
+
+        // Straight-alpha sources over a premultiplied target: colour blends as usual, alpha adds up.
+        var canvas = transparent ? Scratch(pw, ph) : target;
+        Raylib.BeginTextureMode(canvas);
+        Raylib.ClearBackground(Colors.Clear);
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.SetBlendFactorsSeparate(Gl.SrcAlpha, Gl.OneMinusSrcAlpha, Gl.One, Gl.OneMinusSrcAlpha, Gl.FuncAdd, Gl.FuncAdd);
+        Raylib.BeginBlendMode(BlendMode.CustomSeparate);
+        _painter.Begin(scale);
+        draw(_painter);
+        _painter.End();
+        Raylib.EndBlendMode();
+        Raylib.EndTextureMode();
+
+        if (transparent)
+        {
+            Raylib.BeginTextureMode(target);
+            Raylib.ClearBackground(Colors.Clear);
+            Rlgl.SetBlendFactors(Gl.One, Gl.Zero, Gl.FuncAdd);
+            Raylib.BeginBlendMode(BlendMode.Custom);
+            Raylib.BeginShaderMode(_unpremultiply);
+            Raylib.SetShaderValue(_unpremultiply, _texelLoc, new Vector2(1f / pw, 1f / ph), ShaderUniformDataType.Vec2);
+            Raylib.DrawTexturePro(canvas.Texture, new Rectangle(0, 0, pw, -ph), new Rectangle(0, 0, pw, ph), Vector2.Zero, 0, Colors.White);
+            Raylib.EndShaderMode();
+            Raylib.EndBlendMode();
+            Raylib.EndTextureMode();
+        }
+
+        Rlgl.EnableBackfaceCulling();
+        var texture = target.Texture;
+        if (mipmaps)
+        {
+            Raylib.GenTextureMipmaps(ref texture);
+            Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
+        }
+        else
+        {
+            Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
+        }
+
+        Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
+        // Keep the owned copy's mipmap count in step so unloading sees the same texture.
+        var index = _owned.Count - 1;
+        var owned = _owned[index];
+        owned.Texture = texture;
+        _owned[index] = owned;
+        return texture;
+    }
+
+    private RenderTexture2D Scratch(int w, int h)
+    {
+        if (!_scratch.TryGetValue((w, h), out var target))
+        {
+            target = Raylib.LoadRenderTexture(w, h);
+            Raylib.SetTextureFilter(target.Texture, TextureFilter.Point);
+            _scratch[(w, h)] = target;
+        }
+
+        return target;
+    }
+
+    private static class Gl
+    {
+        public const int Zero = 0;
+        public const int One = 1;
+        public const int SrcAlpha = 0x0302;
+        public const int OneMinusSrcAlpha = 0x0303;
+        public const int FuncAdd = 0x8006;
+    }
+
+    /// <summary>The host's framebuffer, viewport and matrices, put back after an off-screen build.</summary>
+    private readonly record struct GraphicsState(uint Framebuffer, int Width, int Height, Matrix4x4 Projection, Matrix4x4 ModelView)
+    {
+        public static GraphicsState Capture()
+        {
+            Rlgl.DrawRenderBatchActive();
+            return new GraphicsState(
+                Rlgl.GetActiveFramebuffer(),
+                Rlgl.GetFramebufferWidth(),
+                Rlgl.GetFramebufferHeight(),
+                Rlgl.GetMatrixProjection(),
+                Rlgl.GetMatrixModelview());
+        }
+
+        public void Restore()
+        {
+            Rlgl.DrawRenderBatchActive();
+            if (Framebuffer != 0)
+            {
+                Rlgl.EnableFramebuffer(Framebuffer);
+                Rlgl.Viewport(0, 0, Width, Height);
+            }
+
+            Rlgl.SetMatrixProjection(Projection);
+            Rlgl.SetMatrixModelView(ModelView);
+            Rlgl.SetBlendMode(BlendMode.Alpha);
+        }
+    }
+}
