@@ -1,0 +1,177 @@
+using System.Numerics;
+using Ridgeline.Engine.Scene;
+using Ridgeline.Game.Frontend;
+
+namespace Ridgeline.Game.Core;
+
+/// <summary>Builds the deal table's nodes; the controller only moves and shows them.</summary>
+public static class DealTableLayout
+{
+    public static readonly Rgba HudColor = Rgba.FromBytes(10, 18, 30, 150);
+
+    public static DealTableNodes Build(Node root, Func<string, Action> handler)
+    {
+        var n = new DealTableNodes();
+        n.Background = Ui.Picture(root, "background", "bg/1", 0, 0, 1280, 720);
+
+        var markers = root.Add("markers", 0, 0, 0, 0);
+        for (var s = 0; s < 52; s++)
+        {
+            var p = markers.Add($"P{s}", 0, 0, 10, 10);
+            p.Position = TableGeometry.Marker(s);
+            n.P[s] = p;
+        }
+
+        n.sourceDm = markers.Add("sourceDm", TableGeometry.SourcePoint.X, TableGeometry.SourcePoint.Y, 10, 10);
+
+        var glows = root.Add("glows", 0, 0, 0, 0);
+        string[] glowNames = ["hearts", "spades", "diamonds", "clubs"];
+        for (var i = 0; i < 4; i++)
+        {
+            n.glowz[i] = Ui.Picture(glows, $"glow-{glowNames[i]}", $"fx/glow-{glowNames[i]}", TableGeometry.Marker(51).X, TableGeometry.StockY, 200, 250);
+            n.glowz[i].SetActive(false);
+        }
+
+        // Soft shadows under the stock and the waste make the two piles read as places on the felt.
+        Ui.Picture(glows, "stockShadow", "shape/rounded", -220, TableGeometry.StockY - 4, 330, 138).Image!.Color = new Rgba(0, 0, 0, 0.18f);
+        var wasteShadow = Ui.Picture(glows, "wasteShadow", "shape/rounded", TableGeometry.Marker(51).X, TableGeometry.StockY - 4, 98, 134);
+        wasteShadow.Image!.Color = new Rgba(0, 0, 0, 0.22f);
+        wasteShadow.Image.CornerRadius = 8;
+
+        n.Table = root.Add("table", 0, TableGeometry.TableOffsetY, 0, 0);
+        for (var id = 0; id < 52; id++)
+        {
+            var face = Ui.Picture(n.Table, (id + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), $"face/1/{id}", 0, 0, TableGeometry.CardWidth, TableGeometry.CardHeight, raycast: true);
+            face.Tag = CardRules.Tag(id);
+            face.LocalScale = new Vector2(TableGeometry.CardScale, TableGeometry.CardScale);
+            face.Button = new Button(CardRules.HandlerName(id), handler(CardRules.HandlerName(id)));
+            face.Position = TableGeometry.DeckPoint;
+            face.SetActive(false);
+            n.cards[id] = face;
+        }
+
+        for (var s = 0; s < 52; s++)
+        {
+            var back = Ui.Picture(n.Table, $"back{s}", "back/1", 0, 0, TableGeometry.CardWidth, TableGeometry.CardHeight, raycast: true);
+            back.LocalScale = new Vector2(TableGeometry.CardScale, TableGeometry.CardScale);
+            back.Position = TableGeometry.DeckPoint;
+            n.cardback[s] = back;
+        }
+
+        n.Dummy = root.Add("Dummy", 0, 0, 0, 0);
+        n.Dummy.SetActive(false);
+
+        n.SideDeckbutton = Ui.Button(root, "SideDeckbutton", "Sidedeckbutz", handler("Sidedeckbutz"), "shape/rect", -220, TableGeometry.StockY, 330, 140);
+        n.SideDeckbutton.Image!.Color = Rgba.Clear;
+        n.SideDeckbutton.SetActive(false);
+        n.SideDeckbuttonglow = Ui.Picture(root, "SideDeckbuttonglow", "fx/stock-glow", TableGeometry.Marker(50).X, TableGeometry.StockY, 140, 180);
+        n.SideDeckbuttonglow.SetActive(false);
+        n.drawcardtext = Ui.Picture(root, "drawcardtext", "ui/stock-text", -220, TableGeometry.StockY + 110, 240, 60);
+        n.drawcardtext.SetActive(false);
+
+        n.cardMask = Ui.Picture(root, "cardMask", "fx/card-mask", 0, 0, 110, 146);
+        n.cardMask.SetActive(false);
+        n.hintObj = Ui.Picture(root, "hintObj", "face/1/0", 0, 0, TableGeometry.CardWidth, TableGeometry.CardHeight);
+        n.hintObj.LocalScale = new Vector2(TableGeometry.CardScale, TableGeometry.CardScale);
+        n.hintObj.Image!.Color = new Rgba(1, 1, 1, 0.85f);
+        n.hintObj.SetActive(false);
+
+        string[] suitNames = ["clubs", "diamonds", "spades", "hearts"];
+        var sprinks = new Node[4];
+        for (var i = 0; i < 4; i++)
+        {
+            var sprink = root.Add($"{suitNames[i]}Sprink", TableGeometry.Marker(51).X, TableGeometry.StockY, 10, 10);
+            sprink.Particles = new ParticleEffect { Sprite = $"fx/particle-{suitNames[i]}", Count = 16, Lifetime = 0.8f, Speed = 230, Gravity = -300, Size = 20 };
+            sprinks[i] = sprink;
+        }
+
+        (n.ClubSprink, n.DiamondSprink, n.SpadeSprink, n.HeartSprink) = (sprinks[0], sprinks[1], sprinks[2], sprinks[3]);
+
+        n.blocker = Ui.Blocker(root, "blocker");
+        n.blocker.SetActive(false);
+
+        BuildHud(root, n, handler);
+        BuildEndPanels(root, n, handler);
+        return n;
+    }
+
+    private static void BuildHud(Node root, DealTableNodes n, Func<string, Action> handler)
+    {
+        n.hudTop = Ui.Picture(root, "hudTop", "shape/rect", 0, 330, 1280, 60);
+        n.hudTop.Image!.Color = HudColor;
+        n.homeButton = Ui.Button(root, "homeButton", "backButton", handler("backButton"), "icon/home", -596, 330, 52, 52);
+        n.setingbutton = Ui.Button(root, "setingbutton", "settingButtonoff", handler("settingButtonoff"), "shape/rect", -526, 330, 56, 56);
+        n.setingbutton.Image!.Color = Rgba.Clear;
+        n.twistImage = Ui.Picture(n.setingbutton, "twistImage", "icon/settings", 0, 0, 52, 52);
+        n.moveText = Ui.Label(root, "moveText", "Moves : 0", -150, 330, 30, bold: true, width: 260);
+        n.timeText = Ui.Label(root, "timeText", "Time : 00:00:00", 150, 330, 30, bold: true, width: 300);
+
+        n.hint = Ui.Button(root, "hint", "Hintfn", handler("Hintfn"), "icon/hint", 470, TableGeometry.StockY, 84, 84);
+        Ui.Label(n.hint, "caption", "Hint", 0, -56, 20);
+        n.undo = Ui.Button(root, "undo", "undofn", handler("undofn"), "icon/undo", 580, TableGeometry.StockY, 84, 84);
+        Ui.Label(n.undo, "caption", "Undo", 0, -56, 20);
+        n.hint_undo_blocker = Ui.Picture(root, "hint_undo_blocker", "shape/rect", 525, TableGeometry.StockY, 240, 150, raycast: true);
+        n.hint_undo_blocker.Image!.Color = Rgba.Clear;
+
+        n.settingsMenu = Ui.Panel(root, "settingsMenu", -460, 140, 240, 300, corner: 20);
+        n.settingsMenu.Animator = new Animator();
+        Ui.Label(n.settingsMenu, "title", "Settings", 0, 118, 26, bold: true, width: 220);
+        n.musicButton = Ui.Button(n.settingsMenu, "musicButton", "musicButtonFN", handler("musicButtonFN"), "icon/music-on", -70, 50, 64, 64);
+        n.sfxButton = Ui.Button(n.settingsMenu, "sfxButton", "sfxButtonFN", handler("sfxButtonFN"), "icon/sound-on", 0, 50, 64, 64);
+        n.vibrationButton = Ui.Button(n.settingsMenu, "vibrationButton", "vibrationButtonFN", handler("vibrationButtonFN"), "icon/vibration-on", 70, 50, 64, 64);
+        Ui.TextButton(n.settingsMenu, "newDeal", "Restart", handler("Restart"), "New deal", 0, -30, 190, 52);
+        Ui.TextButton(n.settingsMenu, "replay", "normalRetryButton", handler("normalRetryButton"), "Replay deal", 0, -96, 190, 52, Rgba.FromBytes(70, 90, 120));
+        n.settingsMenu.SetActive(false);
+
+        // State holders of the music and sound switches; the menu buttons above are what the player sees.
+        n.musicbuttonOn = root.Add("musicbuttonOn", 0, 0, 0, 0);
+        n.musicbuttonoff = root.Add("musicbuttonoff", 0, 0, 0, 0);
+        n.soundbuttonOn = root.Add("soundbuttonOn", 0, 0, 0, 0);
+        n.soundbuttonOff = root.Add("soundbuttonOff", 0, 0, 0, 0);
+    }
+
+    private static void BuildEndPanels(Node root, DealTableNodes n, Func<string, Action> handler)
+    {
+        n.loseimg = Ui.Picture(root, "loseimg", "ui/lose", 0, 40, 640, 220);
+        n.loseimg.SetActive(false);
+        n.newgameglow = Ui.Picture(root, "newgameglow", "fx/spark", 0, 0, 10, 10);
+        n.newgameglow.SetActive(false);
+        n.winBanner = Ui.Picture(root, "winBanner", "ui/win", 0, 40, 640, 220);
+        n.winBanner.SetActive(false);
+
+        var panel = Ui.Panel(root, "newgamewinbg", 0, 10, 560, 430);
+        n.newgamewinbg = panel;
+        Ui.Picture(panel, "trophy", "icon/trophy", 0, 172, 84, 84);
+        Ui.Label(panel, "title", "You cleared the peaks!", 0, 112, 34, Ui.AccentColor, bold: true, width: 520);
+        Ui.Label(panel, "winsLabel", "Wins", -120, 58, 24, Rgba.FromBytes(190, 205, 225), width: 200);
+        n.winscorelast = Ui.Label(panel, "winscorelast", " 0", 120, 58, 28, bold: true, width: 200);
+        Ui.Label(panel, "timeLabel", "Time", -120, 14, 24, Rgba.FromBytes(190, 205, 225), width: 200);
+        n.timeTextwin = Ui.Label(panel, "timeTextwin", "00:00:00", 120, 14, 28, bold: true, width: 200);
+        Ui.Label(panel, "bestTimeLabel", "Best time", -120, -30, 24, Rgba.FromBytes(190, 205, 225), width: 200);
+        n.timeTextwinbest = Ui.Label(panel, "timeTextwinbest", "00:00:00", 120, -30, 28, bold: true, width: 200);
+        Ui.Label(panel, "movesLabel", "Moves", -120, -74, 24, Rgba.FromBytes(190, 205, 225), width: 200);
+        n.Moveswin = Ui.Label(panel, "Moveswin", " 0", 120, -74, 28, bold: true, width: 200);
+        Ui.Label(panel, "bestMovesLabel", "Fewest moves", -120, -118, 24, Rgba.FromBytes(190, 205, 225), width: 200);
+        n.movebestwin = Ui.Label(panel, "movebestwin", " 0", 120, -118, 28, bold: true, width: 200);
+        Ui.TextButton(panel, "newDealButton", "newDealButton", handler("newDealButton"), "New deal", -130, -178, 230, 60, Rgba.FromBytes(46, 160, 90));
+        Ui.TextButton(panel, "replayButton", "normalRetryButton", handler("normalRetryButton"), "Replay", 130, -178, 230, 60);
+        panel.SetActive(false);
+
+        n.skipButton = Ui.TextButton(root, "skipButton", "skipAnimaitonProcess", handler("skipAnimaitonProcess"), "Skip", 560, -320, 140, 48, Rgba.FromBytes(70, 90, 120));
+        n.skipButton.SetActive(false);
+
+        var quitCover = Ui.Blocker(root, "QuitBG", 0.55f);
+        n.QuitBG = quitCover;
+        var dialog = Ui.Panel(quitCover, "dialog", 0, 0, 480, 240);
+        Ui.Label(dialog, "question", "Leave the table?", 0, 56, 34, bold: true, width: 440);
+        Ui.Label(dialog, "detail", "Your deal is saved for next time.", 0, 10, 22, Rgba.FromBytes(190, 205, 225), width: 440);
+        Ui.TextButton(dialog, "yes", "quiting", handler("quiting"), "Quit", -110, -64, 180, 58, Rgba.FromBytes(200, 80, 70));
+        Ui.TextButton(dialog, "no", "NoQuiting", handler("NoQuiting"), "Keep playing", 110, -64, 180, 58, Rgba.FromBytes(46, 160, 90));
+        quitCover.SetActive(false);
+
+        n.notice = Ui.Panel(root, "notice", 0, 262, 760, 56, Rgba.FromBytes(30, 30, 36, 230), corner: 18);
+        n.notice.Image!.RaycastTarget = false;
+        Ui.Label(n.notice, "text", "", 0, 0, 22, width: 740);
+        n.notice.SetActive(false);
+    }
+}

@@ -1,0 +1,353 @@
+using System.Numerics;
+using Ridgeline.Engine.Scheduling;
+using Ridgeline.Engine.Tweening;
+
+namespace Ridgeline.Game.Core;
+
+public sealed partial class shuffle_Manager
+{
+    /// <summary>The landing check: counts the move, tests for a win and, with the stock used up, starts the loss check.</summary>
+    public void chkstatus()
+    {
+        play_Moves++;
+        SetMovesText();
+        Nodes.blocker.SetActive(false);
+        if (bing[0] == 1 && bing[1] == 1 && bing[2] == 1 && !CheckStatusBool
+            && !dailyTimerWin && !dailyBarWin && !barFill && !timerFill && !botWin)
+        {
+            Win();
+            return;
+        }
+
+        if (SideDeck <= CardRules.FirstStockSlot)
+        {
+            StartLossCheck();
+        }
+    }
+
+    private void Win()
+    {
+        CheckStatusBool = true;
+        CountInterstitialOpportunity();
+        Nodes.setingbutton.SetActive(false);
+        Nodes.settingsMenu.SetActive(false);
+        Nodes.undo.Button!.Interactable = false;
+        if (IsNormal)
+        {
+            Nodes.homeButton.Button!.Enabled = false;
+            Prefs.SetInt("saveGame", 0);
+            ChooseCelebration();
+            backgroundmusic.Active = false;
+            AddDailyCoins(1);
+            return;
+        }
+
+        ChallengeWon();
+    }
+
+    // A new loss check replaces a waiting one, so one dead position is never declared lost twice.
+    private void StartLossCheck()
+    {
+        StopLossCheck();
+        loseingCo = scene.StartRoutine(lose_wait(), this);
+    }
+
+    private void StopLossCheck()
+    {
+        if (loseWaitBool)
+        {
+            loseingCo?.Cancel();
+            loseWaitBool = false;
+        }
+    }
+
+    public IEnumerator<Wait?> lose_wait()
+    {
+        if (flippedCards.Count < 2)
+        {
+            yield break;
+        }
+
+        loseWaitBool = true;
+        yield return Wait.Seconds(1.5);
+        var (above, below) = CardRules.NeighbourTags(LastCard[lastcardNo].Tag);
+        if (flippedCards.Any(c => cards[c].Tag == above || cards[c].Tag == below)
+            || flippedCards.Count < 2 || SideDeck > CardRules.FirstStockSlot || animationPlaying)
+        {
+            loseWaitBool = false;
+            yield break;
+        }
+
+        Nodes.hint_undo_blocker.SetActive(true);
+        yield return Wait.Seconds(0.45);
+        loseWaitBool = false;
+        foreach (var s in Nodes.Sprinks)
+        {
+            s.SetActive(false);
+        }
+
+        foreach (var face in cards)
+        {
+            face.Button!.Enabled = false;
+        }
+
+        CancelPlayTimer();
+        CountInterstitialOpportunity();
+        if (IsNormal)
+        {
+            Prefs.SetInt("saveGame", 0);
+            Nodes.loseimg.SetActive(true);
+            Nodes.loseimg.LocalScale = new Vector2(0.6f, 0.6f);
+            scene.Tweens.Scale(Nodes.loseimg, Vector2.One, 0.35).SetEase(Ease.OutBack);
+            backgroundmusic.Active = false;
+            Nodes.SideDeckbutton.SetActive(false);
+            Nodes.hint_undo_blocker.SetActive(true);
+            Nodes.blocker.SetActive(true);
+            scene.Runtime.Log.Info($"deal lost after {play_Moves} moves");
+            yield return Wait.Seconds(4);
+            Restart();
+        }
+        else
+        {
+            dailyChallengeWinValue = 2;
+            ChallengeLost();
+        }
+    }
+
+    /// <summary>(Re)starts the play clock: one tick a second, the first a second from now.</summary>
+    public void CallPlayTimer()
+    {
+        CancelPlayTimer();
+        playTimer = scene.Scheduler.Repeat(1, 1, PlayTimer, this);
+    }
+
+    public void CancelPlayTimer()
+    {
+        playTimer?.Cancel();
+        playTimer = null;
+    }
+
+    public void PlayTimer()
+    {
+        if (IsNormal)
+        {
+            // A damaged or hand-edited store must not show a negative or impossible clock.
+            play_Seconds = ClockPart(Prefs.GetInt("playerSecN"), 59);
+            play_Minutes = ClockPart(Prefs.GetInt("playerMinN"), 59);
+            play_Hours = ClockPart(Prefs.GetInt("playHoursN"), 9999);
+        }
+
+        clickSeconds++;
+        play_Seconds++;
+        if (play_Seconds >= 60)
+        {
+            play_Minutes++;
+            play_Seconds = 0;
+        }
+
+        if (play_Minutes >= 60)
+        {
+            play_Hours++;
+            play_Minutes = 0;
+        }
+
+        Nodes.timeText.Text!.Value = FormatClock("Time : ", play_Hours, play_Minutes, play_Seconds);
+        if (IsNormal)
+        {
+            Prefs.SetInt("playHoursN", play_Hours);
+            Prefs.SetInt("playerMinN", play_Minutes);
+            Prefs.SetInt("playerSecN", play_Seconds);
+        }
+
+        if (clickSeconds == waitTime && IsNormal && !Nodes.QuitBG.ActiveSelf && !AnyMenuPanelOpen())
+        {
+            hintCalculationFn();
+        }
+    }
+
+    private static int ClockPart(int value, int max) => value < 0 || value > max ? 0 : value;
+
+    public static string FormatClock(string prefix, int hours, int minutes, int seconds) =>
+        string.Format(System.Globalization.CultureInfo.InvariantCulture, prefix + "{0:00}:{1:00}:{2:00}", hours, minutes, seconds);
+
+    /// <summary>Best moves and best time of a won challenge deal.</summary>
+    public void timeUpdater()
+    {
+        if (!Prefs.HasKey("besT_play_movess") || Prefs.GetInt("besT_play_movess") >= play_Moves)
+        {
+            Prefs.SetInt("besT_play_movess", play_Moves);
+        }
+
+        var x = (float)((((play_Minutes + (60 * play_Hours)) * 60) + play_Seconds) * 1000);
+        if (!Prefs.HasKey("LessTime") || x < Prefs.GetFloat("LessTime"))
+        {
+            Prefs.SetFloat("LessTime", x);
+            Prefs.SetInt("play_secondss", play_Seconds);
+            Prefs.SetInt("play_minutess", play_Minutes);
+            Prefs.SetInt("play_hourss", play_Hours);
+        }
+    }
+
+    /// <summary>The statistics of a won normal deal, run as its celebration starts (or at once without one).</summary>
+    public void WinStatisticsStep()
+    {
+        CancelPlayTimer();
+        winscore++;
+        if (!Prefs.HasKey("otherGamesCount"))
+        {
+            Prefs.SetInt("otherGamesCount", 1);
+        }
+        else if (Prefs.GetInt("otherGamesCount") < 20)
+        {
+            Prefs.SetInt("otherGamesCount", Prefs.GetInt("otherGamesCount") + 1);
+        }
+
+        Prefs.SetInt("Score", winscore);
+
+        var s = Prefs.GetInt("Score");
+        RefreshOnlineScore();
+        if (localdailyscore < s)
+        {
+            localdailyscore = s;
+        }
+        else
+        {
+            Prefs.SetInt("Score", localdailyscore);
+            s = localdailyscore;
+        }
+
+        ReportScore(s);
+        Nodes.winscorelast.Text!.Value = " " + s;
+        Nodes.timeTextwin.Text!.Value = FormatClock("", play_Hours, play_Minutes, play_Seconds);
+        Nodes.Moveswin.Text!.Value = " " + play_Moves;
+
+        var x = (float)((((play_Minutes + (60 * play_Hours)) * 60) + play_Seconds) * 1000);
+        if (Prefs.HasKey("besT_play_movess"))
+        {
+            if (!Prefs.HasKey("LessTime") || x < Prefs.GetFloat("LessTime"))
+            {
+                Nodes.timeTextwinbest.Text!.Value = FormatClock("", play_Hours, play_Minutes, play_Seconds);
+                Prefs.SetFloat("LessTime", x);
+                Prefs.SetInt("play_secondss", play_Seconds);
+                Prefs.SetInt("play_minutess", play_Minutes);
+                Prefs.SetInt("play_hourss", play_Hours);
+                bestTimeAnim = true;
+            }
+            else
+            {
+                play_Seconds = Prefs.GetInt("play_secondss");
+                play_Minutes = Prefs.GetInt("play_minutess");
+                play_Hours = Prefs.GetInt("play_hourss");
+                Nodes.timeTextwinbest.Text!.Value = FormatClock("", play_Hours, play_Minutes, play_Seconds);
+            }
+        }
+        else
+        {
+            Prefs.SetInt("besT_play_movess", play_Moves);
+            Prefs.SetFloat("LessTime", x);
+            Prefs.SetInt("play_secondss", play_Seconds);
+            Prefs.SetInt("play_minutess", play_Minutes);
+            Prefs.SetInt("play_hourss", play_Hours);
+            Nodes.timeTextwinbest.Text!.Value = FormatClock("", play_Hours, play_Minutes, play_Seconds);
+        }
+
+        if (Prefs.GetInt("besT_play_movess") >= play_Moves)
+        {
+            Prefs.SetInt("besT_play_movess", play_Moves);
+            bestMoveAnim = true;
+        }
+
+        Nodes.movebestwin.Text!.Value = " " + Prefs.GetInt("besT_play_movess");
+        scene.Runtime.Log.Info($"deal won: {play_Moves} moves, wins {s}");
+    }
+
+    /// <summary>After the celebration: the rate-us decision, then the new-game panel.</summary>
+    public void newButtonClick()
+    {
+        if (rateUsInt % rateUsCountVariable != 0 || appRated)
+        {
+            rateUsInt++;
+            Prefs.SetInt("rateUsCount", rateUsInt);
+            scene.StartRoutine(newgamez(), this);
+            return;
+        }
+
+        Nodes.winBanner.SetActive(false);
+        Nodes.blocker.SetActive(false);
+        ShowRateUs();
+    }
+
+    public IEnumerator<Wait?> newgamez()
+    {
+        Nodes.skipButton.SetActive(false);
+        animationPlaying = false;
+        Nodes.Moveswin.Text!.Value = " " + play_Moves;
+        Nodes.winBanner.SetActive(false);
+        yield return Wait.Seconds(0.5);
+        var panel = Nodes.newgamewinbg;
+        panel.SetActive(true);
+        panel.LocalScale = new Vector2(0.7f, 0.7f);
+        scene.Tweens.Scale(panel, Vector2.One, 0.3).SetEase(Ease.OutBack);
+        yield return Wait.Seconds(7);
+        ShowLeaderboard();
+    }
+
+    /// <summary>After the player rated: hide the panel, wait, remember, and go on to the new-game panel.</summary>
+    public IEnumerator<Wait?> tu()
+    {
+        HideRateUs();
+        yield return Wait.Seconds(2);
+        Prefs.SetInt("rated", 1);
+        scene.StartRoutine(newgamez(), this);
+    }
+
+    public void Restart()
+    {
+        Prefs.SetInt("saveGame", 0);
+        scene.Runtime.LoadScene(GameSetup.DealScene);
+    }
+
+    public void newDealButton() => scene.Runtime.LoadScene(GameSetup.DealScene);
+
+    public void retryButton()
+    {
+        Prefs.SetInt("retry", 1);
+        scene.Runtime.LoadScene(GameSetup.DealScene);
+    }
+
+    public void normalRetryButton()
+    {
+        Prefs.SetInt("normalRetry", 1);
+        Prefs.SetInt("saveGame", 0);
+        scene.Runtime.LoadScene(GameSetup.DealScene);
+    }
+
+    public void clear()
+    {
+        Prefs.DeleteKey("rateUsCount");
+        Prefs.DeleteKey("rated");
+    }
+
+    public IEnumerator<Wait?> noescapING()
+    {
+        Nodes.QuitBG.SetActive(false);
+        noEscape = true;
+        yield return Wait.Seconds(2);
+        noEscape = false;
+    }
+
+    public void everythingOff()
+    {
+        Nodes.SideDeckbutton.SetActive(false);
+        foreach (var g in Nodes.glowz)
+        {
+            g.Image!.Enabled = false;
+        }
+
+        foreach (var s in Nodes.Sprinks)
+        {
+            s.Layer = "negative";
+            s.SetActive(false);
+        }
+    }
+}

@@ -1,0 +1,241 @@
+using System.Numerics;
+using Ridgeline.Engine.Scheduling;
+using Ridgeline.Engine.Tweening;
+
+namespace Ridgeline.Game.Core;
+
+public sealed partial class shuffle_Manager
+{
+    private static readonly int[] NoteWaits = [0, 7, 6, 5, 4, 3, 3, 2, 2, 1, 1];
+
+    /// <summary>The tap rule shared by the 52 card handlers.</summary>
+    public void CardTap(int c)
+    {
+        var face = cards[c];
+        face.Button!.Enabled = false;
+        var waste = LastCard[lastcardNo].Tag;
+        if (CardRules.Fits(face.Tag, waste))
+        {
+            newMovement1(detectPosition(c));
+            cardSpinMove(c, 0);
+        }
+        else
+        {
+            scene.StartRoutine(carderrrosoundfn(), this);
+            crd_error_move(c, face.LocalPosition.X);
+        }
+    }
+
+    /// <summary>Starts the play clock and the challenge rule's component at the deal's first action.</summary>
+    private void FirstAction()
+    {
+        if (!timerBool)
+        {
+            return;
+        }
+
+        timerBool = false;
+        CallPlayTimer();
+        if (!IsNormal)
+        {
+            StartChallengeComponent();
+        }
+    }
+
+    public void newMovement1(int o)
+    {
+        FirstAction();
+        undoLST.Add(o);
+        remList.Add(o);
+        bing[o] = 1;
+        rotateAngle = FlightTable.Spin(o);
+        newMovement(o, FlightTable.PathPoints(o), FlightTable.HorizontalVelocity(o), FlightTable.VerticalVelocity(o));
+        CardpositionDetector2(o);
+    }
+
+    /// <summary>Builds the flight path of the card at slot x.</summary>
+    public void newMovement(int x, int y, float a1, float b)
+    {
+        _ = (y, a1, b);
+        splineArc = FlightTable.SetTrajectoryPoints(P[x].Position, x);
+    }
+
+    public void CardpositionDetector2(int i)
+    {
+        foreach (var c in CardRules.Covers[i])
+        {
+            var by = CardRules.CoveredBy[c];
+            if (bing[by[0]] == 1 && bing[by[1]] == 1)
+            {
+                scene.StartRoutine(card_flip_(c), this);
+            }
+        }
+    }
+
+    public IEnumerator<Wait?> card_flip_(int crdnum)
+    {
+        var id = a[crdnum];
+        flippedCards.Add(id);
+        opendCards.Add(id);
+        scene.Tweens.Rotate(cardback[crdnum], new Vector3(0, 90, 0), 0.1).SetEase(Ease.Linear);
+        yield return Wait.Seconds(0.1);
+        OpenFace(crdnum, 0.1);
+        cards[id].Button!.Enabled = true;
+        yield return Wait.Seconds(0.1);
+        changingCardsList.Add(id);
+    }
+
+    public void cardSpinMove(int crd_num, int pos)
+    {
+        _ = pos;
+        var c = crd_num;
+        var face = cards[c];
+        clickSeconds = 0;
+        Nodes.cardMask.SetActive(false);
+        undoCn++;
+        Nodes.undo.Button!.Enabled = false;
+        Nodes.homeButton.Button!.Enabled = false;
+        lastcardNo++;
+        face.SetAsLastSibling();
+        changingCardsList.Remove(c);
+        flippedCards.Remove(tmpFlipNum);
+        sidedeckTemp.Add(c);
+        tmpFlipNum = c;
+        StopLossCheck();
+        ChallengePlayHooks(c);
+        if (bing[0] == 1 && bing[1] == 1 && bing[2] == 1 && !dailyTimerWin && !dailyBarWin)
+        {
+            Nodes.undo.Button.Interactable = false;
+            StopChallengeClocks();
+        }
+
+        scene.Tweens.MovePath(face, splineArc, 0.47).SetEase(Ease.Linear).OnComplete(() => Landing(c));
+        scene.Tweens.RotateBy(face, new Vector3(0, 0, rotateAngle), spinSpeed).SetLoops(3, LoopType.Incremental).SetEase(Ease.Linear);
+        LastCard[lastcardNo] = face;
+    }
+
+    private void Landing(int c)
+    {
+        var face = cards[c];
+        if (mNotesCount > 0)
+        {
+            soundCo?.Cancel();
+        }
+
+        scene.Tweens.Move(face, P[51].Position, 0.05).SetEase(Ease.Linear);
+        scene.StartRoutine(crd_partSyst_on(c), this);
+        soundCo = scene.StartRoutine(cardsoundfn(), this);
+        if (sidedeckTemp.Count > 0)
+        {
+            cards[sidedeckTemp[0]].SetActive(false);
+            sidedeckTemp.RemoveAt(0);
+        }
+
+        youCount--;
+    }
+
+    public IEnumerator<Wait?> crd_partSyst_on(int crdnum)
+    {
+        var face = cards[crdnum];
+        yield return Wait.Seconds(0.05);
+        face.Position = P[51].Position;
+        face.LocalRotation = Vector3.Zero;
+        scene.Tweens.Scale(face, new Vector2(0.9f, 0.9f), 0.1).SetEase(Ease.OutBack)
+            .OnComplete(() => scene.Tweens.Scale(face, new Vector2(TableGeometry.CardScale, TableGeometry.CardScale), 0.1).SetEase(Ease.OutBack));
+        var suit = CardRules.Suit(crdnum);
+        var sprink = Nodes.Sprink(suit);
+        sprink.SetActive(true);
+        sprink.Particles!.Play(scene.Now);
+        var glow = 3 - suit;
+        for (var i = 0; i < 4; i++)
+        {
+            Nodes.glowz[i].SetActive(i == glow);
+        }
+
+        yield return Wait.Seconds(0.5);
+        Nodes.undo.Button!.Enabled = true;
+        undoCn--;
+        yield return Wait.Seconds(0.5);
+        if (undoCn == 0)
+        {
+            foreach (var g in Nodes.glowz)
+            {
+                g.SetActive(false);
+            }
+        }
+
+        Nodes.homeButton.Button!.Enabled = true;
+        chkstatus();
+    }
+
+    public IEnumerator<Wait?> cardsoundfn()
+    {
+        if (Prefs.GetInt("soundon") != 1)
+        {
+            yield break;
+        }
+
+        if (Prefs.GetInt("musicon") == 0)
+        {
+            cardsound.Clip = mnotes[mNotesCount];
+        }
+
+        if (mNotesCount <= 9)
+        {
+            mNotesCount++;
+        }
+
+        cardsound.Active = true;
+        cardsound.Play();
+        yield return Wait.Seconds(NoteWaits[mNotesCount]);
+        cardsound.Active = false;
+        mNotesCount = 0;
+    }
+
+    public IEnumerator<Wait?> carderrrosoundfn()
+    {
+        if (Prefs.GetInt("soundon") != 1)
+        {
+            yield break;
+        }
+
+        errrorsound.Active = true;
+        errrorsound.Play();
+        yield return Wait.Seconds(0.2);
+        errrorsound.Active = false;
+    }
+
+    /// <summary>The shake of a card that does not fit; its tap comes back when it is in place again.</summary>
+    public void crd_error_move(int crd_num, float xx)
+    {
+        if (Prefs.GetInt("vibration") == 1)
+        {
+            scene.Runtime.Platform.Vibrate();
+        }
+
+        var face = cards[crd_num];
+        Shake(face, xx, [0.3f, -0.3f, 0.2f, -0.2f, 0.1f, -0.1f, 0f], () => face.Button!.Enabled = true);
+    }
+
+    /// <summary>Steps a node sideways through offsets (in world units), 0.03 s each, then puts it back at x.</summary>
+    private void Shake(Ridgeline.Engine.Scene.Node node, float x, float[] offsets, Action? done = null)
+    {
+        var step = 0;
+        void Next()
+        {
+            if (step >= offsets.Length)
+            {
+                node.LocalPosition = node.LocalPosition with { X = x };
+                done?.Invoke();
+                return;
+            }
+
+            var target = x + (offsets[step] * FlightTable.CanvasPerWorld);
+            var ease = step == offsets.Length - 1 ? Ease.Shake : Ease.Linear;
+            step++;
+            scene.Tweens.MoveLocalX(node, target, 0.03).SetEase(ease).OnComplete(Next);
+        }
+
+        Next();
+    }
+}

@@ -1,0 +1,377 @@
+using System.Numerics;
+using Ridgeline.Engine.Scene;
+using Ridgeline.Engine.Scheduling;
+using Ridgeline.Game.Persistence;
+
+namespace Ridgeline.Game.Core;
+
+public sealed partial class shuffle_Manager
+{
+    private readonly DealScene scene;
+    private readonly RecordFiles files;
+
+    public shuffle_Manager(DealScene scene)
+    {
+        this.scene = scene;
+        files = new RecordFiles(scene.Runtime.DataDirectory, scene.Runtime.Log);
+        Nodes = DealTableLayout.Build(scene.Root, HandlerFor);
+        for (var i = 0; i < 52; i++)
+        {
+            LastCard[i] = Nodes.Dummy;
+        }
+    }
+
+    public DealTableNodes Nodes { get; }
+
+    private Node[] cards => Nodes.cards;
+
+    private Node[] cardback => Nodes.cardback;
+
+    private Node[] P => Nodes.P;
+
+    /// <summary>Resolves a handler name to the method of that name (the card handlers, the HUD buttons).</summary>
+    public Action HandlerFor(string name)
+    {
+        var card = CardRules.CardOfHandler(name);
+        if (card >= 0)
+        {
+            return () => CardTap(card);
+        }
+
+        var method = typeof(shuffle_Manager).GetMethod(name, System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.Instance, Type.EmptyTypes)
+            ?? throw new InvalidOperationException($"The deal table has no handler {name}.");
+        return () => method.Invoke(this, null);
+    }
+
+    /// <summary>Scene start: decides the kind of deal and builds it.</summary>
+    public void Start()
+    {
+        scene.Runtime.GetOrAdd(() => new ProcessState()).currentScene = 1;
+        dailyChallengeWinValue = 0;
+        Nodes.moveText.Text!.Value = "Moves : 0";
+        LoadAudio();
+        checkHintButton();
+        ApplyMenuSprites();
+
+        var normal = Prefs.GetInt("normal");
+        if (normal == 1)
+        {
+            if (Prefs.GetInt("saveGame") != 1)
+            {
+                startGame();
+                Shuffle_arrayfn();
+            }
+            else
+            {
+                startGame();
+                if (loadData())
+                {
+                    Nodes.hint_undo_blocker.SetActive(false);
+                    var music = Prefs.GetInt("musicon");
+                    if (music == 1)
+                    {
+                        ShowMusicOn(true);
+                        backgroundmusic.Active = true;
+                        cardsound.Volume = 1f;
+                    }
+                    else if (music == 0)
+                    {
+                        ShowMusicOn(false);
+                        backgroundmusic.Active = false;
+                        cardsound.Volume = 0.75f;
+                    }
+                }
+                else
+                {
+                    Prefs.SetInt("saveGame", 0);
+                    ShowNotice("Your saved deal could not be read, so here is a fresh one.");
+                    Shuffle_arrayfn();
+                }
+            }
+        }
+        else if (normal == 0)
+        {
+            startGame();
+            Shuffle_arrayfn();
+        }
+
+        if (Prefs.LoadProblem is { } problem && scene.Runtime.GetOrAdd(() => new ProcessState()).preferencesNoticeShown is false)
+        {
+            scene.Runtime.GetOrAdd(() => new ProcessState()).preferencesNoticeShown = true;
+            ShowNotice(problem);
+        }
+    }
+
+    public void startGame()
+    {
+        barFill = timerFill = dailyTimerWin = dailyBarWin = false;
+        isHintWrkng = true;
+        isUndoWrkng = true;
+        rateUsInt = Prefs.HasKey("rateUsCount") ? Prefs.GetInt("rateUsCount") : 1;
+        appRated = Prefs.HasKey("rated");
+        Nodes.hint_undo_blocker.SetActive(true);
+        play_Hours = play_Minutes = play_Seconds = play_Moves = 0;
+        winscore = Prefs.GetInt("Score");
+        if (!Prefs.HasKey("soundon"))
+        {
+            Prefs.SetInt("soundon", 1);
+            Prefs.SetInt("musicon", 1);
+            Prefs.SetInt("CBO", 1);
+            Prefs.SetInt("CSO", 1);
+        }
+
+        ShowSoundOn(Prefs.GetInt("soundon") == 1);
+        ApplyThemes();
+    }
+
+    /// <summary>Chooses the deal, records it for a retry and starts the deal animation.</summary>
+    public void Shuffle_arrayfn()
+    {
+        Nodes.blocker.SetActive(true);
+        var normal = IsNormal;
+        if (normal)
+        {
+            Prefs.DeleteKey("playHoursN");
+            Prefs.DeleteKey("playerMinN");
+            Prefs.DeleteKey("playerSecN");
+        }
+
+        if (!Prefs.HasKey("firstGame"))
+        {
+            Prefs.SetInt("firstGame", 1);
+            a = (int[])CardRules.FirstDeal.Clone();
+            RecordNormalDeal();
+        }
+        else if (normal)
+        {
+            if (Prefs.GetInt("normalRetry") == 1)
+            {
+                Prefs.SetInt("normalRetry", 0);
+                var (replay, problem) = files.ReadReplayNormal(normalReplaySaveFile);
+                if (replay is not null)
+                {
+                    a = replay.replayNorSav.ToArray();
+                    re1 = replay;
+                }
+                else
+                {
+                    ShowNotice(problem == RecordProblem.Missing
+                        ? "There is no earlier deal to replay, so here is a fresh one."
+                        : "The deal to replay could not be read, so here is a fresh one.");
+                    a = CardRules.Shuffle(scene.Random);
+                    RecordNormalDeal();
+                }
+            }
+            else
+            {
+                a = CardRules.Shuffle(scene.Random);
+                RecordNormalDeal();
+            }
+        }
+        else
+        {
+            ChooseChallengeDeal();
+        }
+
+        scene.StartRoutine(Shuffle_animfn(), this);
+    }
+
+    private void RecordNormalDeal()
+    {
+        re1 = new replayNormal();
+        re1.replayNorSav.AddRange(a);
+        files.Write(normalReplaySaveFile, re1);
+    }
+
+    /// <summary>A challenge deal: the stored replay on a retry, otherwise a fresh deal (solver-checked where the rule needs it).</summary>
+    private void ChooseChallengeDeal()
+    {
+        if (Prefs.GetInt("retry") == 1)
+        {
+            var (replay, _) = files.ReadReplay(replaySaveFile);
+            Prefs.SetInt("retry", 0);
+            if (replay is not null)
+            {
+                a = replay.replaySav.ToArray();
+                aiPlayArray.AddRange(replay.aiArraySav);
+                retryWorked = true;
+                return;
+            }
+
+            ShowNotice("The challenge deal to replay could not be read, so here is a fresh one.");
+        }
+
+        var rule = Prefs.GetInt("cg");
+        if (rule == 4)
+        {
+            a = CardRules.Shuffle(scene.Random);
+        }
+        else
+        {
+            DrawWinnableDeal();
+        }
+
+        re = new replayClass();
+        re.replaySav.AddRange(a);
+        re.aiArraySav.AddRange(aiPlayArray);
+        files.Write(replaySaveFile, re);
+    }
+
+    /// <summary>Restores the deal's drawing order: face of slot s at 2s, its back at 2s + 1.</summary>
+    public void carrdinposi(int cm = 0)
+    {
+        _ = cm;
+        for (var s = 0; s < 52; s++)
+        {
+            cards[a[s]].SetSiblingIndex(2 * s);
+            cardback[s].SetSiblingIndex((2 * s) + 1);
+        }
+    }
+
+    public IEnumerator<Wait?> extrasound()
+    {
+        shufflesound.Active = true;
+        yield return Wait.Seconds(0.8);
+        shufflesound.Active = false;
+        shufflesound.Active = true;
+        yield return Wait.Seconds(0.8);
+        shufflesound.Active = false;
+        shufflesound.Active = true;
+    }
+
+    public IEnumerator<Wait?> Shuffle_animfn()
+    {
+        if (Prefs.GetInt("soundon") == 1)
+        {
+            scene.StartRoutine(extrasound(), this);
+        }
+
+        P[0].LocalPosition = new Vector2(-282.3f, 138.2f);
+        for (var s = 0; s < 52; s++)
+        {
+            cards[a[s]].SetActive(false);
+            yield return Wait.Seconds(0.01);
+            scene.Tweens.Move(cardback[s], P[s].Position, 0.06).SetEase(Engine.Tweening.Ease.OutQuad);
+            cards[a[s]].Position = P[s].Position;
+            carrdinposi();
+            yield return Wait.Seconds(0.02);
+        }
+
+        var top = cards[a[51]];
+        LastCard[0] = top;
+        top.Button!.Enabled = false;
+        tmpFlipNum = a[51];
+        remList = [51];
+        sidedeckTemp = [a[51]];
+        scene.StartRoutine(cardflips(), this);
+        Nodes.hint_undo_blocker.SetActive(false);
+        for (var s = CardRules.FirstStockSlot; s <= CardRules.LastStockSlot; s++)
+        {
+            var face = cards[a[s]];
+            face.Button!.Enabled = false;
+            face.Position = Nodes.sourceDm.Position;
+            face.LocalRotation = Vector3.Zero;
+            face.LocalScale = new Vector2(0, TableGeometry.CardScale);
+        }
+    }
+
+    public IEnumerator<Wait?> cardflips()
+    {
+        for (var s = 18; s <= 27; s++)
+        {
+            var slot = s;
+            scene.Tweens.Rotate(cardback[slot], new Vector3(0, 90, 0), 0.12).SetEase(Engine.Tweening.Ease.Linear);
+            if (Prefs.GetInt("soundon") == 1)
+            {
+                sidedecksound.Active = false;
+                sidedecksound.Active = true;
+            }
+
+            yield return Wait.Seconds(0.12);
+            OpenFace(slot, 0.12);
+            flippedCards.Add(a[slot]);
+            changingCardsList.Add(a[slot]);
+            opendCards.Add(a[slot]);
+        }
+
+        Nodes.SideDeckbutton.SetActive(true);
+        scene.Tweens.Rotate(cardback[51], new Vector3(0, 90, 0), 0.12).SetEase(Engine.Tweening.Ease.Linear);
+        yield return Wait.Seconds(0.12);
+        OpenFace(51, 0.12);
+        flippedCards.Add(a[51]);
+        yield return Wait.Seconds(0.12);
+
+        for (var s = 0; s < 52; s++)
+        {
+            cards[a[s]].Position = P[s].Position;
+        }
+
+        cards[a[51]].Position = P[51].Position;
+        shufflesound.Active = false;
+        shufflesoundtwo.Active = false;
+        sidedecksound.Active = false;
+        Nodes.blocker.SetActive(false);
+        opened = true;
+        if (IsNormal)
+        {
+            saveData();
+        }
+
+        var music = Prefs.GetInt("musicon");
+        if (music == 1)
+        {
+            ShowMusicOn(true);
+            if (IsNormal || Prefs.GetInt("cg") != 5)
+            {
+                backgroundmusic.Active = true;
+            }
+        }
+        else if (music == 0)
+        {
+            backgroundmusic.Active = false;
+            ShowMusicOn(false);
+        }
+
+        if (IsNormal)
+        {
+            Prefs.SetInt("saveGame", 1);
+        }
+    }
+
+    /// <summary>Shows the face of a slot edge-on where its back stood and turns it open.</summary>
+    private void OpenFace(int slot, double seconds)
+    {
+        var face = cards[a[slot]];
+        face.LocalRotation = new Vector3(0, 90, 0);
+        face.SetActive(true);
+        cardback[slot].SetActive(false);
+        scene.Tweens.Rotate(face, new Vector3(0, 360, 0), seconds).SetEase(Engine.Tweening.Ease.Linear);
+    }
+
+    /// <summary>The slot that holds card n (0 when none); also stops a running hint sequence.</summary>
+    public int detectPosition(int n)
+    {
+        CancelHintSequence();
+        var i = Array.IndexOf(a, n);
+        return i < 0 ? 0 : i;
+    }
+
+    public int openIndex1(int j)
+    {
+        var i = Array.IndexOf(a, opendCards[j]);
+        return i < 0 ? 0 : i;
+    }
+
+    /// <summary>A short message across the top of the table.</summary>
+    public void ShowNotice(string text)
+    {
+        scene.Runtime.Log.Info($"notice: {text}");
+        Nodes.notice.Find("text")!.Text!.Value = text;
+        Nodes.notice.SetActive(true);
+        scene.Tweens.Kill(Nodes.notice);
+        Nodes.notice.Image!.Color = Nodes.notice.Image.Color.WithAlpha(0.9f);
+        scene.Scheduler.After(5, () => Nodes.notice.SetActive(false), this);
+    }
+
+    private void SetMovesText() => Nodes.moveText.Text!.Value = $"Moves : {play_Moves}";
+}

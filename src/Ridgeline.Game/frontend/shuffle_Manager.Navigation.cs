@@ -1,0 +1,130 @@
+using Ridgeline.Engine.Scheduling;
+
+namespace Ridgeline.Game.Core;
+
+public sealed partial class shuffle_Manager
+{
+    /// <summary>The home button: a normal deal is saved and the title screen opens; a challenge returns to the calendar.</summary>
+    public void backButton()
+    {
+        if (IsNormal)
+        {
+            saveData();
+            LeaveTo(GameSetup.TitleScene);
+        }
+        else
+        {
+            LeaveTo(GameSetup.CalendarScene);
+        }
+    }
+
+    public void homeButtonFN() => backButton();
+
+    // Until every screen exists, leaving for a missing one closes the game (the deal is already saved).
+    private void LeaveTo(int buildIndex)
+    {
+        if (scene.Runtime.HasScene(buildIndex))
+        {
+            scene.Runtime.LoadScene(buildIndex);
+        }
+        else
+        {
+            scene.Runtime.Log.Info($"scene {buildIndex} is not available; closing the game instead");
+            scene.Runtime.Quit();
+        }
+    }
+
+    /// <summary>The back key: first the quit dialog (it closes itself after 4 s), then quitting.</summary>
+    public void OnBackKey()
+    {
+        if (Nodes.QuitBG.ActiveSelf)
+        {
+            if (dailyChallengeWinValue is 0 or 1 or 2)
+            {
+                quiting();
+            }
+
+            return;
+        }
+
+        if (animationPlaying)
+        {
+            return;
+        }
+
+        if (!IsNormal)
+        {
+            if (noEscape)
+            {
+                return;
+            }
+
+            HideTaskBanner();
+        }
+
+        Nodes.cardMask.SetActive(false);
+        escapeRoutine?.Cancel();
+        escapeRoutine = scene.StartRoutine(escapePop(), this);
+    }
+
+    public IEnumerator<Wait?> escapePop()
+    {
+        Nodes.QuitBG.SetActive(true);
+        yield return Wait.Seconds(4);
+        Nodes.QuitBG.SetActive(false);
+    }
+
+    public void quiting()
+    {
+        if (IsNormal)
+        {
+            saveData();
+            scene.Runtime.Quit();
+        }
+        else
+        {
+            Prefs.SetInt("normal", 1);
+            scene.Runtime.LoadScene(GameSetup.DealScene);
+        }
+    }
+
+    public void NoQuiting()
+    {
+        switch (dailyChallengeWinValue)
+        {
+            case 0:
+                escapeRoutine?.Cancel();
+                Nodes.QuitBG.SetActive(false);
+                break;
+            case 1:
+            case 2:
+                escapeRoutine?.Cancel();
+                Nodes.QuitBG.SetActive(false);
+                ShowTaskBannerAgain(dailyChallengeWinValue);
+                break;
+        }
+    }
+
+    public void OnApplicationFocus(bool hasFocus)
+    {
+        if (!hasFocus && IsNormal)
+        {
+            saveData();
+        }
+    }
+
+    /// <summary>The window is closing: a normal deal is kept.</summary>
+    public void OnQuit()
+    {
+        if (IsNormal && Prefs.GetInt("saveGame") == 1)
+        {
+            saveData();
+        }
+    }
+
+    /// <summary>Reset everything (maintenance).</summary>
+    public void clearALLKEY() => Prefs.DeleteAll();
+
+    /// <summary>Clear the first-game flag (maintenance).</summary>
+    public void clearPref() => Prefs.DeleteKey("firstGame");
+}
