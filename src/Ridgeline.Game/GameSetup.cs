@@ -12,6 +12,7 @@ public static class GameSetup
 
     public static void Register(GameRuntime runtime)
     {
+        runtime.RegisterScene(TitleScene, r => new Frontend.TitleScene(r));
         runtime.RegisterScene(DealScene, r => new Core.DealScene(r));
     }
 

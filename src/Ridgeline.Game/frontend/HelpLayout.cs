@@ -1,0 +1,128 @@
+using Ridgeline.Engine.Scene;
+
+namespace Ridgeline.Game.Frontend;
+
+/// <summary>The two-tab help panel's nodes.</summary>
+public sealed class HelpView
+{
+    public required Popup Popup { get; init; }
+
+    public required Node howToPlayButton { get; init; }
+
+    public required Node dailyChallengeButton { get; init; }
+
+    /// <summary>The area that shows the selected tab's content.</summary>
+    public required Node scroll { get; init; }
+
+    public required Node howToPlayContent { get; init; }
+
+    public required Node dailyChallengeContent { get; init; }
+}
+
+/// <summary>The four-page how-to-play pager's nodes.</summary>
+public sealed class PagerView
+{
+    public required Popup Popup { get; init; }
+
+    public required Node[] helpContent { get; init; }
+
+    public required Node[] dot { get; init; }
+
+    /// <summary>0 back, 1 forward.</summary>
+    public required Node[] controlButtons { get; init; }
+}
+
+public static class HelpLayout
+{
+    public static readonly (string Title, string Text)[] Pages =
+    [
+        ("Clear the three peaks", "Twenty-eight cards sit in three peaks. Play them all onto the waste pile to win the deal."),
+        ("One up or one down", "Tap a face-up card one rank above or below the waste card. Suits do not matter."),
+        ("Uncover the hidden cards", "A face-down card turns over as soon as both cards lying across it have been played."),
+        ("Use the stock", "Stuck? Tap the stock to turn a new waste card. It goes through only once, so plan ahead."),
+    ];
+
+    public static HelpView BuildHelp(Node parent, Action close, Action howToPlayTab, Action dailyTab, Action? stepByStep)
+    {
+        var popup = UiKit.Popup(parent, "helpPanel", "Help", 940, 620, "helpPanelOff", close);
+        var panel = popup.Panel;
+        var howButton = Ui.TextButton(panel, "howToPlayButton", "howToPLayButtonPressed", howToPlayTab, "How to play", -160, 205, 300, 58, Style.PanelInner);
+        var dailyButton = Ui.TextButton(panel, "dailyChallengeButton", "dailyChallengeButtonPressed", dailyTab, "Daily challenge", 160, 205, 300, 58, Style.PanelInner);
+        var scroll = Ui.Picture(panel, "scroll", "shape/rounded", 0, -60, 880, 440);
+        scroll.Image!.Color = Style.PanelInner.WithAlpha(0.55f);
+        scroll.Image.CornerRadius = 22;
+
+        var how = scroll.Add("howToPlayContent", 0, 0, 880, 440);
+        var picture = how.Add("picture", 0, 80, 880, 260);
+        picture.LocalScale = new System.Numerics.Vector2(0.62f, 0.62f);
+        RulePictures.OneUpOrDown(picture);
+        UiKit.Paragraph(how, "rules",
+            "Play cards one rank above or below the waste card, King and Ace joined.\n"
+            + "A card is free when no card lies across it. Turn the stock when you are stuck.\n"
+            + "Clear all three peaks before the stock runs out to win.",
+            0, -80, 820, 22);
+        if (stepByStep is not null)
+        {
+            UiKit.WideButton(how, "stepByStep", "howToPlayPanelON", stepByStep, "Step by step", "icon/play", 0, -175, 300, 64, Style.Green, 24);
+        }
+
+        var daily = scroll.Add("dailyChallengeContent", 0, 0, 880, 440);
+        var items = new (string Icon, Rgba Color, string Title, string Text)[]
+        {
+            ("icon/calendar", Style.Orange, "Three deals a day", "Each day of the month has three deals, each with its own rule."),
+            ("icon/clock", Style.Blue, "Ten challenge rules", "Beat the clock, race a rival, build combos or defuse the bomb."),
+            ("icon/crown", Style.Gold, "Win crowns", "Win all three deals of a day to earn a gold crown."),
+            ("icon/coin", Style.Green, "Spend coins", "Won deals pay coins; use them to unlock days you missed."),
+        };
+        for (var i = 0; i < items.Length; i++)
+        {
+            var y = 150 - (i * 100);
+            UiKit.Badge(daily, $"badge{i}", -370, y, 70, items[i].Color, icon: items[i].Icon);
+            Ui.Label(daily, $"title{i}", items[i].Title, -70, y + 16, 26, Style.Header, TextAlign.Left, bold: true, width: 520);
+            Ui.Label(daily, $"text{i}", items[i].Text, 0, y - 18, 21, Style.Text, TextAlign.Left, width: 660);
+        }
+
+        return new HelpView
+        {
+            Popup = popup,
+            howToPlayButton = howButton,
+            dailyChallengeButton = dailyButton,
+            scroll = scroll,
+            howToPlayContent = how,
+            dailyChallengeContent = daily,
+        };
+    }
+
+    public static PagerView BuildPager(Node parent, Action close, Action back, Action forward)
+    {
+        var popup = UiKit.Popup(parent, "howToPlayPanel", "How to play", 940, 620, "howToPlayPanelOff", close);
+        var panel = popup.Panel;
+        var pages = new Node[4];
+        Action<Node>[] pictures = [RulePictures.ThreePeaks, RulePictures.OneUpOrDown, RulePictures.Uncovering, RulePictures.Stock];
+        for (var i = 0; i < pages.Length; i++)
+        {
+            var page = panel.Add($"page{i}", 0, 0, 900, 560);
+            var area = Ui.Picture(page, "area", "shape/rounded", 0, 40, 880, 340);
+            area.Image!.Color = Rgba.FromBytes(24, 92, 60);
+            area.Image.CornerRadius = 22;
+            pictures[i](area);
+            Ui.Label(page, "heading", $"{i + 1}. {Pages[i].Title}", 0, -162, 30, Style.Header, bold: true, width: 820);
+            Ui.Label(page, "text", Pages[i].Text, 0, -204, 22, Style.Text, width: 860);
+            pages[i] = page;
+        }
+
+        var dotBar = Ui.Picture(panel, "dotBar", "shape/rounded", 0, -262, 150, 34);
+        dotBar.Image!.Color = Style.Grey;
+        dotBar.Image.CornerRadius = 17;
+        var dots = new Node[4];
+        for (var i = 0; i < dots.Length; i++)
+        {
+            var d = Ui.Picture(panel, $"dot{i}", "shape/circle", -45 + (i * 30), -262, 18, 18);
+            dots[i] = d;
+        }
+
+        var backButton = UiKit.RoundButton(panel, "back", "helpBackwardButton", back, "icon/back", -380, -262, 64, Style.Blue);
+        var forwardButton = UiKit.RoundButton(panel, "forward", "helpForwardButton", forward, "icon/play", 380, -262, 64, Style.Green);
+        return new PagerView { Popup = popup, helpContent = pages, dot = dots, controlButtons = [backButton, forwardButton] };
+    }
+}

@@ -1,0 +1,129 @@
+using System.Buffers.Binary;
+
+namespace Ridgeline.Game.Frontend;
+
+/// <summary>
+/// The player's background photo "IMAGE.png". A file counts only if it looks like a whole PNG: the signature,
+/// a sound header chunk, and a chain of chunks that reaches the image data and the end marker. This reads the
+/// chunk headers only, so it stays cheap for large photos, and a truncated or damaged file counts as missing.
+/// </summary>
+public static class PhotoFile
+{
+    public const string FileName = "IMAGE.png";
+
+    private static ReadOnlySpan<byte> Signature => [0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A];
+
+    public static string PathIn(string dataDirectory) => Path.Combine(dataDirectory, FileName);
+
+    public static bool IsUsable(string dataDirectory)
+    {
+        try
+        {
+            using var stream = new FileStream(PathIn(dataDirectory), FileMode.Open, FileAccess.Read, FileShare.Read);
+            return LooksLikePng(stream);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            return false;
+        }
+    }
+
+    public static bool LooksLikePng(Stream stream)
+    {
+        Span<byte> head = stackalloc byte[8 + 8 + 13 + 4];
+        if (!ReadExactly(stream, head) || !head[..8].SequenceEqual(Signature))
+        {
+            return false;
+        }
+
+        var ihdrLength = BinaryPrimitives.ReadUInt32BigEndian(head[8..]);
+        if (ihdrLength != 13 || !head[12..16].SequenceEqual("IHDR"u8))
+        {
+            return false;
+        }
+
+        var body = head[16..29];
+        var width = BinaryPrimitives.ReadUInt32BigEndian(body);
+        var height = BinaryPrimitives.ReadUInt32BigEndian(body[4..]);
+        if (width is 0 or > int.MaxValue || height is 0 or > int.MaxValue || !ValidDepth(body[8], body[9]))
+        {
+            return false;
+        }
+
+        var crc = Crc32(head[12..29]);
+        if (crc != BinaryPrimitives.ReadUInt32BigEndian(head[29..]))
+        {
+            return false;
+        }
+
+        return ChunksReachEnd(stream);
+    }
+
+    private static bool ChunksReachEnd(Stream stream)
+    {
+        Span<byte> header = stackalloc byte[8];
+        var sawData = false;
+        while (ReadExactly(stream, header))
+        {
+            var length = BinaryPrimitives.ReadUInt32BigEndian(header);
+            var type = header[4..8];
+            if (length > int.MaxValue)
+            {
+                return false;
+            }
+
+            if (type.SequenceEqual("IEND"u8))
+            {
+                return sawData;
+            }
+
+            sawData |= type.SequenceEqual("IDAT"u8);
+            var next = stream.Position + length + 4;
+            if (next > stream.Length)
+            {
+                return false;
+            }
+
+            stream.Position = next;
+        }
+
+        return false;
+    }
+
+    // Bit depths allowed for each colour type of the format.
+    private static bool ValidDepth(byte depth, byte colourType) => colourType switch
+    {
+        0 => depth is 1 or 2 or 4 or 8 or 16,
+        3 => depth is 1 or 2 or 4 or 8,
+        2 or 4 or 6 => depth is 8 or 16,
+        _ => false,
+    };
+
+    private static uint Crc32(ReadOnlySpan<byte> data)
+    {
+        var crc = 0xFFFFFFFFu;
+        foreach (var b in data)
+        {
+            crc ^= b;
+            for (var k = 0; k < 8; k++)
+            {
+                crc = (crc & 1) != 0 ? (crc >> 1) ^ 0xEDB88320u : crc >> 1;
+            }
+        }
+
+        return ~crc;
+    }
+
+    private static bool ReadExactly(Stream stream, Span<byte> buffer)
+    {
+        try
+        {
+            stream.ReadExactly(buffer);
+            return true;
+        }
+        catch (EndOfStreamException)
+        {
+            return false;
+        }
+    }
+}

@@ -1,0 +1,81 @@
+using Ridgeline.Engine.Scene;
+
+namespace Ridgeline.Game.Frontend;
+
+/// <summary>The star pop-up and the second pop-up (panel 0 invites a store rating, panel 1 feedback).</summary>
+public sealed class RateUsView
+{
+    public required Popup Popup { get; init; }
+
+    public Node rateUsPop => Popup.Root;
+
+    /// <summary>The filled stars, one per star button; star k's button shows stars 1..k filled.</summary>
+    public required Node[] stars { get; init; }
+
+    public required Popup SecondPopup { get; init; }
+
+    public Node rateUs2Pop => SecondPopup.Root;
+
+    /// <summary>The two panels of the second pop-up: 0 store rating, 1 feedback.</summary>
+    public required Node[] Panels { get; init; }
+}
+
+/// <summary>Handler names of the star pop-up; the deal table's buttons use the variants ending in 2.</summary>
+public interface IRateUsHandlers
+{
+    void StarButton(int k);
+
+    void rateButton();
+
+    void ratePlaystoreButton();
+
+    void SendMail();
+
+    void NeverAskAgain();
+
+    void Later();
+
+    void closePop2Button();
+}
+
+public static class RateUsLayout
+{
+    public static RateUsView Build(Node parent, IRateUsHandlers h, bool dealTable)
+    {
+        var suffix = dealTable ? "2" : "";
+        var popup = UiKit.Popup(parent, "rateUsPop", "Enjoying Ridgeline?", 640, 470, dealTable ? "laterButton2" : "laterButton", h.Later);
+        var panel = popup.Panel;
+        Ui.Label(panel, "prompt", "How many stars would you give us?", 0, 120, 26, Style.Text, width: 560);
+        var filled = new Node[5];
+        for (var i = 0; i < 5; i++)
+        {
+            var k = i + 1;
+            var star = Ui.Button(panel, $"star{k}", $"star{k}Button", () => h.StarButton(k), "icon/star-empty", -200 + (i * 100), 30, 92, 92);
+            star.Image!.Color = Style.MutedText;
+            var full = Ui.Picture(star, "full", "icon/star", 0, 0, 92, 92);
+            full.Image!.Color = Style.Gold;
+            filled[i] = full;
+        }
+
+        UiKit.WideButton(panel, "rateButton", "rateButton", h.rateButton, "Rate", "icon/star", 0, -80, 300, 76, Style.Green);
+        Ui.TextButton(panel, "laterButton", "laterButton" + suffix, h.Later, "Later", -130, -178, 220, 54, Style.Grey);
+        Ui.TextButton(panel, "neverAskAgainButton", dealTable ? "neverAskAgain2" : "neverAskAgainButton", h.NeverAskAgain, "Don't ask again", 130, -178, 240, 54, Style.PanelInner);
+
+        var second = UiKit.Popup(parent, "rateUs2Pop", "Thank you!", 640, 420, "closePop2Button", h.closePop2Button);
+        var panels = second.Panel.Add("panels", 0, 0, 640, 420);
+        var store = panels.Add("storePanel", 0, 0, 640, 420);
+        Badges(store, Style.Gold);
+        UiKit.Paragraph(store, "message", "We are glad you like the game!\nA rating in the store helps other players find it.", 0, 20, 560, 25);
+        UiKit.WideButton(store, "ratePlaystoreButton", "ratePlaystoreButton", h.ratePlaystoreButton, "Rate in the store", "icon/star", 0, -90, 360, 76, Style.Green);
+        Ui.TextButton(store, "laterButton", "laterButton" + suffix, h.Later, "Maybe later", 0, -168, 240, 50, Style.Grey);
+        var feedback = panels.Add("feedbackPanel", 0, 0, 640, 420);
+        Badges(feedback, Style.Blue);
+        UiKit.Paragraph(feedback, "message", "Sorry it is not five stars yet.\nTell us what would make the game better for you.", 0, 20, 560, 25);
+        UiKit.WideButton(feedback, "sendMailButton", "sendMailButton" + suffix, h.SendMail, "Send feedback", "icon/mail", 0, -90, 360, 76, Style.Blue);
+        Ui.TextButton(feedback, "neverAskAgainButton", dealTable ? "neverAskAgain2" : "neverAskAgainButton", h.NeverAskAgain, "No, thanks", 0, -168, 240, 50, Style.Grey);
+
+        return new RateUsView { Popup = popup, stars = filled, SecondPopup = second, Panels = [store, feedback] };
+    }
+
+    private static void Badges(Node panel, Rgba color) => UiKit.Badge(panel, "badge", 0, 110, 76, color, icon: "icon/star");
+}

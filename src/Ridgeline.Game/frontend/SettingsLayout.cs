@@ -1,0 +1,162 @@
+using Ridgeline.Engine.Scene;
+
+namespace Ridgeline.Game.Frontend;
+
+/// <summary>Handlers of the settings panel's controls; each scene supplies its own.</summary>
+public sealed class SettingsHandlers
+{
+    public required Action Close { get; init; }
+
+    public required Action MusicOn { get; init; }
+
+    public required Action MusicOff { get; init; }
+
+    public required Action SfxOn { get; init; }
+
+    public required Action SfxOff { get; init; }
+
+    public required Action VibrationOn { get; init; }
+
+    public required Action VibrationOff { get; init; }
+
+    /// <summary>The hint switch, called with its new state.</summary>
+    public required Action<bool> HintToggled { get; init; }
+
+    public required Action CelebrationTapped { get; init; }
+
+    public Action? HintInfo { get; init; }
+
+    public Action? Contact { get; init; }
+
+    public Action? RateUs { get; init; }
+
+    /// <summary>Extra links under the panel (developer and social pages); omitted when null.</summary>
+    public Action? DeveloperPage { get; init; }
+
+    public Action? Social1 { get; init; }
+
+    public Action? Social2 { get; init; }
+
+    public Action? Social3 { get; init; }
+}
+
+/// <summary>The settings panel's nodes.</summary>
+public sealed class SettingsView
+{
+    public required Popup Popup { get; init; }
+
+    public Node settingsPopUp => Popup.Root;
+
+    /// <summary>Child 0 the on picture, child 1 the off picture.</summary>
+    public required Node musicToggleParent { get; init; }
+
+    public required Node sfxToggleParent { get; init; }
+
+    public required Node vibrationToggleParent { get; init; }
+
+    /// <summary>The hint switch (a toggle whose pictures follow <see cref="SettingsLayout.SetToggle"/>).</summary>
+    public required Node hintToggle { get; init; }
+
+    /// <summary>The celebration button; its tint shows the state.</summary>
+    public required Node endAnimationButton { get; init; }
+}
+
+public static class SettingsLayout
+{
+    private const float RowStart = 168;
+    private const float RowStep = 74;
+
+    public static SettingsView Build(Node parent, SettingsHandlers h)
+    {
+        var popup = UiKit.Popup(parent, "settingsPopUp", "Settings", 660, 640, "settingsButtonOff", h.Close);
+        var panel = popup.Panel;
+        var music = Row(panel, 0, "icon/music-on", "Music");
+        var musicPair = UiKit.SwitchPair(music, "musicToggleParent", 200, 0, "musicOnButton", h.MusicOn, "musicOffButton", h.MusicOff);
+        var sfx = Row(panel, 1, "icon/sound-on", "Sound effects");
+        var sfxPair = UiKit.SwitchPair(sfx, "sfxToggleParent", 200, 0, "sfxOnButton", h.SfxOn, "sfxOffButton", h.SfxOff);
+        var vib = Row(panel, 2, "icon/vibration-on", "Shake on a wrong move");
+        var vibPair = UiKit.SwitchPair(vib, "vibrationToggleParent", 200, 0, "vibrationOnButton", h.VibrationOn, "vibrationOffButton", h.VibrationOff);
+
+        var hints = Row(panel, 3, "icon/hint", "Hints");
+        var hintToggle = hints.Add("hintToggle", 200, 0, 120, 56);
+        hintToggle.UserData = true;
+        UiKit.Switch(hintToggle, "on", "ToggleCheck", () => h.HintToggled(false), isOn: true);
+        UiKit.Switch(hintToggle, "off", "ToggleCheck", () => h.HintToggled(true), isOn: false);
+        SetToggle(hintToggle, true);
+        if (h.HintInfo is { } info)
+        {
+            UiKit.RoundButton(hints, "hintAlert", "hintAlertPopON", info, "icon/info", 90, 0, 40, Style.Grey);
+        }
+
+        var celebration = Row(panel, 4, "icon/celebration", "Win celebrations");
+        var endButton = Ui.Button(celebration, "endAnimationButton", "endAnimationButtonFunction", h.CelebrationTapped, "shape/rounded", 200, 0, 120, 56);
+        endButton.Image!.CornerRadius = 28;
+        var glyph = Ui.Picture(endButton, "icon", "icon/celebration", -28, 0, 40, 40);
+        glyph.Image!.Color = Style.Orange;
+        Ui.Label(endButton, "state", "ON", 22, 0, 20, Rgba.FromBytes(40, 40, 48), bold: true, width: 60);
+
+        var y = RowStart - (5 * RowStep) - 14;
+        if (h.Contact is { } contact)
+        {
+            UiKit.WideButton(panel, "contactUsButton", "contactUsButton", contact, "Contact us", "icon/mail", -150, y, 260, 64, Style.Blue, 24);
+        }
+
+        if (h.RateUs is { } rate)
+        {
+            UiKit.WideButton(panel, "rateUsOnButton", "rateUsOnButton", rate, "Rate us", "icon/star", 150, y, 260, 64, Style.Orange, 24);
+        }
+
+        var links = new (string Name, string Handler, Action? Action, string Text)[]
+        {
+            ("developer", "moreGamesButtonFn", h.DeveloperPage, "More"),
+            ("social1", "facebookButtonFn", h.Social1, "f"),
+            ("social2", "instagramButtonFn", h.Social2, "ig"),
+            ("social3", "twitterButtonFn", h.Social3, "x"),
+        };
+        var shown = links.Where(l => l.Action is not null).ToArray();
+        for (var i = 0; i < shown.Length; i++)
+        {
+            var link = shown[i];
+            var b = Ui.Button(panel, link.Name, link.Handler, link.Action!, "shape/circle", (i - ((shown.Length - 1) / 2f)) * 76, y - 80, 56, 56);
+            b.Image!.Color = Style.PanelInner;
+            Ui.Label(b, "text", link.Text, 0, 0, link.Text.Length > 2 ? 16 : 24, Style.Text, bold: true, width: 56);
+        }
+
+        return new SettingsView
+        {
+            Popup = popup,
+            musicToggleParent = musicPair,
+            sfxToggleParent = sfxPair,
+            vibrationToggleParent = vibPair,
+            hintToggle = hintToggle,
+            endAnimationButton = endButton,
+        };
+    }
+
+    /// <summary>Sets the hint switch's pictures without calling its handler.</summary>
+    public static void SetToggle(Node toggle, bool on)
+    {
+        toggle.UserData = on;
+        UiKit.ShowSwitch(toggle, on);
+    }
+
+    public static bool ToggleIsOn(Node toggle) => toggle.UserData is true;
+
+    /// <summary>Shows the celebration button's state: white and "ON", or greyed and "OFF".</summary>
+    public static void SetCelebrationTint(Node button, bool on)
+    {
+        button.Image!.Color = on ? Rgba.FromBytes(255, 255, 255, 255) : Rgba.FromBytes(90, 89, 89, 100);
+        Ui.SetText(button.Find("state")!, on ? "ON" : "OFF");
+    }
+
+    private static Node Row(Node panel, int index, string icon, string label)
+    {
+        var row = Ui.Picture(panel, $"row{index}", "shape/rounded", 0, RowStart - (index * RowStep), 580, 62);
+        row.Image!.Color = Style.PanelInner;
+        row.Image.CornerRadius = 20;
+        var disc = UiKit.Badge(row, "iconDisc", -252, 0, 50, Style.Blue, icon: icon);
+        _ = disc;
+        Ui.Label(row, "label", label, -60, 0, 26, Style.Text, TextAlign.Left, width: 300);
+        return row;
+    }
+}

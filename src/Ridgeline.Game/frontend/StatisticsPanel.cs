@@ -1,0 +1,76 @@
+using System.Globalization;
+using Ridgeline.Engine.Preferences;
+using Ridgeline.Engine.Scene;
+
+namespace Ridgeline.Game.Frontend;
+
+/// <summary>The statistics pop-up: wins, fewest moves, best time and gold crowns, with the games-service buttons.</summary>
+public sealed class StatisticsPanel
+{
+    public const string NoValue = "-";
+    public const string NoTime = "--:--";
+
+    public StatisticsPanel(Node parent, Action close, Action leaderboard, Action achievements)
+    {
+        Popup = UiKit.Popup(parent, "statisticsPop", "Statistics", 620, 520, "statisticsButtonOff", close);
+        var panel = Popup.Panel;
+        totalWins = Tile(panel, "totalWins", "icon/trophy", Style.Gold, "Games won", -140, 110);
+        bestMoves = Tile(panel, "bestMoves", "icon/new-deal", Style.Blue, "Fewest moves", 140, 110);
+        bestTime = Tile(panel, "bestTime", "icon/clock", Style.Green, "Best time", -140, -50);
+        crowns = Tile(panel, "crowns", "icon/crown", Style.Orange, "Gold crowns", 140, -50);
+        UiKit.WideButton(panel, "leaderboard", "OnShowLeaderBoard", leaderboard, "Leaderboard", "icon/leaderboard", -140, -190, 250, 64, Style.Blue, 22);
+        UiKit.WideButton(panel, "achievements", "OnShowAchievementButton", achievements, "Achievements", "icon/trophy", 140, -190, 250, 64, Style.Orange, 22);
+        ShowDefaults();
+    }
+
+    public Popup Popup { get; }
+
+    public Node totalWins { get; }
+
+    public Node bestMoves { get; }
+
+    public Node bestTime { get; }
+
+    public Node crowns { get; }
+
+    /// <summary>Best time as minutes and seconds; hours are not shown.</summary>
+    public static string FormatTime(int minutes, int seconds) =>
+        string.Format(CultureInfo.InvariantCulture, "{0:00}:{1:00}", minutes, seconds);
+
+    /// <summary>Shows the pop-up; a player who has never won keeps the default texts.</summary>
+    public void Show(PreferenceStore prefs, int crownCount, int localdailyscore = 0)
+    {
+        Popup.Root.SetActive(true);
+        Popup.Root.SetAsLastSibling();
+        if (!prefs.HasKey("Score") && localdailyscore == 0)
+        {
+            return;
+        }
+
+        Ui.SetText(totalWins, prefs.GetInt("Score").ToString(CultureInfo.InvariantCulture));
+        Ui.SetText(bestMoves, prefs.GetInt("besT_play_movess").ToString(CultureInfo.InvariantCulture));
+        Ui.SetText(bestTime, FormatTime(prefs.GetInt("play_minutess"), prefs.GetInt("play_secondss")));
+        Ui.SetText(crowns, crownCount.ToString(CultureInfo.InvariantCulture));
+    }
+
+    public void Hide() => Popup.Root.SetActive(false);
+
+    private void ShowDefaults()
+    {
+        Ui.SetText(totalWins, NoValue);
+        Ui.SetText(bestMoves, NoValue);
+        Ui.SetText(bestTime, NoTime);
+        Ui.SetText(crowns, NoValue);
+    }
+
+    /// <summary>A value tile; the returned node is the value's label.</summary>
+    private static Node Tile(Node panel, string name, string icon, Rgba color, string caption, float x, float y)
+    {
+        var tile = Ui.Picture(panel, name + "Tile", "shape/rounded", x, y, 250, 140);
+        tile.Image!.Color = Style.PanelInner;
+        tile.Image.CornerRadius = 20;
+        UiKit.Badge(tile, "badge", -82, 28, 56, color, icon: icon);
+        Ui.Label(tile, "caption", caption, 30, 30, 21, Style.MutedText, width: 160);
+        return Ui.Label(tile, name, NoValue, 0, -28, 44, Rgba.White, bold: true, width: 230);
+    }
+}

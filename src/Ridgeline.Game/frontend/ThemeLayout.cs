@@ -1,0 +1,259 @@
+using Ridgeline.Engine.Scene;
+
+namespace Ridgeline.Game.Frontend;
+
+/// <summary>The theme panel's nodes: three tab panels with their ticks, the preview, and the buttons.</summary>
+public sealed class ThemeView
+{
+    public required Popup Popup { get; init; }
+
+    public Node themePopUp => Popup.Root;
+
+    public required Node cardFrontPanel { get; init; }
+
+    public required Node cardBackPanel { get; init; }
+
+    public required Node backgroundPanel { get; init; }
+
+    public required Node cardFrontTitle { get; init; }
+
+    public required Node cardBackTitle { get; init; }
+
+    public required Node backgroundTitle { get; init; }
+
+    public required Node[] Tabs { get; init; }
+
+    /// <summary>Tick of front design n at index n-1.</summary>
+    public required Node[] cardFrontButtons { get; init; }
+
+    public required Node[] cardBackButtons { get; init; }
+
+    /// <summary>Tick of background number n at index n-1 (index 8 sits on the photo entry).</summary>
+    public required Node[] backgroundButtons { get; init; }
+
+    /// <summary>The photo entry of the background list (hidden while there is no usable photo).</summary>
+    public required Node selectedThemeImage { get; init; }
+
+    public required Node PickPhotoEntry { get; init; }
+
+    public required PreviewView Preview { get; init; }
+}
+
+/// <summary>The preview's nodes: a small table with sample cards, backs and the background.</summary>
+public sealed class PreviewView
+{
+    public required Popup Popup { get; init; }
+
+    public Node themePreviewPanel => Popup.Root;
+
+    public required Node backgroundImage { get; init; }
+
+    public required Node[] cards { get; init; }
+
+    public required int[] CardIds { get; init; }
+
+    public required Node[] cardbacks { get; init; }
+}
+
+/// <summary>Handlers the theme panel's buttons call; <see cref="ThemePanel"/> supplies them.</summary>
+public interface IThemePanelHandlers
+{
+    void themePanelOff();
+
+    void cardFrontButtonFN();
+
+    void cardBackButtonFN();
+
+    void backgroundButtonFn();
+
+    void TickFront(int design);
+
+    void TickBack(int design);
+
+    /// <summary>Ticks background number 1..10 (9 is the photo).</summary>
+    void TickBackground(int bg);
+
+    void backgroundOneFN();
+
+    void themePreviewPanelOn();
+
+    void themePreviewPanelOff();
+
+    void themeConfirmButtonFN();
+}
+
+public static class ThemeLayout
+{
+    public static readonly string[] FrontHandlers =
+        ["cardFrontOneFN", "cardFrontTwoFN", "cardFrontThreeFN", "cardFrontFourFN", "cardFrontFiveFN", "cardFrontSixFN", "cardFrontSevenFN", "cardFrontEightFN"];
+
+    public static readonly string[] BackHandlers =
+    [
+        "cardBackOneFN", "cardBackTwoFN", "cardBackThreeFN", "cardBackFourFN", "cardBackFiveFN", "cardBackSixFN",
+        "cardBackSevenFN", "cardBackEightFN", "cardBackNineFN", "cardBackTenFN", "cardBackElevenFN", "cardBackTwelveFN",
+        "cardBackThirteenFN", "cardBackFourteenFN", "cardBackFifteenFN", "cardBackSixteenFN", "cardBackSeventeenFN", "cardBackEighteenFN",
+    ];
+
+    /// <summary>Handler of background number n at index n-1 (the photo, 9, is "backgroundTwoFN").</summary>
+    public static readonly string[] BackgroundHandlers =
+    [
+        "backgroudThreeFN", "backgroudFourFN", "backgroudFiveFN", "backgroudSixFN", "backgroudSevenFN", "backgroudEightFN",
+        "backgroudNineFN", "backgroudTenFN", "backgroundTwoFN", "backgroudElevenFN",
+    ];
+
+    // Sample cards of a front tile and of the preview: a run that reads well in every design.
+    private static readonly int[] TileCards = [39, 38];
+    private static readonly int[] PreviewCards = [0, 14, 28, 42, 11, 25, 38];
+
+    public static ThemeView Build(Node parent, IThemePanelHandlers h)
+    {
+        var popup = UiKit.Popup(parent, "themePopUp", "Themes", 1120, 650, "themePanelOff", h.themePanelOff);
+        var panel = popup.Panel;
+        var tabs = new[]
+        {
+            Tab(panel, "cardFrontButton", "cardFrontButtonFN", h.cardFrontButtonFN, "Card fronts", -300),
+            Tab(panel, "cardBackButton", "cardBackButtonFN", h.cardBackButtonFN, "Card backs", 0),
+            Tab(panel, "backgroundButton", "backgroundButtonFn", h.backgroundButtonFn, "Backgrounds", 300),
+        };
+
+        var fronts = panel.Add("cardFrontPanel", 0, -10, 1080, 400);
+        var frontTitle = Ui.Label(panel, "cardFrontTitle", "Pick the faces of your cards", 0, 150, 24, Style.MutedText, width: 900);
+        var frontTicks = new Node[BackgroundTheme.Fronts];
+        for (var i = 0; i < frontTicks.Length; i++)
+        {
+            var design = i + 1;
+            var tile = TileButton(fronts, $"cardFront{design}", FrontHandlers[i], () => h.TickFront(design), -455 + (i * 130), -30, 118, 178);
+            UiKit.Card(tile, "back", BackgroundTheme.FrontSprite(design, TileCards[0]), -10, 8, 0.62f, 8);
+            UiKit.Card(tile, "front", BackgroundTheme.FrontSprite(design, TileCards[1]), 8, -4, 0.62f, -6);
+            frontTicks[i] = Tick(tile, 118, 178);
+        }
+
+        var backs = panel.Add("cardBackPanel", 0, -10, 1080, 400);
+        var backTitle = Ui.Label(panel, "cardBackTitle", "Pick the pattern on the back of your cards", 0, 150, 24, Style.MutedText, width: 900);
+        var backTicks = new Node[BackgroundTheme.Backs];
+        for (var i = 0; i < backTicks.Length; i++)
+        {
+            var design = i + 1;
+            var x = -440 + ((i % 9) * 110);
+            var y = i < 9 ? 50 : -110;
+            var tile = TileButton(backs, $"cardBack{design}", BackHandlers[i], () => h.TickBack(design), x, y, 98, 140);
+            UiKit.Card(tile, "back", BackgroundTheme.BackSprite(design), 0, 0, 0.62f);
+            backTicks[i] = Tick(tile, 98, 140);
+        }
+
+        var bgs = panel.Add("backgroundPanel", 0, -10, 1080, 400);
+        var bgTitle = Ui.Label(panel, "backgroundTitle", "Pick the table, or use a photo of your own", 0, 150, 24, Style.MutedText, width: 900);
+        var bgTicks = new Node[10];
+        var pick = TileButton(bgs, "customBackground", "backgroundOneFN", h.backgroundOneFN, BgX(0), BgY(0), 160, 100);
+        var plus = UiKit.Badge(pick, "plus", 0, 12, 52, Style.Blue, icon: "icon/photo");
+        _ = plus;
+        Ui.Label(pick, "caption", "Your photo", 0, -32, 18, Style.Text, bold: true, width: 150);
+        var slot = 1;
+        Node photo = null!;
+        foreach (var bg in new[] { 9, 1, 2, 3, 4, 5, 6, 7, 8, 10 })
+        {
+            var number = bg;
+            var tile = TileButton(bgs, $"background{bg}", BackgroundHandlers[bg - 1], () => h.TickBackground(number), BgX(slot), BgY(slot), 160, 100);
+            var sprite = bg == BackgroundTheme.Photo ? "bg/9" : BackgroundTheme.PictureSprite(BackgroundTheme.PictureIndex(bg, false)!.Value);
+            Ui.Picture(tile, "picture", sprite, 0, 0, 148, 88);
+            bgTicks[bg - 1] = Tick(tile, 160, 100);
+            if (bg == BackgroundTheme.Photo)
+            {
+                photo = tile;
+            }
+
+            slot++;
+        }
+
+        UiKit.WideButton(panel, "previewButton", "themePreviewPanelOn", h.themePreviewPanelOn, "Preview", "icon/info", -150, -262, 240, 72, Style.Blue);
+        UiKit.WideButton(panel, "confirmButton", "themeConfirmButtonFN", h.themeConfirmButtonFN, "Apply", "icon/tick", 150, -262, 240, 72, Style.Green);
+
+        return new ThemeView
+        {
+            Popup = popup,
+            cardFrontPanel = fronts,
+            cardBackPanel = backs,
+            backgroundPanel = bgs,
+            cardFrontTitle = frontTitle,
+            cardBackTitle = backTitle,
+            backgroundTitle = bgTitle,
+            Tabs = tabs,
+            cardFrontButtons = frontTicks,
+            cardBackButtons = backTicks,
+            backgroundButtons = bgTicks,
+            selectedThemeImage = photo,
+            PickPhotoEntry = pick,
+            Preview = BuildPreview(parent, h),
+        };
+    }
+
+    /// <summary>Marks the tab of the shown list.</summary>
+    public static void SelectTab(ThemeView view, int index)
+    {
+        for (var i = 0; i < view.Tabs.Length; i++)
+        {
+            view.Tabs[i].Image!.Color = i == index ? Style.Header : Style.PanelInner;
+            view.Tabs[i].Find("caption")!.Text!.Color = i == index ? Rgba.FromBytes(40, 30, 10) : Style.Text;
+        }
+    }
+
+    private static PreviewView BuildPreview(Node parent, IThemePanelHandlers h)
+    {
+        var popup = UiKit.Popup(parent, "themePreviewPanel", "Preview", 960, 600, "themePreviewPanelOff", h.themePreviewPanelOff);
+        var table = Ui.Picture(popup.Panel, "backgroundImage", "bg/1", 0, -30, 880, 495);
+        var cards = new Node[PreviewCards.Length];
+        for (var i = 0; i < cards.Length; i++)
+        {
+            // A small peak of face-up cards, as they sit on the table.
+            var row = i < 3 ? 0 : 1;
+            var x = row == 0 ? -90 + (i * 90) : -135 + ((i - 3) * 90);
+            var y = row == 0 ? 90 : 10;
+            cards[i] = UiKit.Card(table, $"card{i}", "face/1/0", x, y, 0.72f);
+        }
+
+        var backs = new Node[4];
+        for (var i = 0; i < backs.Length; i++)
+        {
+            backs[i] = UiKit.Card(table, $"cardback{i}", "back/1", -200 + (i * 6), -150 + (i * 3), 0.72f);
+        }
+
+        UiKit.Card(table, "waste", "face/1/13", 60, -150, 0.72f);
+        return new PreviewView { Popup = popup, backgroundImage = table, cards = cards, CardIds = PreviewCards, cardbacks = backs };
+    }
+
+    private static float BgX(int slot) => -420 + ((slot % 6) * 168);
+
+    private static float BgY(int slot) => slot < 6 ? 50 : -90;
+
+    private static Node Tab(Node panel, string name, string handler, Action onTap, string caption, float x) =>
+        Ui.TextButton(panel, name, handler, onTap, caption, x, 215, 260, 58, Style.PanelInner);
+
+    private static Node TileButton(Node parent, string name, string handler, Action onTap, float x, float y, float w, float h)
+    {
+        var tile = Ui.Button(parent, name, handler, onTap, "shape/rounded", x, y, w, h);
+        tile.Image!.Color = Style.Tile;
+        tile.Image.CornerRadius = 14;
+        return tile;
+    }
+
+    /// <summary>A gold frame round the tile and a tick badge on its corner, shown while the entry is chosen.</summary>
+    private static Node Tick(Node tile, float w, float h)
+    {
+        var tick = tile.Add("tick", 0, 0, w, h);
+        const float t = 6;
+        foreach (var (name, x, y, bw, bh) in new[]
+        {
+            ("top", 0f, (h / 2) + 1, w + 8, t), ("bottom", 0f, -(h / 2) - 1, w + 8, t),
+            ("left", -(w / 2) - 1, 0f, t, h + 8), ("right", (w / 2) + 1, 0f, t, h + 8),
+        })
+        {
+            var bar = Ui.Picture(tick, name, "shape/rounded", x, y, bw, bh);
+            bar.Image!.Color = Style.Gold;
+            bar.Image.CornerRadius = t / 2;
+        }
+
+        UiKit.Badge(tick, "badge", (w / 2) - 6, (h / 2) - 6, 40, Style.Green, icon: "icon/tick");
+        tick.SetActive(false);
+        return tick;
+    }
+}

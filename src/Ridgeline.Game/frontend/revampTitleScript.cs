@@ -1,0 +1,313 @@
+using System.Globalization;
+using Ridgeline.Engine.Audio;
+using Ridgeline.Engine.Preferences;
+using Ridgeline.Engine.Scenes;
+using Ridgeline.Engine.Scheduling;
+using Ridgeline.Game.Daily;
+using Ridgeline.Game.Services;
+
+namespace Ridgeline.Game.Frontend;
+
+/// <summary>
+/// The title screen (lobby): starts normal deals and the daily challenge, and hosts the settings, themes,
+/// help, statistics and rate-us pop-ups and the quit dialog.
+/// </summary>
+public sealed partial class revampTitleScript
+{
+    public const string save_file2 = DailyTotals.FileName;
+
+    private readonly Scene scene;
+    private readonly TitleProcessState process;
+
+    public revampTitleScript(Scene scene)
+    {
+        this.scene = scene;
+        process = TitleProcessState.Of(scene.Runtime);
+        leaderboardNO = GameConfig.For(scene.Runtime).LeaderboardId;
+        View = TitleLayout.Build(scene, new TitleHandlers
+        {
+            firstscene = firstscene,
+            dailyChallengeMode = dailyChallengeMode,
+            settingsButtonOn = settingsButtonOn,
+            themePanelOn = themePanelOn,
+            helpOn = helpPanelOn,
+            statisticsButtonOn = statisticsButtonOn,
+            OnShowLeaderBoard = OnShowLeaderBoard,
+            otherGamesButton = otherGamesButton,
+            notificationButtonFN = notificationButtonFN,
+            getCrownFN = getCrownFN,
+            hintAlertPopOFF = hintAlertPopOFF,
+            warningPopOff = warningPopOff,
+            quitYesFN = quitYesFN,
+            quitNoFN = quitNoFN,
+            CloseNoInternet = () => dateManager!.CloseNoInternet(),
+        });
+
+        lobbyBG = scene.CreateAudio("lobbyBG", "lobby");
+        lobbyBG.Loop = true;
+        lobbyBG.PlayOnActivate = true;
+        lobbyBG.Active = false;
+
+        var pops = View.canvas2.Root;
+        rateUsPOp = new rateUsPopScript(scene.Runtime, pops);
+        settingsPopUp = new settingsPopUpScript(scene.Runtime, SettingsLayout.Build(pops, new SettingsHandlers
+        {
+            Close = settingsButtonOff,
+            MusicOn = () => settingsPopUp!.musicOnButton(),
+            MusicOff = () => settingsPopUp!.musicOffButton(),
+            SfxOn = () => settingsPopUp!.sfxOnButton(),
+            SfxOff = () => settingsPopUp!.sfxOffButton(),
+            VibrationOn = () => settingsPopUp!.vibrationOnButton(),
+            VibrationOff = () => settingsPopUp!.vibrationOffButton(),
+            HintToggled = ToggleCheck,
+            CelebrationTapped = endAnimationButtonFunction,
+            HintInfo = hintAlertPopON,
+            Contact = () => settingsPopUp!.contactUsButton(),
+            RateUs = () => settingsPopUp!.rateUsOnButton(),
+            DeveloperPage = moreGamesButtonFn,
+            Social1 = facebookButtonFn,
+            Social2 = instagramButtonFn,
+            Social3 = twitterButtonFn,
+        }), lobbyBG, rateUsPOp);
+        themePanel = new ThemePanel(scene, pops, new ThemePanelHost
+        {
+            Apply = ApplyConfirmedTheme,
+            CloseBeforeApply = true,
+            OpenPicker = OpenBackgroundPicker,
+        });
+        helpPop = new helpPanel(pops, () => true, () => pagerPop!.howToPlayPanelON());
+        pagerPop = new howToPlayPanel(pops);
+        statisticsPop = new StatisticsPanel(pops, statisticsButtonOff, OnShowLeaderBoard, OnShowAchievementButton);
+        dateManager = new DateManager(scene.Runtime) { NoInternet = View.NoInternet.Root, Connecting = View.Connecting.Root };
+        View.canvasAnimator.Triggered += TitleIntro.Player(scene, View);
+    }
+
+    public TitleView View { get; }
+
+    public AudioSource lobbyBG { get; }
+
+    public settingsPopUpScript settingsPopUp { get; }
+
+    public rateUsPopScript rateUsPOp { get; }
+
+    public ThemePanel themePanel { get; }
+
+    public helpPanel helpPop { get; }
+
+    public howToPlayPanel pagerPop { get; }
+
+    public StatisticsPanel statisticsPop { get; }
+
+    public DateManager dateManager { get; }
+
+    public int DailyCrownCount { get; private set; }
+
+    public int vantorsCoinCount { get; private set; }
+
+    /// <summary>The daily progress totals read at start; null when there was no file.</summary>
+    public DailyTotals? saveDailyOBJ { get; private set; }
+
+    /// <summary>The loading pop-up has been shown for the current load.</summary>
+    public bool oneTime { get; private set; }
+
+    public string leaderboardNO { get; }
+
+    /// <summary>The online games service's win count for this player (nothing reports one yet).</summary>
+    public int localdailyscore { get; set; }
+
+    public int animatorValue
+    {
+        get => process.animatorValue;
+        set => process.animatorValue = value;
+    }
+
+    public bool adINIT
+    {
+        get => process.adINIT;
+        set => process.adINIT = value;
+    }
+
+    public int currentScene
+    {
+        get => process.currentScene;
+        set => process.currentScene = value;
+    }
+
+    private GameRuntime Runtime => scene.Runtime;
+
+    private PreferenceStore Prefs => scene.Runtime.Preferences;
+
+    /// <summary>Scene start, in its fixed order.</summary>
+    public void Start()
+    {
+        var withOthers = Prefs.HasKey("otherGamesCount") && Prefs.GetInt("otherGamesCount") > 14;
+        View.otherGamesPanel.SetActive(withOthers);
+        View.canvasAnimator.SetBool("withOtherGames", withOthers);
+
+        LogoChanger();
+        currentScene = GameSetup.TitleScene;
+
+        if (!Prefs.HasKey("musicon"))
+        {
+            Prefs.SetInt("musicon", 1);
+        }
+
+        lobbyBG.Active = Prefs.GetInt("musicon") == 1;
+
+        if (!adINIT)
+        {
+            // No advertising service on the desktop yet; the flag keeps start-up the same once one exists.
+            Runtime.Log.Info("ads: no advertising service in this build; interstitials stay off");
+            adINIT = true;
+        }
+
+        if (animatorValue != 0)
+        {
+            View.canvasAnimator.SetTrigger("sub");
+        }
+        else
+        {
+            View.canvasAnimator.SetTrigger("main");
+            animatorValue = 1;
+        }
+
+        FirstRunDefaults();
+        ReadDailyTotals();
+        UiKit.SetCounter(View.CoinCounter, vantorsCoinCount);
+        UiKit.SetCounter(View.CrownCounter, DailyCrownCount);
+
+        dateManager.Start();
+
+        if (Prefs.HasKey("BackToLobby") && Prefs.GetInt("BackToLobby") == 1)
+        {
+            themePanel.themePanelOn();
+            Prefs.SetInt("BackToLobby", 0);
+        }
+    }
+
+    /// <summary>Shows one of the three external-link icons, advancing the choice at every start (0, 1, 2, 0, ...).</summary>
+    private void LogoChanger()
+    {
+        var next = Prefs.GetInt("logoChange") + 1;
+        if (!Prefs.HasKey("logoChange") || next < 0 || next > 2)
+        {
+            Prefs.SetInt("logoChange", 0);
+            View.iconShow.Image!.Sprite = TitleLayout.gameIconSprite[0];
+            return;
+        }
+
+        Prefs.SetInt("logoChange", next);
+        View.iconShow.Image!.Sprite = TitleLayout.gameIconSprite[next];
+    }
+
+    private void FirstRunDefaults()
+    {
+        SetIfAbsent("logoChange", 0);
+        SetIfAbsent("musicon", 1);
+        SetIfAbsent("tempCB", 1);
+        SetIfAbsent("tempCF", 1);
+        SetIfAbsent("tempB", 1);
+        if (Prefs.HasKey("BG"))
+        {
+            if (Prefs.GetInt("BG") == 0)
+            {
+                Prefs.SetInt("BG", 1);
+            }
+
+            setBackGroundFromStart();
+        }
+        else
+        {
+            Prefs.SetInt("BG", 1);
+        }
+
+        foreach (var key in new[] { "CBO", "CSO" })
+        {
+            if (!Prefs.HasKey(key) || Prefs.GetInt(key) == 0)
+            {
+                Prefs.SetInt(key, 1);
+            }
+        }
+
+        SetIfAbsent("vibration", 1);
+        SetIfAbsent("hintPermission", 1);
+        SetIfAbsent("endAnimation", 1);
+
+        SettingsLayout.SetToggle(settingsPopUp.View.hintToggle, Prefs.GetInt("hintPermission") == 1);
+        var celebrate = Prefs.GetInt("endAnimation");
+        SettingsLayout.SetCelebrationTint(settingsPopUp.View.endAnimationButton, celebrate != 0);
+        Runtime.Log.Info(celebrate != 0 ? "endAnimation::1" : "endAnimation::0");
+        ShowCardFans();
+    }
+
+    private void ReadDailyTotals()
+    {
+        if (!File.Exists(Runtime.PathInData(save_file2)))
+        {
+            saveDailyOBJ = null;
+            DailyCrownCount = 0;
+            vantorsCoinCount = 0;
+            return;
+        }
+
+        saveDailyOBJ = DailyTotals.Read(Runtime.DataDirectory, Runtime.Log);
+        DailyCrownCount = saveDailyOBJ.GoldCrowns;
+        vantorsCoinCount = saveDailyOBJ.Coins;
+        Runtime.Log.Info("daily coin count is++__________" + vantorsCoinCount.ToString(CultureInfo.InvariantCulture));
+    }
+
+    /// <summary>Applies the confirmed background to the title screen.</summary>
+    public void setBackGroundFromStart() => View.Backdrop.setBackGroundFromStart(Prefs.GetInt("BG", 1));
+
+    /// <summary>The decorative cards beside the logo wear the confirmed front and back designs.</summary>
+    private void ShowCardFans()
+    {
+        var front = BackgroundTheme.Design(Prefs.GetInt("CSO", 1), BackgroundTheme.Fronts);
+        var back = BackgroundTheme.Design(Prefs.GetInt("CBO", 1), BackgroundTheme.Backs);
+        int[] ids = [26, 51, 24];
+        for (var i = 0; i < View.FanFaces.Length; i++)
+        {
+            View.FanFaces[i].Image!.Sprite = BackgroundTheme.FrontSprite(front, ids[i]);
+            View.FanBacks[i].Image!.Sprite = BackgroundTheme.BackSprite(back);
+        }
+    }
+
+    private void ApplyConfirmedTheme()
+    {
+        setBackGroundFromStart();
+        ShowCardFans();
+    }
+
+    private void SetIfAbsent(string key, int value)
+    {
+        if (!Prefs.HasKey(key))
+        {
+            Prefs.SetInt(key, value);
+        }
+    }
+
+    /// <summary>The load routine of play: shows the loading pop-up once while the deal table loads.</summary>
+    private IEnumerator<Wait?> LoadDealTable()
+    {
+        Prefs.SetInt("normalRetry", 0);
+        var load = SceneFlow.TryLoadAsync(Runtime, GameSetup.DealScene);
+        if (load is null)
+        {
+            View.canvas1.Interactable = true;
+            View.canvas2.Interactable = true;
+            yield break;
+        }
+
+        while (!load.IsDone)
+        {
+            if (!oneTime)
+            {
+                View.loadingPOP.Root.SetActive(true);
+                View.loadingPOP.Root.SetAsLastSibling();
+                oneTime = true;
+            }
+
+            yield return Wait.NextFrame;
+        }
+    }
+}

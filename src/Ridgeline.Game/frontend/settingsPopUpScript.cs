@@ -1,0 +1,111 @@
+using Ridgeline.Engine.Audio;
+using Ridgeline.Engine.Preferences;
+using Ridgeline.Engine.Scenes;
+
+namespace Ridgeline.Game.Frontend;
+
+/// <summary>
+/// The settings pop-up of the title screen: music, sound effects and vibration switches synchronised with the
+/// store each time it opens, the contact link and the rate-us pop-up.
+/// </summary>
+public sealed class settingsPopUpScript
+{
+    private readonly GameRuntime runtime;
+    private readonly Action<bool>? musicSwitched;
+
+    /// <param name="musicSwitched">Turns the scene's music on or off as the music switch changes.</param>
+    public settingsPopUpScript(GameRuntime runtime, SettingsView view, AudioSource? lobbyAudioSource, rateUsPopScript? rateUsPOp, Action<bool>? musicSwitched = null)
+    {
+        this.runtime = runtime;
+        View = view;
+        this.lobbyAudioSource = lobbyAudioSource;
+        this.rateUsPOp = rateUsPOp;
+        this.musicSwitched = musicSwitched;
+        view.settingsPopUp.Enabled += OnEnable;
+    }
+
+    public SettingsView View { get; }
+
+    public AudioSource? lobbyAudioSource { get; }
+
+    public rateUsPopScript? rateUsPOp { get; }
+
+    private PreferenceStore Prefs => runtime.Preferences;
+
+    /// <summary>Opening: each switch shows the stored state; a missing key is written as on.</summary>
+    public void OnEnable()
+    {
+        if (!Prefs.HasKey("musicon"))
+        {
+            musicOnButton();
+        }
+        else
+        {
+            UiKit.ShowSwitch(View.musicToggleParent, Prefs.GetInt("musicon") == 1);
+        }
+
+        if (!Prefs.HasKey("soundon"))
+        {
+            sfxOnButton();
+        }
+        else
+        {
+            UiKit.ShowSwitch(View.sfxToggleParent, Prefs.GetInt("soundon") == 1);
+        }
+
+        if (!Prefs.HasKey("vibration"))
+        {
+            vibrationOnButton();
+        }
+        else
+        {
+            UiKit.ShowSwitch(View.vibrationToggleParent, Prefs.GetInt("vibration") == 1);
+        }
+    }
+
+    public void musicOnButton() => SetMusic(true);
+
+    public void musicOffButton() => SetMusic(false);
+
+    public void sfxOnButton()
+    {
+        UiKit.ShowSwitch(View.sfxToggleParent, true);
+        Prefs.SetInt("soundon", 1);
+    }
+
+    public void sfxOffButton()
+    {
+        UiKit.ShowSwitch(View.sfxToggleParent, false);
+        Prefs.SetInt("soundon", 0);
+    }
+
+    public void vibrationOnButton()
+    {
+        UiKit.ShowSwitch(View.vibrationToggleParent, true);
+        Prefs.SetInt("vibration", 1);
+    }
+
+    public void vibrationOffButton()
+    {
+        UiKit.ShowSwitch(View.vibrationToggleParent, false);
+        Prefs.SetInt("vibration", 0);
+    }
+
+    public void contactUsButton() => Services.GameConfig.Open(runtime, Services.GameConfig.For(runtime).ContactPage);
+
+    public void rateUsOnButton() => rateUsPOp?.Show();
+
+    public void rateUsOffButton() => rateUsPOp?.HideBoth();
+
+    private void SetMusic(bool on)
+    {
+        UiKit.ShowSwitch(View.musicToggleParent, on);
+        if (lobbyAudioSource is not null)
+        {
+            lobbyAudioSource.Active = on;
+        }
+
+        Prefs.SetInt("musicon", on ? 1 : 0);
+        musicSwitched?.Invoke(on);
+    }
+}

@@ -1,0 +1,141 @@
+using System.Text.Json;
+using System.Text.Json.Serialization;
+using Ridgeline.Engine.Logging;
+using Ridgeline.Engine.Scenes;
+
+namespace Ridgeline.Game.Services;
+
+/// <summary>
+/// Addresses and identifiers a deployment chooses: read from ridgeline.json beside the executable, then from one
+/// in the data directory, each value present overriding the one before. Anything missing keeps its default.
+/// </summary>
+public sealed class GameConfig
+{
+    public const string FileName = "ridgeline.json";
+
+    /// <summary>The three linked products shown one at a time by the title's external-links icon.</summary>
+    public IReadOnlyList<string> OtherGames { get; private set; } =
+    [
+        "https://ridgeline.example/games/solitaire-classic",
+        "https://ridgeline.example/games/spider",
+        "https://ridgeline.example/games/freecell",
+    ];
+
+    public string DeveloperPage { get; private set; } = "https://ridgeline.example/";
+
+    public string FacebookPage { get; private set; } = "https://ridgeline.example/community";
+
+    public string InstagramPage { get; private set; } = "https://ridgeline.example/gallery";
+
+    public string TwitterPage { get; private set; } = "https://ridgeline.example/news";
+
+    public string ContactPage { get; private set; } = "mailto:support@ridgeline.example";
+
+    public string StorePage { get; private set; } = "https://ridgeline.example/rate";
+
+    public string LeaderboardId { get; private set; } = "ridgeline.wins";
+
+    /// <summary>The runtime's shared configuration, loaded on first use unless the host set one.</summary>
+    public static GameConfig For(GameRuntime runtime) =>
+        runtime.GetOrAdd(() => Load(AppContext.BaseDirectory, runtime.DataDirectory, runtime.Log));
+
+    public static GameConfig Load(string? executableDirectory, string? dataDirectory, GameLog log)
+    {
+        var config = new GameConfig();
+        foreach (var folder in new[] { executableDirectory, dataDirectory })
+        {
+            if (string.IsNullOrEmpty(folder))
+            {
+                continue;
+            }
+
+            var path = Path.Combine(folder, FileName);
+            if (File.Exists(path))
+            {
+                config.MergeFile(path, log);
+            }
+        }
+
+        return config;
+    }
+
+    /// <summary>Only web and mail addresses are handed to the system's opener; anything else could run a program.</summary>
+    public static bool IsOpenable(string? address) =>
+        Uri.TryCreate(address, UriKind.Absolute, out var uri)
+        && (uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps || uri.Scheme == Uri.UriSchemeMailto);
+
+    /// <summary>Opens an address through the platform if it is a web or mail address; logs and ignores others.</summary>
+    public static bool Open(GameRuntime runtime, string? address)
+    {
+        if (!IsOpenable(address))
+        {
+            runtime.Log.Warn($"config: refused to open \"{address}\" (only http, https and mailto addresses are opened)");
+            return false;
+        }
+
+        runtime.Platform.OpenUrl(address!);
+        return true;
+    }
+
+    private void MergeFile(string path, GameLog log)
+    {
+        ConfigFile? file;
+        try
+        {
+            file = JsonSerializer.Deserialize(File.ReadAllText(path), GameConfigJsonContext.Default.ConfigFile);
+        }
+        catch (Exception ex) when (ex is JsonException or IOException or UnauthorizedAccessException or NotSupportedException)
+        {
+            log.Warn($"config: {path} could not be read ({ex.Message}); its values are ignored");
+            return;
+        }
+
+        if (file is null)
+        {
+            return;
+        }
+
+        if (file.otherGames is { Length: > 0 } games)
+        {
+            // A shorter list keeps the defaults for the missing places, so each of the three icons has an address.
+            var merged = OtherGames.ToArray();
+            for (var i = 0; i < Math.Min(games.Length, merged.Length); i++)
+            {
+                merged[i] = games[i] ?? merged[i];
+            }
+
+            OtherGames = merged;
+        }
+
+        DeveloperPage = file.developerPage ?? DeveloperPage;
+        FacebookPage = file.facebookPage ?? FacebookPage;
+        InstagramPage = file.instagramPage ?? InstagramPage;
+        TwitterPage = file.twitterPage ?? TwitterPage;
+        ContactPage = file.contactPage ?? ContactPage;
+        StorePage = file.storePage ?? StorePage;
+        LeaderboardId = file.leaderboardId ?? LeaderboardId;
+    }
+}
+
+internal sealed class ConfigFile
+{
+    public string?[]? otherGames { get; set; }
+
+    public string? developerPage { get; set; }
+
+    public string? facebookPage { get; set; }
+
+    public string? instagramPage { get; set; }
+
+    public string? twitterPage { get; set; }
+
+    public string? contactPage { get; set; }
+
+    public string? storePage { get; set; }
+
+    public string? leaderboardId { get; set; }
+}
+
+[JsonSerializable(typeof(ConfigFile))]
+[JsonSourceGenerationOptions(ReadCommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true)]
+internal sealed partial class GameConfigJsonContext : JsonSerializerContext;
