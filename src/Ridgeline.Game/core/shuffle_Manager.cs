@@ -23,11 +23,11 @@ public sealed partial class shuffle_Manager
 
     public DealTableNodes Nodes { get; }
 
-    private Node[] cards => Nodes.cards;
+    public Node[] cards => Nodes.cards;
 
-    private Node[] cardback => Nodes.cardback;
+    public Node[] cardback => Nodes.cardback;
 
-    private Node[] P => Nodes.P;
+    public Node[] P => Nodes.P;
 
     /// <summary>Resolves a handler name to the method of that name (the card handlers, the HUD buttons).</summary>
     public Action HandlerFor(string name)

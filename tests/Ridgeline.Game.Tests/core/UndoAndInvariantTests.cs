@@ -1,0 +1,162 @@
+using Ridgeline.Game.Core;
+
+namespace Ridgeline.Game.Tests.Core;
+
+public sealed class UndoAndInvariantTests : IDisposable
+{
+    private readonly DealTableFixture f = new(seed: 11);
+
+    public void Dispose() => f.Dispose();
+
+    private sealed record Snapshot(int[] Bing, int[] Rem, int[] Undo, int LastNo, int Side, int K, int Sub, int Top, int[] Flipped, int[] Opened);
+
+    private static Snapshot Take(shuffle_Manager m) => new(
+        (int[])m.bing.Clone(), [.. m.remList], [.. m.undoLST], m.lastcardNo, m.SideDeck, m.k, m.SUbSideCardNoCheck, m.tmpFlipNum,
+        [.. m.flippedCards.Order()], [.. m.opendCards.Order()]);
+
+    private static void AssertSame(Snapshot expected, Snapshot actual)
+    {
+        Assert.Equal(expected.Bing, actual.Bing);
+        Assert.Equal(expected.Rem, actual.Rem);
+        Assert.Equal(expected.Undo, actual.Undo);
+        Assert.Equal((expected.LastNo, expected.Side, expected.K, expected.Sub, expected.Top), (actual.LastNo, actual.Side, actual.K, actual.Sub, actual.Top));
+        Assert.Equal(expected.Flipped, actual.Flipped);
+        Assert.Equal(expected.Opened, actual.Opened);
+    }
+
+    /// <summary>The invariants that hold between operations, with no animation running.</summary>
+    private static void AssertInvariants(shuffle_Manager m)
+    {
+        Assert.Equal(m.lastcardNo + 1, m.remList.Count);
+        Assert.Equal(m.a[m.remList[m.lastcardNo]], m.tmpFlipNum);
+        Assert.Equal(51 - m.k, m.SideDeck);
+        Assert.Equal(m.k, m.SUbSideCardNoCheck);
+        Assert.InRange(m.k, 0, 23);
+        Assert.Equal(m.k + m.undoLST.Count, m.lastcardNo);
+        for (var s = 0; s < 28; s++)
+        {
+            Assert.Equal(m.undoLST.Contains(s), m.bing[s] == 1);
+        }
+
+        var playable = new List<int>();
+        for (var s = 0; s < 28; s++)
+        {
+            var faceUp = s >= 18 || CardRules.CoveredBy[s].All(b => m.bing[b] == 1);
+            if (faceUp && m.bing[s] == 0)
+            {
+                playable.Add(m.a[s]);
+            }
+        }
+
+        Assert.Equal(playable.Append(m.tmpFlipNum).Order(), m.flippedCards.Order());
+        Assert.Equal(m.SideCardNoCheck[m.SUbSideCardNoCheck] == m.lastcardNo && m.lastcardNo > 0, m.remList[^1] >= 28 && m.remList[^1] != 51);
+    }
+
+    [Fact]
+    public void UndoRightAfterTheDealChangesNothingAndCountsNoMove()
+    {
+        var m = f.StartNormal();
+        f.Deal();
+        var before = Take(m);
+        Assert.True(f.Press("undofn"));
+        f.Advance(0.5);
+        AssertSame(before, Take(m));
+        Assert.Equal(0, m.play_Moves);
+    }
+
+    [Fact]
+    public void PlayThenUndoRestoresTheStateAndCountsTwoMoves()
+    {
+        var m = f.StartNormal();
+        f.Deal();
+        var before = Take(m);
+        var card = f.PlayableCards().FirstOrDefault(-1);
+        Assert.NotEqual(-1, card);
+
+        f.TapCard(card);
+        f.Advance(1.6);
+        f.Press("undofn");
+        f.Advance(0.5);
+
+        AssertSame(before, Take(m));
+        Assert.Equal(2, m.play_Moves);
+        Assert.Equal(before.Top, m.flippedCards[^1]);
+        Assert.True(m.cards[card].Button!.Enabled);
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    [InlineData(4)]
+    [InlineData(5)]
+    public void InvariantsHoldThroughRandomPlaysTurnsAndUndosAndUndoReachesTheDeal(int seed)
+    {
+        using var g = new DealTableFixture(seed);
+        var m = g.StartNormal();
+        g.Deal();
+        var dealt = Take(m);
+        var random = new Random(seed);
+
+        for (var step = 0; step < 60 && !m.CheckStatusBool; step++)
+        {
+            var playable = g.PlayableCards();
+            var roll = random.Next(10);
+            if (roll < 6 && playable.Count > 0)
+            {
+                Assert.True(g.TapCard(playable[random.Next(playable.Count)]));
+            }
+            else if (roll < 8 && m.SideDeck > 28)
+            {
+                Assert.True(g.Press("Sidedeckbutz"));
+            }
+            else
+            {
+                g.Press("undofn");
+            }
+
+            g.Advance(1.6);
+            AssertInvariants(m);
+        }
+
+        if (m.CheckStatusBool)
+        {
+            return;
+        }
+
+        while (m.lastcardNo > 0)
+        {
+            Assert.True(g.Press("undofn"));
+            g.Advance(0.7);
+            AssertInvariants(m);
+        }
+
+        AssertSame(dealt, Take(m));
+        Assert.True(m.Nodes.SideDeckbutton.ActiveSelf);
+    }
+
+    [Fact]
+    public void UndoOfTheLastStockTurnShowsTheStockAgainAndCancelsTheLossCheck()
+    {
+        var m = f.StartNormal();
+        f.Deal();
+        for (var n = 0; n < 23; n++)
+        {
+            f.Press("Sidedeckbutz");
+            f.Advance(0.7);
+        }
+
+        if (!m.loseWaitBool)
+        {
+            return; // this deal has a play on its last stock card; nothing to cancel
+        }
+
+        f.Press("undofn");
+        f.Advance(0.5);
+        Assert.False(m.loseWaitBool);
+        Assert.True(m.Nodes.SideDeckbutton.ActiveSelf);
+        f.Advance(3);
+        Assert.False(m.Nodes.loseimg.ActiveSelf);
+        Assert.Equal((29, 22), (m.SideDeck, m.k));
+    }
+}
