@@ -14,7 +14,7 @@ internal static class CardFaces
 
     private static readonly string[] Ranks = ["A", "2", "3", "4", "5", "6", "7", "8", "9", "10", "J", "Q", "K"];
 
-    private const float ColL = 42.5f, ColC = 64, ColR = 85.5f;
+    private const float ColL = 44, ColC = 64, ColR = 84;
 
     // Pip positions for 2..10 as (column, fraction from the top pip row to the bottom one).
     private static readonly (float X, float Y)[][] PipLayouts =
@@ -79,7 +79,7 @@ internal static class CardFaces
         }
         else if (rank <= 10)
         {
-            Pips(p, s, suit, rank, 39, 141, s.PipSize);
+            Pips(p, s, suit, rank, 41, 139, s.PipSize);
         }
         else
         {
@@ -122,11 +122,11 @@ internal static class CardFaces
 
         if (s.Leaves)
         {
-            Sprig(p, 104, 14, 1f);
+            Sprig(p, 110, 11, 0.75f);
             p.Push();
             p.Translate(W, H);
             p.Rotate(180);
-            Sprig(p, 104, 14, 1f);
+            Sprig(p, 110, 11, 0.75f);
             p.Pop();
         }
 
@@ -221,11 +221,6 @@ internal static class CardFaces
         var ink = s.Ink(suit);
         var cx = 15.5f;
         var rankCentre = 7 + (s.IndexSize * 0.37f);
-        if (s.PipGlow)
-        {
-            p.Circle(cx, rankCentre, s.IndexSize * 0.55f, ink.WithAlpha(0.16f), soft: 6);
-        }
-
         RankText(p, s.IndexFont, Ranks[rank - 1], s.IndexSize, cx, rankCentre, ink);
         var suitCentre = rankCentre + (s.IndexSize * 0.37f) + 4 + (s.IndexSuitSize / 2);
         Pip(p, s, suit, cx, suitCentre, s.IndexSuitSize, false);

@@ -32,6 +32,7 @@ internal sealed class Painter : IDisposable
     private readonly FontProvider _fonts;
     private bool _shaderOn;
     private float _scale = 1f;
+    private float _baseScale = 1f;
 
     public Painter(FontProvider fonts)
     {
@@ -59,8 +60,23 @@ internal sealed class Painter : IDisposable
 
     public bool IsValid => Raylib.IsShaderValid(_shader);
 
+    /// <summary>Limits drawing to a rectangle given in untransformed logical units (whole-sprite drawings only).</summary>
+    public void Clip(float x, float y, float w, float h)
+    {
+        UseDefault();
+        Flush();
+        Raylib.BeginScissorMode((int)MathF.Floor(x * _baseScale), (int)MathF.Floor(y * _baseScale), (int)MathF.Ceiling(w * _baseScale), (int)MathF.Ceiling(h * _baseScale));
+    }
+
+    public void EndClip()
+    {
+        Flush();
+        Raylib.EndScissorMode();
+    }
+
     internal void Begin(float pixelScale)
     {
+        _baseScale = pixelScale;
         _scales.Clear();
         _scale = pixelScale;
         Rlgl.PushMatrix();
