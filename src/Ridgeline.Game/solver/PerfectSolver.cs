@@ -53,11 +53,13 @@ public sealed class PerfectSolver
     private readonly uint[] slotsNextTo = new uint[13];
     private readonly int[] stockRank = new int[StockCards];
     private readonly int[] stockRanksLeft = new int[StockCards + 1];
+    private readonly ulong[] stockCountLeft = new ulong[StockCards + 1]; // 4 bits per rank
+    private readonly int[] ranksWithoutStockNeighbour = new int[StockCards + 1];
     private long nodes;
     private long nodeLimit;
 
     /// <param name="tableBits">log2 of the number of entries in the lost-position table (8 bytes each).</param>
-    public PerfectSolver(int tableBits = 20)
+    public PerfectSolver(int tableBits = 18)
     {
         ArgumentOutOfRangeException.ThrowIfLessThan(tableBits, 4);
         ArgumentOutOfRangeException.ThrowIfGreaterThan(tableBits, 28);
@@ -77,9 +79,9 @@ public sealed class PerfectSolver
     /// <param name="maxNodes">Search budget; past it the answer is <see cref="PerfectOutcome.Undecided"/>.</param>
     public PerfectSolution Solve(ReadOnlySpan<int> deal, int clearedMask, int stockTurned, int wasteCard, long maxNodes = long.MaxValue)
     {
-        if (deal.Length != 52)
+        if (!StoredDealList.IsPermutation(deal))
         {
-            throw new ArgumentException("A deal has 52 card ids.", nameof(deal));
+            throw new ArgumentException("A deal is an arrangement of the 52 card ids.", nameof(deal));
         }
 
         ArgumentOutOfRangeException.ThrowIfNegative(clearedMask);
@@ -100,18 +102,30 @@ public sealed class PerfectSolver
 
         var waste = wasteCard % 13;
         var open = Exposed(cleared) & ~cleared;
+        ulong demand = 0;
+        for (var slot = 0; slot < 28; slot++)
+        {
+            if ((cleared & (1u << slot)) == 0)
+            {
+                demand += RankUnit(slotRank[slot]);
+            }
+        }
+
         try
         {
-            foreach (var slot in PlayOrder(open & slotsNextTo[waste]))
+            var playable = open & slotsNextTo[waste];
+            while (playable != 0)
             {
+                var slot = BitOperations.TrailingZeroCount(playable);
+                playable &= playable - 1;
                 var after = cleared | (1u << slot);
-                if (Search(after, stockTurned, slotRank[slot], Uncover(open, after, slot)))
+                if (Search(after, stockTurned, slotRank[slot], Uncover(open, after, slot), demand - RankUnit(slotRank[slot])))
                 {
                     return new PerfectSolution(PerfectOutcome.Winnable, new PerfectMove(PerfectMoveKind.PlayTableau, slot), nodes);
                 }
             }
 
-            if (stockTurned < StockCards && Search(cleared, stockTurned + 1, stockRank[stockTurned], open))
+            if (stockTurned < StockCards && Search(cleared, stockTurned + 1, stockRank[stockTurned], open, demand))
             {
                 return new PerfectSolution(PerfectOutcome.Winnable, new PerfectMove(PerfectMoveKind.TurnStock, 50 - stockTurned), nodes);
             }
@@ -124,14 +138,39 @@ public sealed class PerfectSolver
         return new PerfectSolution(PerfectOutcome.Unwinnable, PerfectMove.None, nodes);
     }
 
-    private bool Search(uint cleared, int turned, int waste, uint open)
+    /// <param name="demand">Uncleared tableau cards per rank, 4 bits each.</param>
+    private bool Search(uint cleared, int turned, int waste, uint open, ulong demand)
     {
         if (cleared == AllTableau)
         {
             return true;
         }
 
-        var key = cleared | ((ulong)turned << 28) | ((ulong)waste << 33);
+        // Positions the counting tests refute are cheaper to test again than to keep in the table.
+        if (!CanEveryCardHaveAPredecessor(demand, turned, waste) || HasStrandedCard(cleared, turned, waste, open))
+        {
+            return false;
+        }
+
+        var playable = open & slotsNextTo[waste];
+        if (playable == 0)
+        {
+            // Nothing fits: the waste card no longer matters, only the stock turn does.
+            return turned < StockCards && Search(cleared, turned + 1, stockRank[turned], open, demand);
+        }
+
+        // Wastes that allow the same plays lead to the same future; key the position by the lowest such rank.
+        var alike = waste;
+        for (var rank = 0; rank < waste; rank++)
+        {
+            if ((open & slotsNextTo[rank]) == playable)
+            {
+                alike = rank;
+                break;
+            }
+        }
+
+        var key = cleared | ((ulong)turned << 28) | ((ulong)alike << 33);
         if (IsKnownLost(key))
         {
             return false;
@@ -142,25 +181,21 @@ public sealed class PerfectSolver
             throw new SearchBudgetSpent();
         }
 
-        if (!HasStrandedCard(cleared, turned, waste, open))
+        while (playable != 0)
         {
-            var playable = open & slotsNextTo[waste];
-            while (playable != 0)
-            {
-                // Lower slots first: they sit nearer the peak tops, which are the cards that end a deal.
-                var slot = BitOperations.TrailingZeroCount(playable);
-                playable &= playable - 1;
-                var after = cleared | (1u << slot);
-                if (Search(after, turned, slotRank[slot], Uncover(open, after, slot)))
-                {
-                    return true;
-                }
-            }
-
-            if (turned < StockCards && Search(cleared, turned + 1, stockRank[turned], open))
+            // Lower slots first: they sit nearer the peak tops, which are the cards that end a deal.
+            var slot = BitOperations.TrailingZeroCount(playable);
+            playable &= playable - 1;
+            var after = cleared | (1u << slot);
+            if (Search(after, turned, slotRank[slot], Uncover(open, after, slot), demand - RankUnit(slotRank[slot])))
             {
                 return true;
             }
+        }
+
+        if (turned < StockCards && Search(cleared, turned + 1, stockRank[turned], open, demand))
+        {
+            return true;
         }
 
         RememberLost(key);
@@ -174,16 +209,18 @@ public sealed class PerfectSolver
     /// </summary>
     private bool HasStrandedCard(uint cleared, int turned, int waste, uint open)
     {
-        var stockLeft = stockRanksLeft[turned];
-        var remaining = ~cleared & AllTableau;
-        for (var rank = 0; rank < 13; rank++)
+        var unsupported = ranksWithoutStockNeighbour[turned];
+        if (unsupported == 0)
         {
-            var cards = remaining & slotsOfRank[rank];
-            if (cards == 0 || (stockLeft & RankNeighbours(rank)) != 0)
-            {
-                continue;
-            }
+            return false;
+        }
 
+        var remaining = ~cleared & AllTableau;
+        while (unsupported != 0)
+        {
+            var rank = BitOperations.TrailingZeroCount(unsupported);
+            unsupported &= unsupported - 1;
+            var cards = remaining & slotsOfRank[rank];
             if (IsNextTo(rank, waste))
             {
                 cards &= ~open;
@@ -198,6 +235,59 @@ public sealed class PerfectSolver
                 {
                     return true;
                 }
+            }
+        }
+
+        return false;
+    }
+
+    /// <summary>
+    /// Every remaining tableau card is played onto a card next to it in rank, and each card (the waste now,
+    /// each stock card left, each tableau card left) lies under at most one play. That is a matching of
+    /// ranks around the ring of 13; when none exists, the position is lost.
+    /// </summary>
+    private bool CanEveryCardHaveAPredecessor(ulong demand, int turned, int waste)
+    {
+        var supply = demand + stockCountLeft[turned] + RankUnit(waste);
+
+        // Demand r can use supply r-1 and r+1; walking r, r+2, r+4, ... visits the ring as one cycle. Cut it
+        // at the edge from supply r-1 into demand r where that edge can carry least, try each flow over the
+        // cut edge, and fill greedily along the path that remains.
+        var cut = 0;
+        var mostOverCut = Math.Min(Nibble(demand, 0), Nibble(supply, 12));
+        for (var rank = 1; rank < 13 && mostOverCut > 0; rank++)
+        {
+            var edge = Math.Min(Nibble(demand, rank), Nibble(supply, rank - 1));
+            if (edge < mostOverCut)
+            {
+                cut = rank;
+                mostOverCut = edge;
+            }
+        }
+
+        for (var overCut = 0; overCut <= mostOverCut; overCut++)
+        {
+            var carry = 0;
+            var rank = cut;
+            var i = 0;
+            for (; i < 13; i++)
+            {
+                var need = Nibble(demand, rank) - (i == 0 ? overCut : 0);
+                need -= Math.Min(carry, need);
+                var next = rank == 12 ? 0 : rank + 1;
+                var capacity = Nibble(supply, next) - (i == 12 ? overCut : 0);
+                if (need > capacity)
+                {
+                    break;
+                }
+
+                carry = capacity - need;
+                rank = rank >= 11 ? rank - 11 : rank + 2;
+            }
+
+            if (i == 13)
+            {
+                return true;
             }
         }
 
@@ -219,10 +309,24 @@ public sealed class PerfectSolver
         }
 
         stockRanksLeft[StockCards] = 0;
+        stockCountLeft[StockCards] = 0;
         for (var k = StockCards - 1; k >= 0; k--)
         {
             stockRank[k] = deal[50 - k] % 13;
             stockRanksLeft[k] = stockRanksLeft[k + 1] | (1 << stockRank[k]);
+            stockCountLeft[k] = stockCountLeft[k + 1] + RankUnit(stockRank[k]);
+        }
+
+        for (var k = 0; k <= StockCards; k++)
+        {
+            ranksWithoutStockNeighbour[k] = 0;
+            for (var rank = 0; rank < 13; rank++)
+            {
+                if ((stockRanksLeft[k] & RankNeighbours(rank)) == 0)
+                {
+                    ranksWithoutStockNeighbour[k] |= 1 << rank;
+                }
+            }
         }
 
         if (++generation >= 1UL << (64 - KeyBits))
@@ -300,14 +404,9 @@ public sealed class PerfectSolver
         return open;
     }
 
-    private static IEnumerable<int> PlayOrder(uint playable)
-    {
-        while (playable != 0)
-        {
-            yield return BitOperations.TrailingZeroCount(playable);
-            playable &= playable - 1;
-        }
-    }
+    private static ulong RankUnit(int rank) => 1UL << (4 * rank);
+
+    private static int Nibble(ulong packed, int rank) => (int)(packed >> (4 * rank)) & 0xF;
 
     private static int RankNeighbours(int rank) => (1 << ((rank + 1) % 13)) | (1 << ((rank + 12) % 13));
 
