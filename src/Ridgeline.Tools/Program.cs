@@ -8,16 +8,16 @@ public static class Program
 
     public const string Usage = """
         Usage:
-          ridgeline-tools deals generate [--count N] [--seed S] [--out FILE]
+          Ridgeline.Tools deals generate [--count N] [--seed S] [--out FILE]
               Generate N deals (default 1000) that the greedy play-out wins and print the
               stored-list JSON text (or write it to FILE).
-          ridgeline-tools deals verify [FILE]
+          Ridgeline.Tools deals verify [FILE]
               Check a stored list (default: the one built into the game): every deal an
               arrangement of the 52 cards, accepted by the play-out, and winnable with perfect play.
-          ridgeline-tools solve
+          Ridgeline.Tools solve
               Read deals from standard input, one per line (52 card ids separated by spaces or
               commas), and print one line of JSON per deal: {"winnable":...,"aiPlayArray":[...]}.
-          ridgeline-tools bench [--deals N] [--seed S] [--generate N]
+          Ridgeline.Tools bench [--deals N] [--seed S] [--generate N]
               Time the play-out and the perfect solver over N random deals (default 10000) and
               the generator over a list of the given size (default 1000; 0 skips it).
         """;
