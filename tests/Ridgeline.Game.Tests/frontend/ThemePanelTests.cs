@@ -1,0 +1,188 @@
+using Ridgeline.Engine.Scenes;
+using Ridgeline.Game.Frontend;
+
+namespace Ridgeline.Game.Tests.Frontend;
+
+public sealed class ThemePanelTests : IDisposable
+{
+    private readonly TitleHarness h = new();
+
+    public void Dispose() => h.Dispose();
+
+    private ThemeView View => h.Title.themePanel.View;
+
+    private static int Ticked(Ridgeline.Engine.Scene.Node[] ticks) => Array.FindIndex(ticks, t => t.ActiveSelf) + 1;
+
+    private (int Fronts, int Backs, int Backgrounds) TickCounts() =>
+        (View.cardFrontButtons.Count(t => t.ActiveSelf), View.cardBackButtons.Count(t => t.ActiveSelf), View.backgroundButtons.Count(t => t.ActiveSelf));
+
+    [Fact]
+    public void TickingWithoutConfirmKeepsTheConfirmedChoice()
+    {
+        h.StartTitle();
+        h.Tap("themePanelOn");
+        h.Tap("cardFrontThreeFN");
+        h.Tap("cardBackButtonFN");
+        h.Tap("cardBackEighteenFN");
+        h.Tap("backgroundButtonFn");
+        h.Tap("backgroudEightFN");
+        Assert.Equal((3, 18, 6), (h.Prefs.GetInt("tempCF"), h.Prefs.GetInt("tempCB"), h.Prefs.GetInt("tempB")));
+        Assert.Equal((1, 1, 1), TickCounts());
+
+        h.Tap("themePanelOff");
+        h.Tap("themePanelOn");
+
+        Assert.Equal((1, 1, 1), (h.Prefs.GetInt("CSO"), h.Prefs.GetInt("CBO"), h.Prefs.GetInt("BG")));
+        Assert.Equal((1, 1, 1), (Ticked(View.cardFrontButtons), Ticked(View.cardBackButtons), Ticked(View.backgroundButtons)));
+        Assert.Equal((1, 1, 1), TickCounts());
+    }
+
+    [Fact]
+    public void ConfirmStoresTheChoiceAndAppliesTheBackground()
+    {
+        var title = h.StartTitle();
+        h.Tap("themePanelOn");
+        h.Tap("cardFrontFiveFN");
+        h.Tap("cardBackButtonFN");
+        h.Tap("cardBackTwelveFN");
+        h.Tap("backgroundButtonFn");
+        h.Tap("backgroudEightFN");
+        h.Tap("themeConfirmButtonFN");
+
+        Assert.Equal((5, 12, 6), (h.Prefs.GetInt("CSO"), h.Prefs.GetInt("CBO"), h.Prefs.GetInt("BG")));
+        Assert.False(View.themePopUp.ActiveSelf);
+        Assert.Equal("bg/6", title.View.Backdrop.backGroundImage.Image!.Sprite);
+        Assert.True(title.View.Backdrop.rainFall.ActiveSelf);
+        Assert.Equal("back/12", title.View.FanBacks[0].Image!.Sprite);
+
+        h.Tap("themePanelOn");
+        h.Tap("backgroundButtonFn");
+        h.Tap("backgroudThreeFN");
+        h.Tap("themeConfirmButtonFN");
+        Assert.Equal("bg/1", title.View.Backdrop.backGroundImage.Image!.Sprite);
+        Assert.False(title.View.Backdrop.rainFall.ActiveSelf);
+    }
+
+    [Fact]
+    public void BackgroundTenUsesTheLastPicture()
+    {
+        var title = h.StartTitle();
+        h.Tap("themePanelOn");
+        h.Tap("backgroundButtonFn");
+        h.Tap("backgroudElevenFN");
+        h.Tap("themeConfirmButtonFN");
+
+        Assert.Equal(10, h.Prefs.GetInt("BG"));
+        Assert.Equal("bg/10", title.View.Backdrop.backGroundImage.Image!.Sprite);
+    }
+
+    [Theory]
+    [InlineData("CSO", 99)]
+    [InlineData("CBO", -3)]
+    [InlineData("BG", 42)]
+    public void AnOutOfRangeConfirmedValueOpensAsTheFirstEntry(string key, int stored)
+    {
+        h.Prefs.SetInt(key, stored);
+        h.StartTitle();
+        h.Tap("themePanelOn");
+
+        Assert.Equal((1, 1, 1), TickCounts());
+        Assert.Equal((1, 1, 1), (Ticked(View.cardFrontButtons), Ticked(View.cardBackButtons), Ticked(View.backgroundButtons)));
+    }
+
+    [Fact]
+    public void PreviewShowsTheTentativeChoice()
+    {
+        h.StartTitle();
+        h.Tap("themePanelOn");
+        h.Tap("cardFrontFourFN");
+        h.Tap("cardBackButtonFN");
+        h.Tap("cardBackSevenFN");
+        h.Tap("backgroundButtonFn");
+        h.Tap("backgroudFiveFN");
+        h.Tap("themePreviewPanelOn");
+
+        var preview = View.Preview;
+        Assert.All(preview.cards, c => Assert.StartsWith("face/4/", c.Image!.Sprite, StringComparison.Ordinal));
+        Assert.All(preview.cardbacks, c => Assert.Equal("back/7", c.Image!.Sprite));
+        Assert.Equal("bg/3", preview.backgroundImage.Image!.Sprite);
+
+        h.Tap("themePreviewPanelOff");
+        h.Prefs.SetInt("tempCF", 12);
+        h.Prefs.SetInt("tempB", 0);
+        h.Title.themePanel.themePreviewPanelOn();
+        Assert.All(preview.cards, c => Assert.StartsWith("face/4/", c.Image!.Sprite, StringComparison.Ordinal));
+        Assert.Equal("bg/3", preview.backgroundImage.Image!.Sprite);
+    }
+
+    [Fact]
+    public void PhotoEntryShowsOnlyWithASoundPhoto()
+    {
+        h.StartTitle();
+        h.Tap("themePanelOn");
+        h.Tap("backgroundButtonFn");
+        Assert.False(View.selectedThemeImage.ActiveSelf);
+        Assert.True(h.Log.Contains("onEnabled"));
+
+        h.Tap("cardFrontButtonFN");
+        h.WritePhoto(Png.Valid());
+        h.Tap("backgroundButtonFn");
+        Assert.True(View.selectedThemeImage.ActiveSelf);
+        h.Tap("backgroundTwoFN");
+        h.Tap("themeConfirmButtonFN");
+
+        Assert.Equal(9, h.Prefs.GetInt("BG"));
+        Assert.Equal("bg/9", h.Title.View.Backdrop.backGroundImage.Image!.Sprite);
+    }
+
+    [Fact]
+    public void ADamagedPhotoCountsAsMissing()
+    {
+        var bytes = Png.Valid();
+        h.WritePhoto(bytes[..(bytes.Length - 20)]);
+        h.Prefs.SetInt("BG", 9);
+        var title = h.StartTitle();
+
+        Assert.Equal("bg/1", title.View.Backdrop.backGroundImage.Image!.Sprite);
+        h.Tap("themePanelOn");
+        Assert.False(View.selectedThemeImage.ActiveSelf);
+        Assert.Equal(1, Ticked(View.backgroundButtons));
+    }
+
+    [Theory]
+    [InlineData(5, 12, true)]
+    [InlineData(10, 12, true)]
+    [InlineData(5, 11, false)]
+    [InlineData(6, 12, false)]
+    public void DecemberDecorationFollowsTheDeviceMonthWhereTheSceneShowsIt(int bg, int month, bool shown)
+    {
+        h.Runtime.Set(new DeviceDate(() => new DateTime(2025, month, 20)));
+        var scene = new Probe(h.Runtime);
+        var table = new ThemeBackdrop(scene, scene.Root, showsDecember: true);
+        var title = new ThemeBackdrop(scene, scene.Root, showsDecember: false);
+
+        table.setBackGroundFromStart(bg);
+        title.setBackGroundFromStart(bg);
+
+        Assert.Equal(shown, table.december.ActiveSelf);
+        Assert.False(title.december.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData(1, false, "bg/1", 0, false, false)]
+    [InlineData(2, false, "bg/2", 1, false, false)]
+    [InlineData(6, false, "bg/6", 1, true, false)]
+    [InlineData(8, false, "bg/8", 0, false, false)]
+    [InlineData(9, true, "bg/9", null, false, true)]
+    [InlineData(9, false, "bg/1", 0, false, false)]
+    [InlineData(10, false, "bg/10", 0, false, false)]
+    [InlineData(0, false, "bg/1", 0, false, false)]
+    [InlineData(11, true, "bg/1", 0, false, false)]
+    public void BackgroundNumbersMapToTheirPictures(int bg, bool photo, string sprite, int? mask, bool rain, bool titleBar)
+    {
+        var look = BackgroundTheme.Look(bg, photo, month: 6);
+        Assert.Equal((sprite, mask, rain, titleBar), (look.Sprite, look.CardMask, look.Rain, look.TitleBar));
+    }
+
+    private sealed class Probe(GameRuntime runtime) : Scene(runtime, 7);
+}
