@@ -11,8 +11,8 @@ public static class ArtGallery
     public static IReadOnlyList<string> Pages { get; } = BuildPages();
 
     /// <summary>
-    /// Draws one page ("faces-1".."faces-8", "detail-1".."detail-8", "backs", "backgrounds", "bg-1".."bg-10",
-    /// "icons", "fx", "ui", "table") and saves it as a PNG at <paramref name="outputPngPath"/>.
+    /// Draws one page ("faces-N", "detail-N", "courts-N" for designs 1..8, "backs", "backgrounds", "bg-1".."bg-10",
+    /// "icons", "fx", "ui", "table", or "zoom:" followed by any sprite name) and saves it as a PNG at <paramref name="outputPngPath"/>.
     /// </summary>
     public static void Render(ArtLibrary art, FontProvider fonts, string outputPngPath, string page)
     {
@@ -75,6 +75,7 @@ public static class ArtGallery
         {
             pages.Add($"faces-{d}");
             pages.Add($"detail-{d}");
+            pages.Add($"courts-{d}");
         }
 
         pages.AddRange(["backs", "backgrounds", "icons", "fx", "ui", "table"]);
@@ -89,6 +90,15 @@ public static class ArtGallery
     private static string Layout(string page, List<(string, Rectangle, Color)> items, List<(string, Vector2, float)> labels, ref string? backdrop)
     {
         var white = Color.White;
+        if (page.StartsWith("zoom:", StringComparison.Ordinal) && SpriteCatalog.TryGetSize(page[5..], out var zoomSize))
+        {
+            var k = Math.Min(1200 / zoomSize.X, 640 / zoomSize.Y);
+            var zw = zoomSize.X * k;
+            var zh = zoomSize.Y * k;
+            items.Add((page[5..], new Rectangle((1280 - zw) / 2, 60 + ((640 - zh) / 2), zw, zh), white));
+            return $"{page[5..]} magnified";
+        }
+
         var dash = page.LastIndexOf('-');
         var number = dash > 0 && int.TryParse(page[(dash + 1)..], out var n) ? n : 0;
         var kind = dash > 0 && number > 0 ? page[..dash] : page;
@@ -129,6 +139,18 @@ public static class ArtGallery
                 }
 
                 return $"Card fronts, design {number} (close up)";
+            }
+
+            case "courts":
+            {
+                const float w = 128 * 2.6f, h = 180 * 2.6f;
+                for (var i = 0; i < 3; i++)
+                {
+                    var suit = (i + number) % 4;
+                    items.Add((SpriteCatalog.Face(number, (suit * 13) + 10 + i), new Rectangle(100 + (i * (w + 40)), 100, w, h), white));
+                }
+
+                return $"Court cards, design {number} (magnified)";
             }
 
             case "bg":

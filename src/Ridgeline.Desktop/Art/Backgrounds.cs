@@ -72,7 +72,8 @@ internal static class Backgrounds
         {
             var y = i * plank;
             var tone = 0.06f * ((i * 7) % 3);
-            p.Rect(0, y, W, plank, Paint.Grain(Hex(0x8A5630).Darken(tone), Hex(0x5A3218).Darken(tone), 0.004f, 0.09f, 3.2f, i + 1));
+            p.Rect(0, y, W, plank, Paint.Grain(Hex(0x9A6236).Darken(tone), Hex(0x5E3419).Darken(tone), 0.006f, 0.035f, 4.5f, i + 1));
+            p.Rect(0, y, W, plank, Paint.Cloud(Hex(0x000000, 0), Hex(0x2A1408, 60), 0.002f, 0.03f, 2.2f, i + 20));
             p.Rect(0, y, W, 2.5f, Hex(0x2A160A, 150));
             p.Rect(0, y + 2.5f, W, 1.5f, Hex(0xFFFFFF, 22));
             var joint = 200 + (CardBacks.Hash(i, 4) * 800);

@@ -394,19 +394,16 @@ internal static class CardFaces
         if (rank == 1)
         {
             p.Circle(W / 2, 118, 40, ink.WithAlpha(0.08f));
+            Pip(p, s, suit, W / 2, 118, s.PipSize, false);
+            return;
         }
 
-        Pip(p, s, suit, W / 2, 118, s.PipSize, false);
-        if (rank > 1)
+        // The usual pip pattern, squeezed into the lower part under the big index.
+        foreach (var (x, f) in PipLayouts[rank])
         {
-            // Small count dots under the big pip keep number cards apart from the ace.
-            var n = rank;
-            var spacing = Math.Min(9.5f, 100f / n);
-            var start = (W / 2) - ((n - 1) * spacing / 2);
-            for (var i = 0; i < n; i++)
-            {
-                p.Suit(suit, start + (i * spacing), 164, 7.5f, ink.WithAlpha(0.75f));
-            }
+            var px = (W / 2) + ((x - ColC) * 1.25f);
+            var py = 76 + (f * 84);
+            Pip(p, s, suit, px, py, 21, f > 0.5f);
         }
     }
 }

@@ -316,24 +316,27 @@ internal static class CourtFigures
             var c = Colour(role);
             if (neon)
             {
-                // Mask what lies behind, then draw the glowing outline.
-                draw(pal.Backdrop, 0, 0);
                 if (role == Role.Dark)
                 {
                     draw(c, 0, 0);
                     return;
                 }
 
+                // Mask what lies behind with the outline in the same pass, then add the glow.
+                p.SetOutline(c, 0.8f);
+                draw(pal.Backdrop, 0, 0);
+                p.SetOutline(null);
                 draw(c.WithAlpha(0.3f), 1.6f, 1.8f);
-                draw(c, 0, 0.8f);
                 return;
             }
 
-            draw(shade > 0 ? c.Darken(shade) : c, 0, 0);
             if (outline)
             {
-                draw(pal.Line.WithAlpha(0.9f), 0, LineWidth);
+                p.SetOutline(pal.Line.WithAlpha(0.9f), LineWidth);
             }
+
+            draw(shade > 0 ? c.Darken(shade) : c, 0, 0);
+            p.SetOutline(null);
         }
     }
 }

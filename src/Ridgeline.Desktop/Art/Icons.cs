@@ -14,7 +14,7 @@ internal static class Icons
         draw = null;
         Glyph? glyph = name switch
         {
-            "undo" => (p, c, s) => ArcArrow(p, c, s, 48, 52, 22, 8, 110, -70),
+            "undo" => (p, c, s) => ArcArrow(p, c, s, 50, 52, 25, 8.5f, 130, -75),
             "restart" => (p, c, s) => ArcArrow(p, c, s, 48, 50, 23, 8, -30, 250),
             "hint" => Bulb,
             "home" => Home,
@@ -279,7 +279,7 @@ internal static class Icons
 
     private static void Lock(Painter p, Color c, float s)
     {
-        p.Arc(48, 42, 14, 7, 0, 180, c, s);
+        p.Arc(48, 42, 14, 7, 0.5f, 180, c, s);
         p.Line(34, 42, 34, 48, 7, c, s);
         p.Line(62, 42, 62, 48, 7, c, s);
         p.RoundRect(24, 46, 48, 34, 6, c, s);

@@ -26,13 +26,15 @@ internal enum TextAlign
 internal sealed class Painter : IDisposable
 {
     private readonly Shader _shader;
-    private readonly int _kind, _a, _b, _pts, _count, _soft, _stroke, _grow, _fill, _col0, _col1, _grad, _grad2;
+    private readonly int _kind, _a, _b, _pts, _count, _soft, _stroke, _grow, _fill, _col0, _col1, _grad, _grad2, _line, _lineW;
     private readonly float[] _points = new float[ShapeShader.MaxPoints * 2];
     private readonly Stack<float> _scales = new();
     private readonly FontProvider _fonts;
     private bool _shaderOn;
     private float _scale = 1f;
     private float _baseScale = 1f;
+    private Color? _outline;
+    private float _outlineWidth;
 
     public Painter(FontProvider fonts)
     {
@@ -51,9 +53,18 @@ internal sealed class Painter : IDisposable
         _col1 = Loc("uCol1");
         _grad = Loc("uGrad");
         _grad2 = Loc("uGrad2");
+        _line = Loc("uLine");
+        _lineW = Loc("uLineW");
     }
 
     public FontProvider Fonts => _fonts;
+
+    /// <summary>Outline drawn with every following filled shape in the same pass, until cleared with null.</summary>
+    public void SetOutline(Color? colour, float width = 1f)
+    {
+        _outline = colour;
+        _outlineWidth = width;
+    }
 
     /// <summary>Pixels per logical unit at the current transform (for sizing text rasters).</summary>
     public float PixelsPerUnit => _scale;
@@ -89,16 +100,15 @@ internal sealed class Painter : IDisposable
         Rlgl.PopMatrix();
     }
 
+    // Vertices are transformed as they are submitted, so the matrix stack needs no flush.
     public void Push()
     {
-        Flush();
         Rlgl.PushMatrix();
         _scales.Push(_scale);
     }
 
     public void Pop()
     {
-        Flush();
         Rlgl.PopMatrix();
         _scale = _scales.Pop();
     }
@@ -319,9 +329,15 @@ internal sealed class Painter : IDisposable
             ? new Vector4(paint.Seed.X + (centre.X * g.X), paint.Seed.Y + (centre.Y * g.Y), 0, 0)
             : Vector4.Zero;
         Raylib.SetShaderValue(_shader, _grad2, seed, ShaderUniformDataType.Vec4);
+        var lineWidth = _outline is null || stroke > 0 ? 0f : _outlineWidth / 2 / unit;
+        Raylib.SetShaderValue(_shader, _lineW, lineWidth, ShaderUniformDataType.Float);
+        if (lineWidth > 0)
+        {
+            Raylib.SetShaderValue(_shader, _line, ToVec(_outline!.Value), ShaderUniformDataType.Vec4);
+        }
 
         // Margin for the blur and the anti-aliased fringe, in shape units.
-        var margin = (soft * 2f) + (stroke / 2f) + Math.Max(grow, 0f) + (2f * px);
+        var margin = (soft * 2f) + (stroke / 2f) + lineWidth + Math.Max(grow, 0f) + (2f * px);
         var hx = half.X + margin;
         var hy = half.Y + margin;
         Rlgl.SetTexture(Rlgl.GetTextureIdDefault());

@@ -11,12 +11,11 @@ internal static class Pictures
     public static void Logo(Painter p, Vector2 size)
     {
         // Three peaks built of small cards above the name.
-        var cardW = 38f;
-        var cardH = 53f;
-        float[] peakX = [size.X / 2 - 150, size.X / 2, size.X / 2 + 150];
+        var cardW = 44f;
+        var cardH = 62f;
+        float[] peakX = [(size.X / 2) - 132, size.X / 2, (size.X / 2) + 132];
         var suits = new[] { Suit.Spades, Suit.Hearts, Suit.Clubs, Suit.Diamonds };
         var n = 0;
-        p.Ellipse(size.X / 2, 92, 300, 36, Hex(0x000000, 70), soft: 18);
         foreach (var px in peakX)
         {
             for (var row = 0; row < 2; row++)
@@ -25,7 +24,7 @@ internal static class Pictures
                 for (var i = 0; i < count; i++)
                 {
                     var x = px - (count * cardW / 2) + (i * cardW) + 1;
-                    var y = 14 + (row * cardH * 0.55f);
+                    var y = 4 + (row * cardH * 0.5f);
                     var suit = suits[n++ % 4];
                     MiniCard(p, x, y, cardW - 2, cardH, suit, row == 1);
                 }
@@ -36,7 +35,7 @@ internal static class Pictures
         var text = "Ridgeline";
         const float textSize = 112;
         var m = p.MeasureText(text, FontFace.SerifBold, textSize, 0.02f);
-        var top = 102f;
+        var top = 98f;
         var left = (size.X - m.X) / 2;
         for (var i = 0; i < 16; i++)
         {
@@ -169,9 +168,12 @@ internal static class Pictures
         };
         var cx = size.X / 2;
         var cy = size.Y / 2;
-        p.Suit(suit, cx, cy + 4, 76, Hex(0x000000, 90), soft: 4);
-        p.Suit(suit, cx, cy, 76, Paint.Radial(c.Lighten(0.35f), new Vector2(cx - 12, cy - 16), c.Darken(0.2f), 60));
-        p.Suit(suit, cx, cy, 76, Hex(0xFFFFFF, 110), stroke: 2, grow: -2);
-        p.Ellipse(cx - 14, cy - 18, 9, 5, Hex(0xFFFFFF, 120), soft: 3);
+        p.Suit(suit, cx, cy + 4, 76, Hex(0x000000, 100), soft: 4);
+        p.Suit(suit, cx, cy, 76, Hex(0xFFFFFF), grow: 2.5f);
+        p.Suit(suit, cx, cy, 76, Paint.Vertical(c.Lighten(0.3f), cy - 38, c.Darken(0.15f), cy + 38));
+        // Glossy highlight across the upper part.
+        p.Clip(0, 0, size.X, cy - 6);
+        p.Suit(suit, cx, cy, 76, Hex(0xFFFFFF, 45), grow: -3);
+        p.EndClip();
     }
 }

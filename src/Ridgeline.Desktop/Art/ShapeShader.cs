@@ -41,6 +41,8 @@ internal static class ShapeShader
         uniform vec4 uCol1;
         uniform vec4 uGrad;
         uniform vec4 uGrad2;
+        uniform vec4 uLine;
+        uniform float uLineW;
 
         float dot2(vec2 v) { return dot(v, v); }
         float ndot(vec2 a, vec2 b) { return a.x * b.x - a.y * b.y; }
@@ -236,6 +238,15 @@ internal static class ShapeShader
             }
             // Dither against banding in broad gradients.
             col.rgb += (hash(gl_FragCoord.xy) - 0.5) / 255.0;
+            if (uLineW > 0.0)
+            {
+                // Fill and its outline in one pass: the line is centred on the edge.
+                float lineCov = (1.0 - smoothstep(-w, w, abs(d) - uLineW)) * uLine.a;
+                vec4 fill = vec4(col.rgb * col.a * cov, col.a * cov);
+                vec4 res = vec4(uLine.rgb * lineCov, lineCov) + fill * (1.0 - lineCov);
+                finalColor = res.a > 1e-5 ? vec4(res.rgb / res.a, res.a) : vec4(0.0);
+                return;
+            }
             finalColor = vec4(col.rgb, col.a * cov);
         }
         """;
