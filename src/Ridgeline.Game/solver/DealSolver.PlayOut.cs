@@ -192,8 +192,21 @@ public sealed partial class DealSolver
         }
     }
 
-    /// <summary>Same answer as <see cref="detectPosition"/>, from the index built at the start of the step.</summary>
-    private int SlotOf(int card) => (uint)card < 52 ? slotOfCard[card] : 0;
+    /// <summary>Same answer as <see cref="detectPosition"/>, from the index built at the start of the step
+    /// (checked against <see cref="a"/>, which a caller may have changed since).</summary>
+    private int SlotOf(int card)
+    {
+        if ((uint)card < 52)
+        {
+            var slot = slotOfCard[card];
+            if (a[slot] == card)
+            {
+                return slot;
+            }
+        }
+
+        return detectPosition(card);
+    }
 
     private void IndexSlots()
     {

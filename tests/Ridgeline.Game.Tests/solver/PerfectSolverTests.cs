@@ -1,0 +1,120 @@
+using Ridgeline.Engine.Core;
+using Ridgeline.Game.Solver;
+
+namespace Ridgeline.Game.Tests.Solver;
+
+public class PerfectSolverTests
+{
+    private readonly PerfectSolver solver = new();
+
+    [Fact]
+    public void Agrees_with_a_brute_force_search_and_its_first_move_keeps_the_win()
+    {
+        var random = new SystemRandomSource(17);
+        var outcomes = new HashSet<bool>();
+        var deal = new int[52];
+        for (var i = 0; i < 150; i++)
+        {
+            DealShuffle.Shuffle(deal, random);
+            var brute = new BruteForceSolver(deal);
+            var (cleared, turned, waste) = RandomPosition(brute, deal, random, steps: i % 3 == 0 ? 0 : random.Next(30));
+
+            var answer = solver.Solve(deal, (int)cleared, turned, waste);
+
+            var expected = brute.Winnable(cleared, turned, waste);
+            Assert.Equal(expected, answer.Winnable);
+            outcomes.Add(expected);
+            if (expected)
+            {
+                Assert.True(IsWinningMove(brute, deal, cleared, turned, waste, answer.NextMove), $"deal {i}: {answer.NextMove} does not keep the win");
+            }
+            else
+            {
+                Assert.Equal(PerfectOutcome.Unwinnable, answer.Outcome);
+                Assert.Equal(PerfectMove.None, answer.NextMove);
+            }
+        }
+
+        Assert.Equal(2, outcomes.Count);
+    }
+
+    [Fact]
+    public void A_cleared_tableau_is_won_with_no_move_left()
+    {
+        var deal = Enumerable.Range(0, 52).ToArray();
+
+        var answer = solver.Solve(deal, (1 << 28) - 1, 23, 0);
+
+        Assert.Equal(new PerfectSolution(PerfectOutcome.Winnable, PerfectMove.None, 0), answer);
+    }
+
+    [Fact]
+    public void Past_its_node_budget_the_search_says_undecided()
+    {
+        var random = new SystemRandomSource(1);
+        var deal = new int[52];
+        PerfectSolution full;
+        do
+        {
+            DealShuffle.Shuffle(deal, random);
+            full = solver.Solve(deal);
+        }
+        while (full.Nodes < 1000);
+
+        var capped = solver.Solve(deal, maxNodes: 100);
+
+        Assert.Equal(PerfectOutcome.Undecided, capped.Outcome);
+        Assert.Equal(full, solver.Solve(deal));
+    }
+
+    [Theory]
+    [InlineData(-1, 0, 0)]
+    [InlineData(1 << 28, 0, 0)]
+    [InlineData(0, 24, 0)]
+    [InlineData(0, 0, 52)]
+    public void Rejects_positions_outside_the_deal(int cleared, int turned, int waste)
+    {
+        var deal = Enumerable.Range(0, 52).ToArray();
+
+        Assert.ThrowsAny<ArgumentException>(() => solver.Solve(deal, cleared, turned, waste));
+    }
+
+    [Fact]
+    public void Rejects_a_deal_that_is_not_an_arrangement_of_the_cards()
+    {
+        Assert.Throws<ArgumentException>(() => solver.Solve(new int[52]));
+    }
+
+    private static (uint Cleared, int Turned, int Waste) RandomPosition(BruteForceSolver brute, int[] deal, IRandomSource random, int steps)
+    {
+        uint cleared = 0;
+        var turned = 0;
+        var waste = deal[51];
+        for (var step = 0; step < steps; step++)
+        {
+            var plays = brute.Plays(cleared, waste).ToArray();
+            if (plays.Length > 0 && (turned == 23 || random.Next(3) > 0))
+            {
+                var slot = plays[random.Next(plays.Length)];
+                cleared |= 1u << slot;
+                waste = deal[slot];
+            }
+            else if (turned < 23)
+            {
+                waste = deal[50 - turned];
+                turned++;
+            }
+        }
+
+        return (cleared, turned, waste);
+    }
+
+    private static bool IsWinningMove(BruteForceSolver brute, int[] deal, uint cleared, int turned, int waste, PerfectMove move) => move.Kind switch
+    {
+        PerfectMoveKind.PlayTableau => brute.Plays(cleared, waste).Contains(move.Slot)
+            && brute.Winnable(cleared | (1u << move.Slot), turned, deal[move.Slot]),
+        PerfectMoveKind.TurnStock => turned < 23 && move.Slot == 50 - turned
+            && brute.Winnable(cleared, turned + 1, deal[50 - turned]),
+        _ => false,
+    };
+}
