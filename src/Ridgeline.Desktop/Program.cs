@@ -1,10 +1,27 @@
+using System.Diagnostics;
+using Ridgeline.Desktop.Host;
+
 namespace Ridgeline.Desktop;
 
 public static class Program
 {
     public static int Main(string[] args)
     {
-        _ = args;
-        return 0;
+        var entered = Stopwatch.GetTimestamp();
+        var options = HostOptions.Parse(args, out var error);
+        if (options is null)
+        {
+            Console.Error.WriteLine($"Ridgeline: {error}");
+            Console.Error.WriteLine(HostOptions.Usage);
+            return GameHost.ExitUsage;
+        }
+
+        if (options.ShowHelp)
+        {
+            Console.WriteLine(HostOptions.Usage);
+            return GameHost.ExitOk;
+        }
+
+        return new GameHost(options, entered).Run();
     }
 }

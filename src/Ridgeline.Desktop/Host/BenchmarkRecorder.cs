@@ -1,0 +1,117 @@
+using System.Diagnostics;
+using System.Text.Json;
+
+namespace Ridgeline.Desktop.Host;
+
+/// <summary>Collects start-up and per-frame timings for --benchmark and writes them as JSON on exit.</summary>
+public sealed class BenchmarkRecorder
+{
+    private readonly List<double> update = new(20_000);
+    private readonly List<double> draw = new(20_000);
+    private readonly List<double> frame = new(20_000);
+    private readonly long mainEntered;
+    private double? firstFrameSinceProcessStart;
+    private double? firstFrameSinceMain;
+
+    public BenchmarkRecorder(long mainEnteredTimestamp)
+    {
+        mainEntered = mainEnteredTimestamp;
+    }
+
+    public string? Note { get; set; }
+
+    public int NodeCount { get; set; }
+
+    /// <summary>Pictures drawn on first use, with how long each took (they land in the first frames).</summary>
+    public IReadOnlyList<(string Group, double Milliseconds)> ArtBuilds { get; set; } = [];
+
+    /// <summary>Call right after the first frame has been presented.</summary>
+    public void FirstFrameShown()
+    {
+        if (firstFrameSinceMain is not null)
+        {
+            return;
+        }
+
+        firstFrameSinceMain = Stopwatch.GetElapsedTime(mainEntered).TotalMilliseconds;
+        using var self = Process.GetCurrentProcess();
+        firstFrameSinceProcessStart = (DateTime.Now - self.StartTime).TotalMilliseconds;
+    }
+
+    public void AddFrame(double updateMs, double drawMs, double frameMs)
+    {
+        update.Add(updateMs);
+        draw.Add(drawMs);
+        frame.Add(frameMs);
+    }
+
+    public void Write(string path)
+    {
+        using var self = Process.GetCurrentProcess();
+        self.Refresh();
+        var full = Path.GetFullPath(path);
+        Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+        using var stream = File.Create(full);
+        using var json = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true });
+        json.WriteStartObject();
+        WriteNumber(json, "startupToFirstFrameMs", firstFrameSinceProcessStart);
+        WriteNumber(json, "mainToFirstFrameMs", firstFrameSinceMain);
+        json.WriteNumber("frames", frame.Count);
+        json.WriteNumber("nodesDrawnLastFrame", NodeCount);
+        WriteSeries(json, "updateMs", update);
+        WriteSeries(json, "drawMs", draw);
+        WriteSeries(json, "frameMs", frame);
+        json.WriteStartObject("artBuildMs");
+        foreach (var (group, ms) in ArtBuilds)
+        {
+            json.WriteNumber(group, Math.Round(ms, 1));
+        }
+
+        json.WriteEndObject();
+        json.WriteNumber("peakWorkingSetMB", Math.Round(self.PeakWorkingSet64 / 1048576.0, 1));
+        json.WriteNumber("managedHeapMB", Math.Round(GC.GetTotalMemory(false) / 1048576.0, 1));
+        json.WriteNumber("gen0Collections", GC.CollectionCount(0));
+        if (Note is not null)
+        {
+            json.WriteString("note", Note);
+        }
+
+        json.WriteEndObject();
+    }
+
+    /// <summary>Median, 95th percentile, mean and maximum of a series, skipping the first frames (warm-up).</summary>
+    internal static (double Median, double P95, double Mean, double Max) Summarise(IReadOnlyList<double> values, int skip)
+    {
+        var sorted = values.Skip(Math.Min(skip, Math.Max(0, values.Count - 1))).Order().ToArray();
+        if (sorted.Length == 0)
+        {
+            return (0, 0, 0, 0);
+        }
+
+        static double At(double[] s, double q) => s[Math.Clamp((int)Math.Ceiling(q * s.Length) - 1, 0, s.Length - 1)];
+        return (At(sorted, 0.5), At(sorted, 0.95), sorted.Average(), sorted[^1]);
+    }
+
+    private static void WriteNumber(Utf8JsonWriter json, string name, double? value)
+    {
+        if (value is { } v)
+        {
+            json.WriteNumber(name, Math.Round(v, 1));
+        }
+        else
+        {
+            json.WriteNull(name);
+        }
+    }
+
+    private static void WriteSeries(Utf8JsonWriter json, string name, List<double> values)
+    {
+        var (median, p95, mean, max) = Summarise(values, skip: 10);
+        json.WriteStartObject(name);
+        json.WriteNumber("median", Math.Round(median, 3));
+        json.WriteNumber("p95", Math.Round(p95, 3));
+        json.WriteNumber("mean", Math.Round(mean, 3));
+        json.WriteNumber("max", Math.Round(max, 3));
+        json.WriteEndObject();
+    }
+}

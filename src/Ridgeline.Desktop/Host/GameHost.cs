@@ -1,0 +1,294 @@
+using System.Diagnostics;
+using Raylib_cs;
+using Ridgeline.Desktop.Art;
+using Ridgeline.Desktop.Host.Rendering;
+using Ridgeline.Desktop.Host.Script;
+using Ridgeline.Desktop.Text;
+using Ridgeline.Engine.Audio;
+using Ridgeline.Engine.Files;
+using Ridgeline.Engine.Logging;
+using Ridgeline.Engine.Preferences;
+using Ridgeline.Engine.Scenes;
+using Ridgeline.Game;
+
+namespace Ridgeline.Desktop.Host;
+
+/// <summary>
+/// The window and its loop: input, one game frame, drawing, then any screenshot the run asked for.
+/// Interactive runs feed the game real time; scripted and screenshot runs a fixed 1/60 s per frame.
+/// </summary>
+public sealed class GameHost
+{
+    public const int ExitOk = 0;
+    public const int ExitWindowFailed = 1;
+    public const int ExitUsage = 2;
+
+    private const double FixedStep = 1.0 / 60.0;
+    private const double MaxStep = 0.1;
+
+    private static readonly Color BarColor = new(8, 10, 14, 255);
+    private static readonly Color CanvasColor = new(16, 40, 30, 255);
+
+    private readonly HostOptions options;
+    private readonly long mainEntered;
+
+    public GameHost(HostOptions options, long mainEnteredTimestamp)
+    {
+        this.options = options;
+        mainEntered = mainEnteredTimestamp;
+    }
+
+    public int Run()
+    {
+        List<ScriptCommand>? script = null;
+        string[]? scriptLines = null;
+        if (options.ScriptFile is { } scriptFile)
+        {
+            if (!File.Exists(scriptFile))
+            {
+                Console.Error.WriteLine($"Ridgeline: the script file \"{scriptFile}\" does not exist.");
+                return ExitUsage;
+            }
+
+            scriptLines = File.ReadAllLines(scriptFile);
+        }
+
+        var dataDir = DataDirectory.Resolve(options.DataDirectory);
+        using var log = new GameLog(Path.Combine(dataDir, "ridgeline.log"));
+        log.Info($"ridgeline starting; data in {dataDir}");
+        if (scriptLines is not null)
+        {
+            script = ScriptParser.Parse(scriptLines, log.Warn);
+            log.Info($"script {options.ScriptFile}: {script.Count} commands");
+        }
+
+        if (!OpenWindow(log))
+        {
+            Console.Error.WriteLine("Ridgeline: could not open a window (is there a display?).");
+            return ExitWindowFailed;
+        }
+
+        var benchmark = options.BenchmarkFile is not null ? new BenchmarkRecorder(mainEntered) : null;
+        var fonts = new FontProvider();
+        var art = new ArtLibrary(fonts);
+        var renderer = new SceneRenderer(art, new TextDrawer(fonts), log);
+        var shake = new TableShake();
+        GameRuntime? runtime = null;
+        var platform = new DesktopPlatform(log, shake, () => runtime?.Clock.RealTime ?? 0);
+        var clock = new Ridgeline.Engine.Time.GameClock();
+        var audio = AudioSetup.Create(clock, log);
+        var preferences = PreferenceStore.Open(dataDir, log);
+        if (preferences.LoadProblem is { } problem)
+        {
+            log.Warn($"preferences: {problem}");
+        }
+
+        runtime = new GameRuntime(dataDir, preferences, log, audio, platform, clock);
+        if (options.Seed is { } seed)
+        {
+            runtime.RandomFactory = new SeededRandom(seed).ForScene;
+            log.Info($"random numbers seeded with {seed}");
+        }
+
+        try
+        {
+            StartGame(runtime);
+            Loop(runtime, renderer, shake, script is null ? null : new ScriptPlayer(script), benchmark, log);
+        }
+        finally
+        {
+            if (benchmark is not null)
+            {
+                benchmark.NodeCount = renderer.NodesDrawn;
+                benchmark.ArtBuilds = art.Builds;
+                benchmark.Write(options.BenchmarkFile!);
+                log.Info($"benchmark written to {Path.GetFullPath(options.BenchmarkFile!)}");
+            }
+
+            renderer.Dispose();
+            art.Dispose();
+            fonts.Dispose();
+            AudioSetup.Shutdown(audio);
+            Raylib.CloseWindow();
+            log.Info("ridgeline closed");
+        }
+
+        return ExitOk;
+    }
+
+    private void StartGame(GameRuntime runtime)
+    {
+        if (options.Demo)
+        {
+            runtime.RegisterScene(DemoScene.Index, r => new DemoScene(r));
+            runtime.LoadSceneNow(DemoScene.Index);
+            return;
+        }
+
+        GameSetup.Register(runtime);
+        GameSetup.Start(runtime);
+    }
+
+    private bool OpenWindow(GameLog log)
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
+        if (!options.Fast)
+        {
+            flags |= ConfigFlags.VSyncHint;
+        }
+
+        Raylib.SetConfigFlags(flags);
+        Raylib.InitWindow((int)Scene.CanvasWidth, (int)Scene.CanvasHeight, "Ridgeline");
+        if (!Raylib.IsWindowReady())
+        {
+            // Some displays offer no multisampled surface; a plain one still draws everything.
+            log.Warn("window: no 4x multisampling here; opening without it");
+            Raylib.SetConfigFlags(flags & ~ConfigFlags.Msaa4xHint);
+            Raylib.InitWindow((int)Scene.CanvasWidth, (int)Scene.CanvasHeight, "Ridgeline");
+        }
+
+        if (!Raylib.IsWindowReady())
+        {
+            return false;
+        }
+
+        Raylib.SetWindowMinSize(320, 180);
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetTargetFPS(options.Fast ? 0 : 60);
+        return true;
+    }
+
+    private void Loop(GameRuntime runtime, SceneRenderer renderer, TableShake shake, ScriptPlayer? player, BenchmarkRecorder? benchmark, GameLog log)
+    {
+        var input = new WindowInput();
+        var fixedStep = options.FixedStep;
+        var screenshotPending = options.ScreenshotFile is not null;
+        var timer = new Stopwatch();
+        var frameTimer = Stopwatch.StartNew();
+        var firstFrame = true;
+        while (true)
+        {
+            if (Raylib.WindowShouldClose())
+            {
+                log.Info("window closed");
+                runtime.Quit();
+                return;
+            }
+
+            if (runtime.QuitRequested)
+            {
+                return;
+            }
+
+            frameTimer.Restart();
+            var box = Letterbox.For(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            input.Poll(runtime, box);
+            player?.Step(runtime);
+
+            double step, real;
+            if (fixedStep)
+            {
+                step = real = FixedStep;
+            }
+            else
+            {
+                real = firstFrame ? 0 : Raylib.GetFrameTime();
+                step = Math.Clamp(real, 0, MaxStep);
+            }
+
+            timer.Restart();
+            runtime.Frame(step, real);
+            var updateMs = timer.Elapsed.TotalMilliseconds;
+
+            Raylib.BeginDrawing();
+            timer.Restart();
+            Raylib.ClearBackground(BarColor);
+            var (vx, vy, vw, vh) = box.Viewport;
+            Raylib.DrawRectangleRec(new Rectangle(vx, vy, vw, vh), CanvasColor);
+            if (runtime.ActiveScene is { } scene)
+            {
+                renderer.Draw(scene, box.CanvasToScreen(shake.Offset(runtime.Clock.RealTime)), runtime.Clock.Now);
+            }
+
+            DrawBars(box);
+            Rlgl.DrawRenderBatchActive();
+            var drawMs = timer.Elapsed.TotalMilliseconds;
+
+            if (player is { PendingScreenshots.Count: > 0 })
+            {
+                foreach (var file in player.PendingScreenshots)
+                {
+                    Capture(file, log);
+                }
+
+                player.PendingScreenshots.Clear();
+            }
+
+            var shotNow = screenshotPending && runtime.Clock.FrameTime >= options.ScreenshotAfter - 1e-6;
+            if (shotNow)
+            {
+                Capture(options.ScreenshotFile!, log);
+                screenshotPending = false;
+            }
+
+            Raylib.EndDrawing();
+            benchmark?.AddFrame(updateMs, drawMs, frameTimer.Elapsed.TotalMilliseconds);
+            if (firstFrame)
+            {
+                benchmark?.FirstFrameShown();
+                firstFrame = false;
+            }
+
+            if (shotNow || player is { QuitRequested: true })
+            {
+                log.Info(shotNow ? "screenshot taken; quitting" : "script asked to quit");
+                runtime.Quit();
+                return;
+            }
+        }
+    }
+
+    // Anything drawn past the canvas edge (full-screen covers, wide backgrounds) is hidden under the bars.
+    private static void DrawBars(in Letterbox box)
+    {
+        var (x, y, w, h) = box.Viewport;
+        var size = box.WindowSize;
+        if (x > 0)
+        {
+            Raylib.DrawRectangleRec(new Rectangle(0, 0, MathF.Ceiling(x), size.Y), BarColor);
+            Raylib.DrawRectangleRec(new Rectangle(MathF.Floor(x + w), 0, size.X - MathF.Floor(x + w), size.Y), BarColor);
+        }
+
+        if (y > 0)
+        {
+            Raylib.DrawRectangleRec(new Rectangle(0, 0, size.X, MathF.Ceiling(y)), BarColor);
+            Raylib.DrawRectangleRec(new Rectangle(0, MathF.Floor(y + h), size.X, size.Y - MathF.Floor(y + h)), BarColor);
+        }
+    }
+
+    // raylib's own screenshot keeps only the file name, so read the pixels and write the full path.
+    private static void Capture(string file, GameLog log)
+    {
+        var path = Path.GetFullPath(file);
+        try
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+            var image = Raylib.LoadImageFromScreen();
+            var ok = Raylib.ExportImage(image, path);
+            Raylib.UnloadImage(image);
+            if (ok)
+            {
+                log.Info($"screenshot saved: {path}");
+            }
+            else
+            {
+                log.Warn($"screenshot could not be written: {path}");
+            }
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            log.Warn($"screenshot could not be written: {path} ({ex.Message})");
+        }
+    }
+}

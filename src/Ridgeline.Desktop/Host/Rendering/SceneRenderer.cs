@@ -1,0 +1,263 @@
+using System.Numerics;
+using Raylib_cs;
+using Ridgeline.Desktop.Art;
+using Ridgeline.Engine.Logging;
+using Ridgeline.Engine.Scene;
+using Image = Ridgeline.Engine.Scene.Image;
+using EngineScene = Ridgeline.Engine.Scenes.Scene;
+
+namespace Ridgeline.Desktop.Host.Rendering;
+
+/// <summary>
+/// Draws a scene's node tree in the order taps are tested: a node, then its "negative"-layer children,
+/// then the rest in sibling order; inactive subtrees are skipped. Each node's screen matrix is made once
+/// per frame from its parent's, and everything goes into raylib's batch without allocating.
+/// </summary>
+public sealed class SceneRenderer : IDisposable
+{
+    public const string NegativeLayer = "negative";
+
+    private static readonly Rgba NotInteractableTint = new(0.66f, 0.66f, 0.66f, 0.7f);
+
+    private readonly ArtLibrary art;
+    private readonly TextDrawer text;
+    private readonly ShapeTexture shapes;
+    private readonly GameLog log;
+    private readonly HashSet<string> reportedMissing = new(StringComparer.Ordinal);
+    private int knownBuilds;
+    private double now;
+
+    public SceneRenderer(ArtLibrary art, TextDrawer text, GameLog log)
+    {
+        this.art = art;
+        this.text = text;
+        this.log = log;
+        shapes = ShapeTexture.Create();
+    }
+
+    /// <summary>Nodes drawn in the last frame (active ones, whether or not they had anything to show).</summary>
+    public int NodesDrawn { get; private set; }
+
+    /// <summary>Draws the scene through the canvas-to-screen matrix; <paramref name="clockNow"/> drives particles.</summary>
+    public void Draw(EngineScene scene, in Matrix3x2 canvasToScreen, double clockNow)
+    {
+        now = clockNow;
+        NodesDrawn = 0;
+        knownBuilds = art.Builds.Count;
+        // Mirrored and flipped nodes wind their quads the other way; nothing here has a back face.
+        Rlgl.DisableBackfaceCulling();
+        var root = scene.Root;
+        if (root.ActiveSelf)
+        {
+            DrawNode(root, canvasToScreen);
+        }
+
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    public void Dispose() => shapes.Dispose();
+
+    private void DrawNode(Node node, in Matrix3x2 parent)
+    {
+        NodesDrawn++;
+        var m = node.LocalMatrix * parent;
+        if (node.Image is { Enabled: true } image)
+        {
+            DrawImage(node, image, m);
+        }
+
+        if (node.Text is { Enabled: true } label)
+        {
+            text.Draw(label, node.Size, m, Rgba.White);
+        }
+
+        if (node.Particles is { IsPlaying: true } particles)
+        {
+            DrawParticles(particles, m);
+        }
+
+        var children = node.Children;
+        var count = children.Count;
+        for (var i = 0; i < count; i++)
+        {
+            var child = children[i];
+            if (child.ActiveSelf && child.Layer == NegativeLayer)
+            {
+                DrawNode(child, m);
+            }
+        }
+
+        for (var i = 0; i < count; i++)
+        {
+            var child = children[i];
+            if (child.ActiveSelf && child.Layer != NegativeLayer)
+            {
+                DrawNode(child, m);
+            }
+        }
+    }
+
+    private void DrawImage(Node node, Image image, in Matrix3x2 m)
+    {
+        var tint = image.Color;
+        if (node.Button is { Enabled: true, Interactable: false })
+        {
+            tint = new Rgba(tint.R * NotInteractableTint.R, tint.G * NotInteractableTint.G, tint.B * NotInteractableTint.B, tint.A * NotInteractableTint.A);
+        }
+
+        if (tint.A <= 0.003f)
+        {
+            return;
+        }
+
+        var size = node.Size;
+        var clip = FillClip.For(image.FillMethod, image.FillAmount, size);
+        if (clip.Pieces == 0)
+        {
+            return;
+        }
+
+        var color = TextDrawer.ColorOf(tint);
+        DrawSprite(image.Sprite, size, image.CornerRadius, m, clip, color);
+    }
+
+    private void DrawSprite(string sprite, Vector2 size, float cornerRadius, in Matrix3x2 m, in FillClip clip, Color color)
+    {
+        var hw = size.X / 2f;
+        var hh = size.Y / 2f;
+        var shapeId = shapes.Texture.Id;
+        switch (sprite)
+        {
+            case "":
+                return;
+            case "shape/rect":
+                QuadWriter.Cell(shapeId, m, new GridCell(-hw, hh, hw, -hh, 0.5f, 0.5f, 0.5f, 0.5f), clip, color);
+                return;
+            case "shape/circle":
+                QuadWriter.Cell(shapeId, m, new GridCell(-hw, hh, hw, -hh, 0f, 0f, 1f, 1f), clip, color);
+                return;
+            case "shape/rounded":
+                DrawRounded(size, cornerRadius, m, clip, color);
+                return;
+        }
+
+        if (!TryArt(sprite, out var picture))
+        {
+            return;
+        }
+
+        var tex = picture.Texture;
+        var src = picture.Source;
+        var u0 = (src.X + Math.Max(-src.Width, 0f)) / tex.Width;
+        var u1 = u0 + (src.Width / tex.Width);
+        var v0 = (src.Y + Math.Max(-src.Height, 0f)) / tex.Height;
+        var v1 = v0 + (src.Height / tex.Height);
+        QuadWriter.Cell(tex.Id, m, new GridCell(-hw, hh, hw, -hh, u0, v0, u1, v1), clip, color);
+    }
+
+    // Nine cells: the corners are quarters of the disc, the edges and middle stretch its centre lines.
+    private void DrawRounded(Vector2 size, float cornerRadius, in Matrix3x2 m, in FillClip clip, Color color)
+    {
+        var hw = size.X / 2f;
+        var hh = size.Y / 2f;
+        var r = Math.Min(Math.Max(cornerRadius, 0f), Math.Min(hw, hh));
+        var id = shapes.Texture.Id;
+        if (r < 0.5f)
+        {
+            QuadWriter.Cell(id, m, new GridCell(-hw, hh, hw, -hh, 0.5f, 0.5f, 0.5f, 0.5f), clip, color);
+            return;
+        }
+
+        Span<float> xs = [-hw, -hw + r, hw - r, hw];
+        Span<float> ys = [hh, hh - r, -hh + r, -hh];
+        Span<float> uv = [0f, 0.5f, 0.5f, 1f];
+        for (var row = 0; row < 3; row++)
+        {
+            for (var col = 0; col < 3; col++)
+            {
+                QuadWriter.Cell(id, m, new GridCell(xs[col], ys[row], xs[col + 1], ys[row + 1], uv[col], uv[row], uv[col + 1], uv[row + 1]), clip, color);
+            }
+        }
+    }
+
+    private void DrawParticles(ParticleEffect effect, in Matrix3x2 m)
+    {
+        var elapsed = now - effect.StartedAt;
+        var sprite = effect.Sprite;
+        uint texture;
+        Vector2 uv0, uv1;
+        var aspect = Vector2.One;
+        if (sprite == "shape/circle")
+        {
+            texture = shapes.Texture.Id;
+            uv0 = Vector2.Zero;
+            uv1 = Vector2.One;
+        }
+        else if (sprite == "shape/rect" || sprite == "shape/rounded")
+        {
+            texture = shapes.Texture.Id;
+            uv0 = uv1 = ShapeTexture.SolidUv;
+        }
+        else if (TryArt(sprite, out var picture))
+        {
+            var tex = picture.Texture;
+            var src = picture.Source;
+            texture = tex.Id;
+            uv0 = new Vector2((src.X + Math.Max(-src.Width, 0f)) / tex.Width, (src.Y + Math.Max(-src.Height, 0f)) / tex.Height);
+            uv1 = uv0 + new Vector2(src.Width / tex.Width, src.Height / tex.Height);
+            var longest = Math.Max(picture.LogicalSize.X, picture.LogicalSize.Y);
+            if (longest > 0)
+            {
+                aspect = picture.LogicalSize / longest;
+            }
+        }
+        else
+        {
+            return;
+        }
+
+        var baseColor = effect.Color;
+        for (var i = 0; i < effect.Count; i++)
+        {
+            if (!ParticleMath.Sample(effect, i, elapsed, out var p) || p.Alpha <= 0.003f)
+            {
+                continue;
+            }
+
+            var color = TextDrawer.ColorOf(baseColor.WithAlpha(baseColor.A * p.Alpha));
+            var half = aspect * (p.Size / 2f);
+            var (sin, cos) = MathF.SinCos(p.Rotation * MathF.PI / 180f);
+            var ax = new Vector2(cos, sin) * half.X;
+            var ay = new Vector2(-sin, cos) * half.Y;
+            var c = p.Position;
+            QuadWriter.Quad(
+                texture, m,
+                c - ax + ay, c - ax - ay, c + ax - ay, c + ax + ay,
+                uv0, new Vector2(uv0.X, uv1.Y), uv1, new Vector2(uv1.X, uv0.Y),
+                color);
+        }
+    }
+
+    private bool TryArt(string sprite, out ArtSprite picture)
+    {
+        if (!art.TryGet(sprite, out picture))
+        {
+            if (reportedMissing.Add(sprite))
+            {
+                log.Warn($"no picture named \"{sprite}\"; it draws nothing");
+            }
+
+            return false;
+        }
+
+        // A first use may have drawn the picture off screen, which puts back the default culling.
+        if (art.Builds.Count != knownBuilds)
+        {
+            knownBuilds = art.Builds.Count;
+            Rlgl.DisableBackfaceCulling();
+        }
+
+        return true;
+    }
+}
