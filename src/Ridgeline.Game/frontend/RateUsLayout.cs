@@ -65,17 +65,17 @@ public static class RateUsLayout
         var panels = second.Panel.Add("panels", 0, 0, 640, 420);
         var store = panels.Add("storePanel", 0, 0, 640, 420);
         Badges(store, Style.Gold);
-        UiKit.Paragraph(store, "message", "We are glad you like the game!\nA rating in the store helps other players find it.", 0, 20, 560, 25);
+        UiKit.Paragraph(store, "message", "We are glad you like the game!\nA rating in the store helps other players find it.", 0, 4, 560, 25);
         UiKit.WideButton(store, "ratePlaystoreButton", "ratePlaystoreButton", h.ratePlaystoreButton, "Rate in the store", "icon/star", 0, -90, 360, 76, Style.Green);
         Ui.TextButton(store, "laterButton", "laterButton" + suffix, h.Later, "Maybe later", 0, -168, 240, 50, Style.Grey);
         var feedback = panels.Add("feedbackPanel", 0, 0, 640, 420);
         Badges(feedback, Style.Blue);
-        UiKit.Paragraph(feedback, "message", "Sorry it is not five stars yet.\nTell us what would make the game better for you.", 0, 20, 560, 25);
+        UiKit.Paragraph(feedback, "message", "Sorry it is not five stars yet.\nTell us what would make the game better for you.", 0, 4, 560, 25);
         UiKit.WideButton(feedback, "sendMailButton", "sendMailButton" + suffix, h.SendMail, "Send feedback", "icon/mail", 0, -90, 360, 76, Style.Blue);
         Ui.TextButton(feedback, "neverAskAgainButton", dealTable ? "neverAskAgain2" : "neverAskAgainButton", h.NeverAskAgain, "No, thanks", 0, -168, 240, 50, Style.Grey);
 
         return new RateUsView { Popup = popup, stars = filled, SecondPopup = second, Panels = [store, feedback] };
     }
 
-    private static void Badges(Node panel, Rgba color) => UiKit.Badge(panel, "badge", 0, 110, 76, color, icon: "icon/star");
+    private static void Badges(Node panel, Rgba color) => UiKit.Badge(panel, "badge", 0, 84, 72, color, icon: "icon/star");
 }

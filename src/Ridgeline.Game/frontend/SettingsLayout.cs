@@ -63,8 +63,8 @@ public sealed class SettingsView
 
 public static class SettingsLayout
 {
-    private const float RowStart = 168;
-    private const float RowStep = 74;
+    private const float RowStart = 186;
+    private const float RowStep = 68;
 
     public static SettingsView Build(Node parent, SettingsHandlers h)
     {
@@ -95,7 +95,7 @@ public static class SettingsLayout
         glyph.Image!.Color = Style.Orange;
         Ui.Label(endButton, "state", "ON", 22, 0, 20, Rgba.FromBytes(40, 40, 48), bold: true, width: 60);
 
-        var y = RowStart - (5 * RowStep) - 14;
+        var y = RowStart - (5 * RowStep) - 20;
         if (h.Contact is { } contact)
         {
             UiKit.WideButton(panel, "contactUsButton", "contactUsButton", contact, "Contact us", "icon/mail", -150, y, 260, 64, Style.Blue, 24);
@@ -114,10 +114,15 @@ public static class SettingsLayout
             ("social3", "twitterButtonFn", h.Social3, "x"),
         };
         var shown = links.Where(l => l.Action is not null).ToArray();
+        if (shown.Length > 0)
+        {
+            Ui.Label(panel, "followUs", "Follow us", -170, y - 76, 22, Style.MutedText, TextAlign.Right, width: 200);
+        }
+
         for (var i = 0; i < shown.Length; i++)
         {
             var link = shown[i];
-            var b = Ui.Button(panel, link.Name, link.Handler, link.Action!, "shape/circle", (i - ((shown.Length - 1) / 2f)) * 76, y - 80, 56, 56);
+            var b = Ui.Button(panel, link.Name, link.Handler, link.Action!, "shape/circle", 10 + (i * 66), y - 76, 52, 52);
             b.Image!.Color = Style.PanelInner;
             Ui.Label(b, "text", link.Text, 0, 0, link.Text.Length > 2 ? 16 : 24, Style.Text, bold: true, width: 56);
         }

@@ -12,14 +12,14 @@ public sealed class StatisticsPanel
 
     public StatisticsPanel(Node parent, Action close, Action leaderboard, Action achievements)
     {
-        Popup = UiKit.Popup(parent, "statisticsPop", "Statistics", 620, 520, "statisticsButtonOff", close);
+        Popup = UiKit.Popup(parent, "statisticsPop", "Statistics", 620, 540, "statisticsButtonOff", close);
         var panel = Popup.Panel;
-        totalWins = Tile(panel, "totalWins", "icon/trophy", Style.Gold, "Games won", -140, 110);
-        bestMoves = Tile(panel, "bestMoves", "icon/new-deal", Style.Blue, "Fewest moves", 140, 110);
-        bestTime = Tile(panel, "bestTime", "icon/clock", Style.Green, "Best time", -140, -50);
-        crowns = Tile(panel, "crowns", "icon/crown", Style.Orange, "Gold crowns", 140, -50);
-        UiKit.WideButton(panel, "leaderboard", "OnShowLeaderBoard", leaderboard, "Leaderboard", "icon/leaderboard", -140, -190, 250, 64, Style.Blue, 22);
-        UiKit.WideButton(panel, "achievements", "OnShowAchievementButton", achievements, "Achievements", "icon/trophy", 140, -190, 250, 64, Style.Orange, 22);
+        totalWins = Tile(panel, "totalWins", "icon/trophy", Style.Gold, "Games won", -140, 100);
+        bestMoves = Tile(panel, "bestMoves", "icon/new-deal", Style.Blue, "Fewest moves", 140, 100);
+        bestTime = Tile(panel, "bestTime", "icon/clock", Style.Green, "Best time", -140, -55);
+        crowns = Tile(panel, "crowns", "icon/crown", Style.Orange, "Gold crowns", 140, -55);
+        UiKit.WideButton(panel, "leaderboard", "OnShowLeaderBoard", leaderboard, "Leaderboard", "icon/leaderboard", -140, -192, 250, 64, Style.Blue, 22);
+        UiKit.WideButton(panel, "achievements", "OnShowAchievementButton", achievements, "Achievements", "icon/trophy", 140, -192, 250, 64, Style.Orange, 22);
         ShowDefaults();
     }
 

@@ -103,7 +103,7 @@ public static class ThemeLayout
 
     // Sample cards of a front tile and of the preview: a run that reads well in every design.
     private static readonly int[] TileCards = [39, 38];
-    private static readonly int[] PreviewCards = [0, 14, 28, 42, 11, 25, 38];
+    private static readonly int[] PreviewCards = [0, 14, 28, 42, 11, 25, 38, 8, 47, 19];
 
     public static ThemeView Build(Node parent, IThemePanelHandlers h)
     {
@@ -122,10 +122,10 @@ public static class ThemeLayout
         for (var i = 0; i < frontTicks.Length; i++)
         {
             var design = i + 1;
-            var tile = TileButton(fronts, $"cardFront{design}", FrontHandlers[i], () => h.TickFront(design), -455 + (i * 130), -30, 118, 178);
-            UiKit.Card(tile, "back", BackgroundTheme.FrontSprite(design, TileCards[0]), -10, 8, 0.62f, 8);
-            UiKit.Card(tile, "front", BackgroundTheme.FrontSprite(design, TileCards[1]), 8, -4, 0.62f, -6);
-            frontTicks[i] = Tick(tile, 118, 178);
+            var tile = TileButton(fronts, $"cardFront{design}", FrontHandlers[i], () => h.TickFront(design), -462 + (i * 132), -20, 122, 236);
+            UiKit.Card(tile, "back", BackgroundTheme.FrontSprite(design, TileCards[0]), -10, 28, 0.7f, 6);
+            UiKit.Card(tile, "front", BackgroundTheme.FrontSprite(design, TileCards[1]), 10, -22, 0.7f, -4);
+            frontTicks[i] = Tick(tile, 122, 236);
         }
 
         var backs = panel.Add("cardBackPanel", 0, -10, 1080, 400);
@@ -201,24 +201,42 @@ public static class ThemeLayout
     {
         var popup = UiKit.Popup(parent, "themePreviewPanel", "Preview", 960, 600, "themePreviewPanelOff", h.themePreviewPanelOff);
         var table = Ui.Picture(popup.Panel, "backgroundImage", "bg/1", 0, -30, 880, 495);
+
+        // A small copy of the table: three peaks of backs over a face-up bottom row, the stock and the waste.
+        const float s = 0.4f;
+        const float dx = 56;
+        const float dy = 40;
+        var peaks = table.Add("peaks", 0, 40, 880, 400);
+        var backs = new List<Node>();
+        for (var p = 0; p < 3; p++)
+        {
+            backs.Add(UiKit.Card(peaks, $"top{p}", "back/1", (-3 + (3 * p)) * dx, 3 * dy, s));
+        }
+
+        for (var p = 0; p < 3; p++)
+        {
+            backs.Add(UiKit.Card(peaks, $"second{p}a", "back/1", (-3.5f + (3 * p)) * dx, 2 * dy, s));
+            backs.Add(UiKit.Card(peaks, $"second{p}b", "back/1", (-2.5f + (3 * p)) * dx, 2 * dy, s));
+        }
+
+        for (var i = 0; i < 9; i++)
+        {
+            backs.Add(UiKit.Card(peaks, $"third{i}", "back/1", (i - 4) * dx, dy, s));
+        }
+
         var cards = new Node[PreviewCards.Length];
         for (var i = 0; i < cards.Length; i++)
         {
-            // A small peak of face-up cards, as they sit on the table.
-            var row = i < 3 ? 0 : 1;
-            var x = row == 0 ? -90 + (i * 90) : -135 + ((i - 3) * 90);
-            var y = row == 0 ? 90 : 10;
-            cards[i] = UiKit.Card(table, $"card{i}", "face/1/0", x, y, 0.72f);
+            cards[i] = UiKit.Card(peaks, $"card{i}", "face/1/0", (i - 4.5f) * dx, 0, s);
         }
 
-        var backs = new Node[4];
-        for (var i = 0; i < backs.Length; i++)
+        for (var i = 0; i < 4; i++)
         {
-            backs[i] = UiKit.Card(table, $"cardback{i}", "back/1", -200 + (i * 6), -150 + (i * 3), 0.72f);
+            backs.Add(UiKit.Card(table, $"stock{i}", "back/1", -90 + (i * 4), -170 + (i * 3), s * 1.2f));
         }
 
-        UiKit.Card(table, "waste", "face/1/13", 60, -150, 0.72f);
-        return new PreviewView { Popup = popup, backgroundImage = table, cards = cards, CardIds = PreviewCards, cardbacks = backs };
+        UiKit.Card(table, "waste", "face/1/13", 70, -170, s * 1.2f);
+        return new PreviewView { Popup = popup, backgroundImage = table, cards = cards, CardIds = PreviewCards, cardbacks = [.. backs] };
     }
 
     private static float BgX(int slot) => -420 + ((slot % 6) * 168);

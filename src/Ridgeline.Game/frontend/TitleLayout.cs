@@ -115,8 +115,6 @@ public static class TitleLayout
         var iconShow = Ui.Button(others, "iconShow", "otherGamesButton", h.otherGamesButton, gameIconSprite[0], 0, -14, 110, 110);
         Ui.Label(others, "hint", "tap to play", 0, -84, 16, Style.MutedText, width: 180);
 
-        var glow = Ui.Picture(main, "logoGlow", "shape/circle", 0, 180, 760, 260);
-        glow.Image!.Color = new Rgba(1, 0.9f, 0.6f, 0.10f);
         var logo = Ui.Picture(main, "logo", "ui/logo", 0, 180, 720, 240);
         logo.LocalScale = new Vector2(0.85f, 0.85f);
 
