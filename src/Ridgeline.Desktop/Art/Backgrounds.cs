@@ -141,11 +141,14 @@ internal static class Backgrounds
         p.Rect(0, H * 0.62f, W, H * 0.38f, Hex(0xFF8C5A));
         p.Circle(W * 0.5f, H * 0.56f, 260, Hex(0xFFC27A, 70), soft: 120);
         p.Circle(W * 0.5f, H * 0.56f, 70, Paint.Radial(Hex(0xFFF5CF), new Vector2(W * 0.5f, H * 0.53f), Hex(0xFFB35E), 72));
-        for (var i = 0; i < 5; i++)
+        // Long thin clouds lit from below.
+        for (var i = 0; i < 6; i++)
         {
-            var y = 120 + (i * 46f);
-            var x = CardBacks.Hash(i, 3) * W;
-            p.RoundRect(x - 200, y, 400 + (CardBacks.Hash(i, 4) * 300), 14, 7, Hex(0xFFD2B0, 50), soft: 6);
+            var y = 110 + (i * 40f);
+            var x = 100 + (CardBacks.Hash(i, 3) * (W - 200));
+            var w = 160 + (CardBacks.Hash(i, 4) * 220);
+            p.Ellipse(x, y, w, 9 + (i * 1.5f), Hex(0xFFC9A0, 34 + (i * 6)), soft: 10);
+            p.Ellipse(x + 20, y + 3, w * 0.6f, 3 + i, Hex(0xFFE2C0, 40 + (i * 6)), soft: 4);
         }
 
         Ridge(p, H * 0.62f, 120, 1, Hex(0x9A4E74));
@@ -161,6 +164,15 @@ internal static class Backgrounds
 
         peaks.Add(new(W + 10, H + 10));
         p.Polygon(peaks.ToArray(), Paint.Vertical(Hex(0x3F2152), H * 0.56f, Hex(0x1E1030), H));
+        // Sunlit faces on the side toward the sun.
+        for (var i = 1; i < xs.Length - 1; i += 2)
+        {
+            var top = new Vector2(xs[i], H * ys[i]);
+            var toward = xs[i] < W / 2 ? xs[i + 1] : xs[i - 1];
+            var towardY = H * (xs[i] < W / 2 ? ys[i + 1] : ys[i - 1]);
+            var down = new Vector2(top.X + ((toward - top.X) * 0.5f), top.Y + ((towardY - top.Y) * 0.5f));
+            p.Polygon([top, down, new(top.X + ((toward - top.X) * 0.15f), top.Y + ((towardY - top.Y) * 0.9f) + 30)], Hex(0xFF9A7A, 34));
+        }
         Ridge(p, H * 0.97f, 70, 7, Hex(0x140A22), 0.6f);
         Vignette(p, 0.35f);
     }

@@ -53,7 +53,7 @@ internal static class Effects
         }
 
         var centre = size / 2;
-        p.Suit(suit, centre.X, centre.Y, 26, Hex(0xFFFFFF, 120), soft: 2, grow: 1.5f);
+        p.Suit(suit, centre.X, centre.Y, 24, Hex(0xFFFFFF, 200), grow: 1.2f);
         p.Suit(suit, centre.X, centre.Y, 24, Paint.Vertical(c.Lighten(0.35f), centre.Y - 12, c, centre.Y + 12));
     }
 

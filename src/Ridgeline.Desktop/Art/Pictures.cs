@@ -10,23 +10,22 @@ internal static class Pictures
 {
     public static void Logo(Painter p, Vector2 size)
     {
-        // Three peaks built of small cards above the name.
-        var cardW = 44f;
-        var cardH = 62f;
-        float[] peakX = [(size.X / 2) - 132, size.X / 2, (size.X / 2) + 132];
+        // Three peaks of small cards above the name, dealt as on the table: rows of 3, 6 and 9.
+        const float cardW = 36f;
+        const float cardH = 50f;
         var suits = new[] { Suit.Spades, Suit.Hearts, Suit.Clubs, Suit.Diamonds };
         var n = 0;
-        foreach (var px in peakX)
+        for (var row = 0; row < 3; row++)
         {
-            for (var row = 0; row < 2; row++)
+            var perPeak = row + 1;
+            for (var peak = 0; peak < 3; peak++)
             {
-                var count = row + 1;
-                for (var i = 0; i < count; i++)
+                var peakCentre = (size.X / 2) + ((peak - 1) * 3 * cardW);
+                for (var i = 0; i < perPeak; i++)
                 {
-                    var x = px - (count * cardW / 2) + (i * cardW) + 1;
+                    var x = peakCentre - (perPeak * cardW / 2) + (i * cardW) + 1;
                     var y = 4 + (row * cardH * 0.5f);
-                    var suit = suits[n++ % 4];
-                    MiniCard(p, x, y, cardW - 2, cardH, suit, row == 1);
+                    MiniCard(p, x, y, cardW - 2, cardH, suits[n++ % 4], row == 2);
                 }
             }
         }
@@ -35,7 +34,7 @@ internal static class Pictures
         var text = "Ridgeline";
         const float textSize = 112;
         var m = p.MeasureText(text, FontFace.SerifBold, textSize, 0.02f);
-        var top = 98f;
+        var top = 100f;
         var left = (size.X - m.X) / 2;
         for (var i = 0; i < 16; i++)
         {
@@ -171,9 +170,7 @@ internal static class Pictures
         p.Suit(suit, cx, cy + 4, 76, Hex(0x000000, 100), soft: 4);
         p.Suit(suit, cx, cy, 76, Hex(0xFFFFFF), grow: 2.5f);
         p.Suit(suit, cx, cy, 76, Paint.Vertical(c.Lighten(0.3f), cy - 38, c.Darken(0.15f), cy + 38));
-        // Glossy highlight across the upper part.
-        p.Clip(0, 0, size.X, cy - 6);
-        p.Suit(suit, cx, cy, 76, Hex(0xFFFFFF, 45), grow: -3);
-        p.EndClip();
+        // Glossy highlight fading down the upper part.
+        p.Suit(suit, cx, cy, 76, Paint.Vertical(Hex(0xFFFFFF, 90), cy - 38, Hex(0xFFFFFF, 0), cy + 4), grow: -3);
     }
 }
