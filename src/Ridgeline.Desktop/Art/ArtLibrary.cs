@@ -11,7 +11,8 @@ namespace Ridgeline.Desktop.Art;
 /// </summary>
 /// <remarks>
 /// A build may happen inside the host's drawing; it saves and restores the bound framebuffer,
-/// viewport and matrices, but calling <see cref="Warm"/> before BeginDrawing avoids the question.
+/// viewport and matrices (not a scissor rectangle, which would clip the build), so calling
+/// <see cref="Warm"/> before BeginDrawing is the safer habit.
 /// </remarks>
 public sealed class ArtLibrary : IDisposable
 {
