@@ -171,7 +171,8 @@ internal static class Backgrounds
             var toward = xs[i] < W / 2 ? xs[i + 1] : xs[i - 1];
             var towardY = H * (xs[i] < W / 2 ? ys[i + 1] : ys[i - 1]);
             var down = new Vector2(top.X + ((toward - top.X) * 0.5f), top.Y + ((towardY - top.Y) * 0.5f));
-            p.Polygon([top, down, new(top.X + ((toward - top.X) * 0.15f), top.Y + ((towardY - top.Y) * 0.9f) + 30)], Hex(0xFF9A7A, 34));
+            var foot = new Vector2(top.X + ((toward - top.X) * 0.08f), top.Y + 150);
+            p.Polygon([top, down, foot], Paint.Vertical(Hex(0xFF9A7A, 46), top.Y, Hex(0xFF9A7A, 0), top.Y + 140));
         }
         Ridge(p, H * 0.97f, 70, 7, Hex(0x140A22), 0.6f);
         Vignette(p, 0.35f);
