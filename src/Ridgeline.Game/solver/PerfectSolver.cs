@@ -59,7 +59,7 @@ public sealed class PerfectSolver
     private long nodeLimit;
 
     /// <param name="tableBits">log2 of the number of entries in the lost-position table (8 bytes each).</param>
-    public PerfectSolver(int tableBits = 18)
+    public PerfectSolver(int tableBits = 17)
     {
         ArgumentOutOfRangeException.ThrowIfLessThan(tableBits, 4);
         ArgumentOutOfRangeException.ThrowIfGreaterThan(tableBits, 28);
@@ -146,12 +146,6 @@ public sealed class PerfectSolver
             return true;
         }
 
-        // Positions the counting tests refute are cheaper to test again than to keep in the table.
-        if (!CanEveryCardHaveAPredecessor(demand, turned, waste) || HasStrandedCard(cleared, turned, waste, open))
-        {
-            return false;
-        }
-
         var playable = open & slotsNextTo[waste];
         if (playable == 0)
         {
@@ -176,11 +170,19 @@ public sealed class PerfectSolver
             return false;
         }
 
+        // Positions the counting tests refute are cheaper to test again than to keep in the table.
+        if (HasStrandedCard(cleared, turned, waste, open) || !CanEveryCardHaveAPredecessor(demand, turned, waste))
+        {
+            return false;
+        }
+
         if (++nodes > nodeLimit)
         {
             throw new SearchBudgetSpent();
         }
 
+        var remaining = ~cleared & AllTableau;
+        var turnIsCovered = false;
         while (playable != 0)
         {
             // Lower slots first: they sit nearer the peak tops, which are the cards that end a deal.
@@ -191,9 +193,13 @@ public sealed class PerfectSolver
             {
                 return true;
             }
+
+            // A card no tableau card can follow is only ever followed by a stock turn. Playing it and then
+            // turning is never worse than turning now, and that line was just searched.
+            turnIsCovered |= (remaining & slotsNextTo[slotRank[slot]]) == 0;
         }
 
-        if (turned < StockCards && Search(cleared, turned + 1, stockRank[turned], open, demand))
+        if (!turnIsCovered && turned < StockCards && Search(cleared, turned + 1, stockRank[turned], open, demand))
         {
             return true;
         }
