@@ -9,10 +9,10 @@ public static class DealTableLayout
 {
     public static readonly Rgba HudColor = Rgba.FromBytes(10, 18, 30, 150);
 
-    public static DealTableNodes Build(Node root, Func<string, Action> handler)
+    public static DealTableNodes Build(Node root, Func<string, Action> handler, Node background)
     {
         var n = new DealTableNodes();
-        n.Background = Ui.Picture(root, "background", "bg/1", 0, 0, 1280, 720);
+        n.Background = background;
 
         var markers = root.Add("markers", 0, 0, 0, 0);
         for (var s = 0; s < 52; s++)
@@ -99,6 +99,9 @@ public static class DealTableLayout
     {
         n.hudTop = Ui.Picture(root, "hudTop", "shape/rect", 0, 330, 1280, 60);
         n.hudTop.Image!.Color = HudColor;
+        n.titleBar = Ui.Picture(root, "titleBar", "shape/rect", 0, 330, 1280, 60);
+        n.titleBar.Image!.Color = Rgba.FromBytes(8, 12, 20, 170);
+        n.titleBar.SetActive(false);
         n.homeButton = Ui.Button(root, "homeButton", "backButton", handler("backButton"), "icon/home", -596, 330, 52, 52);
         n.setingbutton = Ui.Button(root, "setingbutton", "settingButtonoff", handler("settingButtonoff"), "shape/rect", -526, 330, 56, 56);
         n.setingbutton.Image!.Color = Rgba.Clear;
@@ -113,14 +116,15 @@ public static class DealTableLayout
         n.hint_undo_blocker = Ui.Picture(root, "hint_undo_blocker", "shape/rect", 525, TableGeometry.StockY, 240, 150, raycast: true);
         n.hint_undo_blocker.Image!.Color = Rgba.Clear;
 
-        n.settingsMenu = Ui.Panel(root, "settingsMenu", -460, 140, 240, 300, corner: 20);
+        n.settingsMenu = Ui.Panel(root, "settingsMenu", -470, 40, 250, 500, corner: 20);
         n.settingsMenu.Animator = new Animator();
-        Ui.Label(n.settingsMenu, "title", "Settings", 0, 118, 26, bold: true, width: 220);
-        n.musicButton = Ui.Button(n.settingsMenu, "musicButton", "musicButtonFN", handler("musicButtonFN"), "icon/music-on", -70, 50, 64, 64);
-        n.sfxButton = Ui.Button(n.settingsMenu, "sfxButton", "sfxButtonFN", handler("sfxButtonFN"), "icon/sound-on", 0, 50, 64, 64);
-        n.vibrationButton = Ui.Button(n.settingsMenu, "vibrationButton", "vibrationButtonFN", handler("vibrationButtonFN"), "icon/vibration-on", 70, 50, 64, 64);
-        Ui.TextButton(n.settingsMenu, "newDeal", "Restart", handler("Restart"), "New deal", 0, -30, 190, 52);
-        Ui.TextButton(n.settingsMenu, "replay", "normalRetryButton", handler("normalRetryButton"), "Replay deal", 0, -96, 190, 52, Rgba.FromBytes(70, 90, 120));
+        Ui.Label(n.settingsMenu, "title", "Menu", 0, 212, 26, bold: true, width: 220);
+        n.musicButton = Ui.Button(n.settingsMenu, "musicButton", "musicButtonFN", handler("musicButtonFN"), "icon/music-on", -72, 150, 62, 62);
+        n.sfxButton = Ui.Button(n.settingsMenu, "sfxButton", "sfxButtonFN", handler("sfxButtonFN"), "icon/sound-on", 0, 150, 62, 62);
+        n.vibrationButton = Ui.Button(n.settingsMenu, "vibrationButton", "vibrationButtonFN", handler("vibrationButtonFN"), "icon/vibration-on", 72, 150, 62, 62);
+        n.menuRows = n.settingsMenu.Add("rows", 0, 0, 220, 300);
+        Ui.TextButton(n.menuRows, "newDeal", "Restart", handler("Restart"), "New deal", 0, 72, 200, 48, Rgba.FromBytes(46, 160, 90));
+        Ui.TextButton(n.menuRows, "replay", "normalRetryButton", handler("normalRetryButton"), "Replay deal", 0, 16, 200, 48, Rgba.FromBytes(70, 90, 120));
         n.settingsMenu.SetActive(false);
 
         // State holders of the music and sound switches; the menu buttons above are what the player sees.

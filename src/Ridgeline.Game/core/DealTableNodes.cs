@@ -101,6 +101,12 @@ public sealed class DealTableNodes
 
     public Node hudTop { get; set; } = null!;
 
+    /// <summary>A darker band behind the top bar, shown over the player's own photo.</summary>
+    public Node titleBar { get; set; } = null!;
+
+    /// <summary>The menu's column of wide buttons (the menu adds its own rows here).</summary>
+    public Node menuRows { get; set; } = null!;
+
     public Node Sprink(int suit) => suit switch
     {
         0 => ClubSprink,

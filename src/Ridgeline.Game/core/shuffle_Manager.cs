@@ -14,14 +14,23 @@ public sealed partial class shuffle_Manager
     {
         this.scene = scene;
         files = new RecordFiles(scene.Runtime.DataDirectory, scene.Runtime.Log);
-        Nodes = DealTableLayout.Build(scene.Root, HandlerFor);
+        Backdrop = new Frontend.ThemeBackdrop(scene, scene.Root, showsDecember: true);
+        Nodes = DealTableLayout.Build(scene.Root, HandlerFor, Backdrop.backGroundImage);
         for (var i = 0; i < 52; i++)
         {
             LastCard[i] = Nodes.Dummy;
         }
+
+        Menu = new Frontend.reVampGo(scene, this);
     }
 
     public DealTableNodes Nodes { get; }
+
+    /// <summary>The background picture with its rain and December effects.</summary>
+    public Frontend.ThemeBackdrop Backdrop { get; }
+
+    /// <summary>The in-table menu: switches, themes, backgrounds, help.</summary>
+    public Frontend.reVampGo Menu { get; }
 
     public Node[] cards => Nodes.cards;
 
@@ -46,12 +55,11 @@ public sealed partial class shuffle_Manager
     /// <summary>Scene start: decides the kind of deal and builds it.</summary>
     public void Start()
     {
-        scene.Runtime.GetOrAdd(() => new ProcessState()).currentScene = 1;
+        Frontend.TitleProcessState.Of(scene.Runtime).currentScene = GameSetup.DealScene;
         dailyChallengeWinValue = 0;
         Nodes.moveText.Text!.Value = "Moves : 0";
         LoadAudio();
         checkHintButton();
-        ApplyMenuSprites();
 
         var normal = Prefs.GetInt("normal");
         if (normal == 1)
@@ -95,9 +103,11 @@ public sealed partial class shuffle_Manager
             Shuffle_arrayfn();
         }
 
-        if (Prefs.LoadProblem is { } problem && scene.Runtime.GetOrAdd(() => new ProcessState()).preferencesNoticeShown is false)
+        ApplyMenuSprites();
+        Menu.Start();
+        if (Prefs.LoadProblem is { } problem && !scene.Runtime.GetOrAdd(() => new PreferencesNotice()).Shown)
         {
-            scene.Runtime.GetOrAdd(() => new ProcessState()).preferencesNoticeShown = true;
+            scene.Runtime.GetOrAdd(() => new PreferencesNotice()).Shown = true;
             ShowNotice(problem);
         }
     }
@@ -371,6 +381,12 @@ public sealed partial class shuffle_Manager
         scene.Tweens.Kill(Nodes.notice);
         Nodes.notice.Image!.Color = Nodes.notice.Image.Color.WithAlpha(0.9f);
         scene.Scheduler.After(5, () => Nodes.notice.SetActive(false), this);
+    }
+
+    /// <summary>The damaged-preferences notice is shown once per process.</summary>
+    private sealed class PreferencesNotice
+    {
+        public bool Shown { get; set; }
     }
 
     private void SetMovesText() => Nodes.moveText.Text!.Value = $"Moves : {play_Moves}";

@@ -2,31 +2,126 @@ namespace Ridgeline.Game.Core;
 
 public sealed partial class shuffle_Manager
 {
+    public readonly string[] cardMasks = ["fx/card-mask", "fx/card-mask"];
+    public int submitValue;
+
+    // The second mask is the same frame in a warmer light, for the pale backgrounds.
+    private static readonly Engine.Scene.Rgba[] MaskTints = [Engine.Scene.Rgba.White, Engine.Scene.Rgba.FromBytes(255, 214, 120)];
+
     /// <summary>Dresses the table with the confirmed background, card fronts and card backs.</summary>
     public void ApplyThemes()
     {
-        var front = Themes.Front(Prefs);
-        var back = Themes.Back(Prefs);
-        Nodes.Background.Image!.Sprite = Themes.BackgroundSprite(Prefs, scene.Runtime.DataDirectory);
-        for (var id = 0; id < 52; id++)
+        setBackGroundFromStart();
+        setCardFrontFromStart();
+        setCardBackFromStart();
+    }
+
+    public void setBackGroundFromStart()
+    {
+        var look = Backdrop.setBackGroundFromStart(Prefs.GetInt("BG", 1), IsNormal);
+        if (look.CardMask is int mask)
         {
-            cards[id].Image!.Sprite = $"face/{front}/{id}";
+            SetCardMask(mask);
         }
 
-        foreach (var b in cardback)
+        Nodes.titleBar.SetActive(look.TitleBar);
+    }
+
+    public void setCardFrontFromStart()
+    {
+        var front = Frontend.BackgroundTheme.Design(Prefs.GetInt("CSO", 1), Frontend.BackgroundTheme.Fronts);
+        for (var id = 0; id < 52; id++)
         {
-            b.Image!.Sprite = $"back/{back}";
+            cards[id].Image!.Sprite = Frontend.BackgroundTheme.FrontSprite(front, id);
         }
     }
 
-    /// <summary>Panels (themes, help) whose showing holds back the idle hint; the menus register theirs.</summary>
-    public List<Ridgeline.Engine.Scene.Node> IdleHintBlockers { get; } = [];
+    public void setCardBackFromStart()
+    {
+        var back = Frontend.BackgroundTheme.Design(Prefs.GetInt("CBO", 1), Frontend.BackgroundTheme.Backs);
+        foreach (var b in cardback)
+        {
+            b.Image!.Sprite = Frontend.BackgroundTheme.BackSprite(back);
+        }
+
+        Prefs.SetInt("CBO", back);
+    }
+
+    public void SetCardMask(int index)
+    {
+        var i = Math.Clamp(index, 0, 1);
+        Nodes.cardMask.Image!.Sprite = cardMasks[i];
+        Nodes.cardMask.Image.Color = MaskTints[i];
+    }
+
+    /// <summary>Index of the card-mask picture in use (0 or 1).</summary>
+    public int CardMaskIndex => Nodes.cardMask.Image!.Color == MaskTints[1] ? 1 : 0;
+
+    /// <summary>Opens the background picker; a normal deal is saved first, and the music position when asked.</summary>
+    public void OpenPicker(bool saveMusicPosition)
+    {
+        if (!scene.Runtime.HasScene(GameSetup.PickerScene))
+        {
+            scene.Runtime.Log.Info("the photo picker is not available in this build");
+            ShowNotice("Choosing your own photo comes in a later version.");
+            return;
+        }
+
+        if (saveMusicPosition && backgroundmusic.Active)
+        {
+            Prefs.SetFloat("bgMusicTime", backgroundmusic.Time);
+        }
+
+        if (IsNormal)
+        {
+            saveData();
+        }
+
+        scene.Runtime.LoadScene(GameSetup.PickerScene);
+    }
+
+    /// <summary>Panels (themes, help) whose showing holds back the idle hint; the menu registers them.</summary>
+    public List<Engine.Scene.Node> IdleHintBlockers { get; } = [];
 
     private bool AnyMenuPanelOpen() => IdleHintBlockers.Any(p => p.ActiveInHierarchy);
 
-    private void ShowRateUs() => scene.StartRoutine(newgamez(), this);
+    private void ShowRateUs() => Menu.RateUs.Show();
 
-    private void HideRateUs()
+    private void HideRateUs() => Menu.RateUs.HideBoth();
+
+    /// <summary>Closes the prompt: the counter moves on and the new-deal sequence continues.</summary>
+    public void rateUsOffButton()
     {
+        HideRateUs();
+        rateUsInt++;
+        scene.StartRoutine(newgamez(), this);
+        Prefs.SetInt("rateUsCount", rateUsInt);
     }
+
+    public void remindMeLAter()
+    {
+        rateUsInt = 1;
+        Prefs.SetInt("rateUsCount", 1);
+        HideRateUs();
+        scene.StartRoutine(newgamez(), this);
+    }
+
+    public void submitButton()
+    {
+        switch (submitValue)
+        {
+            case 2:
+                Prefs.SetInt("rated", 1);
+                var store = Services.GameConfig.For(scene.Runtime).StorePage;
+                scene.Runtime.Platform.OpenUrl(store);
+                HideRateUs();
+                scene.StartRoutine(newgamez(), this);
+                break;
+            case 1:
+                scene.StartRoutine(tu(), this);
+                break;
+        }
+    }
+
+    public void rateUsOffFromScript() => scene.StartRoutine(newgamez(), this);
 }
