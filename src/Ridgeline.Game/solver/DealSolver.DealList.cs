@@ -54,6 +54,8 @@ public sealed partial class DealSolver
     /// </summary>
     public void drawWinnableDeal()
     {
+        // A scene starts with winnable false; clearing it here lets one instance serve several deals.
+        winnable = false;
         loadWinArray();
         var deals = object1.a;
         if (StoredDealList.FindProblem(deals, DrawableDeals) is string problem)
