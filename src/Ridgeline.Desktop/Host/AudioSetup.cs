@@ -1,19 +1,19 @@
 using Ridgeline.Engine.Audio;
 using Ridgeline.Engine.Logging;
-using Ridgeline.Engine.Time;
 
 namespace Ridgeline.Desktop.Host;
 
-/// <summary>Picks the sound device for a run: the synthesised raylib device once it exists, silence otherwise.</summary>
+/// <summary>Picks the sound device for a run: silence until the synthesised raylib device is in the build.</summary>
 public static class AudioSetup
 {
-    public static IAudioDevice Create(GameClock clock, GameLog log)
+    /// <summary>The device to give the runtime; null lets the runtime keep its own silent one.</summary>
+    public static IAudioDevice? Create(GameLog log)
     {
-        log.Info("audio: silent device (no sound output in this build)");
-        return new SilentAudioDevice(() => clock.Now);
+        log.Info("audio: silent (no sound device in this build)");
+        return null;
     }
 
-    public static void Shutdown(IAudioDevice device)
+    public static void Shutdown(IAudioDevice? device)
     {
         if (device is IDisposable disposable)
         {

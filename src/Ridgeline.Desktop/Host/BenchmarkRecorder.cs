@@ -9,6 +9,7 @@ public sealed class BenchmarkRecorder
     private readonly List<double> update = new(20_000);
     private readonly List<double> draw = new(20_000);
     private readonly List<double> frame = new(20_000);
+    private readonly List<double> drawAllocated = new(20_000);
     private readonly long mainEntered;
     private double? firstFrameSinceProcessStart;
     private double? firstFrameSinceMain;
@@ -38,8 +39,9 @@ public sealed class BenchmarkRecorder
         firstFrameSinceProcessStart = (DateTime.Now - self.StartTime).TotalMilliseconds;
     }
 
-    public void AddFrame(double updateMs, double drawMs, double frameMs)
+    public void AddFrame(double updateMs, double drawMs, double frameMs, long drawAllocatedBytes)
     {
+        drawAllocated.Add(drawAllocatedBytes);
         update.Add(updateMs);
         draw.Add(drawMs);
         frame.Add(frameMs);
@@ -61,6 +63,7 @@ public sealed class BenchmarkRecorder
         WriteSeries(json, "updateMs", update);
         WriteSeries(json, "drawMs", draw);
         WriteSeries(json, "frameMs", frame);
+        WriteSeries(json, "drawAllocatedBytes", drawAllocated);
         json.WriteStartObject("artBuildMs");
         foreach (var (group, ms) in ArtBuilds)
         {

@@ -36,9 +36,14 @@ public sealed class DemoScene : Scene
         {
             var col = id % 13;
             var row = id / 13;
+            var shadow = Root.Add($"shadow{id}", -536 + (col * 90), 245 - (row * 128), 140, 192);
+            shadow.LocalScale = new Vector2(0.62f);
+            shadow.Image = new Image { Sprite = "fx/shadow", Color = new Rgba(1, 1, 1, 0.6f) };
             var card = Root.Add($"card{id}", -540 + (col * 90), 250 - (row * 128), 128, 180);
             card.LocalScale = new Vector2(0.62f);
             card.Image = new Image { Sprite = $"face/{1 + (row * 2)}/{id}" };
+            var tag = card.Add("tag", 0, -110, 120, 24);
+            tag.Text = new Label { Value = $"#{id}", FontSize = 18, Color = Rgba.FromBytes(255, 240, 200) };
             if (id % 9 == 4)
             {
                 flipping.Add(card);
@@ -88,6 +93,8 @@ public sealed class DemoScene : Scene
             spinning.Add(icon);
         }
 
+        var big = Root.Add("big", 330, 190, 500, 100);
+        big.Text = new Label { Value = "Ridgeline", FontSize = 84, Bold = true, Color = Rgba.FromBytes(242, 186, 62) };
         var sparks = Root.Add("sparks", 430, 120, 10, 10);
         sparks.Particles = new ParticleEffect { Sprite = "fx/spark", Looping = true, Count = 40, Speed = 220, Gravity = -300, Color = Rgba.FromBytes(255, 220, 120) };
         sparks.Particles.Play(Now);

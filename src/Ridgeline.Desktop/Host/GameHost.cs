@@ -4,7 +4,6 @@ using Ridgeline.Desktop.Art;
 using Ridgeline.Desktop.Host.Rendering;
 using Ridgeline.Desktop.Host.Script;
 using Ridgeline.Desktop.Text;
-using Ridgeline.Engine.Audio;
 using Ridgeline.Engine.Files;
 using Ridgeline.Engine.Logging;
 using Ridgeline.Engine.Preferences;
@@ -75,15 +74,14 @@ public sealed class GameHost
         var shake = new TableShake();
         GameRuntime? runtime = null;
         var platform = new DesktopPlatform(log, shake, () => runtime?.Clock.RealTime ?? 0);
-        var clock = new Ridgeline.Engine.Time.GameClock();
-        var audio = AudioSetup.Create(clock, log);
+        var audio = AudioSetup.Create(log);
         var preferences = PreferenceStore.Open(dataDir, log);
         if (preferences.LoadProblem is { } problem)
         {
-            log.Warn($"preferences: {problem}");
+            log.Warn($"notice for the player: {problem}");
         }
 
-        runtime = new GameRuntime(dataDir, preferences, log, audio, platform, clock);
+        runtime = new GameRuntime(dataDir, preferences, log, audio, platform);
         if (options.Seed is { } seed)
         {
             runtime.RandomFactory = new SeededRandom(seed).ForScene;
@@ -94,6 +92,12 @@ public sealed class GameHost
         {
             StartGame(runtime);
             Loop(runtime, renderer, shake, script is null ? null : new ScriptPlayer(script), benchmark, log);
+        }
+        catch (Exception ex)
+        {
+            // Keep the reason in the log file too, where a player can find it after the window has gone.
+            log.Error($"the game stopped on an error: {ex}");
+            throw;
         }
         finally
         {
@@ -202,6 +206,7 @@ public sealed class GameHost
             var updateMs = timer.Elapsed.TotalMilliseconds;
 
             Raylib.BeginDrawing();
+            var allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
             timer.Restart();
             Raylib.ClearBackground(BarColor);
             var (vx, vy, vw, vh) = box.Viewport;
@@ -214,6 +219,7 @@ public sealed class GameHost
             DrawBars(box);
             Rlgl.DrawRenderBatchActive();
             var drawMs = timer.Elapsed.TotalMilliseconds;
+            var drawAllocated = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
 
             if (player is { PendingScreenshots.Count: > 0 })
             {
@@ -233,7 +239,7 @@ public sealed class GameHost
             }
 
             Raylib.EndDrawing();
-            benchmark?.AddFrame(updateMs, drawMs, frameTimer.Elapsed.TotalMilliseconds);
+            benchmark?.AddFrame(updateMs, drawMs, frameTimer.Elapsed.TotalMilliseconds, drawAllocated);
             if (firstFrame)
             {
                 benchmark?.FirstFrameShown();

@@ -31,6 +31,7 @@ public sealed class WindowSmokeTests : IDisposable
     {
         var script = Path.Combine(dir, "play.txt");
         var shot = Path.Combine(dir, "deeper", "folder", "mid.png");
+        File.WriteAllText(Path.Combine(dir, "preferences.json"), "{\"ints\":{");
         File.WriteAllLines(script, ["wait 0.5", "press demoPress", "press demoPress", "nonsense", "wait 0.2", $"screenshot {shot}", "quit"]);
 
         var (exit, output) = GameWindow.Run(["--demo", "--data-dir", dir, "--script", script, "--seed", "3", "--fast"]);
@@ -41,6 +42,7 @@ public sealed class WindowSmokeTests : IDisposable
         Assert.Contains("script line 4 skipped", log);
         Assert.Contains("script: press demoPress", log);
         Assert.Contains("script asked to quit", log);
+        Assert.Contains("notice for the player: ", log);
     }
 
     private static int DistinctColours(string png)
