@@ -1,0 +1,127 @@
+using Ridgeline.Game.Core;
+using Ridgeline.Game.Tests.Core;
+
+namespace Ridgeline.Game.Tests.Frontend;
+
+public sealed class DealMenuTests : IDisposable
+{
+    private readonly DealTableFixture f = new();
+
+    public void Dispose() => f.Dispose();
+
+    [Fact]
+    public void FreshDealTableStartsAlternateTheTwoMusicTracksAndAReturnWithAPositionKeepsTheTrack()
+    {
+        var tracks = new List<string>();
+        for (var i = 0; i < 3; i++)
+        {
+            tracks.Add(f.StartNormal().backgroundmusic.Clip);
+        }
+
+        f.Prefs.SetFloat("bgMusicTime", 12.5f);
+        var bgBefore = f.Prefs.HasKey("bg");
+        var resumed = f.StartNormal();
+
+        Assert.Equal(["bg1", "bg2", "bg1"], tracks);
+        Assert.Equal("bg1", resumed.backgroundmusic.Clip);
+        Assert.Equal(bgBefore, f.Prefs.HasKey("bg"));
+        Assert.False(f.Prefs.HasKey("bgMusicTime"));
+        Assert.Equal(12.5f, resumed.backgroundmusic.Time);
+    }
+
+    [Fact]
+    public void MenuSwitchesFlipTheirKeysAndPictures()
+    {
+        var m = f.StartNormal();
+        f.Deal();
+        Assert.Equal("icon/music-on", m.Nodes.musicButton.Image!.Sprite);
+
+        m.musicButtonFN();
+        m.sfxButtonFN();
+        m.vibrationButtonFN();
+
+        Assert.Equal((0, 0, 1), (f.Prefs.GetInt("musicon"), f.Prefs.GetInt("soundon"), f.Prefs.GetInt("vibration")));
+        Assert.Equal(["icon/music-off", "icon/sound-off", "icon/vibration-on"], new[] { m.Nodes.musicButton, m.Nodes.sfxButton, m.Nodes.vibrationButton }.Select(b => b.Image!.Sprite));
+        Assert.False(m.backgroundmusic.Active);
+        Assert.Equal(0.75f, m.cardsound.Volume);
+    }
+
+    [Theory]
+    [InlineData("BG6", 6, 0, true)]
+    [InlineData("BG2", 2, 1, false)]
+    [InlineData("BG9", 10, 0, false)]
+    [InlineData("Nothing", 1, 0, false)]
+    public void InTableBackgroundListAppliesAndStoresAtOnce(string button, int bg, int mask, bool rain)
+    {
+        f.Prefs.SetInt("BG", 1);
+        var m = f.StartNormal();
+        f.Deal();
+
+        m.Menu.BGButton(button);
+
+        Assert.Equal(bg, f.Prefs.GetInt("BG"));
+        Assert.Equal(mask, m.CardMaskIndex);
+        Assert.Equal(rain, m.Backdrop.rainFall.ActiveSelf);
+    }
+
+    [Fact]
+    public void ConfirmingBackground6InThePanelGivesTheOtherCardMask()
+    {
+        var m = f.StartNormal();
+        f.Deal();
+        m.Menu.Themes.themePanelOn();
+        m.Menu.Themes.TickBackground(6);
+        m.Menu.Themes.TickBack(18);
+        m.Menu.Themes.themeConfirmButtonFN();
+
+        Assert.Equal(1, m.CardMaskIndex);
+        Assert.True(m.Backdrop.rainFall.ActiveSelf);
+        Assert.All(m.cardback, b => Assert.Equal("back/18", b.Image!.Sprite));
+    }
+
+    [Fact]
+    public void QuitDialogClosesItselfAfterFourSecondsAndASecondBackQuitsSavingTheDeal()
+    {
+        var m = f.StartNormal();
+        f.Deal();
+
+        f.Runtime.Key("escape");
+        Assert.True(m.Nodes.QuitBG.ActiveSelf);
+        f.Advance(4.05);
+        Assert.False(m.Nodes.QuitBG.ActiveSelf);
+
+        f.Runtime.Key("escape");
+        f.Runtime.Key("escape");
+        Assert.True(f.Runtime.QuitRequested);
+        Assert.True(f.Exists("saveObj.json"));
+    }
+
+    [Fact]
+    public void RateUsPromptComesAtTheFifteenthCountInsteadOfTheNewGamePanel()
+    {
+        f.Prefs.SetInt("rateUsCount", 15);
+        var m = f.StartNormal();
+        f.Deal();
+
+        m.newButtonClick();
+        f.Advance(1);
+
+        Assert.True(m.Menu.RateUs.View.rateUsPop.ActiveSelf);
+        Assert.False(m.Nodes.newgamewinbg.ActiveSelf);
+        Assert.Equal(15, f.Prefs.GetInt("rateUsCount"));
+
+        m.remindMeLAter();
+        f.Advance(1);
+        Assert.Equal(1, f.Prefs.GetInt("rateUsCount"));
+        Assert.True(m.Nodes.newgamewinbg.ActiveSelf);
+    }
+
+    [Fact]
+    public void ReturnFromThePickerReopensTheThemePanelOnce()
+    {
+        f.Prefs.SetInt("BackToLobby", 1);
+        var m = f.StartNormal();
+        Assert.True(m.Menu.Themes.IsOpen);
+        Assert.Equal(0, f.Prefs.GetInt("BackToLobby"));
+    }
+}
