@@ -63,7 +63,7 @@ public sealed class GameHost
 
         if (!OpenWindow(log))
         {
-            Console.Error.WriteLine("Ridgeline: could not open a window (is there a display?).");
+            Console.Error.WriteLine("Ridgeline: could not open a window (no display? under Linux try xvfb-run).");
             return ExitWindowFailed;
         }
 
@@ -135,7 +135,17 @@ public sealed class GameHost
 
     private bool OpenWindow(GameLog log)
     {
+        // raylib carries on after a failed window and crashes in its first drawing call, so say it plainly first.
+        if ((OperatingSystem.IsLinux() || OperatingSystem.IsFreeBSD())
+            && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
+            && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+        {
+            log.Error("no display: DISPLAY and WAYLAND_DISPLAY are unset");
+            return false;
+        }
+
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        // Multisampling is a preference to the window system: without it the window opens plain.
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
         if (!options.Fast)
         {
@@ -144,14 +154,6 @@ public sealed class GameHost
 
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow((int)Scene.CanvasWidth, (int)Scene.CanvasHeight, "Ridgeline");
-        if (!Raylib.IsWindowReady())
-        {
-            // Some displays offer no multisampled surface; a plain one still draws everything.
-            log.Warn("window: no 4x multisampling here; opening without it");
-            Raylib.SetConfigFlags(flags & ~ConfigFlags.Msaa4xHint);
-            Raylib.InitWindow((int)Scene.CanvasWidth, (int)Scene.CanvasHeight, "Ridgeline");
-        }
-
         if (!Raylib.IsWindowReady())
         {
             return false;

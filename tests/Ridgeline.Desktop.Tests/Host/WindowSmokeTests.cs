@@ -86,6 +86,16 @@ public sealed class CommandLineProcessTests : IDisposable
         Assert.Contains("absent.txt\" does not exist", output);
     }
 
+    [LinuxFact]
+    public void WithNoDisplayTheGameSaysSoInsteadOfCrashing()
+    {
+        var (exit, output) = GameWindow.Run(["--data-dir", dir], display: false, hideDisplay: true);
+
+        Assert.Equal(1, exit);
+        Assert.Contains("could not open a window", output);
+        Assert.Contains("no display", File.ReadAllText(Path.Combine(dir, "ridgeline.log")));
+    }
+
     [Fact]
     public void ABadOptionPrintsTheUsageAndExitsWithTwo()
     {
@@ -105,6 +115,18 @@ public sealed class WindowFactAttribute : FactAttribute
         if (GameWindow.WhyUnavailable() is { } reason)
         {
             Skip = reason;
+        }
+    }
+}
+
+/// <summary>A fact about X11 and Wayland displays, which only Linux has.</summary>
+public sealed class LinuxFactAttribute : FactAttribute
+{
+    public LinuxFactAttribute()
+    {
+        if (!OperatingSystem.IsLinux())
+        {
+            Skip = "only Linux finds its display through DISPLAY and WAYLAND_DISPLAY";
         }
     }
 }
@@ -129,7 +151,7 @@ internal static class GameWindow
         return "no window can open here: DISPLAY is unset and xvfb-run is not installed";
     }
 
-    public static (int Exit, string Output) Run(IReadOnlyList<string> args, bool display = true)
+    public static (int Exit, string Output) Run(IReadOnlyList<string> args, bool display = true, bool hideDisplay = false)
     {
         var dll = GameDll() ?? throw new InvalidOperationException("Ridgeline.dll not found");
         var info = new ProcessStartInfo { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
@@ -144,6 +166,12 @@ internal static class GameWindow
         else
         {
             info.FileName = "dotnet";
+        }
+
+        if (hideDisplay)
+        {
+            info.Environment.Remove("DISPLAY");
+            info.Environment.Remove("WAYLAND_DISPLAY");
         }
 
         info.ArgumentList.Add(dll);
