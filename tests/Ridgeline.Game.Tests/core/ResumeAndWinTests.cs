@@ -120,8 +120,10 @@ public sealed class ResumeAndWinTests : IDisposable
         Assert.True(f.M.Nodes.notice.ActiveSelf);
     }
 
-    [Fact]
-    public void WinningWithPerfectPlayRecordsTheStatisticsAndShowsTheNewGamePanel()
+    [Theory]
+    [InlineData(1.6)]
+    [InlineData(0.7)]
+    public void WinningWithPerfectPlayRecordsTheStatisticsAndShowsTheNewGamePanel(double pause)
     {
         var m = f.StartNormal();
         f.Deal();
@@ -129,7 +131,7 @@ public sealed class ResumeAndWinTests : IDisposable
         var start = solver.Solve(m.a);
         Assert.True(start.Winnable, "the first deal should be winnable");
 
-        for (var guard = 0; guard < 80 && !m.CheckStatusBool; guard++)
+        for (var guard = 0; guard < 80 && m.bing.Take(3).Any(b => b == 0); guard++)
         {
             var cleared = 0;
             for (var s = 0; s < 28; s++)
@@ -147,9 +149,11 @@ public sealed class ResumeAndWinTests : IDisposable
                 Assert.True(f.Press("Sidedeckbutz"));
             }
 
-            f.Advance(1.6);
+            f.Advance(pause);
         }
 
+        // Quick plays leave the last landings running; the win waits for the last one to be counted.
+        f.Advance(1.6);
         Assert.True(m.CheckStatusBool);
         Assert.Equal(0, f.Prefs.GetInt("saveGame"));
         f.Advance(4);
@@ -157,6 +161,7 @@ public sealed class ResumeAndWinTests : IDisposable
         Assert.Equal(1, f.Prefs.GetInt("Score"));
         Assert.Equal(1, f.Prefs.GetInt("otherGamesCount"));
         Assert.Equal(m.play_Moves, f.Prefs.GetInt("besT_play_movess"));
+        Assert.Equal(" " + m.play_Moves, m.Nodes.movebestwin.Text!.Value);
         Assert.True(f.Prefs.HasKey("LessTime"));
         Assert.Equal(2, f.Prefs.GetInt("rateUsCount"));
         Assert.False(m.Nodes.undo.Button!.Interactable);
