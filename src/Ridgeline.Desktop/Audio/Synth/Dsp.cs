@@ -118,6 +118,17 @@ internal static class Dsp
         }
     }
 
+    /// <summary>Raised-cosine fade over the last seconds.</summary>
+    public static void FadeOut(Span<float> x, double seconds)
+    {
+        int n = Math.Min(x.Length, (int)(seconds * Rate));
+        for (int i = 0; i < n; i++)
+        {
+            // i counts back from the last sample, whose gain is zero
+            x[x.Length - 1 - i] *= (float)(0.5 - (0.5 * Math.Cos(Math.PI * i / n)));
+        }
+    }
+
     /// <summary>Short linear fades so a clip never starts or stops on a jump.</summary>
     public static void FadeEdges(Span<float> x, double fadeInSeconds, double fadeOutSeconds)
     {
@@ -231,7 +242,8 @@ internal sealed class Svf
 
 /// <summary>
 /// Schroeder-Moorer reverb in the classic eight-comb, four-allpass arrangement, stereo by offsetting the
-/// right channel's delay lengths.
+/// right channel's delay lengths. Works on whole blocks, each stage in its own tight loop, and the two
+/// channels side by side: a music track pushes millions of samples through it.
 /// </summary>
 internal sealed class Reverb
 {
@@ -239,16 +251,17 @@ internal sealed class Reverb
     private static readonly int[] AllpassTuning = [556, 441, 341, 225];
     private const int Spread = 23;
 
-    private readonly Comb[] combL;
-    private readonly Comb[] combR;
-    private readonly Allpass[] apL;
-    private readonly Allpass[] apR;
+    private readonly Channel left;
+    private readonly Channel right;
     private readonly float[] preDelay;
     private int preIndex;
     private readonly float wet1;
     private readonly float wet2;
-    private readonly Svf inputHp = new(180, 0.7);
-    private readonly Svf inputLp;
+    private readonly float hpCoef;
+    private readonly float lpCoef;
+    private float hpState;
+    private float hpLast;
+    private float lpState;
 
     /// <param name="room">0..1, longer tail when larger.</param>
     /// <param name="damp">0..1, darker tail when larger.</param>
@@ -259,80 +272,128 @@ internal sealed class Reverb
     {
         float feedback = (room * 0.28f) + 0.7f;
         float d = damp * 0.4f;
-        combL = CombTuning.Select(n => new Comb(n, feedback, d)).ToArray();
-        combR = CombTuning.Select(n => new Comb(n + Spread, feedback, d)).ToArray();
-        apL = AllpassTuning.Select(n => new Allpass(n)).ToArray();
-        apR = AllpassTuning.Select(n => new Allpass(n + Spread)).ToArray();
+        left = new Channel(0, feedback, d);
+        right = new Channel(Spread, feedback, d);
         preDelay = new float[Math.Max(1, Dsp.Frames(preDelaySeconds))];
         wet1 = 3f * ((width / 2f) + 0.5f);
         wet2 = 3f * ((1f - width) / 2f);
-        inputLp = new Svf(toneHz, 0.7);
+        hpCoef = (float)Math.Exp(-2 * Math.PI * 180 / Dsp.Rate);
+        lpCoef = (float)(1 - Math.Exp(-2 * Math.PI * toneHz / Dsp.Rate));
     }
 
-    public void Process(float input, out float left, out float right)
+    /// <summary>Runs a block through; the reverb keeps its state, so blocks may follow one another.</summary>
+    public void Process(ReadOnlySpan<float> input, Span<float> outL, Span<float> outR)
     {
-        float x = preDelay[preIndex];
-        preDelay[preIndex] = input;
-        if (++preIndex >= preDelay.Length)
+        int n = input.Length;
+        var x = new float[n];
+        // gentle one-pole shaping of what enters the tail: no boom below, no fizz above
+        float hp = hpState, hpPrev = hpLast, lp = lpState;
+        for (int i = 0; i < n; i++)
         {
-            preIndex = 0;
-        }
-
-        x = inputLp.Lp(inputHp.Hp(x)) * 0.015f;
-        float l = 0;
-        float r = 0;
-        for (int i = 0; i < combL.Length; i++)
-        {
-            l += combL[i].Process(x);
-            r += combR[i].Process(x);
-        }
-
-        for (int i = 0; i < apL.Length; i++)
-        {
-            l = apL[i].Process(l);
-            r = apR[i].Process(r);
-        }
-
-        left = (l * wet1) + (r * wet2);
-        right = (r * wet1) + (l * wet2);
-    }
-
-    private sealed class Comb(int length, float feedback, float damp)
-    {
-        private readonly float[] buffer = new float[length];
-        private int index;
-        private float store;
-
-        public float Process(float input)
-        {
-            float output = buffer[index];
-            // adding and removing a tiny constant flushes denormals, which are slow
-            store = (output * (1 - damp)) + (store * damp) + 1e-18f - 1e-18f;
-            buffer[index] = input + (store * feedback);
-            if (++index >= buffer.Length)
+            float delayed = preDelay[preIndex];
+            preDelay[preIndex] = input[i];
+            if (++preIndex >= preDelay.Length)
             {
-                index = 0;
+                preIndex = 0;
             }
 
-            return output;
+            hp = hpCoef * (hp + delayed - hpPrev);
+            hpPrev = delayed;
+            lp += lpCoef * (hp - lp);
+            x[i] = lp * 0.015f;
+        }
+
+        hpState = hp;
+        hpLast = hpPrev;
+        lpState = lp;
+
+        var l = new float[n];
+        var r = new float[n];
+        if (n > Dsp.Rate)
+        {
+            Parallel.Invoke(() => left.Process(x, l), () => right.Process(x, r));
+        }
+        else
+        {
+            left.Process(x, l);
+            right.Process(x, r);
+        }
+
+        for (int i = 0; i < n; i++)
+        {
+            outL[i] = (l[i] * wet1) + (r[i] * wet2);
+            outR[i] = (r[i] * wet1) + (l[i] * wet2);
         }
     }
 
-    private sealed class Allpass(int length)
+    private sealed class Channel
     {
-        private readonly float[] buffer = new float[length];
-        private int index;
+        private readonly float[][] combs;
+        private readonly int[] combIndex;
+        private readonly float[] combStore;
+        private readonly float[][] allpasses;
+        private readonly int[] allpassIndex;
+        private readonly float feedback;
+        private readonly float damp;
 
-        public float Process(float input)
+        public Channel(int offset, float feedback, float damp)
         {
-            float held = buffer[index];
-            buffer[index] = input + (held * 0.5f) + 1e-18f - 1e-18f;
-            if (++index >= buffer.Length)
+            combs = CombTuning.Select(t => new float[t + offset]).ToArray();
+            combIndex = new int[combs.Length];
+            combStore = new float[combs.Length];
+            allpasses = AllpassTuning.Select(t => new float[t + offset]).ToArray();
+            allpassIndex = new int[allpasses.Length];
+            this.feedback = feedback;
+            this.damp = damp;
+        }
+
+        public void Process(float[] x, float[] y)
+        {
+            int n = x.Length;
+            Array.Clear(y);
+            for (int k = 0; k < combs.Length; k++)
             {
-                index = 0;
+                var buf = combs[k];
+                int idx = combIndex[k];
+                float store = combStore[k];
+                float fb = feedback, d = damp, d1 = 1 - damp;
+                for (int i = 0; i < n; i++)
+                {
+                    float output = buf[idx];
+                    // adding and removing a tiny constant flushes denormals, which are slow
+                    store = (output * d1) + (store * d) + 1e-18f - 1e-18f;
+                    buf[idx] = x[i] + (store * fb);
+                    if (++idx == buf.Length)
+                    {
+                        idx = 0;
+                    }
+
+                    y[i] += output;
+                }
+
+                combIndex[k] = idx;
+                combStore[k] = store;
             }
 
-            return held - input;
+            for (int k = 0; k < allpasses.Length; k++)
+            {
+                var buf = allpasses[k];
+                int idx = allpassIndex[k];
+                for (int i = 0; i < n; i++)
+                {
+                    float held = buf[idx];
+                    float input = y[i];
+                    buf[idx] = input + (held * 0.5f) + 1e-18f - 1e-18f;
+                    if (++idx == buf.Length)
+                    {
+                        idx = 0;
+                    }
+
+                    y[i] = held - input;
+                }
+
+                allpassIndex[k] = idx;
+            }
         }
     }
 }
@@ -354,15 +415,20 @@ internal sealed class PingPongDelay
         this.feedback = feedback;
     }
 
-    public void Process(float input, out float outL, out float outR)
+    public void Process(ReadOnlySpan<float> input, Span<float> outL, Span<float> outR)
     {
-        outL = left[index];
-        outR = right[index];
-        left[index] = input + (toneR.Lp(outR) * feedback);
-        right[index] = toneL.Lp(outL) * feedback;
-        if (++index >= left.Length)
+        for (int i = 0; i < input.Length; i++)
         {
-            index = 0;
+            float l = left[index];
+            float r = right[index];
+            outL[i] = l;
+            outR[i] = r;
+            left[index] = input[i] + (toneR.Lp(r) * feedback);
+            right[index] = toneL.Lp(l) * feedback;
+            if (++index >= left.Length)
+            {
+                index = 0;
+            }
         }
     }
 }

@@ -9,7 +9,7 @@ internal static class Effects
     /// <summary>Move notes: a major pentatonic scale from C5 up two octaves, so any run of them sounds in tune.</summary>
     public static readonly int[] NoteMidi = [72, 74, 76, 79, 81, 84, 86, 88, 91, 93, 96];
 
-    public const double NoteLength = 0.9;
+    public const double NoteLength = 1.2;
 
     private sealed class Mono(double seconds)
     {
@@ -19,11 +19,12 @@ internal static class Effects
 
         public void Reverb(float room, float damp, float level, double preDelay = 0.012)
         {
-            var r = new Reverb(room, damp, 1f, preDelay, 7000);
+            var l = new float[X.Length];
+            var r = new float[X.Length];
+            new Reverb(room, damp, 1f, preDelay, 7000).Process(X, l, r);
             for (int i = 0; i < X.Length; i++)
             {
-                r.Process(X[i], out float l, out float rr);
-                X[i] += 0.5f * (l + rr) * level;
+                X[i] += 0.5f * (l[i] + r[i]) * level;
             }
         }
 
@@ -220,7 +221,7 @@ internal static class Effects
     /// <summary>Slide whistle: a breathy flute tone that jumps up and slides down, as taking a move back.</summary>
     public static float[] CartoonWhistle()
     {
-        var m = new Mono(0.46);
+        var m = new Mono(0.6);
         var o = new float[m.X.Length];
         var rng = new Rng(701);
         var breath = new Svf(1200, 6);
@@ -291,7 +292,7 @@ internal static class Effects
 
     public static float[] Ting()
     {
-        var m = new Mono(1.3);
+        var m = new Mono(1.6);
         var o = new float[Dsp.Frames(1.25)];
         double[] ratios = [1, 2.76, 5.4, 8.93];
         double[] amps = [1, 0.45, 0.22, 0.08];
@@ -316,7 +317,7 @@ internal static class Effects
     /// <summary>Something magical appears: a quick rising run of bells over a swelling breath of air.</summary>
     public static float[] Emerge()
     {
-        var m = new Mono(1.6);
+        var m = new Mono(1.9);
         m.Add(Swish(1.0, 0.45, 700, 3500, 6000, 1.5, 801, 1.5f), 0, 0.35f);
         int[] run = [79, 83, 86, 91, 95, 98];
         for (int k = 0; k < run.Length; k++)
@@ -408,7 +409,7 @@ internal static class Effects
     /// <summary>A crown is won: a bright bell arpeggio ringing into a held chord, with twinkles.</summary>
     public static float[] Crown()
     {
-        var m = new Mono(1.8);
+        var m = new Mono(2.2);
         var rng = new Rng(1001);
         int[] arp = [79, 83, 86, 91, 95];
         for (int k = 0; k < arp.Length; k++)
@@ -434,7 +435,7 @@ internal static class Effects
     /// <summary>A deal of the calendar is completed: a soft punch with a chord stab.</summary>
     public static float[] CompletedPunch()
     {
-        var m = new Mono(0.9);
+        var m = new Mono(1.1);
         m.Add(Instruments.Kick(0.9f), 0, 0.8f);
         m.Add(Instruments.Noise(0.12, 0.001, 0.03, 1800, 0.8, 0.6f, 1101), 0, 0.35f);
         foreach (var n in new[] { 72, 79, 84, 88 })
@@ -482,7 +483,7 @@ internal static class Effects
     /// <summary>A whistling rocket: a warbling rising whistle that bursts into crackles.</summary>
     public static float[] WhistlingFirework()
     {
-        var m = new Mono(2.1);
+        var m = new Mono(2.4);
         var rng = new Rng(1301);
         var o = new float[Dsp.Frames(1.3)];
         var breath = new Svf(800, 5);

@@ -48,6 +48,11 @@ public sealed class PcmClip
             var src = channels[c];
             for (int i = 0; i < frames; i++)
             {
+                if (!float.IsFinite(src[i]))
+                {
+                    throw new InvalidOperationException($"clip '{name}' has a sample that is not a number at frame {i}");
+                }
+
                 float v = Math.Clamp(src[i], -1f, 1f);
                 samples[(i * channels.Length) + c] = (short)MathF.Round(v * 32767f);
             }

@@ -53,10 +53,10 @@ internal sealed record Chord(int Root, int[] Intervals, int Bass)
         if (slash > 0)
         {
             main = name[..slash];
-            bass = Music.PitchClass(name[(slash + 1)..], out _);
+            bass = NoteNames.PitchClass(name[(slash + 1)..], out _);
         }
 
-        int root = Music.PitchClass(main, out int used);
+        int root = NoteNames.PitchClass(main, out int used);
         string quality = main[used..];
         if (!Qualities.TryGetValue(quality, out var intervals))
         {
@@ -137,7 +137,7 @@ internal sealed record Chord(int Root, int[] Intervals, int Bass)
 internal sealed class Score(double bpm, int beatsPerBar, double swing, ulong seed)
 {
     private readonly Rng rng = new(seed);
-    private int nextSeed = (int)(seed % 100000) * 1000;
+    private readonly ulong seedBase = seed;
 
     public double Bpm { get; } = bpm;
 
@@ -165,10 +165,15 @@ internal sealed class Score(double bpm, int beatsPerBar, double swing, ulong see
 
     public void Note(Voice voice, double beat, double beats, double midi, float vel, float pan = 0, float gain = 1, double strum = 0)
     {
-        double start = Time(beat) + strum + (Looseness * rng.NextSigned());
-        double end = Time(beat + beats);
-        float v = Math.Clamp(vel * (1 + (0.07f * rng.NextSigned())), 0.05f, 1f);
-        Events.Add(new NoteEvent(voice, Math.Max(0, start), Math.Max(0.03, end - start), midi, v, pan, gain, nextSeed++));
+        double at = Time(beat);
+        double start = at + strum + (Looseness * rng.NextSigned());
+        // tone depends on pitch, length and a coarse velocity only, so repeated notes share one render;
+        // the human variation goes into the level
+        double length = Math.Round(Math.Max(0.03, Time(beat + beats) - at) * 1000) / 1000;
+        float v = Math.Clamp(MathF.Round(vel * 16) / 16, 1 / 16f, 1f);
+        float g = gain * (1 + (0.06f * rng.NextSigned()));
+        int seed = unchecked((int)seedBase + ((int)voice * 73856093) + ((int)Math.Round(midi * 8) * 19349663) + ((int)(length * 1000) * 83492791) + ((int)(v * 16) * 2654435));
+        Events.Add(new NoteEvent(voice, Math.Max(0, start), length, midi, v, pan, g, seed & 0x7fffffff));
     }
 
     /// <summary>Melody text: "C5/1 D5/.5 -/.5 | ..." (note or rest, slash, beats); bars are checked.</summary>
@@ -193,7 +198,7 @@ internal sealed class Score(double bpm, int beatsPerBar, double swing, ulong see
                 // strong beats a touch louder, long notes a touch softer at their start
                 double inBar = beat - (Math.Floor(beat / BeatsPerBar) * BeatsPerBar);
                 float accent = inBar % 1 == 0 ? 1f : 0.88f;
-                Note(voice, beat, len * 0.95, Music.Midi(pitch) + transpose, vel * accent, pan, gain);
+                Note(voice, beat, len * 0.95, NoteNames.Midi(pitch) + transpose, vel * accent, pan, gain);
             }
 
             beat += len;
@@ -260,7 +265,7 @@ internal sealed class Score(double bpm, int beatsPerBar, double swing, ulong see
     }
 }
 
-internal static class Music
+internal static class NoteNames
 {
     /// <summary>Pitch class of a leading note name ("Bb" is 10) and how many characters it used.</summary>
     public static int PitchClass(string text, out int used)

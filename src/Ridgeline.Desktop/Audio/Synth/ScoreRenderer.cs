@@ -45,7 +45,7 @@ internal sealed record MixSettings
 
 internal static class ScoreRenderer
 {
-    private const int Batch = 96;
+    private const int Batch = 64;
     private const double WarmUpSeconds = 10;
 
     // a few cores at most: the game keeps starting while music renders behind it
@@ -92,91 +92,108 @@ internal static class ScoreRenderer
     /// <summary>Renders the notes into one float array per channel, finished to the mix's loudness.</summary>
     public static float[][] Render(IEnumerable<NoteEvent> notes, MixSettings mix)
     {
+        var channels = RenderUnfinished(notes, mix);
+        Finish(channels, mix);
+        return channels;
+    }
+
+    /// <summary>The mix with its reverb and echo, before levelling.</summary>
+    public static float[][] RenderUnfinished(IEnumerable<NoteEvent> notes, MixSettings mix)
+    {
         int n = Dsp.Frames(mix.Length);
         var left = new float[n];
         var right = mix.Channels == 2 ? new float[n] : left;
         var reverbSend = new float[n];
         var echoSend = new float[n];
-        var list = notes as IReadOnlyList<NoteEvent> ?? [.. notes];
+        // identical notes (same voice, pitch, length, velocity) are rendered once and placed many times
+        var groups = notes.GroupBy(e => (e.Voice, e.Midi, e.Duration, e.Velocity, e.Seed)).Select(g => g.ToArray()).ToArray();
         var rendered = new float[Batch][];
-        for (int first = 0; first < list.Count; first += Batch)
+        for (int first = 0; first < groups.Length; first += Batch)
         {
-            int count = Math.Min(Batch, list.Count - first);
-            if (count >= 16)
+            int count = Math.Min(Batch, groups.Length - first);
+            if (count >= 8)
             {
-                Parallel.For(0, count, Workers, k => rendered[k] = RenderNote(list[first + k]));
+                Parallel.For(0, count, Workers, k => rendered[k] = RenderNote(groups[first + k][0]));
             }
             else
             {
                 for (int k = 0; k < count; k++)
                 {
-                    rendered[k] = RenderNote(list[first + k]);
+                    rendered[k] = RenderNote(groups[first + k][0]);
                 }
             }
 
             for (int k = 0; k < count; k++)
             {
-                var e = list[first + k];
                 var samples = rendered[k];
                 rendered[k] = null!;
-                int at = (int)Math.Round((e.Start + mix.LeadIn) * Dsp.Rate);
-                double angle = (Math.Clamp(e.Pan, -1f, 1f) + 1) * Math.PI / 4;
-                float gl = mix.Channels == 2 ? (float)Math.Cos(angle) * e.Gain : e.Gain;
-                float gr = (float)Math.Sin(angle) * e.Gain;
-                var (rev, echo) = Sends(e.Voice);
-                Add(left, samples, at, gl, mix.Circular);
-                if (mix.Channels == 2)
+                foreach (var e in groups[first + k])
                 {
-                    Add(right, samples, at, gr, mix.Circular);
-                }
+                    int at = (int)Math.Round((e.Start + mix.LeadIn) * Dsp.Rate);
+                    double angle = (Math.Clamp(e.Pan, -1f, 1f) + 1) * Math.PI / 4;
+                    float gl = mix.Channels == 2 ? (float)Math.Cos(angle) * e.Gain : e.Gain;
+                    float gr = (float)Math.Sin(angle) * e.Gain;
+                    var (rev, echo) = Sends(e.Voice);
+                    Add(left, samples, at, gl, mix.Circular);
+                    if (mix.Channels == 2)
+                    {
+                        Add(right, samples, at, gr, mix.Circular);
+                    }
 
-                Add(reverbSend, samples, at, rev * e.Gain, mix.Circular);
-                if (mix.EchoSeconds > 0 && echo > 0)
-                {
-                    Add(echoSend, samples, at, echo * e.Gain, mix.Circular);
+                    Add(reverbSend, samples, at, rev * e.Gain, mix.Circular);
+                    if (mix.EchoSeconds > 0 && echo > 0)
+                    {
+                        Add(echoSend, samples, at, echo * e.Gain, mix.Circular);
+                    }
                 }
             }
         }
 
-        var reverb = new Reverb(mix.Room, mix.Damp, mix.Width);
-        PingPongDelay? delay = mix.EchoSeconds > 0 ? new PingPongDelay(mix.EchoSeconds, mix.EchoFeedback) : null;
-        // a loop's tail must already ring at its start: run the effects over the loop's last seconds first
-        // (long enough for tail and echoes to die away), then over the whole loop keeping the output
-        int passes = mix.Circular ? 2 : 1;
-        for (int pass = 0; pass < passes; pass++)
+        // A loop's tail must already ring at its start: the effects first run over the loop's last seconds
+        // (long enough for tail and echoes to die away), then over the whole loop, whose output is kept.
+        int warm = mix.Circular ? Math.Min(n, Dsp.Frames(WarmUpSeconds)) : 0;
+        float[] Extended(float[] send)
         {
-            bool write = pass == passes - 1;
-            for (int i = write ? 0 : Math.Max(0, n - Dsp.Frames(WarmUpSeconds)); i < n; i++)
+            var ext = new float[warm + n];
+            Array.Copy(send, n - warm, ext, 0, warm);
+            Array.Copy(send, 0, ext, warm, n);
+            return ext;
+        }
+
+        var revIn = Extended(reverbSend);
+        var revL = new float[revIn.Length];
+        var revR = new float[revIn.Length];
+        var echoL = new float[revIn.Length];
+        var echoR = new float[revIn.Length];
+        bool echoOn = mix.EchoSeconds > 0;
+        var echoIn = echoOn ? Extended(echoSend) : [];
+        Parallel.Invoke(
+            () => new Reverb(mix.Room, mix.Damp, mix.Width).Process(revIn, revL, revR),
+            () =>
             {
-                reverb.Process(reverbSend[i], out float rl, out float rr);
-                float dl = 0, dr = 0;
-                if (delay != null)
+                if (echoOn)
                 {
-                    delay.Process(echoSend[i], out dl, out dr);
+                    new PingPongDelay(mix.EchoSeconds, mix.EchoFeedback).Process(echoIn, echoL, echoR);
                 }
+            });
 
-                if (!write)
-                {
-                    continue;
-                }
-
-                float wl = (rl * mix.ReverbLevel) + (dl * mix.EchoLevel);
-                float wr = (rr * mix.ReverbLevel) + (dr * mix.EchoLevel);
-                if (mix.Channels == 2)
-                {
-                    left[i] += wl;
-                    right[i] += wr;
-                }
-                else
-                {
-                    left[i] += 0.5f * (wl + wr);
-                }
+        for (int i = 0; i < n; i++)
+        {
+            int j = i + warm;
+            float wl = (revL[j] * mix.ReverbLevel) + (echoL[j] * mix.EchoLevel);
+            float wr = (revR[j] * mix.ReverbLevel) + (echoR[j] * mix.EchoLevel);
+            if (mix.Channels == 2)
+            {
+                left[i] += wl;
+                right[i] += wr;
+            }
+            else
+            {
+                left[i] += 0.5f * (wl + wr);
             }
         }
 
-        var channels = mix.Channels == 2 ? new[] { left, right } : [left];
-        Finish(channels, mix);
-        return channels;
+        return mix.Channels == 2 ? [left, right] : [left];
     }
 
     private static void Add(float[] dst, float[] src, int at, float gain, bool circular)
@@ -242,7 +259,8 @@ internal static class ScoreRenderer
 
             if (!mix.Circular)
             {
-                Dsp.FadeEdges(c, 0, 0.01);
+                // a damper rather than a cut: tails that still ring at the end die away smoothly
+                Dsp.FadeOut(c, Math.Min(0.15, 0.25 * c.Length / Dsp.Rate));
             }
         }
     }

@@ -1,4 +1,5 @@
 using System.Buffers.Binary;
+using System.Runtime.InteropServices;
 
 namespace Ridgeline.Desktop.Audio;
 
@@ -38,6 +39,12 @@ public static class WavEncoder
         "data"u8.CopyTo(destination[36..]);
         BinaryPrimitives.WriteInt32LittleEndian(destination[40..], dataBytes);
         var data = destination[HeaderSize..];
+        if (BitConverter.IsLittleEndian)
+        {
+            MemoryMarshal.AsBytes(clip.Samples.AsSpan()).CopyTo(data);
+            return;
+        }
+
         for (int i = 0; i < clip.Samples.Length; i++)
         {
             BinaryPrimitives.WriteInt16LittleEndian(data[(i * 2)..], clip.Samples[i]);
