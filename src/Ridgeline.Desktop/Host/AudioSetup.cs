@@ -1,16 +1,18 @@
+using Ridgeline.Desktop.Audio;
 using Ridgeline.Engine.Audio;
 using Ridgeline.Engine.Logging;
 
 namespace Ridgeline.Desktop.Host;
 
-/// <summary>Picks the sound device for a run: silence until the synthesised raylib device is in the build.</summary>
+/// <summary>Picks the sound device for a run: the synthesised clips through raylib, silent where no sound device exists.</summary>
 public static class AudioSetup
 {
     /// <summary>The device to give the runtime; null lets the runtime keep its own silent one.</summary>
     public static IAudioDevice? Create(GameLog log)
     {
-        log.Info("audio: silent (no sound device in this build)");
-        return null;
+        var device = RaylibAudioDevice.Create(log: log.Info);
+        log.Info(device.IsReady ? "audio: sound device open" : "audio: no sound device; playing silently");
+        return device;
     }
 
     public static void Shutdown(IAudioDevice? device)
