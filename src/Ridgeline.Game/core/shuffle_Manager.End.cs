@@ -167,6 +167,8 @@ public sealed partial class shuffle_Manager
         }
     }
 
+    private float ElapsedMilliseconds() => (float)((((play_Minutes + (60 * play_Hours)) * 60) + play_Seconds) * 1000);
+
     private static int ClockPart(int value, int max) => value < 0 || value > max ? 0 : value;
 
     public static string FormatClock(string prefix, int hours, int minutes, int seconds) =>
@@ -180,14 +182,19 @@ public sealed partial class shuffle_Manager
             Prefs.SetInt("besT_play_movess", play_Moves);
         }
 
-        var x = (float)((((play_Minutes + (60 * play_Hours)) * 60) + play_Seconds) * 1000);
+        var x = ElapsedMilliseconds();
         if (!Prefs.HasKey("LessTime") || x < Prefs.GetFloat("LessTime"))
         {
-            Prefs.SetFloat("LessTime", x);
-            Prefs.SetInt("play_secondss", play_Seconds);
-            Prefs.SetInt("play_minutess", play_Minutes);
-            Prefs.SetInt("play_hourss", play_Hours);
+            StoreBestTime(x);
         }
+    }
+
+    private void StoreBestTime(float milliseconds)
+    {
+        Prefs.SetFloat("LessTime", milliseconds);
+        Prefs.SetInt("play_secondss", play_Seconds);
+        Prefs.SetInt("play_minutess", play_Minutes);
+        Prefs.SetInt("play_hourss", play_Hours);
     }
 
     /// <summary>The statistics of a won normal deal, run as its celebration starts (or at once without one).</summary>
@@ -223,16 +230,13 @@ public sealed partial class shuffle_Manager
         Nodes.timeTextwin.Text!.Value = FormatClock("", play_Hours, play_Minutes, play_Seconds);
         Nodes.Moveswin.Text!.Value = " " + play_Moves;
 
-        var x = (float)((((play_Minutes + (60 * play_Hours)) * 60) + play_Seconds) * 1000);
+        var x = ElapsedMilliseconds();
         if (Prefs.HasKey("besT_play_movess"))
         {
             if (!Prefs.HasKey("LessTime") || x < Prefs.GetFloat("LessTime"))
             {
                 Nodes.timeTextwinbest.Text!.Value = FormatClock("", play_Hours, play_Minutes, play_Seconds);
-                Prefs.SetFloat("LessTime", x);
-                Prefs.SetInt("play_secondss", play_Seconds);
-                Prefs.SetInt("play_minutess", play_Minutes);
-                Prefs.SetInt("play_hourss", play_Hours);
+                StoreBestTime(x);
                 bestTimeAnim = true;
             }
             else
@@ -246,10 +250,7 @@ public sealed partial class shuffle_Manager
         else
         {
             Prefs.SetInt("besT_play_movess", play_Moves);
-            Prefs.SetFloat("LessTime", x);
-            Prefs.SetInt("play_secondss", play_Seconds);
-            Prefs.SetInt("play_minutess", play_Minutes);
-            Prefs.SetInt("play_hourss", play_Hours);
+            StoreBestTime(x);
             Nodes.timeTextwinbest.Text!.Value = FormatClock("", play_Hours, play_Minutes, play_Seconds);
         }
 
