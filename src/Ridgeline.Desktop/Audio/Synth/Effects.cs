@@ -287,7 +287,7 @@ internal static class Effects
         }
 
         m.Add(thud, 0, 0.7f);
-        return m.Finish(0.5f);
+        return m.Finish(0.36f);
     }
 
     public static float[] Ting()
