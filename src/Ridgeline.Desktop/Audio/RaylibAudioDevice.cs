@@ -206,8 +206,6 @@ public sealed class RaylibAudioDevice : IAudioDevice, IDisposable
         {
             Raylib.CloseAudioDevice();
         }
-
-        stopRendering.Dispose();
     }
 
     private void StartRendering()

@@ -99,14 +99,6 @@ internal static class Dsp
         return x.Length == 0 ? 0 : Math.Sqrt(s / x.Length);
     }
 
-    public static void Scale(Span<float> x, float gain)
-    {
-        for (int i = 0; i < x.Length; i++)
-        {
-            x[i] *= gain;
-        }
-    }
-
     /// <summary>Adds src into dst at offset with a gain, dropping what falls outside.</summary>
     public static void MixInto(float[] dst, ReadOnlySpan<float> src, int offset, float gain)
     {

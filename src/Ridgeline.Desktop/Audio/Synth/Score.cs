@@ -67,9 +67,9 @@ internal sealed record Chord(int Root, int[] Intervals, int Bass)
     }
 
     /// <summary>Chord tones between low and high (MIDI), every octave.</summary>
-    public List<int> TonesBetween(int low, int high, bool withRoot = true)
+    public List<int> TonesBetween(int low, int high)
     {
-        var pcs = Intervals.Where(i => withRoot || i % 12 != 0).Select(i => (Root + i) % 12).ToHashSet();
+        var pcs = Intervals.Select(i => (Root + i) % 12).ToHashSet();
         var list = new List<int>();
         for (int m = low; m <= high; m++)
         {
@@ -160,8 +160,6 @@ internal sealed class Score(double bpm, int beatsPerBar, double swing, ulong see
         double swung = f < 0.5 ? f * 2 * Swing : Swing + ((f - 0.5) * 2 * (1 - Swing));
         return (whole + swung) * SecondsPerBeat;
     }
-
-    public double Seconds(int bars) => bars * BeatsPerBar * SecondsPerBeat;
 
     public void Note(Voice voice, double beat, double beats, double midi, float vel, float pan = 0, float gain = 1, double strum = 0)
     {
