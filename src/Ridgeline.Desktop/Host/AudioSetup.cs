@@ -11,7 +11,15 @@ public static class AudioSetup
     public static IAudioDevice? Create(GameLog log)
     {
         var device = RaylibAudioDevice.Create(log: log.Info);
-        log.Info(device.IsReady ? "audio: sound device open" : "audio: no sound device; playing silently");
+        if (!device.IsReady)
+        {
+            // The runtime's silent device still keeps time, so music positions stay meaningful.
+            device.Dispose();
+            log.Info("audio: no sound device; playing silently");
+            return null;
+        }
+
+        log.Info("audio: sound device open");
         return device;
     }
 

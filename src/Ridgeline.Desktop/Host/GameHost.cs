@@ -146,7 +146,7 @@ public sealed class GameHost
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         // Multisampling is a preference to the window system: without it the window opens plain.
-        var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
+        var flags = ConfigFlags.ResizableWindow;
         if (!options.Fast)
         {
             flags |= ConfigFlags.VSyncHint;

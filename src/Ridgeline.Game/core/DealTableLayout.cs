@@ -38,6 +38,19 @@ public static class DealTableLayout
         wasteShadow.Image!.Color = new Rgba(0, 0, 0, 0.22f);
         wasteShadow.Image.CornerRadius = 8;
 
+        // The suit bursts spring from behind the waste card, in light suit colours that read on the felt.
+        string[] suitNames = ["clubs", "diamonds", "spades", "hearts"];
+        Rgba[] suitColors = [Rgba.FromBytes(170, 255, 190), Rgba.FromBytes(255, 205, 120), Rgba.FromBytes(190, 215, 255), Rgba.FromBytes(255, 140, 150)];
+        var sprinks = new Node[4];
+        for (var i = 0; i < 4; i++)
+        {
+            var sprink = glows.Add($"{suitNames[i]}Sprink", TableGeometry.Marker(51).X, TableGeometry.StockY, 10, 10);
+            sprink.Particles = new ParticleEffect { Sprite = "fx/spark", Color = suitColors[i], Count = 22, Lifetime = 0.8f, Speed = 330, Gravity = -380, Size = 20 };
+            sprinks[i] = sprink;
+        }
+
+        (n.ClubSprink, n.DiamondSprink, n.SpadeSprink, n.HeartSprink) = (sprinks[0], sprinks[1], sprinks[2], sprinks[3]);
+
         n.Table = root.Add("table", 0, TableGeometry.TableOffsetY, 0, 0);
         for (var id = 0; id < 52; id++)
         {
@@ -76,16 +89,6 @@ public static class DealTableLayout
         n.hintObj.Image!.Color = new Rgba(1, 1, 1, 0.85f);
         n.hintObj.SetActive(false);
 
-        string[] suitNames = ["clubs", "diamonds", "spades", "hearts"];
-        var sprinks = new Node[4];
-        for (var i = 0; i < 4; i++)
-        {
-            var sprink = root.Add($"{suitNames[i]}Sprink", TableGeometry.Marker(51).X, TableGeometry.StockY, 10, 10);
-            sprink.Particles = new ParticleEffect { Sprite = $"fx/particle-{suitNames[i]}", Count = 16, Lifetime = 0.8f, Speed = 230, Gravity = -300, Size = 20 };
-            sprinks[i] = sprink;
-        }
-
-        (n.ClubSprink, n.DiamondSprink, n.SpadeSprink, n.HeartSprink) = (sprinks[0], sprinks[1], sprinks[2], sprinks[3]);
 
         n.blocker = Ui.Blocker(root, "blocker");
         n.blocker.SetActive(false);
