@@ -74,8 +74,11 @@ public static class DealTableLayout
         n.Dummy = root.Add("Dummy", 0, 0, 0, 0);
         n.Dummy.SetActive(false);
 
-        n.SideDeckbutton = Ui.Button(root, "SideDeckbutton", "Sidedeckbutz", handler("Sidedeckbutz"), "shape/rect", -220, TableGeometry.StockY, 330, 140);
+        // The stock's tap area sits on its top card (where the hint frames it); a wider child takes taps on the rest of the row.
+        n.SideDeckbutton = Ui.Button(root, "SideDeckbutton", "Sidedeckbutz", handler("Sidedeckbutz"), "shape/rect", TableGeometry.Marker(50).X, TableGeometry.StockY, 100, 140);
         n.SideDeckbutton.Image!.Color = Rgba.Clear;
+        var row = Ui.Button(n.SideDeckbutton, "stockRow", "Sidedeckbutz", handler("Sidedeckbutz"), "shape/rect", -125, 0, 250, 140);
+        row.Image!.Color = Rgba.Clear;
         n.SideDeckbutton.SetActive(false);
         n.SideDeckbuttonglow = Ui.Picture(root, "SideDeckbuttonglow", "fx/stock-glow", TableGeometry.Marker(50).X, TableGeometry.StockY, 140, 180);
         n.SideDeckbuttonglow.SetActive(false);
