@@ -39,7 +39,9 @@ public sealed class PerfectSolver
 {
     public const int StockCards = 23;
 
-    private const int KeyBits = 37; // 28 cleared bits, 5 bits of stock turned, 4 bits of waste rank
+    private const int KeyBits = 37; // 5 bits of stock turned, 4 bits of waste rank, 28 cleared bits
+    private const int TurnedBits = 5;
+    private const ulong TurnedMask = (1UL << TurnedBits) - 1;
     private const ulong KeyMask = (1UL << KeyBits) - 1;
     private const int BucketSize = 8; // one cache line of entries
     private const uint AllTableau = SolverCoverMap.AllTableau;
@@ -164,7 +166,7 @@ public sealed class PerfectSolver
             }
         }
 
-        var key = cleared | ((ulong)turned << 28) | ((ulong)alike << 33);
+        var key = ((ulong)cleared << 9) | ((ulong)alike << TurnedBits) | (uint)turned;
         if (IsKnownLost(key))
         {
             return false;
@@ -342,15 +344,19 @@ public sealed class PerfectSolver
         }
     }
 
+    // A position lost with t stock cards turned is lost with any more turned: from the one with fewer, turning
+    // the extra cards in a row reaches every line of the other. So one entry per cleared set and waste keeps
+    // the fewest turned known lost.
     private bool IsKnownLost(ulong key)
     {
-        var tagged = (generation << KeyBits) | key;
+        var position = (generation << KeyBits) | (key & ~TurnedMask);
         var start = Bucket(key);
         for (var i = 0; i < BucketSize; i++)
         {
-            if (lost[start + i] == tagged)
+            var entry = lost[start + i];
+            if ((entry & ~TurnedMask) == position)
             {
-                return true;
+                return (key & TurnedMask) >= (entry & TurnedMask);
             }
         }
 
@@ -360,10 +366,12 @@ public sealed class PerfectSolver
     private void RememberLost(ulong key)
     {
         var tagged = (generation << KeyBits) | key;
+        var position = tagged & ~TurnedMask;
         var start = Bucket(key);
         for (var i = 0; i < BucketSize; i++)
         {
-            if (lost[start + i] >> KeyBits != generation)
+            var entry = lost[start + i];
+            if ((entry & ~TurnedMask) == position || entry >> KeyBits != generation)
             {
                 lost[start + i] = tagged;
                 return;
@@ -371,12 +379,12 @@ public sealed class PerfectSolver
         }
 
         // A full bucket forgets one entry; the search stays correct, it may only repeat work.
-        lost[start + (int)(key % BucketSize)] = tagged;
+        lost[start + (int)((key >> TurnedBits) % BucketSize)] = tagged;
     }
 
     private int Bucket(ulong key)
     {
-        var hash = (key & KeyMask) * 0x9E3779B97F4A7C15UL;
+        var hash = ((key & KeyMask) >> TurnedBits) * 0x9E3779B97F4A7C15UL;
         return ((int)(hash >> 40) & bucketMask) * BucketSize;
     }
 
