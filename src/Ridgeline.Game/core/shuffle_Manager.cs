@@ -99,6 +99,9 @@ public sealed partial class shuffle_Manager
         }
         else if (normal == 0)
         {
+            // The challenge top bar carries no move or time labels.
+            Nodes.moveText.SetActive(false);
+            Nodes.timeText.SetActive(false);
             startGame();
             Shuffle_arrayfn();
         }

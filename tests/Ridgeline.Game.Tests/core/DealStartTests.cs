@@ -78,6 +78,20 @@ public sealed class DealStartTests : IDisposable
         Assert.Equal(stamp, File.GetLastWriteTimeUtc(Path.Combine(f.DataDir, "replay2.json")));
     }
 
+    [Theory]
+    [InlineData(1, true)]
+    [InlineData(0, false)]
+    public void MoveAndTimeLabelsShowOnlyInANormalDeal(int normal, bool shown)
+    {
+        f.Prefs.SetInt("normal", normal);
+        f.Prefs.SetInt("cg", 4);
+        f.Runtime.LoadSceneNow(GameSetup.DealScene);
+        f.Deal();
+
+        Assert.Equal(shown, f.M.Nodes.moveText.ActiveSelf);
+        Assert.Equal(shown, f.M.Nodes.timeText.ActiveSelf);
+    }
+
     [Fact]
     public void RandomShuffleNeverSwapsWithSlot51ExceptAtSlot51()
     {
