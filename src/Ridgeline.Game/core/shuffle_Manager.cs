@@ -228,6 +228,16 @@ public sealed partial class shuffle_Manager
         re.replaySav.AddRange(a);
         re.aiArraySav.AddRange(aiPlayArray);
         files.Write(replaySaveFile, re);
+
+        // The bot's level follows the player's best time, which a faster normal win lowers.
+        if (rule == 1 && Prefs.HasKey("LessTime"))
+        {
+            var best = Prefs.GetFloat("LessTime");
+            if (!Prefs.HasKey("pTime") || Prefs.GetInt("pTime") > best)
+            {
+                Prefs.SetInt("pTime", (int)best);
+            }
+        }
     }
 
     /// <summary>Restores the deal's drawing order: face of slot s at 2s, its back at 2s + 1.</summary>

@@ -92,6 +92,34 @@ public sealed class DealStartTests : IDisposable
         Assert.Equal(shown, f.M.Nodes.timeText.ActiveSelf);
     }
 
+    [Theory]
+    // A fresh race deal lowers the challenge best time to the best normal win, in whole milliseconds.
+    [InlineData(1, 65000.9f, -1, 65000)]
+    [InlineData(1, 65000f, 70000, 65000)]
+    [InlineData(1, 65000f, 50000, 50000)]
+    [InlineData(1, -1f, -1, -1)]
+    // Other rules leave it alone.
+    [InlineData(0, 65000f, -1, -1)]
+    public void RaceDealTakesTheBestNormalTimeWhenItIsFaster(int rule, float lessTime, int pTime, int expected)
+    {
+        f.Prefs.SetInt("firstGame", 1);
+        f.Prefs.SetInt("normal", 0);
+        f.Prefs.SetInt("cg", rule);
+        if (lessTime >= 0)
+        {
+            f.Prefs.SetFloat("LessTime", lessTime);
+        }
+
+        if (pTime >= 0)
+        {
+            f.Prefs.SetInt("pTime", pTime);
+        }
+
+        f.Runtime.LoadSceneNow(GameSetup.DealScene);
+
+        Assert.Equal(expected, f.Prefs.HasKey("pTime") ? f.Prefs.GetInt("pTime") : -1);
+    }
+
     [Fact]
     public void RandomShuffleNeverSwapsWithSlot51ExceptAtSlot51()
     {
