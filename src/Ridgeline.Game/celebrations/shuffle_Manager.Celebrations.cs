@@ -45,6 +45,7 @@ public sealed partial class shuffle_Manager
 
         yield return Wait.Seconds(2.5);
         celebration = null;
+        Nodes.skipButton.SetActive(false);
         newButtonClick();
     }
 
@@ -52,14 +53,20 @@ public sealed partial class shuffle_Manager
     public void skipAnimaitonProcess()
     {
         Nodes.cardMask.SetActive(false);
+        Nodes.skipButton.SetActive(false);
         if (celebration is { IsActive: true })
         {
             celebration.Cancel();
             celebration = null;
         }
-        else
+        else if (!statisticsTaken)
         {
             WinStatisticsStep();
+        }
+        else
+        {
+            // The celebration has already handed over to the new-deal sequence.
+            return;
         }
 
         newButtonClick();

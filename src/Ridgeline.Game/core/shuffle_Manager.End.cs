@@ -27,6 +27,9 @@ public sealed partial class shuffle_Manager
         }
     }
 
+    // The statistics of a won deal are taken once, whichever way the celebration ends.
+    private bool statisticsTaken;
+
     private void Win()
     {
         CheckStatusBool = true;
@@ -200,6 +203,7 @@ public sealed partial class shuffle_Manager
     /// <summary>The statistics of a won normal deal, run as its celebration starts (or at once without one).</summary>
     public void WinStatisticsStep()
     {
+        statisticsTaken = true;
         CancelPlayTimer();
         winscore++;
         if (!Prefs.HasKey("otherGamesCount"))

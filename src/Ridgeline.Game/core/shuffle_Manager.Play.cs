@@ -13,6 +13,9 @@ public sealed partial class shuffle_Manager
     {
         var face = cards[c];
         face.Button!.Enabled = false;
+
+        // Every card tap stops a running hint sequence, a fitting card or not.
+        CancelHintSequence();
         var waste = LastCard[lastcardNo].Tag;
         if (CardRules.Fits(face.Tag, waste))
         {

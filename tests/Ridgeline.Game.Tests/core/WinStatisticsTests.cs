@@ -46,4 +46,17 @@ public sealed class WinStatisticsTests : IDisposable
         m.WinStatisticsStep();
         Assert.Equal(20, f.Prefs.GetInt("otherGamesCount"));
     }
+
+    [Fact]
+    public void SkipAfterTheCelebrationHandedOverCountsTheWinOnce()
+    {
+        var m = f.StartNormal();
+        f.Deal();
+        m.WinStatisticsStep();
+
+        m.skipAnimaitonProcess();
+
+        Assert.Equal(1, f.Prefs.GetInt("Score"));
+        Assert.False(m.Nodes.skipButton.ActiveSelf);
+    }
 }

@@ -41,15 +41,17 @@ public sealed class HintTests : IDisposable
         Assert.True(m.isHintWrkng);
     }
 
-    [Fact]
-    public void ACardTapStopsTheHintSequenceAtOnce()
+    [Theory]
+    [InlineData(44)] // a card that fits
+    [InlineData(1)] // a Two that does not
+    public void ACardTapStopsTheHintSequenceAtOnce(int tapped)
     {
         var m = f.StartWithDeal(Deal(6, 44, 20));
         f.Deal();
         f.Press("Hintfn");
         f.Advance(0.3);
 
-        f.TapCard(44);
+        f.TapCard(tapped);
 
         Assert.False(m.Nodes.hintObj.ActiveSelf);
         Assert.True(m.isHintWrkng);
