@@ -19,6 +19,29 @@ public sealed class WindowInput
             runtime.QueueKey("escape");
         }
 
+        // Desktop shortcuts: the scene turns them into presses of its own buttons.
+        var control = Raylib.IsKeyDown(KeyboardKey.LeftControl) || Raylib.IsKeyDown(KeyboardKey.RightControl)
+            || Raylib.IsKeyDown(KeyboardKey.LeftSuper) || Raylib.IsKeyDown(KeyboardKey.RightSuper);
+        if ((control && Raylib.IsKeyPressed(KeyboardKey.Z)) || Raylib.IsKeyPressed(KeyboardKey.Backspace))
+        {
+            runtime.QueueKey("undo");
+        }
+
+        if (Raylib.IsKeyPressed(KeyboardKey.Space) || Raylib.IsKeyPressed(KeyboardKey.Enter))
+        {
+            runtime.QueueKey("stock");
+        }
+
+        if (Raylib.IsKeyPressed(KeyboardKey.H))
+        {
+            runtime.QueueKey("hint");
+        }
+
+        if (Raylib.IsKeyPressed(KeyboardKey.F11))
+        {
+            Raylib.ToggleBorderlessWindowed();
+        }
+
         var clicked = Raylib.IsMouseButtonPressed(MouseButton.Left);
         if (clicked)
         {

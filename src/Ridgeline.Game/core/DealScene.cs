@@ -17,9 +17,29 @@ public sealed class DealScene : Scene
 
     public override void OnKey(string key)
     {
-        if (key == "escape")
+        switch (key)
         {
-            Manager.OnBackKey();
+            case "escape":
+                Manager.OnBackKey();
+                break;
+            case "undo":
+                PressButton("undofn");
+                break;
+            case "stock":
+                PressButton("Sidedeckbutz");
+                break;
+            case "hint":
+                PressButton("Hintfn");
+                break;
+        }
+    }
+
+    // A shortcut is a tap on the button itself, so whatever covers the button swallows it as it would a click.
+    private void PressButton(string handler)
+    {
+        if (Engine.Input.HitTester.FindButton(Root, handler) is { } button)
+        {
+            Runtime.Tap(button.Position);
         }
     }
 

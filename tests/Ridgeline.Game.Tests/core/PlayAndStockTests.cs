@@ -158,4 +158,22 @@ public sealed class PlayAndStockTests : IDisposable
         f.Advance(1);
         Assert.Equal(1, f.Prefs.GetInt("playerSecN"));
     }
+
+    [Fact]
+    public void KeyboardShortcutsPressTheButtonsAndCoversStillSwallowThem()
+    {
+        var m = f.StartWithDeal(DealWithOpeningPlay());
+        f.Advance(1);
+        f.Runtime.Key("stock");
+        Assert.Equal(51, m.SideDeck);
+
+        f.Advance(2.5);
+        f.Runtime.Key("stock");
+        Assert.Equal(50, m.SideDeck);
+        f.Advance(0.7);
+        f.Runtime.Key("undo");
+        f.Advance(0.7);
+        Assert.Equal(51, m.SideDeck);
+        Assert.Equal(2, m.play_Moves);
+    }
 }
