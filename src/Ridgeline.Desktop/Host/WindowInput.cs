@@ -9,6 +9,8 @@ public sealed class WindowInput
 {
     private int touchesBefore;
     private bool? focusedBefore;
+    private Vector2 mouseBefore = new(float.NaN, float.NaN);
+    private bool pointingBefore;
 
     public void Poll(GameRuntime runtime, in Letterbox box)
     {
@@ -76,6 +78,37 @@ public sealed class WindowInput
         }
 
         focusedBefore = focused;
+        UpdateCursor(runtime, box);
+    }
+
+    // A pointing hand over anything that would take a click, checked only when the mouse moves.
+    private void UpdateCursor(GameRuntime runtime, in Letterbox box)
+    {
+        var mouse = Raylib.GetMousePosition();
+        if (mouse == mouseBefore || runtime.ActiveScene is not { } scene)
+        {
+            return;
+        }
+
+        mouseBefore = mouse;
+        var pointing = false;
+        if (box.OnCanvas(mouse))
+        {
+            for (var n = Ridgeline.Engine.Input.HitTester.TopmostTarget(scene.Root, box.ToCanvas(mouse)); n is not null; n = n.Parent)
+            {
+                if (n.Button is { Enabled: true } button)
+                {
+                    pointing = button.Interactable;
+                    break;
+                }
+            }
+        }
+
+        if (pointing != pointingBefore)
+        {
+            Raylib.SetMouseCursor(pointing ? MouseCursor.PointingHand : MouseCursor.Default);
+            pointingBefore = pointing;
+        }
     }
 
     private static void Tap(GameRuntime runtime, in Letterbox box, Vector2 screen)
