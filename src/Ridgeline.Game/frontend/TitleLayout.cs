@@ -130,7 +130,7 @@ public static class TitleLayout
         }
 
         var play = UiKit.WideButton(main, "playButton", "firstscene", h.firstscene, "PLAY", "icon/play", 0, -45, 380, 112, Style.Green, 48);
-        var daily = UiKit.WideButton(main, "dailyButton", "dailyChallengeMode", h.dailyChallengeMode, "DAILY CHALLENGE", "icon/calendar", 0, -170, 360, 80, Style.Orange, 27);
+        var daily = UiKit.WideButton(main, "dailyButton", "dailyChallengeMode", h.dailyChallengeMode, "DAILY CHALLENGE", "icon/calendar", 0, -170, 380, 80, Style.Orange, 27);
 
         var row = new (string Name, string Handler, Action Action, string Icon, Rgba Color, string Caption)[]
         {

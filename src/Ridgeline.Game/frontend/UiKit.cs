@@ -88,17 +88,49 @@ public static class UiKit
         gloss.Image.CornerRadius = height * 0.17f;
         var size = fontSize > 0 ? fontSize : height * 0.4f;
         var textX = 0f;
+
+        // Icon and caption stay inside the straight part of the pill; a long caption gets a smaller font.
+        var room = width - height;
+        var iconSize = icon is null ? 0 : height * 0.6f;
+        var gap = icon is null ? 0 : 14f;
+        var textWidth = CaptionWidth(caption, size);
+        if (iconSize + gap + textWidth > room && textWidth > 0)
+        {
+            var fitted = Math.Max(room - iconSize - gap, room * 0.5f);
+            size *= fitted / textWidth;
+            textWidth = fitted;
+        }
+
         if (icon is not null)
         {
-            var iconSize = height * 0.6f;
-            var textWidth = caption.Length * size * 0.58f;
-            var total = iconSize + 14 + textWidth;
+            var total = iconSize + gap + textWidth;
             Ui.Picture(button, "icon", icon, (-total / 2) + (iconSize / 2), 0, iconSize, iconSize);
-            textX = (-total / 2) + iconSize + 14 + (textWidth / 2);
+            textX = (-total / 2) + iconSize + gap + (textWidth / 2);
         }
 
         Ui.Label(button, "caption", caption, textX, 0, size, Rgba.White, bold: true, width: width - 20);
         return button;
+    }
+
+    /// <summary>
+    /// A close estimate of a bold caption's width (the host measures the real glyphs only when drawing):
+    /// capitals and digits are wide, a few letters narrow, spaces narrower still.
+    /// </summary>
+    public static float CaptionWidth(string caption, float size)
+    {
+        var ems = 0f;
+        foreach (var c in caption)
+        {
+            ems += c switch
+            {
+                ' ' => 0.30f,
+                'i' or 'l' or 'j' or 't' or 'f' or 'r' or 'I' or '!' or '.' or ',' or '\'' => 0.36f,
+                _ when char.IsUpper(c) || char.IsDigit(c) => 0.66f,
+                _ => 0.56f,
+            };
+        }
+
+        return ems * size;
     }
 
     /// <summary>An on/off switch pair: child 0 is the "on" picture, child 1 the "off" picture; each taps to the other state.</summary>
