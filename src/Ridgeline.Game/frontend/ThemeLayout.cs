@@ -101,6 +101,9 @@ public static class ThemeLayout
         "backgroudNineFN", "backgroudTenFN", "backgroundTwoFN", "backgroudElevenFN",
     ];
 
+    // The background tiles after the photo-picking entry: the photo first, then the pictures by number.
+    private static readonly int[] BackgroundOrder = [9, 1, 2, 3, 4, 5, 6, 7, 8, 10];
+
     // Sample cards of a front tile and of the preview: a run that reads well in every design.
     private static readonly int[] TileCards = [39, 38];
     private static readonly int[] PreviewCards = [0, 14, 28, 42, 11, 25, 38, 8, 47, 19];
@@ -150,7 +153,7 @@ public static class ThemeLayout
         Ui.Label(pick, "caption", "Your photo", 0, -32, 18, Style.Text, bold: true, width: 150);
         var slot = 1;
         Node photo = null!;
-        foreach (var bg in new[] { 9, 1, 2, 3, 4, 5, 6, 7, 8, 10 })
+        foreach (var bg in BackgroundOrder)
         {
             var number = bg;
             var tile = TileButton(bgs, $"background{bg}", BackgroundHandlers[bg - 1], () => h.TickBackground(number), BgX(slot), BgY(slot), 160, 100);
@@ -185,6 +188,24 @@ public static class ThemeLayout
             PickPhotoEntry = pick,
             Preview = BuildPreview(parent, h),
         };
+    }
+
+    /// <summary>Centre of grid place n of the background list (0 is the photo-picking entry).</summary>
+    public static System.Numerics.Vector2 BackgroundSlot(int slot) => new(BgX(slot), BgY(slot));
+
+    /// <summary>Puts the background tiles in reading order, closing the gap the photo entry leaves while it is hidden.</summary>
+    public static void PlaceBackgroundTiles(ThemeView view, bool photo)
+    {
+        var slot = 1;
+        foreach (var bg in BackgroundOrder)
+        {
+            if (bg == BackgroundTheme.Photo && !photo)
+            {
+                continue;
+            }
+
+            view.backgroundButtons[bg - 1].Parent!.LocalPosition = BackgroundSlot(slot++);
+        }
     }
 
     /// <summary>Marks the tab of the shown list.</summary>

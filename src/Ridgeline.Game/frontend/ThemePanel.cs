@@ -81,7 +81,7 @@ public sealed class ThemePanel : IThemePanelHandlers
         View.themePopUp.SetActive(true);
         View.themePopUp.SetAsLastSibling();
         host.Opened?.Invoke();
-        View.selectedThemeImage.SetActive(photo);
+        ShowPhotoEntry(photo);
     }
 
     public void themePanelOff()
@@ -155,7 +155,13 @@ public sealed class ThemePanel : IThemePanelHandlers
     private void backGroundOnEnable()
     {
         scene.Runtime.Log.Info("onEnabled");
-        View.selectedThemeImage.SetActive(PhotoFile.IsUsable(scene.Runtime.DataDirectory));
+        ShowPhotoEntry(PhotoFile.IsUsable(scene.Runtime.DataDirectory));
+    }
+
+    private void ShowPhotoEntry(bool photo)
+    {
+        View.selectedThemeImage.SetActive(photo);
+        ThemeLayout.PlaceBackgroundTiles(View, photo);
     }
 
     private int Tentative(string key, int count, Func<int, bool> available)

@@ -135,6 +135,25 @@ public sealed class ThemePanelTests : IDisposable
         Assert.Equal("bg/9", h.Title.View.Backdrop.backGroundImage.Image!.Sprite);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void BackgroundTilesFillTheGridWithoutAHoleWhereThePhotoWouldBe(bool photo)
+    {
+        if (photo)
+        {
+            h.WritePhoto(Png.Valid());
+        }
+
+        h.StartTitle();
+        h.Tap("themePanelOn");
+        h.Tap("backgroundButtonFn");
+
+        var shown = View.backgroundPanel.Children.Where(t => t.ActiveSelf).Select(t => t.LocalPosition).ToHashSet();
+        var expected = Enumerable.Range(0, photo ? 11 : 10).Select(ThemeLayout.BackgroundSlot).ToHashSet();
+        Assert.Equal(expected, shown);
+    }
+
     [Fact]
     public void ADamagedPhotoCountsAsMissing()
     {
