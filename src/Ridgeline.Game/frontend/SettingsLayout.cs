@@ -66,6 +66,8 @@ public static class SettingsLayout
     private const float RowStart = 186;
     private const float RowStep = 68;
 
+    private static readonly Rgba CelebrationOnText = Rgba.FromBytes(40, 40, 48);
+
     public static SettingsView Build(Node parent, SettingsHandlers h)
     {
         var popup = UiKit.Popup(parent, "settingsPopUp", "Settings", 660, 640, "settingsButtonOff", h.Close);
@@ -93,7 +95,7 @@ public static class SettingsLayout
         endButton.Image!.CornerRadius = 28;
         var glyph = Ui.Picture(endButton, "icon", "icon/celebration", -28, 0, 40, 40);
         glyph.Image!.Color = Style.Orange;
-        Ui.Label(endButton, "state", "ON", 22, 0, 20, Rgba.FromBytes(40, 40, 48), bold: true, width: 60);
+        Ui.Label(endButton, "state", "ON", 22, 0, 20, CelebrationOnText, bold: true, width: 60);
 
         var y = RowStart - (5 * RowStep) - 20;
         if (h.Contact is { } contact)
@@ -151,8 +153,14 @@ public static class SettingsLayout
     public static void SetCelebrationTint(Node button, bool on)
     {
         button.Image!.Color = on ? Rgba.FromBytes(255, 255, 255, 255) : Rgba.FromBytes(90, 89, 89, 100);
-        Ui.SetText(button.Find("state")!, on ? "ON" : "OFF");
+        var state = button.Find("state")!;
+        Ui.SetText(state, on ? "ON" : "OFF");
+
+        // Dark text reads on the white button; over the see-through grey it would vanish into the panel.
+        state.Text!.Color = on ? CelebrationOnText : Style.MutedText;
+        button.Find("icon")!.Image!.Color = on ? Style.Orange : Style.Orange.WithAlpha(0.45f);
     }
+
 
     private static Node Row(Node panel, int index, string icon, string label)
     {
