@@ -110,7 +110,7 @@ public static class TitleLayout
         var coins = UiKit.Counter(main, "coinCounter", "icon/coin", Style.Gold, -530, 322);
         var crowns = UiKit.Counter(main, "crownCounter", "icon/crown", Style.Orange, -340, 322, "notificationButtonFN", h.notificationButtonFN);
 
-        var others = Ui.Panel(main, "otherGamesPanel", 520, 260, 190, 200, Style.Panel, 24);
+        var others = Ui.Panel(main, "otherGamesPanel", 530, 244, 190, 200, Style.Panel, 24);
         Ui.Label(others, "title", "More games", 0, 70, 22, Style.Header, bold: true, width: 180);
         var iconShow = Ui.Button(others, "iconShow", "otherGamesButton", h.otherGamesButton, gameIconSprite[0], 0, -14, 110, 110);
         Ui.Label(others, "hint", "tap to play", 0, -84, 16, Style.MutedText, width: 180);
