@@ -112,8 +112,7 @@ public sealed partial class shuffle_Manager
         {
             case 2:
                 Prefs.SetInt("rated", 1);
-                var store = Services.GameConfig.For(scene.Runtime).StorePage;
-                scene.Runtime.Platform.OpenUrl(store);
+                Services.GameConfig.Open(scene.Runtime, Services.GameConfig.For(scene.Runtime).StorePage);
                 HideRateUs();
                 scene.StartRoutine(newgamez(), this);
                 break;

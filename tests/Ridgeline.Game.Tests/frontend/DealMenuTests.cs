@@ -116,6 +116,28 @@ public sealed class DealMenuTests : IDisposable
         Assert.True(m.Nodes.newgamewinbg.ActiveSelf);
     }
 
+    [Theory]
+    [InlineData(2, "https://store.example/ridgeline", true, 0.0, true)]
+    [InlineData(2, "file:///bin/sh", false, 0.0, true)]
+    [InlineData(1, "https://store.example/ridgeline", false, 2.1, true)]
+    [InlineData(0, "https://store.example/ridgeline", false, 2.1, false)]
+    public void SubmitRemembersTheRatingAndOpensOnlyAWebStorePage(int submitValue, string store, bool opened, double wait, bool rated)
+    {
+        File.WriteAllText(Path.Combine(f.DataDir, Services.GameConfig.FileName), $"{{\"storePage\":\"{store}\"}}");
+        f.Runtime.Set(Services.GameConfig.Load(null, f.DataDir, f.Log));
+        var m = f.StartNormal();
+        f.Deal();
+        m.Menu.RateUs.Show();
+        m.submitValue = submitValue;
+
+        m.submitButton();
+        f.Advance(wait + 0.05);
+
+        Assert.Equal(opened ? [store] : [], ((Ridgeline.Engine.Scenes.HeadlessPlatform)f.Runtime.Platform).OpenedUrls);
+        Assert.Equal(rated, f.Prefs.HasKey("rated"));
+        Assert.Equal(submitValue == 0, m.Menu.RateUs.View.rateUsPop.ActiveSelf);
+    }
+
     [Fact]
     public void ReturnFromThePickerReopensTheThemePanelOnce()
     {
