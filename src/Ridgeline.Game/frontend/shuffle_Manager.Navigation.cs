@@ -20,18 +20,17 @@ public sealed partial class shuffle_Manager
 
     public void homeButtonFN() => backButton();
 
-    // Until every screen exists, leaving for a missing one closes the game (the deal is already saved).
+    // Until every screen exists, a way out to a missing one says so and the player stays at the table.
     private void LeaveTo(int buildIndex)
     {
         if (scene.Runtime.HasScene(buildIndex))
         {
             scene.Runtime.LoadScene(buildIndex);
+            return;
         }
-        else
-        {
-            scene.Runtime.Log.Info($"scene {buildIndex} is not available; closing the game instead");
-            scene.Runtime.Quit();
-        }
+
+        scene.Runtime.Log.Info($"scene {buildIndex} is not available in this build; staying at the table");
+        ShowNotice(buildIndex == GameSetup.CalendarScene ? "The daily calendar comes in a later version." : "That screen comes in a later version.");
     }
 
     /// <summary>The back key: first the quit dialog (it closes itself after 4 s), then quitting.</summary>

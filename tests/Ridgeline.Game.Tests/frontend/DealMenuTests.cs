@@ -138,6 +138,30 @@ public sealed class DealMenuTests : IDisposable
         Assert.Equal(submitValue == 0, m.Menu.RateUs.View.rateUsPop.ActiveSelf);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void HomeInAChallengeDealGoesToTheCalendarOrStaysWhenThereIsNone(bool withCalendar)
+    {
+        if (withCalendar)
+        {
+            f.Runtime.RegisterScene(GameSetup.CalendarScene, r => new StandIn(r, GameSetup.CalendarScene));
+        }
+
+        f.Prefs.SetInt("firstGame", 1);
+        f.Prefs.SetInt("normal", 0);
+        f.Prefs.SetInt("cg", 4);
+        f.Runtime.LoadSceneNow(GameSetup.DealScene);
+        f.Deal();
+
+        f.M.homeButtonFN();
+        f.Advance(0.02);
+
+        Assert.False(f.Runtime.QuitRequested);
+        Assert.False(f.Exists("saveObj.json"));
+        Assert.Equal(withCalendar ? GameSetup.CalendarScene : GameSetup.DealScene, f.Runtime.ActiveScene!.BuildIndex);
+    }
+
     [Fact]
     public void ReturnFromThePickerReopensTheThemePanelOnce()
     {
@@ -146,4 +170,6 @@ public sealed class DealMenuTests : IDisposable
         Assert.True(m.Menu.Themes.IsOpen);
         Assert.Equal(0, f.Prefs.GetInt("BackToLobby"));
     }
+
+    private sealed class StandIn(Ridgeline.Engine.Scenes.GameRuntime runtime, int index) : Ridgeline.Engine.Scenes.Scene(runtime, index);
 }
