@@ -122,7 +122,10 @@ public static class HelpLayout
         }
 
         var backButton = UiKit.RoundButton(panel, "back", "helpBackwardButton", back, "icon/back", -380, -262, 64, Style.Blue);
-        var forwardButton = UiKit.RoundButton(panel, "forward", "helpForwardButton", forward, "icon/play", 380, -262, 64, Style.Green);
+        var forwardButton = UiKit.RoundButton(panel, "forward", "helpForwardButton", forward, "icon/back", 380, -262, 64, Style.Green);
+
+        // The same arrow turned round, so the two page buttons read as a pair.
+        forwardButton.Find("icon")!.LocalRotation = new System.Numerics.Vector3(0, 0, 180);
         return new PagerView { Popup = popup, helpContent = pages, dot = dots, controlButtons = [backButton, forwardButton] };
     }
 }
