@@ -61,14 +61,15 @@ public static class RateUsLayout
         Ui.TextButton(panel, "laterButton", "laterButton" + suffix, h.Later, "Later", -130, -178, 220, 54, Style.Grey);
         Ui.TextButton(panel, "neverAskAgainButton", dealTable ? "neverAskAgain2" : "neverAskAgainButton", h.NeverAskAgain, "Don't ask again", 130, -178, 240, 54, Style.PanelInner);
 
-        var second = UiKit.Popup(parent, "rateUs2Pop", "Thank you!", 640, 420, "closePop2Button", h.closePop2Button);
-        var panels = second.Panel.Add("panels", 0, 0, 640, 420);
-        var store = panels.Add("storePanel", 0, 0, 640, 420);
+        // The same size as the star pop-up, so it covers that one's frame and close button exactly.
+        var second = UiKit.Popup(parent, "rateUs2Pop", "Thank you!", 640, 470, "closePop2Button", h.closePop2Button);
+        var panels = second.Panel.Add("panels", 0, 0, 640, 470);
+        var store = panels.Add("storePanel", 0, 0, 640, 470);
         Badges(store, Style.Gold);
         UiKit.Paragraph(store, "message", "We are glad you like the game!\nA rating in the store helps other players find it.", 0, 4, 560, 25);
         UiKit.WideButton(store, "ratePlaystoreButton", "ratePlaystoreButton", h.ratePlaystoreButton, "Rate in the store", "icon/star", 0, -90, 360, 76, Style.Green);
         Ui.TextButton(store, "laterButton", "laterButton" + suffix, h.Later, "Maybe later", 0, -168, 240, 50, Style.Grey);
-        var feedback = panels.Add("feedbackPanel", 0, 0, 640, 420);
+        var feedback = panels.Add("feedbackPanel", 0, 0, 640, 470);
         Badges(feedback, Style.Blue);
         UiKit.Paragraph(feedback, "message", "Sorry it is not five stars yet.\nTell us what would make the game better for you.", 0, 4, 560, 25);
         UiKit.WideButton(feedback, "sendMailButton", "sendMailButton" + suffix, h.SendMail, "Send feedback", "icon/mail", 0, -90, 360, 76, Style.Blue);
