@@ -109,16 +109,14 @@ public sealed class reVampGo
         }
 
         prefs.SetInt("BG", bg);
-        var look = manager.Backdrop.setBackGroundFromStart(bg, manager.IsNormal);
-        manager.Nodes.titleBar.SetActive(bg == BackgroundTheme.Photo);
+        manager.Backdrop.setBackGroundFromStart(bg, manager.IsNormal);
         if (bg != BackgroundTheme.Photo)
         {
             // The list keeps its own mask table: every built-in picture gets mask 0 except 2 and 4.
             manager.SetCardMask(bg is 2 or 4 ? 1 : 0);
-            manager.Nodes.titleBar.SetActive(false);
         }
 
-        _ = look;
+        manager.Nodes.titleBar.SetActive(bg == BackgroundTheme.Photo);
         BGpopoption.SetActive(false);
     }
 

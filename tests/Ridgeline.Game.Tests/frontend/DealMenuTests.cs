@@ -1,4 +1,5 @@
 using Ridgeline.Game.Core;
+using Ridgeline.Game.Frontend;
 using Ridgeline.Game.Tests.Core;
 
 namespace Ridgeline.Game.Tests.Frontend;
@@ -62,6 +63,21 @@ public sealed class DealMenuTests : IDisposable
         Assert.Equal(bg, f.Prefs.GetInt("BG"));
         Assert.Equal(mask, m.CardMaskIndex);
         Assert.Equal(rain, m.Backdrop.rainFall.ActiveSelf);
+    }
+
+    [Fact]
+    public void InTablePhotoButtonKeepsTheCardMaskAndShowsTheTitleBar()
+    {
+        File.WriteAllBytes(Path.Combine(f.DataDir, PhotoFile.FileName), Png.Valid());
+        var m = f.StartNormal();
+        f.Deal();
+        m.Menu.BGButton("BG2");
+
+        m.Menu.BGButton("CBG2");
+        Assert.Equal((9, 1, false, true), (f.Prefs.GetInt("BG"), m.CardMaskIndex, m.Backdrop.rainFall.ActiveSelf, m.Nodes.titleBar.ActiveSelf));
+
+        m.Menu.BGButton("BG1");
+        Assert.Equal((1, 0, false), (f.Prefs.GetInt("BG"), m.CardMaskIndex, m.Nodes.titleBar.ActiveSelf));
     }
 
     [Fact]
