@@ -30,7 +30,7 @@ public sealed partial class shuffle_Manager
         }
 
         scene.Runtime.Log.Info($"scene {buildIndex} is not available in this build; staying at the table");
-        ShowNotice(buildIndex == GameSetup.CalendarScene ? "The daily calendar comes in a later version." : "That screen comes in a later version.");
+        ShowNoticeOverPanels(buildIndex == GameSetup.CalendarScene ? "The daily calendar comes in a later version." : "That screen comes in a later version.");
     }
 
     /// <summary>The back key: first the quit dialog (it closes itself after 4 s), then quitting.</summary>

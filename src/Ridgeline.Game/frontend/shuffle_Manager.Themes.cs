@@ -63,7 +63,7 @@ public sealed partial class shuffle_Manager
         if (!scene.Runtime.HasScene(GameSetup.PickerScene))
         {
             scene.Runtime.Log.Info("the photo picker is not available in this build");
-            ShowNotice("Choosing your own photo comes in a later version.");
+            ShowNoticeOverPanels("Choosing your own photo comes in a later version.");
             return;
         }
 
@@ -78,6 +78,13 @@ public sealed partial class shuffle_Manager
         }
 
         scene.Runtime.LoadScene(GameSetup.PickerScene);
+    }
+
+    /// <summary>A notice raised from inside a menu panel: drawn over the panel and its dimming cover.</summary>
+    private void ShowNoticeOverPanels(string text)
+    {
+        ShowNotice(text);
+        Nodes.notice.SetAsLastSibling();
     }
 
     /// <summary>Panels (themes, help) whose showing holds back the idle hint; the menu registers them.</summary>

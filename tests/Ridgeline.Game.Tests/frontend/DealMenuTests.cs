@@ -179,6 +179,21 @@ public sealed class DealMenuTests : IDisposable
     }
 
     [Fact]
+    public void PhotoEntryWithoutAPickerShowsItsNoticeOverTheThemePanel()
+    {
+        var m = f.StartNormal();
+        f.Deal();
+        m.Menu.Themes.themePanelOn();
+
+        m.Menu.Themes.backgroundOneFN();
+
+        var siblings = f.Runtime.ActiveScene!.Root.Children.ToList();
+        Assert.True(m.Nodes.notice.ActiveSelf);
+        Assert.True(m.Menu.Themes.IsOpen);
+        Assert.True(siblings.IndexOf(m.Nodes.notice) > siblings.IndexOf(m.Menu.Themes.View.themePopUp), "the notice is drawn under the panel's cover");
+    }
+
+    [Fact]
     public void ReturnFromThePickerReopensTheThemePanelOnce()
     {
         f.Prefs.SetInt("BackToLobby", 1);
