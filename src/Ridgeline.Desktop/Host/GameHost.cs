@@ -70,7 +70,7 @@ public sealed class GameHost
         var benchmark = options.BenchmarkFile is not null ? new BenchmarkRecorder(mainEntered) : null;
         var fonts = new FontProvider();
         var art = new ArtLibrary(fonts);
-        var renderer = new SceneRenderer(art, new TextDrawer(fonts), log);
+        var renderer = new SceneRenderer(art, new TextDrawer(fonts), log, new PhotoBackground(dataDir, log));
         var shake = new TableShake();
         GameRuntime? runtime = null;
         var platform = new DesktopPlatform(log, shake, () => runtime?.Clock.RealTime ?? 0);

@@ -23,15 +23,17 @@ public sealed class SceneRenderer : IDisposable
     private readonly TextDrawer text;
     private readonly ShapeTexture shapes;
     private readonly GameLog log;
+    private readonly PhotoBackground? photo;
     private readonly HashSet<string> reportedMissing = new(StringComparer.Ordinal);
     private int knownBuilds;
     private double now;
 
-    public SceneRenderer(ArtLibrary art, TextDrawer text, GameLog log)
+    public SceneRenderer(ArtLibrary art, TextDrawer text, GameLog log, PhotoBackground? photo = null)
     {
         this.art = art;
         this.text = text;
         this.log = log;
+        this.photo = photo;
         shapes = ShapeTexture.Create();
     }
 
@@ -56,7 +58,11 @@ public sealed class SceneRenderer : IDisposable
         Rlgl.EnableBackfaceCulling();
     }
 
-    public void Dispose() => shapes.Dispose();
+    public void Dispose()
+    {
+        shapes.Dispose();
+        photo?.Dispose();
+    }
 
     private void DrawNode(Node node, in Matrix3x2 parent)
     {
@@ -241,6 +247,11 @@ public sealed class SceneRenderer : IDisposable
 
     private bool TryArt(string sprite, out ArtSprite picture)
     {
+        if (photo is not null && sprite == PhotoBackground.Sprite && photo.TryGet(now, out picture))
+        {
+            return true;
+        }
+
         if (!art.TryGet(sprite, out picture))
         {
             if (reportedMissing.Add(sprite))
