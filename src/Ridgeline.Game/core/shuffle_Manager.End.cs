@@ -281,6 +281,7 @@ public sealed partial class shuffle_Manager
 
         Nodes.winBanner.SetActive(false);
         Nodes.blocker.SetActive(false);
+        Nodes.skipButton.SetActive(false);
         ShowRateUs();
     }
 
