@@ -13,6 +13,12 @@ public sealed class BenchmarkRecorder
     private readonly long mainEntered;
     private double? firstFrameSinceProcessStart;
     private double? firstFrameSinceMain;
+    private readonly SortedDictionary<int, double> firstFrameOfScene = [];
+
+    // The first 300 frames of each deal table (about the deal and its opening flips at 60 fps), the busiest stretch.
+    private readonly List<double> dealOpeningCpu = new(2_000);
+    private int dealFrames;
+    private int lastScene = -1;
 
     public BenchmarkRecorder(long mainEnteredTimestamp)
     {
@@ -39,6 +45,27 @@ public sealed class BenchmarkRecorder
         firstFrameSinceProcessStart = (DateTime.Now - self.StartTime).TotalMilliseconds;
     }
 
+    /// <summary>Notes which scene the frame just presented showed.</summary>
+    public void SceneShown(int buildIndex, double updateMs, double drawMs)
+    {
+        if (!firstFrameOfScene.ContainsKey(buildIndex))
+        {
+            using var self = Process.GetCurrentProcess();
+            firstFrameOfScene[buildIndex] = (DateTime.Now - self.StartTime).TotalMilliseconds;
+        }
+
+        if (buildIndex != lastScene)
+        {
+            dealFrames = 0;
+            lastScene = buildIndex;
+        }
+
+        if (buildIndex == 1 && dealFrames++ < 300)
+        {
+            dealOpeningCpu.Add(updateMs + drawMs);
+        }
+    }
+
     public void AddFrame(double updateMs, double drawMs, double frameMs, long drawAllocatedBytes)
     {
         drawAllocated.Add(drawAllocatedBytes);
@@ -59,6 +86,14 @@ public sealed class BenchmarkRecorder
         WriteNumber(json, "startupToFirstFrameMs", firstFrameSinceProcessStart);
         WriteNumber(json, "mainToFirstFrameMs", firstFrameSinceMain);
         json.WriteNumber("frames", frame.Count);
+        json.WriteStartObject("firstFrameOfSceneMs");
+        foreach (var (scene, ms) in firstFrameOfScene)
+        {
+            json.WriteNumber(scene.ToString(System.Globalization.CultureInfo.InvariantCulture), Math.Round(ms, 1));
+        }
+
+        json.WriteEndObject();
+        WriteSeries(json, "dealOpeningCpuMs", dealOpeningCpu);
         json.WriteNumber("nodesDrawnLastFrame", NodeCount);
         WriteSeries(json, "updateMs", update);
         WriteSeries(json, "drawMs", draw);

@@ -242,6 +242,10 @@ public sealed class GameHost
 
             Raylib.EndDrawing();
             benchmark?.AddFrame(updateMs, drawMs, frameTimer.Elapsed.TotalMilliseconds, drawAllocated);
+            if (runtime.ActiveScene is { } shown)
+            {
+                benchmark?.SceneShown(shown.BuildIndex, updateMs, drawMs);
+            }
             if (firstFrame)
             {
                 benchmark?.FirstFrameShown();
