@@ -70,6 +70,7 @@ public sealed class GameHost
         var benchmark = options.BenchmarkFile is not null ? new BenchmarkRecorder(mainEntered) : null;
         var fonts = new FontProvider();
         var art = new ArtLibrary(fonts);
+        SetWindowIcon(art);
         var renderer = new SceneRenderer(art, new TextDrawer(fonts), log, new PhotoBackground(dataDir, log));
         var shake = new TableShake();
         GameRuntime? runtime = null;
@@ -163,6 +164,25 @@ public sealed class GameHost
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetTargetFPS(options.Fast ? 0 : 60);
         return true;
+    }
+
+    // The window's icon is the spades symbol of our own art, read back from its texture.
+    private static void SetWindowIcon(ArtLibrary art)
+    {
+        if (!art.TryGet("ui/suit-spades", out var icon))
+        {
+            return;
+        }
+
+        var image = Raylib.LoadImageFromTexture(icon.Texture);
+        if (icon.Source.Height < 0)
+        {
+            Raylib.ImageFlipVertical(ref image);
+        }
+
+        Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
+        Raylib.SetWindowIcon(image);
+        Raylib.UnloadImage(image);
     }
 
     private void Loop(GameRuntime runtime, SceneRenderer renderer, TableShake shake, ScriptPlayer? player, BenchmarkRecorder? benchmark, GameLog log)
