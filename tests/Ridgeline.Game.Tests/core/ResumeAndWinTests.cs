@@ -87,6 +87,30 @@ public sealed class ResumeAndWinTests : IDisposable
     }
 
     [Theory]
+    [InlineData(0.05)] // the face still on its way back
+    [InlineData(0.2)] // the face back, the row still sliding
+    public void SaveTakenDuringAStockUndoResumesAsTheFinishedUndo(double after)
+    {
+        f.Prefs.SetInt("firstGame", 1);
+        var m = f.StartNormal();
+        f.Deal();
+        f.Press("Sidedeckbutz");
+        f.Advance(0.7);
+        f.Press("Sidedeckbutz");
+        f.Advance(0.7);
+        f.Press("undofn");
+        f.Advance(after);
+        f.Runtime.FocusChanged(false);
+
+        var resumed = f.StartNormal();
+        Assert.Equal((50, 1, 1, 1), (resumed.SideDeck, resumed.k, resumed.lastcardNo, resumed.SUbSideCardNoCheck));
+        Assert.Equal(resumed.a[50], resumed.tmpFlipNum);
+        Assert.True(f.Press("Sidedeckbutz"));
+        f.Advance(0.7);
+        Assert.Equal(resumed.a[49], resumed.tmpFlipNum);
+    }
+
+    [Theory]
     [InlineData("{\"acopy\":[1,2,3]}")]
     [InlineData("not json at all")]
     [InlineData("")]
