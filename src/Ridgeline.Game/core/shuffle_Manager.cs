@@ -127,10 +127,15 @@ public sealed partial class shuffle_Manager
         winscore = Prefs.GetInt("Score");
         if (!Prefs.HasKey("soundon"))
         {
+            // First-run defaults; a card design or music choice already made on the title screen is kept.
             Prefs.SetInt("soundon", 1);
-            Prefs.SetInt("musicon", 1);
-            Prefs.SetInt("CBO", 1);
-            Prefs.SetInt("CSO", 1);
+            foreach (var key in new[] { "musicon", "CBO", "CSO" })
+            {
+                if (!Prefs.HasKey(key))
+                {
+                    Prefs.SetInt(key, 1);
+                }
+            }
         }
 
         ShowSoundOn(Prefs.GetInt("soundon") == 1);

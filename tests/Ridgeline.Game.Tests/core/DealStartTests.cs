@@ -144,4 +144,22 @@ public sealed class DealStartTests : IDisposable
 
         public float NextFloat() => inner.NextFloat();
     }
+
+    [Theory]
+    [InlineData(false, 1, 1)] // a fresh install gets the first designs
+    [InlineData(true, 3, 7)] // designs chosen on the title screen survive the first deal
+    public void FirstDealTableStartWritesSoundDefaultsButKeepsChosenDesigns(bool chosen, int front, int back)
+    {
+        if (chosen)
+        {
+            f.Prefs.SetInt("CSO", 3);
+            f.Prefs.SetInt("CBO", 7);
+        }
+
+        var m = f.StartNormal();
+
+        Assert.Equal((1, 1, front, back), (f.Prefs.GetInt("soundon"), f.Prefs.GetInt("musicon"), f.Prefs.GetInt("CSO"), f.Prefs.GetInt("CBO")));
+        Assert.Equal($"face/{front}/0", m.cards[0].Image!.Sprite);
+        Assert.Equal($"back/{back}", m.cardback[0].Image!.Sprite);
+    }
 }
