@@ -20,8 +20,10 @@ public sealed class HeadlessRunner
     /// <summary>Runs frames until the clock has moved on by the given seconds (the last frame is shortened to land exactly).</summary>
     public void Advance(double seconds)
     {
+        // The clock counts whole ticks, so a remainder below a microsecond is treated as arrived (a shorter
+        // last frame could round to no time at all and never get there).
         var end = Runtime.Clock.FrameTime + seconds;
-        while (Runtime.Clock.FrameTime < end - 1e-9)
+        while (Runtime.Clock.FrameTime < end - 1e-6)
         {
             Runtime.Frame(Math.Min(FrameStep, end - Runtime.Clock.FrameTime));
         }
