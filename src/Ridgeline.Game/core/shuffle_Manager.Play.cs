@@ -156,8 +156,14 @@ public sealed partial class shuffle_Manager
         }
 
         yield return Wait.Seconds(0.5);
-        Nodes.undo.Button!.Enabled = true;
+
+        // With several cards in the air, undo comes back only after the last of them: taking back a card
+        // that is still flying would leave its landing to act on a waste it no longer tops.
         undoCn--;
+        if (undoCn == 0)
+        {
+            Nodes.undo.Button!.Enabled = true;
+        }
         yield return Wait.Seconds(0.5);
         if (undoCn == 0)
         {

@@ -6,9 +6,10 @@ namespace Ridgeline.Game.Core;
 
 public sealed partial class shuffle_Manager
 {
-    // Set while a stock card is on its way back: the state moves on in two steps, and a save taken
-    // in between must still describe a whole position.
-    private int pendingStockReturn;
+    // Stock cards on their way back: the state moves on in two steps (the face, then the row), and a save
+    // taken in between must still describe a whole position. Two returns can overlap.
+    private int returningFaces;
+    private int slidingRows;
 
     public void undofn()
     {
@@ -160,7 +161,8 @@ public sealed partial class shuffle_Manager
         var order = 156 - (2 * slot);
         Nodes.SideDeckbutton.SetActive(false);
         var face = cards[a[slot]];
-        pendingStockReturn = 2;
+        returningFaces++;
+        slidingRows++;
         scene.Tweens.Move(face, Nodes.sourceDm.Position, 0.15).SetEase(Ease.OutQuad);
         scene.Tweens.ScaleX(face, 0, 0.15).SetEase(Ease.Linear).OnComplete(() => scene.StartRoutine(undo_side_dec_fn(order), this));
     }
@@ -179,7 +181,7 @@ public sealed partial class shuffle_Manager
         SUbSideCardNoCheck--;
         LastCard[lastcardNo] = Nodes.Dummy;
         lastcardNo--;
-        pendingStockReturn = 1;
+        returningFaces--;
         isUndoWrkng = true;
         yield break;
     }
@@ -192,8 +194,13 @@ public sealed partial class shuffle_Manager
         }
 
         k--;
-        pendingStockReturn = 0;
-        Nodes.SideDeckbutton.SetActive(true);
-        Nodes.blocker.SetActive(false);
+        slidingRows--;
+
+        // Another return still under way keeps the stock closed until it has finished too.
+        if (slidingRows == 0)
+        {
+            Nodes.SideDeckbutton.SetActive(true);
+            Nodes.blocker.SetActive(false);
+        }
     }
 }

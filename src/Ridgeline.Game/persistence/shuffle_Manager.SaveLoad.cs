@@ -30,17 +30,10 @@ public sealed partial class shuffle_Manager
         save1.timeMinCopy = save1.timeSecCopy = save1.timeHoursCopy = 0;
 
         // A stock card half-way back to the stock is saved as already returned.
-        if (pendingStockReturn == 2)
-        {
-            save1.sidedeckCopy++;
-            save1.subSidecCardNoCheckCopy--;
-            save1.lastCardNoCopy--;
-        }
-
-        if (pendingStockReturn >= 1)
-        {
-            save1.kCopy--;
-        }
+        save1.sidedeckCopy += returningFaces;
+        save1.subSidecCardNoCheckCopy -= returningFaces;
+        save1.lastCardNoCopy -= returningFaces;
+        save1.kCopy -= slidingRows;
 
         files.Write(save_file, save1);
     }

@@ -135,6 +135,50 @@ public sealed class UndoAndInvariantTests : IDisposable
         Assert.True(m.Nodes.SideDeckbutton.ActiveSelf);
     }
 
+    [Theory]
+    [InlineData(21)]
+    [InlineData(22)]
+    [InlineData(23)]
+    [InlineData(24)]
+    public void QuickTapsWhileCardsFlyLeaveAConsistentDealOnceTheAnimationsEnd(int seed)
+    {
+        using var g = new DealTableFixture(seed);
+        var m = g.StartNormal();
+        g.Deal();
+        var random = new Random(seed);
+
+        for (var step = 0; step < 80 && !m.CheckStatusBool; step++)
+        {
+            var playable = g.PlayableCards().Where(c => m.cards[c].Button!.Enabled).ToList();
+            var roll = random.Next(10);
+            if (roll < 6 && playable.Count > 0)
+            {
+                g.TapCard(playable[random.Next(playable.Count)]);
+            }
+            else if (roll < 8)
+            {
+                g.Press("Sidedeckbutz");
+            }
+            else
+            {
+                g.Press("undofn");
+            }
+
+            g.Advance(0.05 + (random.NextDouble() * 0.3));
+            if (step % 10 == 9)
+            {
+                g.Advance(2.5);
+                if (!m.CheckStatusBool && !m.Nodes.loseimg.ActiveSelf)
+                {
+                    AssertInvariants(m);
+                    Assert.Single(m.sidedeckTemp);
+                    Assert.True(m.cards[m.tmpFlipNum].ActiveSelf);
+                    Assert.Equal(1, m.cards.Count(c => c.ActiveSelf && c.LocalPosition.Y < 400 && c.LocalScale.X > 0.1f));
+                }
+            }
+        }
+    }
+
     [Fact]
     public void UndoOfTheLastStockTurnShowsTheStockAgainAndCancelsTheLossCheck()
     {
