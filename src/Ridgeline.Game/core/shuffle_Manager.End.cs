@@ -11,7 +11,7 @@ public sealed partial class shuffle_Manager
     {
         play_Moves++;
         SetMovesText();
-        Nodes.blocker.SetActive(false);
+        ReleaseBlocker();
         // The peaks are cleared at the tap of the last card, so an earlier card's landing check could see the
         // win before the last play is counted; the win waits for the check of the last landing.
         if (bing[0] == 1 && bing[1] == 1 && bing[2] == 1 && !CheckStatusBool && undoCn == 0

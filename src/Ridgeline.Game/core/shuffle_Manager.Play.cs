@@ -8,6 +8,8 @@ public sealed partial class shuffle_Manager
 {
     private static readonly int[] NoteWaits = [0, 7, 6, 5, 4, 3, 3, 2, 2, 1, 1];
 
+    private readonly Dictionary<Ridgeline.Engine.Scene.Node, float> shakeRest = [];
+
     /// <summary>The tap rule shared by the 52 card handlers.</summary>
     public void CardTap(int c)
     {
@@ -99,6 +101,13 @@ public sealed partial class shuffle_Manager
         Nodes.undo.Button!.Enabled = false;
         Nodes.homeButton.Button!.Enabled = false;
         lastcardNo++;
+
+        // A card played while it is still shaking leaves its shake behind and flies from where it is.
+        if (shakeRest.Remove(face))
+        {
+            scene.Tweens.Kill(face);
+        }
+
         face.SetAsLastSibling();
         changingCardsList.Remove(c);
         flippedCards.Remove(tmpFlipNum);
@@ -229,12 +238,22 @@ public sealed partial class shuffle_Manager
     /// <summary>Steps a node sideways through offsets (in world units), 0.03 s each, then puts it back at x.</summary>
     private void Shake(Ridgeline.Engine.Scene.Node node, float x, float[] offsets, Action? done = null)
     {
+        // A card shaken again mid-shake keeps its place of rest; starting from where the shake has moved it
+        // would leave it out of line for good.
+        if (shakeRest.TryGetValue(node, out var rest))
+        {
+            scene.Tweens.Kill(node);
+            x = rest;
+        }
+
+        shakeRest[node] = x;
         var step = 0;
         void Next()
         {
             if (step >= offsets.Length)
             {
                 node.LocalPosition = node.LocalPosition with { X = x };
+                shakeRest.Remove(node);
                 done?.Invoke();
                 return;
             }

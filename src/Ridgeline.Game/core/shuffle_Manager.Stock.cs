@@ -105,7 +105,7 @@ public sealed partial class shuffle_Manager
                 Nodes.SideDeckbutton.SetActive(true);
             }
 
-            Nodes.blocker.SetActive(false);
+            ReleaseBlocker();
         });
         LastCard[lastcardNo] = face;
     }

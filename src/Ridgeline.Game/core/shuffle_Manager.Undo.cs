@@ -11,6 +11,18 @@ public sealed partial class shuffle_Manager
     private int returningFaces;
     private int slidingRows;
 
+    // Undos still moving a card back; the cover over the table stays while any is.
+    private int undoHolds;
+
+    /// <summary>Lifts the cover over the table unless an undo still holds it.</summary>
+    private void ReleaseBlocker()
+    {
+        if (undoHolds == 0)
+        {
+            Nodes.blocker.SetActive(false);
+        }
+    }
+
     public void undofn()
     {
         Nodes.cardMask.SetActive(false);
@@ -45,6 +57,9 @@ public sealed partial class shuffle_Manager
 
     public void undo_for_all_crds(int lst_crd_num)
     {
+        // An undo holds the table's cover until its card is back: a tap or a turn meanwhile would act on a
+        // waste pile that is still being taken apart.
+        undoHolds++;
         Nodes.blocker.SetActive(true);
         scene.StartRoutine(cardbackfn(), this);
         if (TopCameFromStock)
@@ -69,7 +84,8 @@ public sealed partial class shuffle_Manager
         face.Button!.Enabled = true;
         scene.Tweens.Move(face, P[o].Position, 0.29).SetEase(Ease.OutQuad).OnComplete(() =>
         {
-            Nodes.blocker.SetActive(false);
+            undoHolds--;
+            ReleaseBlocker();
             isUndoWrkng = true;
             undostatus();
         });
@@ -197,10 +213,12 @@ public sealed partial class shuffle_Manager
         slidingRows--;
 
         // Another return still under way keeps the stock closed until it has finished too.
+        undoHolds--;
         if (slidingRows == 0)
         {
             Nodes.SideDeckbutton.SetActive(true);
-            Nodes.blocker.SetActive(false);
         }
+
+        ReleaseBlocker();
     }
 }

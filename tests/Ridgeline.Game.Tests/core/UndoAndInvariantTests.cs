@@ -136,6 +136,8 @@ public sealed class UndoAndInvariantTests : IDisposable
     }
 
     [Theory]
+    [InlineData(5)]
+    [InlineData(11)]
     [InlineData(21)]
     [InlineData(22)]
     [InlineData(23)]
@@ -174,8 +176,37 @@ public sealed class UndoAndInvariantTests : IDisposable
                     Assert.Single(m.sidedeckTemp);
                     Assert.True(m.cards[m.tmpFlipNum].ActiveSelf);
                     Assert.Equal(1, m.cards.Count(c => c.ActiveSelf && c.LocalPosition.Y < 400 && c.LocalScale.X > 0.1f));
+                    AssertTableLooksLikeTheState(m);
                 }
             }
+        }
+    }
+
+    /// <summary>Every face-up card shows its face in its place with a live tap, every covered one its back, and the stock row sits where it should.</summary>
+    private static void AssertTableLooksLikeTheState(shuffle_Manager m)
+    {
+        for (var slot = 0; slot < 28; slot++)
+        {
+            if (m.bing[slot] == 1)
+            {
+                continue;
+            }
+
+            var faceUp = slot >= 18 || CardRules.CoveredBy[slot].All(b => m.bing[b] == 1);
+            var face = m.cards[m.a[slot]];
+            Assert.Equal(faceUp, face.ActiveSelf);
+            Assert.Equal(!faceUp, m.cardback[slot].ActiveSelf);
+            if (faceUp)
+            {
+                Assert.True(face.Button!.Enabled, $"slot {slot} has lost its tap");
+                Assert.Equal(m.P[slot].Position.X, face.Position.X, 2);
+                Assert.Equal(m.P[slot].Position.Y, face.Position.Y, 2);
+            }
+        }
+
+        for (var s = 28; s <= 50 - m.k; s++)
+        {
+            Assert.Equal(m.P[s + m.k].Position.X, m.cardback[s].Position.X, 2);
         }
     }
 
