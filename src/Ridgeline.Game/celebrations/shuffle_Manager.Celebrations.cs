@@ -29,14 +29,12 @@ public sealed partial class shuffle_Manager
         Nodes.winBanner.LocalScale = new Vector2(0.3f, 0.3f);
         scene.Tweens.Scale(Nodes.winBanner, Vector2.One, 0.45).SetEase(Ease.OutBack);
         Nodes.skipButton.SetActive(true);
-        var burst = Nodes.HeartSprink;
         foreach (var s in Nodes.Sprinks)
         {
             s.SetActive(true);
             s.Particles!.Play(scene.Now);
         }
 
-        _ = burst;
         if (Prefs.GetInt("musicon") == 1)
         {
             winMusic.Active = true;

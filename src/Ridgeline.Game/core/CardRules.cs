@@ -99,17 +99,7 @@ public static class CardRules
     public static int[] Shuffle(Ridgeline.Engine.Core.IRandomSource random)
     {
         var a = new int[52];
-        for (var i = 0; i < 52; i++)
-        {
-            a[i] = i;
-        }
-
-        for (var i = 0; i < 52; i++)
-        {
-            var r = random.Next(51);
-            (a[i], a[r]) = (a[r], a[i]);
-        }
-
+        Solver.DealShuffle.Shuffle(a, random);
         return a;
     }
 
