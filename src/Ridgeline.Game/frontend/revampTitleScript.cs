@@ -177,6 +177,7 @@ public sealed partial class revampTitleScript
         UiKit.SetCounter(View.CrownCounter, DailyCrownCount);
 
         dateManager.Start();
+        DataNoticeBanner.ShowPending(scene, View.canvas2.Root, "title");
 
         if (Prefs.HasKey("BackToLobby") && Prefs.GetInt("BackToLobby") == 1)
         {
