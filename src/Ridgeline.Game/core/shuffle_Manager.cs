@@ -117,6 +117,7 @@ public sealed partial class shuffle_Manager
 
     public void startGame()
     {
+        adScript.adCheck();
         barFill = timerFill = dailyTimerWin = dailyBarWin = false;
         isHintWrkng = true;
         isUndoWrkng = true;
