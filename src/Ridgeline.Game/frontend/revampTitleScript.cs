@@ -161,8 +161,7 @@ public sealed partial class revampTitleScript
 
         if (!adINIT)
         {
-            // No advertising service on the desktop yet; the flag keeps start-up the same once one exists.
-            Runtime.Log.Info("ads: no advertising service in this build; interstitials stay off");
+            AdsManager.Of(Runtime).Initialize();
             adINIT = true;
         }
 
@@ -182,6 +181,7 @@ public sealed partial class revampTitleScript
         UiKit.SetCounter(View.CrownCounter, DailyCrownCount);
 
         dateManager.Start();
+        DataNoticeBanner.ShowPending(scene, View.canvas2.Root, "title");
 
         if (Prefs.HasKey("BackToLobby") && Prefs.GetInt("BackToLobby") == 1)
         {
