@@ -13,7 +13,7 @@ public sealed partial class shuffle_Manager
     public shuffle_Manager(DealScene scene)
     {
         this.scene = scene;
-        files = new RecordFiles(scene.Runtime.DataDirectory, scene.Runtime.Log);
+        files = new RecordFiles(scene.Runtime.DataDirectory, scene.Runtime.Log, notices: scene.Runtime.Preferences.Notices);
         Backdrop = new Frontend.ThemeBackdrop(scene, scene.Root, showsDecember: true);
         Nodes = DealTableLayout.Build(scene.Root, HandlerFor, Backdrop.backGroundImage);
         for (var i = 0; i < 52; i++)
@@ -61,6 +61,7 @@ public sealed partial class shuffle_Manager
         LoadAudio();
         checkHintButton();
 
+        KeepDealsPastDamagedSettings();
         var normal = Prefs.Get(PrefKeys.normal);
         if (normal == 1)
         {
@@ -108,15 +109,15 @@ public sealed partial class shuffle_Manager
 
         ApplyMenuSprites();
         Menu.Start();
-        if (Prefs.LoadProblem is { } problem && !scene.Runtime.GetOrAdd(() => new PreferencesNotice()).Shown)
+        if (Prefs.Notices.TakeNew("table") is { } dataNotice)
         {
-            scene.Runtime.GetOrAdd(() => new PreferencesNotice()).Shown = true;
-            ShowNotice(problem);
+            ShowNotice(dataNotice);
         }
     }
 
     public void startGame()
     {
+        adScript.adCheck();
         barFill = timerFill = dailyTimerWin = dailyBarWin = false;
         isHintWrkng = true;
         isUndoWrkng = true;
@@ -390,19 +391,22 @@ public sealed partial class shuffle_Manager
     /// <summary>A short message across the top of the table.</summary>
     public void ShowNotice(string text)
     {
-        scene.Runtime.Log.Info($"notice: {text}");
-        Nodes.notice.Find("text")!.Text!.Value = text;
+        scene.Runtime.Log.Info($"notice: {text.Replace('\n', ' ')}");
+        var label = Nodes.notice.Find("text")!;
+
+        // Notices of one moment (a damaged save in a read-only folder) are read together, one a line.
+        label.Text!.Value = Nodes.notice.ActiveSelf && noticeShownAt == scene.Now ? $"{label.Text.Value}\n{text}" : text;
+        noticeShownAt = scene.Now;
+        var lines = label.Text.Value.Count(c => c == '\n') + 1;
+        Nodes.notice.Size = new Vector2(Nodes.notice.Size.X, 56 + (30 * (lines - 1)));
+        label.Size = new Vector2(label.Size.X, 31 * lines);
         Nodes.notice.SetActive(true);
         scene.Tweens.Kill(Nodes.notice);
         Nodes.notice.Image!.Color = Nodes.notice.Image.Color.WithAlpha(0.9f);
         scene.Scheduler.After(5, () => Nodes.notice.SetActive(false), this);
     }
 
-    /// <summary>The damaged-preferences notice is shown once per process.</summary>
-    private sealed class PreferencesNotice
-    {
-        public bool Shown { get; set; }
-    }
+    private double noticeShownAt = double.NaN;
 
     private void SetMovesText() => Nodes.moveText.Text!.Value = $"Moves : {play_Moves}";
 }

@@ -156,8 +156,7 @@ public sealed partial class revampTitleScript
 
         if (!adINIT)
         {
-            // No advertising service on the desktop yet; the flag keeps start-up the same once one exists.
-            Runtime.Log.Info("ads: no advertising service in this build; interstitials stay off");
+            AdsManager.Of(Runtime).Initialize();
             adINIT = true;
         }
 
@@ -177,6 +176,7 @@ public sealed partial class revampTitleScript
         UiKit.SetCounter(View.CrownCounter, DailyCrownCount);
 
         dateManager.Start();
+        DataNoticeBanner.ShowPending(scene, View.canvas2.Root, "title");
 
         if (Prefs.Has(PrefKeys.BackToLobby) && Prefs.IsOn(PrefKeys.BackToLobby))
         {
