@@ -35,7 +35,7 @@ public sealed class reVampGo
         BGpopoption = BuildBackgroundList(root);
         Pager = new howToPlayPanel(root);
         Help = new helpPanel(root, () => manager.IsNormal, Pager.howToPlayPanelON);
-        RateUs = new rateUsPopScript(scene.Runtime, root, manager.rateUsOffFromScript);
+        RateUs = new rateUsPopScript(scene.Runtime, root, manager.rateUsOffFromScript, manager.rateUsOffButton, manager.remindMeLAter);
         manager.IdleHintBlockers.Add(Themes.View.themePopUp);
         manager.IdleHintBlockers.Add(Help.View.Popup.Root);
         manager.IdleHintBlockers.Add(Pager.View.Popup.Root);

@@ -126,6 +126,7 @@ public sealed partial class revampTitleScript
         if (!Runtime.HasScene(GameSetup.PickerScene))
         {
             Runtime.Log.Info("background picker: not available in this build");
+            notice.Show("Choosing your own photo comes in a later version.");
             return;
         }
 

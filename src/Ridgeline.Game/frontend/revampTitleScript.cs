@@ -75,9 +75,11 @@ public sealed partial class revampTitleScript
             CloseBeforeApply = true,
             OpenPicker = OpenBackgroundPicker,
         });
-        helpPop = new helpPanel(pops, () => true, () => pagerPop!.howToPlayPanelON());
+        // The tab follows the kind of deal last chosen; a first run counts as normal.
+        helpPop = new helpPanel(pops, () => Prefs.GetInt("normal", 1) == 1, () => pagerPop!.howToPlayPanelON());
         pagerPop = new howToPlayPanel(pops);
         statisticsPop = new StatisticsPanel(pops, statisticsButtonOff, OnShowLeaderBoard, OnShowAchievementButton);
+        notice = new Notice(scene, pops);
         dateManager = new DateManager(scene.Runtime) { NoInternet = View.NoInternet.Root, Connecting = View.Connecting.Root };
         View.canvasAnimator.Triggered += TitleIntro.Player(scene, View);
     }
@@ -93,6 +95,9 @@ public sealed partial class revampTitleScript
     public ThemePanel themePanel { get; }
 
     public helpPanel helpPop { get; }
+
+    /// <summary>Short messages over the pop-ups (what a button could not do).</summary>
+    public Notice notice { get; }
 
     public howToPlayPanel pagerPop { get; }
 

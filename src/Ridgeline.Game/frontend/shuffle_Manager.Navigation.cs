@@ -73,6 +73,9 @@ public sealed partial class shuffle_Manager
         dialog.Find("question")!.Text!.Value = IsNormal ? "Leave the table?" : "Leave this challenge?";
         dialog.Find("detail")!.Text!.Value = IsNormal ? "Your deal is saved for next time." : "A normal deal starts instead.";
         dialog.Find("yes/caption")!.Text!.Value = IsNormal ? "Quit" : "Leave";
+
+        // Menu panels opened since the table was built lie above it; the dialog must cover them.
+        Nodes.QuitBG.SetAsLastSibling();
         Nodes.QuitBG.SetActive(true);
         yield return Wait.Seconds(4);
         Nodes.QuitBG.SetActive(false);

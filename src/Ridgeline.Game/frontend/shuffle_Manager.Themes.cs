@@ -47,6 +47,71 @@ public sealed partial class shuffle_Manager
         Prefs.Set(PrefKeys.CBO, back);
     }
 
+    /// <summary>Older direct theme buttons: apply one design at once and store it, without the panel.</summary>
+    private void ApplyFront(int design)
+    {
+        Prefs.SetInt("CSO", design);
+        setCardFrontFromStart();
+    }
+
+    private void ApplyBack(int design)
+    {
+        Prefs.SetInt("CBO", design);
+        setCardBackFromStart();
+    }
+
+    public void cardskinonefn() => ApplyFront(1);
+
+    public void cardskintwofn() => ApplyFront(2);
+
+    public void cardskinthreefn() => ApplyFront(3);
+
+    public void cardskingFourfn() => ApplyFront(4);
+
+    public void cardskingFivefn() => ApplyFront(5);
+
+    public void cardskingSixFn() => ApplyFront(6);
+
+    public void cardskingSevenFn() => ApplyFront(7);
+
+    public void cardskingEightFn() => ApplyFront(8);
+
+    public void cardbackOne() => ApplyBack(1);
+
+    public void cardbackTwo() => ApplyBack(2);
+
+    public void cardbackThree() => ApplyBack(3);
+
+    public void cardbackFour() => ApplyBack(4);
+
+    public void cardbackFive() => ApplyBack(5);
+
+    public void cardbackSix() => ApplyBack(6);
+
+    public void cardbackSeven() => ApplyBack(7);
+
+    public void cardbackEight() => ApplyBack(8);
+
+    public void cardbackNine() => ApplyBack(9);
+
+    public void cardbackTen() => ApplyBack(10);
+
+    public void cardbackEleven() => ApplyBack(11);
+
+    public void cardbackTwelve() => ApplyBack(12);
+
+    public void cardbackThirteen() => ApplyBack(13);
+
+    public void cardbackFourteen() => ApplyBack(14);
+
+    public void cardbackFifteen() => ApplyBack(15);
+
+    public void cardbackSixteen() => ApplyBack(16);
+
+    public void cardbackSeventeen() => ApplyBack(17);
+
+    public void cardbackEighteen() => ApplyBack(18);
+
     public void SetCardMask(int index)
     {
         var i = Math.Clamp(index, 0, 1);

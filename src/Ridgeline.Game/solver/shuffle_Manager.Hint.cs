@@ -74,7 +74,6 @@ public sealed partial class shuffle_Manager
         var copy = Nodes.hintObj;
         copy.Position = from;
         copy.Image!.Sprite = card.Image!.Sprite;
-        copy.SetAsLastSibling();
         copy.SetActive(true);
         yield return Wait.Seconds(0.5);
         scene.Tweens.Move(copy, LastCard[lastcardNo].Position, 0.4).SetEase(Ease.InOutQuad);
