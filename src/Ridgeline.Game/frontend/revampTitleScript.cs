@@ -76,7 +76,7 @@ public sealed partial class revampTitleScript
             OpenPicker = OpenBackgroundPicker,
         });
         // The tab follows the kind of deal last chosen; a first run counts as normal.
-        helpPop = new helpPanel(pops, () => Prefs.GetInt("normal", 1) == 1, () => pagerPop!.howToPlayPanelON());
+        helpPop = new helpPanel(pops, () => Prefs.Get(PrefKeys.normal, 1) == 1, () => pagerPop!.howToPlayPanelON());
         pagerPop = new howToPlayPanel(pops);
         statisticsPop = new StatisticsPanel(pops, statisticsButtonOff, OnShowLeaderBoard, OnShowAchievementButton);
         notice = new Notice(scene, pops);

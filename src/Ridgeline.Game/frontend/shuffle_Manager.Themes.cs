@@ -50,13 +50,13 @@ public sealed partial class shuffle_Manager
     /// <summary>Older direct theme buttons: apply one design at once and store it, without the panel.</summary>
     private void ApplyFront(int design)
     {
-        Prefs.SetInt("CSO", design);
+        Prefs.Set(PrefKeys.CSO, design);
         setCardFrontFromStart();
     }
 
     private void ApplyBack(int design)
     {
-        Prefs.SetInt("CBO", design);
+        Prefs.Set(PrefKeys.CBO, design);
         setCardBackFromStart();
     }
 
