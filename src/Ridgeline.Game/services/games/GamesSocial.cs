@@ -101,6 +101,19 @@ public sealed class GamesSocial
         LoadAchievements(panel.Fill);
     }
 
+    /// <summary>Waits briefly for the service's files to close (on quit, and before a test deletes its folder).</summary>
+    public void Shutdown()
+    {
+        if (Service is IAsyncDisposable owned)
+        {
+            owned.DisposeAsync().AsTask().Wait(TimeSpan.FromSeconds(5));
+        }
+        else if (Service is IDisposable disposable)
+        {
+            disposable.Dispose();
+        }
+    }
+
     private static IGamesService Create(GameRuntime runtime)
     {
         var config = GameConfig.For(runtime);
