@@ -120,6 +120,7 @@ public sealed partial class shuffle_Manager
         barFill = timerFill = dailyTimerWin = dailyBarWin = false;
         isHintWrkng = true;
         isUndoWrkng = true;
+        LoadDailyProgress();
         rateUsInt = Prefs.HasKey("rateUsCount") ? Prefs.GetInt("rateUsCount") : 1;
         appRated = Prefs.HasKey("rated");
         Nodes.hint_undo_blocker.SetActive(true);

@@ -13,5 +13,5 @@ public sealed partial class shuffle_Manager
 
     private void ShowLeaderboard() => scene.Runtime.Log.Debug("leaderboard would open here");
 
-    private void AddDailyCoins(int coins) => scene.Runtime.Log.Debug($"{coins} coin(s) earned");
+    private void AddDailyCoins(int coins) => EarnDailyCoins(coins);
 }
