@@ -1,6 +1,6 @@
 using System.Globalization;
-using System.Text;
 using System.Text.Json;
+using Ridgeline.Engine.Files;
 using Ridgeline.Engine.Logging;
 using Ridgeline.Game.Persistence;
 
@@ -25,16 +25,19 @@ public sealed class DailyProgress
 
     private readonly RecordFiles files;
     private readonly GameLog log;
+    private readonly DataNotices notices;
 
-    public DailyProgress(string dataDirectory, GameLog log, Func<DateTime>? now = null)
+    /// <param name="notices">Where the notice about a damaged file goes, for the screen to show.</param>
+    public DailyProgress(string dataDirectory, GameLog log, DataNotices? notices = null, Func<DateTime>? now = null)
     {
-        files = new RecordFiles(dataDirectory, log, now);
+        this.notices = notices ?? new DataNotices();
+        files = new RecordFiles(dataDirectory, log, now, this.notices);
         this.log = log;
     }
 
     public string FilePath => files.PathOf(FileName);
 
-    public bool Exists => File.Exists(FilePath);
+    public bool Exists => StoredFile.Exists(FilePath);
 
     public static string ToJson(saveDailyChallenge record) => JsonSerializer.Serialize(record, DailyProgressJson.Default.saveDailyChallenge);
 
@@ -88,10 +91,10 @@ public sealed class DailyProgress
     /// </summary>
     public DailyProgressRead Read()
     {
-        string? text = null;
+        byte[]? text = null;
         try
         {
-            text = Exists ? File.ReadAllText(FilePath) : null;
+            text = Exists ? StoredFile.ReadAllBytes(FilePath) : null;
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
@@ -111,7 +114,7 @@ public sealed class DailyProgress
             return new DailyProgressRead(fresh, problem, null);
         }
 
-        var (crowns, coins) = text is null ? (null, null) : SalvageTotals(text);
+        var (crowns, coins) = text is null ? ((int?)null, (int?)null) : SalvageTotals(text);
         fresh.goldCrownCountSave = crowns ?? 0;
         fresh.vantorCoinCountSave = coins ?? 0;
         Write(fresh);
@@ -119,7 +122,9 @@ public sealed class DailyProgress
             ? "its coins and crowns could not be recovered."
             : $"your {fresh.vantorCoinCountSave.ToString(CultureInfo.InvariantCulture)} coins and {fresh.goldCrownCountSave.ToString(CultureInfo.InvariantCulture)} crowns are kept.";
         log.Warn($"{FileName}: started a fresh record with {fresh.vantorCoinCountSave} coins and {fresh.goldCrownCountSave} crowns");
-        return new DailyProgressRead(fresh, RecordProblem.Damaged, $"Your daily challenge progress could not be read and was set aside; {kept}");
+        var notice = $"Your daily challenge progress could not be read and was set aside; {kept}";
+        notices.Add(notice);
+        return new DailyProgressRead(fresh, RecordProblem.Damaged, notice);
     }
 
     /// <summary>Writes the record whole and atomically; a failure is logged and reported.</summary>
@@ -148,10 +153,10 @@ public sealed class DailyProgress
     /// The crown and coin totals a text still shows, also when it breaks off or goes wrong after them: the
     /// members are read in order up to the first fault. A member that is missing or not a 32-bit integer is null.
     /// </summary>
-    public static (int? Crowns, int? Coins) SalvageTotals(string text)
+    public static (int? Crowns, int? Coins) SalvageTotals(ReadOnlySpan<byte> text)
     {
         int? crowns = null, coins = null;
-        var reader = new Utf8JsonReader(Encoding.UTF8.GetBytes(text), isFinalBlock: false, state: default);
+        var reader = new Utf8JsonReader(text, isFinalBlock: false, state: default);
         try
         {
             if (!reader.Read() || reader.TokenType != JsonTokenType.StartObject)

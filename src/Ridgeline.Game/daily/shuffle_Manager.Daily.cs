@@ -1,4 +1,5 @@
 using Ridgeline.Game.Daily;
+using Ridgeline.Game.Persistence;
 
 namespace Ridgeline.Game.Core;
 
@@ -13,25 +14,20 @@ public sealed partial class shuffle_Manager
     /// <summary>The gold-crown total of the record, written back with every save.</summary>
     public int DailyCrownCount;
 
-    private DailyProgress DailyFile => dailyProgress ??= new DailyProgress(scene.Runtime.DataDirectory, scene.Runtime.Log);
+    private DailyProgress DailyFile => dailyProgress ??= new DailyProgress(scene.Runtime.DataDirectory, scene.Runtime.Log, Prefs.Notices);
 
     /// <summary>Adds five coins to the daily progress and saves it at once.</summary>
     public void addVantorCoin() => EarnDailyCoins(DailyProgress.BonusCoins);
 
-    /// <summary>Makes sure the progress file exists and keeps its record for the deal.</summary>
+    /// <summary>Makes sure the progress file exists and keeps its record for the deal; a notice about a
+    /// damaged file is shown with the table's other data notices.</summary>
     private void LoadDailyProgress()
     {
-        var read = DailyFile.LoadOrCreate();
-        saveDailyOBJ = read.Record;
+        saveDailyOBJ = DailyFile.LoadOrCreate().Record;
         DailyCrownCount = saveDailyOBJ.goldCrownCountSave;
-        if (!Prefs.HasKey("dailyChallengeGo") && saveDailyOBJ.vantorCoinCountSave > 4)
+        if (!Prefs.Has(PrefKeys.dailyChallengeGo) && saveDailyOBJ.vantorCoinCountSave > 4)
         {
-            Prefs.SetInt("dailyChallengeGo", 1);
-        }
-
-        if (read.Notice is { } notice)
-        {
-            ShowNotice(notice);
+            Prefs.Set(PrefKeys.dailyChallengeGo, 1);
         }
     }
 

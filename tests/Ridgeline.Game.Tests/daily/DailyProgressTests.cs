@@ -106,6 +106,19 @@ public sealed class DailyProgressTests : IDisposable
     }
 
     [Fact]
+    public void DealTableShowsTheDamagedFileNoticeAndGoesOnWithTheTotals()
+    {
+        File.WriteAllText(PathOf(DailyProgress.FileName), "{\"goldCrownCountSave\":2,\"vantorCoinCountSave\":8,\"janSave\":{}}");
+        using var f = new DealTableFixture(dataDir: dir);
+        f.StartNormal();
+
+        Assert.True(f.M.Nodes.notice.ActiveSelf);
+        Assert.Contains("daily challenge progress", f.M.Nodes.notice.Find("text")!.Text!.Value);
+        f.M.addVantorCoin();
+        Assert.Equal(13, Store().Read().Record.vantorCoinCountSave);
+    }
+
+    [Fact]
     public void ListsUpToTheirMonthAndMissingMembersAreAccepted()
     {
         var leapFebruary = "[" + string.Join(',', Enumerable.Repeat(1, 87)) + "]";
