@@ -36,7 +36,7 @@ public sealed partial class shuffle_Manager
     /// <summary>The win of a normal deal: one of the seven sequences, or straight to the result.</summary>
     public void animationSelector()
     {
-        if (animationDone || Prefs.GetInt("endAnimation") != 1)
+        if (animationDone || !Prefs.IsOn(PrefKeys.endAnimation))
         {
             HideHud();
             everythingOff();
@@ -99,7 +99,7 @@ public sealed partial class shuffle_Manager
 
     private void WinMusicOn()
     {
-        if (Prefs.GetInt("musicon") == 1)
+        if (Prefs.IsOn(PrefKeys.musicon))
         {
             winMusic.Active = true;
             winMusic.Play();
@@ -190,7 +190,7 @@ public sealed partial class shuffle_Manager
             rocket.SetActive(false);
             fire.Particles!.Play(scene.Now);
             ring.Particles!.Play(scene.Now);
-            if (index % 2 == 0 && Prefs.GetInt("musicon") == 1)
+            if (index % 2 == 0 && Prefs.IsOn(PrefKeys.musicon))
             {
                 fireCrackersBG.Active = true;
                 fireCrackersBG.Play();

@@ -46,7 +46,7 @@ public sealed partial class shuffle_Manager
         while (CardNumbersAnim >= 0)
         {
             scene.StartRoutine(Launch(cards[CardNumbersAnim], FountainArc((launched % 6) + 1)), this);
-            if (Prefs.GetInt("musicon") == 1)
+            if (Prefs.IsOn(PrefKeys.musicon))
             {
                 fireCrackersBG.Active = true;
                 if (soundCount % 7 == 0)

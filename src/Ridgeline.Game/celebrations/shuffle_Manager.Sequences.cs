@@ -138,7 +138,7 @@ public sealed partial class shuffle_Manager
 
     private void PlayCelebrationSound(Engine.Audio.AudioSource source)
     {
-        if (Prefs.GetInt("musicon") == 1)
+        if (Prefs.IsOn(PrefKeys.musicon))
         {
             source.Active = true;
             source.Play();
