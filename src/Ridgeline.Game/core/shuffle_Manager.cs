@@ -121,6 +121,7 @@ public sealed partial class shuffle_Manager
         barFill = timerFill = dailyTimerWin = dailyBarWin = false;
         isHintWrkng = true;
         isUndoWrkng = true;
+        LoadDailyProgress();
         rateUsInt = Prefs.Has(PrefKeys.rateUsCount) ? Prefs.Get(PrefKeys.rateUsCount) : 1;
         appRated = Prefs.Has(PrefKeys.rated);
         Nodes.hint_undo_blocker.SetActive(true);

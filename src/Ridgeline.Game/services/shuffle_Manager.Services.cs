@@ -68,5 +68,5 @@ public sealed partial class shuffle_Manager
 
     private void ShowLeaderboard() => OnShowLeaderBoard();
 
-    private void AddDailyCoins(int coins) => scene.Runtime.Log.Debug($"{coins} coin(s) earned");
+    private void AddDailyCoins(int coins) => EarnDailyCoins(coins);
 }
