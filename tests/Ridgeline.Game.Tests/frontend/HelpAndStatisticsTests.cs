@@ -54,6 +54,24 @@ public sealed class HelpAndStatisticsTests : IDisposable
         Assert.True(help.View.howToPlayContent.ActiveSelf);
     }
 
+    [Theory]
+    [InlineData(null, true)]
+    [InlineData(1, true)]
+    [InlineData(0, false)]
+    public void TheTitlesHelpOpensOnTheTabOfTheLastChosenKindOfDeal(int? normal, bool howToPlay)
+    {
+        if (normal is int n)
+        {
+            h.Prefs.SetInt("normal", n);
+        }
+
+        var title = h.StartTitle();
+        h.Tap("helpPanelOn");
+
+        Assert.Equal(howToPlay, title.helpPop.ShowingHowToPlay);
+        Assert.Equal(howToPlay, title.helpPop.View.howToPlayContent.ActiveSelf);
+    }
+
     [Fact]
     public void StatisticsOfAPlayerWhoNeverWonKeepTheDefaults()
     {
@@ -79,8 +97,10 @@ public sealed class HelpAndStatisticsTests : IDisposable
 
         var s = title.statisticsPop;
         Assert.Equal(("17", "31", "02:05", "3"), (s.totalWins.Text!.Value, s.bestMoves.Text!.Value, s.bestTime.Text!.Value, s.crowns.Text!.Value));
+        Services.NetworkReachability.Of(h.Runtime).IsReachable = () => true;
         h.Tap("OnShowLeaderBoard");
-        Assert.True(h.Log.Contains("leaderboard"));
+        Assert.True(ServiceLayer.RealTime.RunUntil(h.Runtime, () => Services.GamesSocial.For(h.Runtime).OpenLeaderboard is not null));
+        h.Tap(Services.LeaderboardPanel.CloseHandler);
         h.Tap("statisticsButtonOff");
         Assert.False(s.Popup.Root.ActiveSelf);
     }
