@@ -20,7 +20,7 @@ public sealed class StoredFileFaultTests
 {
     private const int Seed = 20261224;
 
-    // A row: file name, its sound text, the settings the game starts with, members whose every change must be refused, whether it is strict JSON (a missing, extra or repeated member is damage), how the game reads it, and what must outlive its damage.
+    // A row: file name; its sound bytes; ints set in preferences.json first; JSON members whose every change must be refused; whether a missing, extra or repeated member is damage; how the game reads it; what must outlive its damage (binary files get the byte-level forms only).
     internal static readonly StoredFileRow[] Rows =
     [
         new("preferences.json", g => Encoding.UTF8.GetBytes(SoundPreferences), Settings: null, Vital: [], Strict: true, Read: g => g.TitleThenPlay(), Kept: (g, damage) =>
@@ -134,6 +134,12 @@ public sealed class StoredFileFaultTests
         yield return Bytes("truncated, in a read-only folder", sound[..(sound.Length / 2)], must: true) with { ReadOnly = true };
         yield return Bytes("sound, in a read-only folder", sound, must: false) with { ReadOnly = true };
 
+        // Binary files (a picture, a database) get the forms above only.
+        if (!IsJsonObject(sound))
+        {
+            yield break;
+        }
+
         var root = JsonNode.Parse(sound)!.AsObject();
         yield return Bytes("an array for the whole record", Encoding.UTF8.GetBytes("[" + root.ToJsonString() + "]"), must: true);
         yield return Bytes("null for the whole record", "null"u8.ToArray(), must: true);
@@ -171,6 +177,18 @@ public sealed class StoredFileFaultTests
         var text = Encoding.UTF8.GetString(sound);
         var first = text.IndexOf(':', StringComparison.Ordinal);
         yield return Bytes($"\"{root.First().Key}\" twice", Encoding.UTF8.GetBytes(text[..^1] + "," + text[1..first] + ":" + (row.Strict ? "{}" : "[]") + "}"), must: row.Strict);
+    }
+
+    private static bool IsJsonObject(byte[] bytes)
+    {
+        try
+        {
+            return JsonNode.Parse(bytes) is JsonObject;
+        }
+        catch (System.Text.Json.JsonException)
+        {
+            return false;
+        }
     }
 
     private static byte[]? RegularBytes(string path)
@@ -355,6 +373,7 @@ internal sealed class FaultGame : IDisposable
 
     public void Dispose()
     {
+        runtime?.Get<Services.GamesSocial>()?.Shutdown();
         Log.Dispose();
         Directory.Delete(Dir, recursive: true);
     }
@@ -387,6 +406,7 @@ internal sealed class FaultGame : IDisposable
             }
 
             game.Quit();
+            game.Get<Services.GamesSocial>()?.Shutdown();
             var deal = ((DealScene)game.ActiveScene!).Manager.a.ToArray();
             return (File.ReadAllBytes(Path.Combine(dir, "saveObj.json")), deal);
         }
