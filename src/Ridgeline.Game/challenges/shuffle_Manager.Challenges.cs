@@ -3,7 +3,7 @@ namespace Ridgeline.Game.Core;
 // The challenge rules hook into the deal here; their components arrive with the daily challenge.
 public sealed partial class shuffle_Manager
 {
-    private void StartChallengeComponent() => scene.Runtime.Log.Debug($"challenge rule {Prefs.GetInt("cg")} starts");
+    private void StartChallengeComponent() => scene.Runtime.Log.Debug($"challenge rule {Prefs.Get(PrefKeys.cg)} starts");
 
     private void ChallengePlayHooks(int card) => _ = card;
 
@@ -29,15 +29,15 @@ public sealed partial class shuffle_Manager
     {
         timeUpdater();
         var t = (60000 * play_Minutes) + (3600000 * play_Hours) + (1000 * play_Seconds);
-        if (!Prefs.HasKey("pTime") || t < Prefs.GetInt("pTime"))
+        if (!Prefs.Has(PrefKeys.pTime) || t < Prefs.Get(PrefKeys.pTime))
         {
-            Prefs.SetInt("pTime", t);
+            Prefs.Set(PrefKeys.pTime, t);
         }
 
         everythingOff();
         CancelPlayTimer();
         dailyChallengeWinValue = 1;
-        Prefs.SetInt("win", 1);
+        Prefs.Set(PrefKeys.win, 1);
         scene.StartRoutine(noescapING(), this);
         LeaveTo(GameSetup.CalendarScene);
     }

@@ -62,10 +62,10 @@ public sealed partial class shuffle_Manager
         checkHintButton();
 
         KeepDealsPastDamagedSettings();
-        var normal = Prefs.GetInt("normal");
+        var normal = Prefs.Get(PrefKeys.normal);
         if (normal == 1)
         {
-            if (Prefs.GetInt("saveGame") != 1)
+            if (!Prefs.IsOn(PrefKeys.saveGame))
             {
                 startGame();
                 Shuffle_arrayfn();
@@ -76,7 +76,7 @@ public sealed partial class shuffle_Manager
                 if (loadData())
                 {
                     Nodes.hint_undo_blocker.SetActive(false);
-                    var music = Prefs.GetInt("musicon");
+                    var music = Prefs.Get(PrefKeys.musicon);
                     if (music == 1)
                     {
                         ShowMusicOn(true);
@@ -92,7 +92,7 @@ public sealed partial class shuffle_Manager
                 }
                 else
                 {
-                    Prefs.SetInt("saveGame", 0);
+                    Prefs.Set(PrefKeys.saveGame, 0);
                     ShowNotice("Your saved deal could not be read, so here is a fresh one.");
                     Shuffle_arrayfn();
                 }
@@ -121,25 +121,23 @@ public sealed partial class shuffle_Manager
         barFill = timerFill = dailyTimerWin = dailyBarWin = false;
         isHintWrkng = true;
         isUndoWrkng = true;
-        rateUsInt = Prefs.HasKey("rateUsCount") ? Prefs.GetInt("rateUsCount") : 1;
-        appRated = Prefs.HasKey("rated");
+        LoadDailyProgress();
+        rateUsInt = Prefs.Has(PrefKeys.rateUsCount) ? Prefs.Get(PrefKeys.rateUsCount) : 1;
+        appRated = Prefs.Has(PrefKeys.rated);
         Nodes.hint_undo_blocker.SetActive(true);
         play_Hours = play_Minutes = play_Seconds = play_Moves = 0;
-        winscore = Prefs.GetInt("Score");
-        if (!Prefs.HasKey("soundon"))
+        winscore = Prefs.Get(PrefKeys.Score);
+        if (!Prefs.Has(PrefKeys.soundon))
         {
             // First-run defaults; a card design or music choice already made on the title screen is kept.
-            Prefs.SetInt("soundon", 1);
-            foreach (var key in new[] { "musicon", "CBO", "CSO" })
+            Prefs.Set(PrefKeys.soundon, 1);
+            foreach (var key in new[] { PrefKeys.musicon, PrefKeys.CBO, PrefKeys.CSO })
             {
-                if (!Prefs.HasKey(key))
-                {
-                    Prefs.SetInt(key, 1);
-                }
+                Prefs.SetIfAbsent(key);
             }
         }
 
-        ShowSoundOn(Prefs.GetInt("soundon") == 1);
+        ShowSoundOn(Prefs.IsOn(PrefKeys.soundon));
         ApplyThemes();
     }
 
@@ -150,22 +148,22 @@ public sealed partial class shuffle_Manager
         var normal = IsNormal;
         if (normal)
         {
-            Prefs.DeleteKey("playHoursN");
-            Prefs.DeleteKey("playerMinN");
-            Prefs.DeleteKey("playerSecN");
+            Prefs.Delete(PrefKeys.playHoursN);
+            Prefs.Delete(PrefKeys.playerMinN);
+            Prefs.Delete(PrefKeys.playerSecN);
         }
 
-        if (!Prefs.HasKey("firstGame"))
+        if (!Prefs.Has(PrefKeys.firstGame))
         {
-            Prefs.SetInt("firstGame", 1);
+            Prefs.Set(PrefKeys.firstGame, 1);
             a = (int[])CardRules.FirstDeal.Clone();
             RecordNormalDeal();
         }
         else if (normal)
         {
-            if (Prefs.GetInt("normalRetry") == 1)
+            if (Prefs.IsOn(PrefKeys.normalRetry))
             {
-                Prefs.SetInt("normalRetry", 0);
+                Prefs.Set(PrefKeys.normalRetry, 0);
                 var (replay, problem) = files.ReadReplayNormal(normalReplaySaveFile);
                 if (replay is not null)
                 {
@@ -205,10 +203,10 @@ public sealed partial class shuffle_Manager
     /// <summary>A challenge deal: the stored replay on a retry, otherwise a fresh deal (solver-checked where the rule needs it).</summary>
     private void ChooseChallengeDeal()
     {
-        if (Prefs.GetInt("retry") == 1)
+        if (Prefs.IsOn(PrefKeys.retry))
         {
             var (replay, _) = files.ReadReplay(replaySaveFile);
-            Prefs.SetInt("retry", 0);
+            Prefs.Set(PrefKeys.retry, 0);
             if (replay is not null)
             {
                 a = replay.replaySav.ToArray();
@@ -220,7 +218,7 @@ public sealed partial class shuffle_Manager
             ShowNotice("The challenge deal to replay could not be read, so here is a fresh one.");
         }
 
-        var rule = Prefs.GetInt("cg");
+        var rule = Prefs.Get(PrefKeys.cg);
         if (rule == 4)
         {
             a = CardRules.Shuffle(scene.Random);
@@ -236,12 +234,12 @@ public sealed partial class shuffle_Manager
         files.Write(replaySaveFile, re);
 
         // The bot's level follows the player's best time, which a faster normal win lowers.
-        if (rule == 1 && Prefs.HasKey("LessTime"))
+        if (rule == 1 && Prefs.Has(PrefKeys.LessTime))
         {
-            var best = Prefs.GetFloat("LessTime");
-            if (!Prefs.HasKey("pTime") || Prefs.GetInt("pTime") > best)
+            var best = Prefs.Get(PrefKeys.LessTime);
+            if (!Prefs.Has(PrefKeys.pTime) || Prefs.Get(PrefKeys.pTime) > best)
             {
-                Prefs.SetInt("pTime", (int)best);
+                Prefs.Set(PrefKeys.pTime, (int)best);
             }
         }
     }
@@ -270,7 +268,7 @@ public sealed partial class shuffle_Manager
 
     public IEnumerator<Wait?> Shuffle_animfn()
     {
-        if (Prefs.GetInt("soundon") == 1)
+        if (Prefs.IsOn(PrefKeys.soundon))
         {
             scene.StartRoutine(extrasound(), this);
         }
@@ -310,7 +308,7 @@ public sealed partial class shuffle_Manager
         {
             var slot = s;
             scene.Tweens.Rotate(cardback[slot], new Vector3(0, 90, 0), 0.12).SetEase(Engine.Tweening.Ease.Linear);
-            if (Prefs.GetInt("soundon") == 1)
+            if (Prefs.IsOn(PrefKeys.soundon))
             {
                 sidedecksound.Active = false;
                 sidedecksound.Active = true;
@@ -346,11 +344,11 @@ public sealed partial class shuffle_Manager
             saveData();
         }
 
-        var music = Prefs.GetInt("musicon");
+        var music = Prefs.Get(PrefKeys.musicon);
         if (music == 1)
         {
             ShowMusicOn(true);
-            if (IsNormal || Prefs.GetInt("cg") != 5)
+            if (IsNormal || Prefs.Get(PrefKeys.cg) != 5)
             {
                 backgroundmusic.Active = true;
             }
@@ -363,7 +361,7 @@ public sealed partial class shuffle_Manager
 
         if (IsNormal)
         {
-            Prefs.SetInt("saveGame", 1);
+            Prefs.Set(PrefKeys.saveGame, 1);
         }
     }
 

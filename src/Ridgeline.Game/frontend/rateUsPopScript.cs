@@ -73,7 +73,7 @@ public sealed class rateUsPopScript : IRateUsHandlers
 
     public void ratePlaystoreButton()
     {
-        runtime.Preferences.SetInt("rated", 1);
+        runtime.Preferences.Set(PrefKeys.rated, 1);
         GameConfig.Open(runtime, GameConfig.For(runtime).StorePage);
     }
 
@@ -85,7 +85,7 @@ public sealed class rateUsPopScript : IRateUsHandlers
 
     public void neverAskAgainButton()
     {
-        runtime.Preferences.SetInt("rated", 1);
+        runtime.Preferences.Set(PrefKeys.rated, 1);
         HideBoth();
     }
 
@@ -111,7 +111,7 @@ public sealed class rateUsPopScript : IRateUsHandlers
 
     public void closePop2Button() => View.rateUs2Pop.SetActive(false);
 
-    public void neverAskAgainClear() => runtime.Preferences.DeleteKey("rated");
+    public void neverAskAgainClear() => runtime.Preferences.Delete(PrefKeys.rated);
 
     void IRateUsHandlers.SendMail()
     {

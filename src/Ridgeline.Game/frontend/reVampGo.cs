@@ -72,10 +72,10 @@ public sealed class reVampGo
         }
 
         var prefs = scene.Runtime.Preferences;
-        if (prefs.HasKey("BackToLobby") && prefs.GetInt("BackToLobby") == 1)
+        if (prefs.Has(PrefKeys.BackToLobby) && prefs.IsOn(PrefKeys.BackToLobby))
         {
             Themes.themePanelOn();
-            prefs.SetInt("BackToLobby", 0);
+            prefs.Set(PrefKeys.BackToLobby, 0);
         }
     }
 
@@ -111,7 +111,7 @@ public sealed class reVampGo
             return;
         }
 
-        prefs.SetInt("BG", bg);
+        prefs.Set(PrefKeys.BG, bg);
         manager.Backdrop.setBackGroundFromStart(bg, manager.IsNormal);
         if (bg != BackgroundTheme.Photo)
         {

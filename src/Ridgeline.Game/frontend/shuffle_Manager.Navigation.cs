@@ -90,7 +90,7 @@ public sealed partial class shuffle_Manager
         }
         else
         {
-            Prefs.SetInt("normal", 1);
+            Prefs.Set(PrefKeys.normal, 1);
             scene.Runtime.LoadScene(GameSetup.DealScene);
         }
     }
@@ -123,7 +123,7 @@ public sealed partial class shuffle_Manager
     /// <summary>The window is closing: a normal deal is kept.</summary>
     public void OnQuit()
     {
-        if (IsNormal && Prefs.GetInt("saveGame") == 1)
+        if (IsNormal && Prefs.IsOn(PrefKeys.saveGame))
         {
             saveData();
         }
@@ -133,5 +133,5 @@ public sealed partial class shuffle_Manager
     public void clearALLKEY() => Prefs.DeleteAll();
 
     /// <summary>Clear the first-game flag (maintenance).</summary>
-    public void clearPref() => Prefs.DeleteKey("firstGame");
+    public void clearPref() => Prefs.Delete(PrefKeys.firstGame);
 }

@@ -16,15 +16,15 @@ public sealed partial class shuffle_Manager
         }
 
         var saved = StoredFile.Exists(files.PathOf(save_file));
-        if (saved && !Prefs.HasKey("saveGame"))
+        if (saved && !Prefs.Has(PrefKeys.saveGame))
         {
             scene.Runtime.Log.Info("settings were damaged; resuming the saved deal found beside them");
-            Prefs.SetInt("saveGame", 1);
+            Prefs.Set(PrefKeys.saveGame, 1);
         }
 
-        if ((saved || StoredFile.Exists(files.PathOf(normalReplaySaveFile))) && !Prefs.HasKey("firstGame"))
+        if ((saved || StoredFile.Exists(files.PathOf(normalReplaySaveFile))) && !Prefs.Has(PrefKeys.firstGame))
         {
-            Prefs.SetInt("firstGame", 1);
+            Prefs.Set(PrefKeys.firstGame, 1);
         }
     }
 }

@@ -18,7 +18,7 @@ public sealed partial class shuffle_Manager
     public IEnumerator<Wait?> showADChallenge()
     {
         yield return Wait.Seconds(1.5);
-        if (Prefs.GetInt("interstitialCnt") == 0)
+        if (Prefs.Get(PrefKeys.interstitialCnt) == 0)
         {
             adScript.showAdForChallenge();
         }
@@ -28,7 +28,7 @@ public sealed partial class shuffle_Manager
 
     /// <summary>Adds one to the stored counter without wrapping; the next deal end wraps anything from 3 up to 0.</summary>
     public void interStetialCountIncrementor() =>
-        Prefs.SetInt("interstitialCnt", (Prefs.HasKey("interstitialCnt") ? Prefs.GetInt("interstitialCnt") : 1) + 1);
+        Prefs.Set(PrefKeys.interstitialCnt, (Prefs.Has(PrefKeys.interstitialCnt) ? Prefs.Get(PrefKeys.interstitialCnt) : 1) + 1);
 
     private void CountInterstitialOpportunity() => adCOunterFN();
 
@@ -40,5 +40,5 @@ public sealed partial class shuffle_Manager
 
     private void ShowLeaderboard() => scene.Runtime.Log.Debug("leaderboard would open here");
 
-    private void AddDailyCoins(int coins) => scene.Runtime.Log.Debug($"{coins} coin(s) earned");
+    private void AddDailyCoins(int coins) => EarnDailyCoins(coins);
 }

@@ -51,9 +51,9 @@ public sealed class HouseInterstitialCard
             case HouseCardKind.Totals:
                 Ui.Label(panel, "heading", "Your totals", 0, 150, 34, Style.Text, bold: true);
                 var crowns = DailyTotals.Read(scene.Runtime.DataDirectory, scene.Runtime.Log).GoldCrowns;
-                Fact(panel, "wins", "icon/trophy", Style.Gold, "Games won", Number(prefs.GetInt("Score")), -300);
-                Fact(panel, "moves", "icon/new-deal", Style.Blue, "Fewest moves", prefs.HasKey("besT_play_movess") ? Number(prefs.GetInt("besT_play_movess")) : StatisticsPanel.NoValue, -100);
-                Fact(panel, "time", "icon/clock", Style.Green, "Best time", prefs.HasKey("play_minutess") ? StatisticsPanel.FormatTime(prefs.GetInt("play_minutess"), prefs.GetInt("play_secondss")) : StatisticsPanel.NoTime, 100);
+                Fact(panel, "wins", "icon/trophy", Style.Gold, "Games won", Number(prefs.Get(PrefKeys.Score)), -300);
+                Fact(panel, "moves", "icon/new-deal", Style.Blue, "Fewest moves", prefs.Has(PrefKeys.besT_play_movess) ? Number(prefs.Get(PrefKeys.besT_play_movess)) : StatisticsPanel.NoValue, -100);
+                Fact(panel, "time", "icon/clock", Style.Green, "Best time", prefs.Has(PrefKeys.play_minutess) ? StatisticsPanel.FormatTime(prefs.Get(PrefKeys.play_minutess), prefs.Get(PrefKeys.play_secondss)) : StatisticsPanel.NoTime, 100);
                 Fact(panel, "crowns", "icon/crown", Style.Orange, "Gold crowns", Number(crowns), 300);
                 Ui.Label(panel, "footer", "One more deal?", 0, -200, 28, Style.MutedText);
                 break;

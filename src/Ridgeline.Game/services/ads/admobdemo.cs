@@ -28,15 +28,15 @@ public sealed class admobdemo
         this.runtime = runtime;
         ads = Advertising.For(runtime);
         adUnitId = GameConfig.For(runtime).InterstitialAdUnit;
-        mode = Prefs.GetInt("normal") == 1 ? 1 : 0;
-        if (!Prefs.HasKey("interstitialCnt"))
+        mode = Prefs.IsOn(PrefKeys.normal) ? 1 : 0;
+        if (!Prefs.Has(PrefKeys.interstitialCnt))
         {
-            Prefs.SetInt("interstitialCnt", 1);
+            Prefs.Set(PrefKeys.interstitialCnt, 1);
             Interstitialcnt = 1;
         }
         else
         {
-            Interstitialcnt = Prefs.GetInt("interstitialCnt");
+            Interstitialcnt = Prefs.Get(PrefKeys.interstitialCnt);
         }
     }
 
@@ -67,15 +67,15 @@ public sealed class admobdemo
     public void adCounter()
     {
         Interstitialcnt = Interstitialcnt < 3 ? Interstitialcnt + 1 : 0;
-        Prefs.SetInt("interstitialCnt", Interstitialcnt);
+        Prefs.Set(PrefKeys.interstitialCnt, Interstitialcnt);
     }
 
     /// <summary>Start of a deal: a normal deal at 0 gets its ad now; a challenge at 3 preloads one for its end.</summary>
     public void adCheck()
     {
-        Interstitialcnt = Prefs.HasKey("interstitialCnt") ? Prefs.GetInt("interstitialCnt") : 1;
+        Interstitialcnt = Prefs.Has(PrefKeys.interstitialCnt) ? Prefs.Get(PrefKeys.interstitialCnt) : 1;
         runtime.Log.Info("TONGGGGGGGGG" + Interstitialcnt);
-        if (Prefs.GetInt("normal") == 1)
+        if (Prefs.IsOn(PrefKeys.normal))
         {
             if (Interstitialcnt == 0)
             {
@@ -85,7 +85,7 @@ public sealed class admobdemo
                 }
 
                 adLoadedbool = false;
-                Prefs.SetInt("interstitialCnt", 1);
+                Prefs.Set(PrefKeys.interstitialCnt, 1);
             }
         }
         else if (Interstitialcnt == 3 && !adLoadedbool)
@@ -108,7 +108,7 @@ public sealed class admobdemo
     public void showAdForChallenge()
     {
         adLoadedbool = false;
-        Prefs.SetInt("interstitialCnt", 1);
+        Prefs.Set(PrefKeys.interstitialCnt, 1);
         if (interstitial is not null)
         {
             interstitial.Show();
@@ -120,10 +120,10 @@ public sealed class admobdemo
     /// <summary>The older service's own cadence on the same stored counter.</summary>
     public void showadzz()
     {
-        var count = Prefs.HasKey("interstitialCnt") ? Prefs.GetInt("interstitialCnt") : 1;
+        var count = Prefs.Has(PrefKeys.interstitialCnt) ? Prefs.Get(PrefKeys.interstitialCnt) : 1;
         if (count < 2)
         {
-            Prefs.SetInt("interstitialCnt", count + 1);
+            Prefs.Set(PrefKeys.interstitialCnt, count + 1);
             return;
         }
 
@@ -134,7 +134,7 @@ public sealed class admobdemo
         }
 
         older.LoadAd();
-        Prefs.SetInt("interstitialCnt", 1);
+        Prefs.Set(PrefKeys.interstitialCnt, 1);
     }
 
     public void HandleOnAdLoaded()
