@@ -146,7 +146,7 @@ public sealed class reVampGo
         var row = BGpopoption.Find("panel/row")!;
         var middle = (positions[0] + positions[next - 1]) / 2;
         row.LocalPosition = new Vector2(-middle * row.LocalScale.X, -30);
-        var current = scene.Runtime.Preferences.GetInt("BG", 1);
+        var current = scene.Runtime.Preferences.Get(PrefKeys.BG);
         foreach (var button in BackgroundButtons)
         {
             UiKit.SetSelected(button, NumberOf(button.Name) == current);
