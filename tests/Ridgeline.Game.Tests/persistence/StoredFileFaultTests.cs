@@ -375,7 +375,14 @@ internal sealed class FaultGame : IDisposable
     {
         runtime?.Get<Services.GamesSocial>()?.Shutdown();
         Log.Dispose();
-        Directory.Delete(Dir, recursive: true);
+        try
+        {
+            Directory.Delete(Dir, recursive: true);
+        }
+        catch (IOException)
+        {
+            // The games service's database may still be closing on its own thread; the folder is a temporary one.
+        }
     }
 
     private HeadlessRunner Open()
