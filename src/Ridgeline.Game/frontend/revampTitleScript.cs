@@ -82,7 +82,7 @@ public sealed partial class revampTitleScript
         shareCard = new shareDetails(scene.Root);
         sharer = new ShareScreenshot(scene, shareCard, () => DailyCrownCount);
         notice = new Notice(scene, pops);
-        dateManager = new DateManager(scene.Runtime) { NoInternet = View.NoInternet.Root, Connecting = View.Connecting.Root };
+        dateManager = new DateManager(scene) { NoInternet = View.NoInternet.Root, Connecting = View.Connecting.Root, Canvases = [View.canvas1, View.canvas2] };
         View.canvasAnimator.Triggered += TitleIntro.Player(scene, View);
     }
 
