@@ -68,6 +68,13 @@ public static class SpriteCatalog
         list.Add(new("ui/task-failed", new(640, 220)));
         list.Add(new("ui/task-complete", new(640, 220)));
         list.Add(new("ui/stock-text", new(240, 60)));
+        list.Add(new("ui/you-win", new(700, 240)));
+        list.Add(new("ui/emerge", new(560, 190)));
+        list.Add(new("ui/star-burst", new(400, 400)));
+        list.Add(new("ui/tow-banner", new(560, 110)));
+        list.Add(new("fx/ring", new(640, 640)));
+        list.Add(new("fx/card-glow", new(190, 240)));
+        list.Add(new("fx/jet", new(300, 120)));
         foreach (var suit in SuitNames)
         {
             list.Add(new($"ui/suit-{suit}", new(96, 96)));

@@ -167,7 +167,7 @@ public static class DealTableLayout
         Ui.TextButton(panel, "replayButton", "normalRetryButton", handler("normalRetryButton"), "Replay", 130, -178, 230, 60);
         panel.SetActive(false);
 
-        n.skipButton = Ui.TextButton(root, "skipButton", "skipAnimaitonProcess", handler("skipAnimaitonProcess"), "Skip", 560, 330, 140, 46, Rgba.FromBytes(70, 90, 120));
+        n.skipButton = Ui.TextButton(root, "skipButton", "skipAnimationFn", handler("skipAnimationFn"), "Skip", 560, 330, 140, 46, Rgba.FromBytes(70, 90, 120));
         n.skipButton.SetActive(false);
 
         var quitCover = Ui.Blocker(root, "QuitBG", 0.55f);

@@ -40,9 +40,6 @@ public sealed partial class revampTitleScript
 
     public void helpPanelOn() => helpPop.Show();
 
-    public void OnShowLeaderBoard() => Runtime.Log.Info($"leaderboard {leaderboardNO}: the games service is not available in this build");
-
-    public void OnShowAchievementButton() => Runtime.Log.Info("achievements: the games service is not available in this build");
 
     /// <summary>Opens the linked product of the icon shown; a stored index outside 0..2 opens nothing.</summary>
     public void otherGamesButton()

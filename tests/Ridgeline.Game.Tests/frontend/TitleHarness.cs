@@ -114,6 +114,7 @@ internal sealed class TitleHarness : IDisposable
 
     public void Dispose()
     {
+        Runtime.Get<Services.GamesSocial>()?.Shutdown();
         Log.Dispose();
         Directory.Delete(Dir, recursive: true);
     }
