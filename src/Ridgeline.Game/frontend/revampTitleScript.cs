@@ -80,7 +80,7 @@ public sealed partial class revampTitleScript
         pagerPop = new howToPlayPanel(pops);
         statisticsPop = new StatisticsPanel(pops, statisticsButtonOff, OnShowLeaderBoard, OnShowAchievementButton);
         notice = new Notice(scene, pops);
-        dateManager = new DateManager(scene.Runtime) { NoInternet = View.NoInternet.Root, Connecting = View.Connecting.Root };
+        dateManager = new DateManager(scene) { NoInternet = View.NoInternet.Root, Connecting = View.Connecting.Root, Canvases = [View.canvas1, View.canvas2] };
         View.canvasAnimator.Triggered += TitleIntro.Player(scene, View);
     }
 
