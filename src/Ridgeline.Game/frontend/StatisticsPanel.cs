@@ -26,7 +26,11 @@ public sealed class StatisticsPanel
         }
 
         ShowDefaults();
+        Record = new Statistics.RecordPage(panel, 620, 540);
     }
+
+    /// <summary>The full statistics' page of the pop-up.</summary>
+    public Statistics.RecordPage Record { get; }
 
     public Popup Popup { get; }
 
