@@ -95,6 +95,8 @@ public sealed class GameHost
         }
 
         runtime = new GameRuntime(dataDir, preferences, log, audio, platform);
+        var capture = ScreenCapture.Install(runtime, log);
+        runtime.Set<Ridgeline.Game.Services.IShareSheet>(new DesktopShareSheet(log));
         if (options.Seed is { } seed)
         {
             runtime.RandomFactory = new SeededRandom(seed).ForScene;
@@ -104,7 +106,7 @@ public sealed class GameHost
         try
         {
             StartGame(runtime);
-            Loop(runtime, renderer, shake, script is null ? null : new ScriptPlayer(script), benchmark, log);
+            Loop(runtime, renderer, shake, capture, script is null ? null : new ScriptPlayer(script), benchmark, log);
         }
         catch (Exception ex)
         {
@@ -195,7 +197,7 @@ public sealed class GameHost
         Raylib.UnloadImage(image);
     }
 
-    private void Loop(GameRuntime runtime, SceneRenderer renderer, TableShake shake, ScriptPlayer? player, BenchmarkRecorder? benchmark, GameLog log)
+    private void Loop(GameRuntime runtime, SceneRenderer renderer, TableShake shake, ScreenCapture capture, ScriptPlayer? player, BenchmarkRecorder? benchmark, GameLog log)
     {
         var input = new WindowInput();
         var fixedStep = options.FixedStep;
@@ -252,6 +254,7 @@ public sealed class GameHost
             Rlgl.DrawRenderBatchActive();
             var drawMs = timer.Elapsed.TotalMilliseconds;
             var drawAllocated = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
+            capture.Fulfil(box);
 
             if (player is { PendingScreenshots.Count: > 0 })
             {
