@@ -66,6 +66,9 @@ internal static class ArtDrawings
             "raindrop" => Effects.Raindrop,
             "snowflake" => Effects.SnowflakeSprite,
             "shadow" => Effects.Shadow,
+            "ring" => CelebrationArt.Ring,
+            "card-glow" => CelebrationArt.CardGlow,
+            "jet" => CelebrationArt.Jet,
             _ => null!,
         };
         if (draw is not null)
@@ -99,6 +102,10 @@ internal static class ArtDrawings
             "task-complete" => (p, s) => Pictures.Banner(p, s, "Challenge complete", Hex(0xE0A020), Hex(0x9A6A0A), stars: false, sad: false),
             "task-failed" => (p, s) => Pictures.Banner(p, s, "Challenge failed", Hex(0xC8323C), Hex(0x7E1A22), stars: false, sad: false),
             "stock-text" => Pictures.StockText,
+            "you-win" => CelebrationArt.YouWin,
+            "emerge" => CelebrationArt.Emerge,
+            "star-burst" => CelebrationArt.StarBurst,
+            "tow-banner" => CelebrationArt.TowBanner,
             _ => null!,
         };
         if (draw is not null)

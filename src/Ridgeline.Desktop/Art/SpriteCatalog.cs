@@ -19,6 +19,7 @@ public static class SpriteCatalog
         "vibration-on", "vibration-off", "calendar", "play", "close", "star", "star-empty", "crown",
         "trophy", "back", "help", "themes", "leaderboard", "share", "photo", "tick", "restart",
         "new-deal", "lock", "coin", "bomb", "clock", "celebration", "link0", "link1", "link2", "mail", "info",
+        "pointer", "chat", "eye",
     ];
 
     public static readonly IReadOnlyList<string> SuitNames = ["clubs", "diamonds", "spades", "hearts"];
@@ -68,6 +69,13 @@ public static class SpriteCatalog
         list.Add(new("ui/task-failed", new(640, 220)));
         list.Add(new("ui/task-complete", new(640, 220)));
         list.Add(new("ui/stock-text", new(240, 60)));
+        list.Add(new("ui/you-win", new(700, 240)));
+        list.Add(new("ui/emerge", new(560, 190)));
+        list.Add(new("ui/star-burst", new(400, 400)));
+        list.Add(new("ui/tow-banner", new(560, 110)));
+        list.Add(new("fx/ring", new(640, 640)));
+        list.Add(new("fx/card-glow", new(190, 240)));
+        list.Add(new("fx/jet", new(300, 120)));
         foreach (var suit in SuitNames)
         {
             list.Add(new($"ui/suit-{suit}", new(96, 96)));

@@ -33,6 +33,7 @@ public sealed partial class shuffle_Manager
     private void Win()
     {
         CheckStatusBool = true;
+        RecordOutcome(won: true);
         CountInterstitialOpportunity();
         Nodes.setingbutton.SetActive(false);
         Nodes.settingsMenu.SetActive(false);
@@ -95,6 +96,7 @@ public sealed partial class shuffle_Manager
         }
 
         CancelPlayTimer();
+        RecordOutcome(won: false);
         CountInterstitialOpportunity();
         if (IsNormal)
         {

@@ -21,7 +21,11 @@ public sealed class StatisticsPanel
         UiKit.WideButton(panel, "leaderboard", "OnShowLeaderBoard", leaderboard, "Leaderboard", "icon/leaderboard", -140, -192, 250, 64, Style.Blue, 22);
         UiKit.WideButton(panel, "achievements", "OnShowAchievementButton", achievements, "Achievements", "icon/trophy", 140, -192, 250, 64, Style.Orange, 22);
         ShowDefaults();
+        Record = new Statistics.RecordPage(panel, 620, 540);
     }
+
+    /// <summary>The full statistics' page of the pop-up.</summary>
+    public Statistics.RecordPage Record { get; }
 
     public Popup Popup { get; }
 

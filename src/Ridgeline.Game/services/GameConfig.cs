@@ -53,6 +53,12 @@ public sealed class GameConfig
 
     public string InterstitialAdUnit { get; private set; } = "ridgeline.house.interstitial";
 
+    /// <summary>A page fetched only to see that the network works; empty skips the test.</summary>
+    public string ConnectionTestUrl { get; private set; } = "";
+
+    /// <summary>The time-stamp service of the daily challenge; empty means the embedded one.</summary>
+    public string TimeServiceUrl { get; private set; } = "";
+
     /// <summary>The runtime's shared configuration, loaded on first use unless the host set one.</summary>
     public static GameConfig For(GameRuntime runtime) =>
         runtime.GetOrAdd(() => Load(AppContext.BaseDirectory, runtime.DataDirectory, runtime.Log));
@@ -152,6 +158,8 @@ public sealed class GameConfig
 
         HouseInterstitials = file.houseInterstitials ?? HouseInterstitials;
         InterstitialAdUnit = file.interstitialAdUnit ?? InterstitialAdUnit;
+        ConnectionTestUrl = file.connectionTestUrl ?? ConnectionTestUrl;
+        TimeServiceUrl = file.timeServiceUrl ?? TimeServiceUrl;
     }
 }
 
@@ -184,6 +192,10 @@ internal sealed class ConfigFile
     public bool? houseInterstitials { get; set; }
 
     public string? interstitialAdUnit { get; set; }
+
+    public string? connectionTestUrl { get; set; }
+
+    public string? timeServiceUrl { get; set; }
 }
 
 [JsonSerializable(typeof(ConfigFile))]

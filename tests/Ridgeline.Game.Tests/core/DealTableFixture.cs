@@ -113,6 +113,7 @@ public sealed class DealTableFixture : IDisposable
 
     public void Dispose()
     {
+        Runtime.Get<Ridgeline.Game.Services.GamesSocial>()?.Shutdown();
         try
         {
             Directory.Delete(DataDir, recursive: true);
