@@ -83,6 +83,8 @@ public sealed class GameHost
         }
 
         runtime = new GameRuntime(dataDir, preferences, log, audio, platform);
+        var capture = ScreenCapture.Install(runtime, log);
+        runtime.Set<Ridgeline.Game.Services.IShareSheet>(new DesktopShareSheet(log));
         if (options.Seed is { } seed)
         {
             runtime.RandomFactory = new SeededRandom(seed).ForScene;
@@ -92,7 +94,7 @@ public sealed class GameHost
         try
         {
             StartGame(runtime);
-            Loop(runtime, renderer, shake, script is null ? null : new ScriptPlayer(script), benchmark, log);
+            Loop(runtime, renderer, shake, capture, script is null ? null : new ScriptPlayer(script), benchmark, log);
         }
         catch (Exception ex)
         {
@@ -185,7 +187,7 @@ public sealed class GameHost
         Raylib.UnloadImage(image);
     }
 
-    private void Loop(GameRuntime runtime, SceneRenderer renderer, TableShake shake, ScriptPlayer? player, BenchmarkRecorder? benchmark, GameLog log)
+    private void Loop(GameRuntime runtime, SceneRenderer renderer, TableShake shake, ScreenCapture capture, ScriptPlayer? player, BenchmarkRecorder? benchmark, GameLog log)
     {
         var input = new WindowInput();
         var fixedStep = options.FixedStep;
@@ -242,6 +244,7 @@ public sealed class GameHost
             Rlgl.DrawRenderBatchActive();
             var drawMs = timer.Elapsed.TotalMilliseconds;
             var drawAllocated = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
+            capture.Fulfil(box);
 
             if (player is { PendingScreenshots.Count: > 0 })
             {
