@@ -83,6 +83,9 @@ public sealed class GameHost
         }
 
         runtime = new GameRuntime(dataDir, preferences, log, audio, platform);
+        var photos = new Photo.DesktopPhotoPlatform(log);
+        runtime.Set<Ridgeline.Game.Frontend.IPhotoPlatform>(photos);
+        renderer.ExtraSprites = photos;
         if (options.Seed is { } seed)
         {
             runtime.RandomFactory = new SeededRandom(seed).ForScene;
@@ -110,6 +113,7 @@ public sealed class GameHost
                 log.Info($"benchmark written to {Path.GetFullPath(options.BenchmarkFile!)}");
             }
 
+            photos.Dispose();
             renderer.Dispose();
             art.Dispose();
             fonts.Dispose();

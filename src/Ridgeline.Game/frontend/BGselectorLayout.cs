@@ -79,9 +79,9 @@ public static class BGselectorLayout
         var barBack = Ui.Panel(bar, "back", 0, 0, 1240, 84, new Rgba(0.05f, 0.08f, 0.14f, 0.82f), 26);
         barBack.Image!.RaycastTarget = true;
         var setButton = UiKit.WideButton(bar, "setButton", "selectedBN", h.selectedBN, "Use this picture", "icon/tick", 430, 0, 320, 64, Style.Green);
-        var cancelButton = UiKit.WideButton(bar, "cancelButton", "cancelBTN", h.cancelBTN, "Cancel", "icon/close", 190, 0, 200, 64, Style.Red);
+        var cancelButton = UiKit.WideButton(bar, "cancelButton", "cancelBTN", h.cancelBTN, "Cancel", "icon/close", 140, 0, 200, 64, Style.Red);
         UiKit.WideButton(bar, "chooseButton", "OnPressShowPicker", h.OnPressShowPicker, "Choose picture", "icon/photo", -450, 0, 300, 64, Style.Blue);
-        Ui.TextButton(bar, "zoomDown", "zoomSpeedDecrement", h.zoomSpeedDecrement, "−", -230, 0, 60, 60, Style.Grey);
+        Ui.TextButton(bar, "zoomDown", "zoomSpeedDecrement", h.zoomSpeedDecrement, "-", -230, 0, 60, 60, Style.Grey);
         var text3 = Ui.Label(bar, "text3", "Z:2.5", -150, 0, 26, Style.Text, bold: true, width: 110);
         Ui.TextButton(bar, "zoomUp", "zoomSpeedIncrement", h.zoomSpeedIncrement, "+", -70, 0, 60, 60, Style.Grey);
         Ui.Label(bar, "zoomCaption", "zoom speed", -150, -32, 16, Style.MutedText, width: 160);
