@@ -1,6 +1,5 @@
 using System.Data.Common;
 using Microsoft.Data.Sqlite;
-using Npgsql;
 
 namespace Ridgeline.Services.Storage;
 
@@ -60,9 +59,9 @@ public sealed class GamesRepository : IAsyncDisposable
         return repo;
     }
 
-    public static async Task<GamesRepository> OpenPostgresAsync(string connectionString, CancellationToken ct = default)
+    /// <summary>PostgreSQL through its provider's data source (the server brings the provider; the game does not need it).</summary>
+    public static async Task<GamesRepository> OpenPostgresAsync(DbDataSource source, CancellationToken ct = default)
     {
-        var source = NpgsqlDataSource.Create(connectionString);
         var repo = new GamesRepository(source.CreateConnection, source, "postgresql");
         await repo.CreateSchemaAsync(ct);
         return repo;

@@ -19,6 +19,7 @@ public static class SpriteCatalog
         "vibration-on", "vibration-off", "calendar", "play", "close", "star", "star-empty", "crown",
         "trophy", "back", "help", "themes", "leaderboard", "share", "photo", "tick", "restart",
         "new-deal", "lock", "coin", "bomb", "clock", "celebration", "link0", "link1", "link2", "mail", "info",
+        "pointer", "chat", "eye",
     ];
 
     public static readonly IReadOnlyList<string> SuitNames = ["clubs", "diamonds", "spades", "hearts"];

@@ -127,6 +127,7 @@ public sealed partial class shuffle_Manager
         Nodes.hint_undo_blocker.SetActive(true);
         play_Hours = play_Minutes = play_Seconds = play_Moves = 0;
         winscore = Prefs.Get(PrefKeys.Score);
+        RefreshOnlineScore();
         if (!Prefs.Has(PrefKeys.soundon))
         {
             // First-run defaults; a card design or music choice already made on the title screen is kept.
