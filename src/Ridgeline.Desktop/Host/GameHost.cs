@@ -95,6 +95,9 @@ public sealed class GameHost
         }
 
         runtime = new GameRuntime(dataDir, preferences, log, audio, platform);
+        var photos = new Photo.DesktopPhotoPlatform(log);
+        runtime.Set<Ridgeline.Game.Frontend.IPhotoPlatform>(photos);
+        renderer.ExtraSprites = photos;
         var capture = ScreenCapture.Install(runtime, log);
         runtime.Set<Ridgeline.Game.Services.IShareSheet>(new DesktopShareSheet(log));
         if (options.Seed is { } seed)
@@ -124,6 +127,7 @@ public sealed class GameHost
                 log.Info($"benchmark written to {Path.GetFullPath(options.BenchmarkFile!)}");
             }
 
+            photos.Dispose();
             renderer.Dispose();
             art.Dispose();
             fonts.Dispose();
