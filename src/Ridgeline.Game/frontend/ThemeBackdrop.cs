@@ -18,6 +18,9 @@ public sealed class ThemeBackdrop
         this.showsDecember = showsDecember;
         Root = parent.Add("backdrop", 0, 0, 1280, 720);
         backGroundImage = Ui.Picture(Root, "backGroundImage", "bg/1", 0, 0, 1280, 720);
+
+        // The host also spreads this picture over the room a wider or taller window leaves beside the canvas.
+        backGroundImage.Layer = "window";
         var vignette = Ui.Picture(Root, "vignette", "shape/rect", 0, 0, 1280, 720);
         vignette.Image!.Color = new Rgba(0, 0, 0, 0.18f);
         rainFall = Root.Add("rainFall", 0, 0, 1280, 720);
