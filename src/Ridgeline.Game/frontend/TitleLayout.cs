@@ -158,8 +158,8 @@ public static class TitleLayout
             "With hints on, the hint button shows a card you can play.\nTurn them off for a purer challenge.", "hintAlertPopOFF", h.hintAlertPopOFF);
         var warn = Message(pops, "dailyChallengeWarn", "Daily challenge", "icon/calendar", Style.Orange,
             "Finish the deals of this day in order:\nthe next deal opens when you win the one before.", "warningPopOff", h.warningPopOff);
-        var noInternet = Message(pops, "NoInternet", "Daily challenge", "icon/calendar", Style.Orange,
-            "Daily challenges are on their way!\nSoon three new deals will wait for you every day.", "CloseNoInternet", h.CloseNoInternet);
+        var noInternet = Message(pops, "NoInternet", "No connection", "icon/calendar", Style.Orange,
+            "The daily challenge needs today's date from the time service.\nCheck your connection and try again.", "CloseNoInternet", h.CloseNoInternet);
 
         var connecting = UiKit.Popup(pops, "Connecting", "Connecting", 460, 220);
         Ui.Label(connecting.Panel, "text", "Checking today's date...", 0, -20, 24, Style.Text, width: 420);
