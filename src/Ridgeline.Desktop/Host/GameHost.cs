@@ -127,6 +127,7 @@ public sealed class GameHost
                 log.Info($"benchmark written to {Path.GetFullPath(options.BenchmarkFile!)}");
             }
 
+            runtime.Get<Ridgeline.Game.Services.GamesSocial>()?.Shutdown();
             photos.Dispose();
             renderer.Dispose();
             art.Dispose();
@@ -171,6 +172,7 @@ public sealed class GameHost
 
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow((int)Scene.CanvasWidth, (int)Scene.CanvasHeight, "Ridgeline");
+        DisplayCheck.Release();
         if (!Raylib.IsWindowReady())
         {
             return false;
