@@ -98,6 +98,7 @@ public static class DealTableLayout
         n.blocker.SetActive(false);
 
         BuildHud(root, n, handler);
+        n.Flights = root.Add("flights", 0, TableGeometry.TableOffsetY, 0, 0);
         BuildEndPanels(root, n, handler);
         return n;
     }

@@ -30,7 +30,11 @@ public sealed partial class revampTitleScript
 
     public void settingsButtonOff() => settingsPopUp.View.settingsPopUp.SetActive(false);
 
-    public void statisticsButtonOn() => statisticsPop.Show(Prefs, DailyCrownCount, localdailyscore);
+    public void statisticsButtonOn()
+    {
+        statisticsPop.Show(Prefs, DailyCrownCount, localdailyscore);
+        statisticsPop.Record.Open(Runtime);
+    }
 
     public void statisticsButtonOff() => statisticsPop.Hide();
 

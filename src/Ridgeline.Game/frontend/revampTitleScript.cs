@@ -78,7 +78,9 @@ public sealed partial class revampTitleScript
         // The tab follows the kind of deal last chosen; a first run counts as normal.
         helpPop = new helpPanel(pops, () => Prefs.Get(PrefKeys.normal, 1) == 1, () => pagerPop!.howToPlayPanelON());
         pagerPop = new howToPlayPanel(pops);
-        statisticsPop = new StatisticsPanel(pops, statisticsButtonOff, OnShowLeaderBoard, OnShowAchievementButton);
+        statisticsPop = new StatisticsPanel(pops, statisticsButtonOff, OnShowLeaderBoard, OnShowAchievementButton, shareScreenshot);
+        shareCard = new shareDetails(scene.Root);
+        sharer = new ShareScreenshot(scene, shareCard, () => DailyCrownCount);
         notice = new Notice(scene, pops);
         dateManager = new DateManager(scene) { NoInternet = View.NoInternet.Root, Connecting = View.Connecting.Root, Canvases = [View.canvas1, View.canvas2] };
         View.canvasAnimator.Triggered += TitleIntro.Player(scene, View);

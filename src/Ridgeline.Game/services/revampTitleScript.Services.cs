@@ -26,3 +26,15 @@ public sealed partial class revampTitleScript
 
     public void GoogleDailyScoreUpdate() => Sync.GoogleDailyScoreUpdate();
 }
+
+// The title screen's share of its totals.
+public sealed partial class revampTitleScript
+{
+    public shareDetails shareCard { get; }
+
+    public ShareScreenshot sharer { get; }
+
+    public void shareScreenshot() => sharer.shareScreenshot();
+
+    public void positionPrint() => sharer.positionPrint();
+}

@@ -250,11 +250,15 @@ public sealed class DealMenuTests : IDisposable
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
-    public void HomeInAChallengeDealGoesToTheCalendarOrStaysWhenThereIsNone(bool withCalendar)
+    public void HomeInAChallengeDealGoesToTheCalendar(bool standIn)
     {
-        if (withCalendar)
+        if (standIn)
         {
             f.Runtime.RegisterScene(GameSetup.CalendarScene, r => new StandIn(r, GameSetup.CalendarScene));
+        }
+        else
+        {
+            f.Runtime.Set(new Ridgeline.Game.Daily.TrustedDate(new Ridgeline.Game.Tests.Daily.FixedTimeSource(Ridgeline.Game.Daily.TimeFetch.Fail("unused"))) { LiveTime = new DateTime(2026, 5, 15) });
         }
 
         f.Prefs.SetInt("firstGame", 1);
@@ -268,22 +272,30 @@ public sealed class DealMenuTests : IDisposable
 
         Assert.False(f.Runtime.QuitRequested);
         Assert.False(f.Exists("saveObj.json"));
-        Assert.Equal(withCalendar ? GameSetup.CalendarScene : GameSetup.DealScene, f.Runtime.ActiveScene!.BuildIndex);
+        Assert.Equal(GameSetup.CalendarScene, f.Runtime.ActiveScene!.BuildIndex);
     }
 
     [Fact]
-    public void PhotoEntryWithoutAPickerShowsItsNoticeOverTheThemePanel()
+    public void PhotoEntryKeepsTheDealOpensThePickerAndItsCancelComesBackToTheTable()
     {
         var m = f.StartNormal();
         f.Deal();
+        f.Press("Sidedeckbutz");
+        f.Advance(1);
+        var deal = m.a.ToArray();
         m.Menu.Themes.themePanelOn();
 
         m.Menu.Themes.backgroundOneFN();
+        f.Advance(0.02);
 
-        var siblings = f.Runtime.ActiveScene!.Root.Children.ToList();
-        Assert.True(m.Nodes.notice.ActiveSelf);
-        Assert.True(m.Menu.Themes.IsOpen);
-        Assert.True(siblings.IndexOf(m.Nodes.notice) > siblings.IndexOf(m.Menu.Themes.View.themePopUp), "the notice is drawn under the panel's cover");
+        Assert.Equal(GameSetup.PickerScene, f.Runtime.ActiveScene!.BuildIndex);
+        Assert.Equal(1, f.Prefs.GetInt("saveGame"));
+        var picker = (Ridgeline.Game.Frontend.PickerScene)f.Runtime.ActiveScene;
+        picker.Selector.cancelBTN();
+        f.Advance(0.02);
+        Assert.Equal(GameSetup.DealScene, f.Runtime.ActiveScene!.BuildIndex);
+        Assert.Equal(deal, f.M.a);
+        Assert.True(f.M.Menu.Themes.IsOpen);
     }
 
     [Fact]
