@@ -98,6 +98,7 @@ public sealed partial class shuffle_Manager
         flippedCards.Add(tmpFlipNum);
         cards[tmpFlipNum].SetActive(true);
         youCount++;
+        ShowYouCount();
     }
 
     private void SetWasteQueueHead(int card)
