@@ -66,6 +66,8 @@ internal static class ArtDrawings
             "raindrop" => Effects.Raindrop,
             "snowflake" => Effects.SnowflakeSprite,
             "shadow" => Effects.Shadow,
+            "explosion" => ChallengeArt.Explosion,
+            "card-timer" => ChallengeArt.CardTimer,
             _ => null!,
         };
         if (draw is not null)
@@ -99,6 +101,7 @@ internal static class ArtDrawings
             "task-complete" => (p, s) => Pictures.Banner(p, s, "Challenge complete", Hex(0xE0A020), Hex(0x9A6A0A), stars: false, sad: false),
             "task-failed" => (p, s) => Pictures.Banner(p, s, "Challenge failed", Hex(0xC8323C), Hex(0x7E1A22), stars: false, sad: false),
             "stock-text" => Pictures.StockText,
+            "bomb" => ChallengeArt.Bomb,
             _ => null!,
         };
         if (draw is not null)
