@@ -25,8 +25,8 @@ public static class GameSetup
             return;
         }
 
-        runtime.Preferences.SetInt("normalRetry", 0);
-        runtime.Preferences.SetInt("normal", 1);
+        runtime.Preferences.Set(PrefKeys.normalRetry, 0);
+        runtime.Preferences.Set(PrefKeys.normal, 1);
         runtime.LoadSceneNow(DealScene);
     }
 }

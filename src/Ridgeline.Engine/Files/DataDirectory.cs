@@ -18,6 +18,25 @@ public static class DataDirectory
         return full;
     }
 
+    /// <summary>Whether a file can be created in the folder (tried with a temporary file that is removed at once).</summary>
+    public static bool IsWritable(string folder)
+    {
+        // Named like an interrupted write's leftover, so a kill right here leaves nothing that lasts.
+        var probe = Path.Combine(folder, $".probe.{Environment.ProcessId}.{Guid.NewGuid():N}.tmp");
+        try
+        {
+            using (new FileStream(probe, FileMode.CreateNew, FileAccess.Write, FileShare.None, 1, FileOptions.DeleteOnClose))
+            {
+            }
+
+            return true;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            return false;
+        }
+    }
+
     private static string DefaultFolder()
     {
         if (OperatingSystem.IsWindows())

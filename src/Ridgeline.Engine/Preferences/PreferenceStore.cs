@@ -30,64 +30,70 @@ public sealed class PreferenceStore
     /// <summary>True once something changed since the last successful write.</summary>
     public bool IsDirty { get; private set; }
 
-    /// <summary>Set when the stored file could not be read; the game shows a short notice.</summary>
+    /// <summary>Set when the stored file could not be read whole; the game shows a short notice.</summary>
     public string? LoadProblem { get; private set; }
+
+    /// <summary>The data folder's messages for the player, shared by every stored file of this run.</summary>
+    public DataNotices Notices { get; } = new();
 
     public static PreferenceStore InMemory(GameLog? log = null) => new(null, log ?? GameLog.Memory());
 
-    /// <summary>Opens the store in a data folder; a damaged file is set aside and the store starts empty.</summary>
+    /// <summary>
+    /// Opens the store in a data folder. A damaged file is set aside and the store keeps every entry it still
+    /// held soundly; a folder that cannot be written gives a notice.
+    /// </summary>
     public static PreferenceStore Open(string dataDirectory, GameLog log, Func<DateTime>? now = null)
     {
+        var clock = now ?? (() => DateTime.Now);
         var file = Path.Combine(dataDirectory, FileName);
         var store = new PreferenceStore(file, log);
-        if (!File.Exists(file))
+        var removed = AtomicFile.RemoveLeftovers(dataDirectory, clock().ToUniversalTime());
+        if (removed > 0)
+        {
+            log.Info($"removed {removed} temporary file(s) left by an interrupted write");
+        }
+
+        if (!DataDirectory.IsWritable(dataDirectory))
+        {
+            log.Warn($"the data folder {dataDirectory} cannot be written; progress will not be saved");
+            store.Notices.Add(DataNotices.CannotSave);
+        }
+
+        if (!StoredFile.Exists(file))
         {
             return store;
         }
 
+        List<string> problems;
         try
         {
-            var data = JsonSerializer.Deserialize(File.ReadAllText(file), PreferencesJsonContext.Default.PreferencesFile)
-                ?? throw new JsonException("the file holds null");
-            foreach (var (k, v) in data.ints ?? [])
-            {
-                store.ints[k] = v;
-            }
-
-            foreach (var (k, v) in data.floats ?? [])
-            {
-                if (!store.ints.ContainsKey(k))
-                {
-                    store.floats[k] = v;
-                }
-            }
-
-            foreach (var (k, v) in data.strings ?? [])
-            {
-                if (!store.ints.ContainsKey(k) && !store.floats.ContainsKey(k) && v is not null)
-                {
-                    store.strings[k] = v;
-                }
-            }
+            problems = PreferenceFileReader.Read(StoredFile.ReadAllBytes(file), store.ints, store.floats, store.strings);
         }
-        catch (Exception ex) when (ex is JsonException or IOException or UnauthorizedAccessException or NotSupportedException)
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            store.ints.Clear();
-            store.floats.Clear();
-            store.strings.Clear();
-            string? aside = null;
-            try
-            {
-                aside = AtomicFile.SetAside(file, (now ?? (() => DateTime.Now))());
-            }
-            catch (IOException)
-            {
-            }
-
-            store.LoadProblem = "Your settings file was damaged, so the game started from its defaults.";
-            log.Warn($"preferences: {file} could not be read ({ex.Message}); kept as {aside ?? "(could not move it)"}, starting from defaults");
+            problems = [ex.Message];
         }
 
+        if (problems.Count == 0)
+        {
+            return store;
+        }
+
+        var (aside, failure) = AtomicFile.TrySetAside(file, clock());
+        var kept = store.ints.Count + store.floats.Count + store.strings.Count;
+        store.LoadProblem = kept > 0
+            ? "Your settings file was damaged; the game kept what it could read and reset the rest."
+            : "Your settings file was damaged, so the game started from its defaults.";
+        store.Notices.Add(store.LoadProblem);
+        if (failure is not null)
+        {
+            store.Notices.Add(DataNotices.CannotSave);
+        }
+
+        // What survived is written back at the next flush, in place of the damaged file.
+        store.IsDirty = true;
+        var reasons = string.Join("; ", problems.Take(5)) + (problems.Count > 5 ? $"; and {problems.Count - 5} more" : "");
+        log.Warn($"preferences: {file} could not be read whole ({reasons}); kept as {aside ?? $"(could not move it: {failure})"}; {kept} entries kept");
         return store;
     }
 
@@ -172,6 +178,7 @@ public sealed class PreferenceStore
             if (!writeFailed)
             {
                 log.Error($"preferences: could not write {path}: {ex.Message}");
+                Notices.Add(DataNotices.CannotSave);
             }
 
             writeFailed = true;

@@ -12,7 +12,7 @@ public sealed partial class shuffle_Manager
     private void ChooseCelebration()
     {
         animationDone = true;
-        if (Prefs.GetInt("endAnimation", 1) == 0 && Prefs.HasKey("endAnimation"))
+        if (Prefs.Get(PrefKeys.endAnimation, 1) == 0 && Prefs.Has(PrefKeys.endAnimation))
         {
             skipAnimaitonProcess();
             return;
@@ -35,7 +35,7 @@ public sealed partial class shuffle_Manager
             s.Particles!.Play(scene.Now);
         }
 
-        if (Prefs.GetInt("musicon") == 1)
+        if (Prefs.IsOn(PrefKeys.musicon))
         {
             winMusic.Active = true;
             winMusic.Play();

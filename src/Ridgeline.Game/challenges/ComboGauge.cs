@@ -1,6 +1,7 @@
 using System.Numerics;
 using Ridgeline.Engine.Scene;
 using Ridgeline.Engine.Scheduling;
+using Ridgeline.Game.Core;
 
 namespace Ridgeline.Game.Challenges;
 
@@ -8,7 +9,7 @@ namespace Ridgeline.Game.Challenges;
 /// The combo of rules 4 and 9: tableau plays since the last stock turn, shown on a circular gauge with one tick
 /// mark per card of the target.
 /// </summary>
-public sealed class ComboGauge
+public sealed class ComboGauge : IDealRule
 {
     private readonly Scheduler scheduler;
     private readonly Action reached;
@@ -99,6 +100,24 @@ public sealed class ComboGauge
         incrementor?.Cancel();
         incrementor = scheduler.StartRoutine(comboIncrementor(Gauge.FillAmount, to), this);
     }
+
+    public void FirstAction(DealState state)
+    {
+    }
+
+    public void Played(DealState state, int slot) => OnPlay();
+
+    public void StockTurned(DealState state) => OnStockTurn();
+
+    public void Undone(DealState state, UndoneMove move)
+    {
+        if (!move.FromStock)
+        {
+            OnUndoPlay();
+        }
+    }
+
+    public bool BlocksWin(DealState state) => false;
 
     public IEnumerator<Wait?> comboIncrementor(float fromValue, float toValue)
     {

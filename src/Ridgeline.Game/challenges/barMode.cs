@@ -1,11 +1,12 @@
 using System.Globalization;
 using Ridgeline.Engine.Scene;
 using Ridgeline.Engine.Scheduling;
+using Ridgeline.Game.Core;
 
 namespace Ridgeline.Game.Challenges;
 
 /// <summary>The time bar of rules 2 and 7: empties over a few seconds, refilled by every tableau play.</summary>
-public sealed class barMode
+public sealed class barMode : IDealRule
 {
     private readonly int barTimeVariable;
     private RuleTicks ticks = RuleTicks.Filled();
@@ -115,6 +116,20 @@ public sealed class barMode
             Schedule();
         }
     }
+
+    public void FirstAction(DealState state) => startTheBAR();
+
+    public void Played(DealState state, int slot) => Refill();
+
+    public void StockTurned(DealState state)
+    {
+    }
+
+    public void Undone(DealState state, UndoneMove move)
+    {
+    }
+
+    public bool BlocksWin(DealState state) => RanOut;
 
     public void timeOver()
     {

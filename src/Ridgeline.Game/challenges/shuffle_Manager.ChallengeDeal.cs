@@ -19,7 +19,7 @@ public sealed partial class shuffle_Manager
         }
     }
 
-    /// <summary>Rule 5: the bomb goes on the top card of a random peak.</summary>
+    /// <summary>RuleNo 5: the bomb goes on the top card of a random peak.</summary>
     private void PlaceTimeBomb()
     {
         var d = scene.Random.Next(3);
@@ -74,29 +74,29 @@ public sealed partial class shuffle_Manager
         PutMarkerOn(changingCardNumber);
     }
 
-    /// <summary>Rule 1: the countdown a bot would need for the solver's moves, graded by the player's best time.</summary>
+    /// <summary>RuleNo 1: the countdown a bot would need for the solver's moves, graded by the player's best time.</summary>
     public void aiPlayingFn()
     {
-        int? best = Prefs.HasKey("pTime") ? Prefs.GetInt("pTime") : null;
+        int? best = Prefs.Has(PrefKeys.pTime) ? Prefs.Get(PrefKeys.pTime) : null;
         var table = BotPace.TableFor(BotPace.playerLevel(best), scene.Random);
         botTime = BotPace.Countdown(aiPlayArray, table, scene.Random);
-        Prefs.SetFloat("botime", botTime);
+        Prefs.Set(PrefKeys.botime, botTime);
     }
 
     /// <summary>A challenge deal: the stored replay on a retry, otherwise a fresh deal (solver-checked where the rule needs it).</summary>
     private void ChooseChallengeDeal()
     {
         var rule = ChallengeRuleNumber;
-        if (Prefs.GetInt("retry") == 1)
+        if (Prefs.Get(PrefKeys.retry) == 1)
         {
-            Prefs.SetInt("retry", 0);
+            Prefs.Set(PrefKeys.retry, 0);
             if (ReadRetry(rule) is { } replay)
             {
                 a = replay.replaySav.ToArray();
                 aiPlayArray.AddRange(replay.aiArraySav);
                 if (rule == 1)
                 {
-                    botTime = Prefs.GetFloat("botime");
+                    botTime = Prefs.Get(PrefKeys.botime);
                 }
 
                 retryWorked = true;
@@ -139,12 +139,12 @@ public sealed partial class shuffle_Manager
         if (rule == 1)
         {
             // The bot's level follows the player's best time, which a faster normal win lowers.
-            if (Prefs.HasKey("LessTime"))
+            if (Prefs.Has(PrefKeys.LessTime))
             {
-                var best = Prefs.GetFloat("LessTime");
-                if (!Prefs.HasKey("pTime") || Prefs.GetInt("pTime") > best)
+                var best = Prefs.Get(PrefKeys.LessTime);
+                if (!Prefs.Has(PrefKeys.pTime) || Prefs.Get(PrefKeys.pTime) > best)
                 {
-                    Prefs.SetInt("pTime", (int)best);
+                    Prefs.Set(PrefKeys.pTime, (int)best);
                 }
             }
 
@@ -189,7 +189,7 @@ public sealed partial class shuffle_Manager
         var solver = new DealSolver(scene.Random, line => scene.Runtime.Log.Info(line));
         solver.playOutDeal(a);
         aiPlayArray.AddRange(solver.aiPlayArray);
-        if (Rule == 1 && botTime <= 0)
+        if (RuleNo == 1 && botTime <= 0)
         {
             aiPlayingFn();
         }

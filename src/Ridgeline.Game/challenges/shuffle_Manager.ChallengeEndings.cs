@@ -68,7 +68,7 @@ public sealed partial class shuffle_Manager
 
     public void PlayOnMusic(string clip)
     {
-        if (Prefs.GetInt("soundon") != 1)
+        if (!Prefs.IsOn(PrefKeys.soundon))
         {
             return;
         }
@@ -77,18 +77,6 @@ public sealed partial class shuffle_Manager
         backgroundmusic.Loop = false;
         backgroundmusic.Clip = clip;
         backgroundmusic.Play();
-    }
-
-    /// <summary>Counts an interstitial opportunity: a deal has ended.</summary>
-    public void adCOunterFN() => Interstitials.adCounter();
-
-    public IEnumerator<Wait?> showADChallenge()
-    {
-        yield return Wait.Seconds(1.5);
-        if (Prefs.GetInt("interstitialCnt", 1) == 0)
-        {
-            Interstitials.showAdForChallenge();
-        }
     }
 
     /// <summary>The win test found the peaks cleared in a challenge deal.</summary>
@@ -101,9 +89,9 @@ public sealed partial class shuffle_Manager
 
         timeUpdater();
         var t = (60000 * play_Minutes) + (3600000 * play_Hours) + (1000 * play_Seconds);
-        if (!Prefs.HasKey("pTime") || t < Prefs.GetInt("pTime"))
+        if (!Prefs.Has(PrefKeys.pTime) || t < Prefs.Get(PrefKeys.pTime))
         {
-            Prefs.SetInt("pTime", t);
+            Prefs.Set(PrefKeys.pTime, t);
         }
 
         CancelPlayTimer();
@@ -120,7 +108,7 @@ public sealed partial class shuffle_Manager
             return;
         }
 
-        scene.StartRoutine(Rule == 8 ? winStreak() : winDAilyWait(), this);
+        scene.StartRoutine(RuleNo == 8 ? winStreak() : winDAilyWait(), this);
     }
 
     /// <summary>The deal was lost on the stock.</summary>
@@ -132,7 +120,7 @@ public sealed partial class shuffle_Manager
         }
 
         HideHud();
-        switch (Rule)
+        switch (RuleNo)
         {
             case 1:
             case 9:
@@ -154,7 +142,7 @@ public sealed partial class shuffle_Manager
                 MarkerClock?.stopCancel();
                 break;
             case 8:
-                Prefs.SetInt("streak", 0);
+                Prefs.Set(PrefKeys.streak, 0);
                 break;
         }
 
@@ -166,7 +154,7 @@ public sealed partial class shuffle_Manager
     private void ShowFailed()
     {
         everythingOff();
-        if (Prefs.GetInt("soundon") == 1)
+        if (Prefs.IsOn(PrefKeys.soundon))
         {
             backgroundmusic.Active = true;
             backgroundmusic.Clip = loseClip;
@@ -185,7 +173,7 @@ public sealed partial class shuffle_Manager
 
         scene.StartRoutine(noescapING(), this);
         scene.StartRoutine(showADChallenge(), this);
-        scene.Runtime.Log.Info($"challenge rule {Rule} failed after {play_Moves} moves");
+        scene.Runtime.Log.Info($"challenge rule {RuleNo} failed after {play_Moves} moves");
     }
 
     /// <summary>The won sequence: the calendar opens 3 s later with the day won.</summary>
@@ -193,9 +181,9 @@ public sealed partial class shuffle_Manager
     {
         dailyChallengeWinValue = 1;
         CheckStatusBool = true;
-        Prefs.SetInt("win", 1);
+        Prefs.Set(PrefKeys.win, 1);
         DisableCards();
-        scene.Runtime.Log.Info($"challenge rule {Rule} won after {play_Moves} moves");
+        scene.Runtime.Log.Info($"challenge rule {RuleNo} won after {play_Moves} moves");
         yield return Wait.Seconds(1);
         ShowCompleted(finalWin: true);
         scene.StartRoutine(showADChallenge(), this);
@@ -203,16 +191,16 @@ public sealed partial class shuffle_Manager
         LeaveTo(GameSetup.CalendarScene);
     }
 
-    /// <summary>Rule 8: each win but the last deals the next deal at once; the last returns with the day won.</summary>
+    /// <summary>RuleNo 8: each win but the last deals the next deal at once; the last returns with the day won.</summary>
     public IEnumerator<Wait?> winStreak()
     {
-        var t = Math.Max(0, Prefs.GetInt("streak")) + 1;
+        var t = Math.Max(0, Prefs.Get(PrefKeys.streak)) + 1;
         Challenge!.streakTask.GetChild(0).Text!.Value = t.ToString(System.Globalization.CultureInfo.InvariantCulture);
-        Prefs.SetInt("streak", t);
+        Prefs.Set(PrefKeys.streak, t);
         dailyChallengeWinValue = 1;
         DisableCards();
         yield return Wait.Seconds(1);
-        var last = t >= Prefs.GetInt("streakTotal");
+        var last = t >= Prefs.Get(PrefKeys.streakTotal);
         ShowCompleted(finalWin: last);
         if (!last)
         {
@@ -220,8 +208,8 @@ public sealed partial class shuffle_Manager
             yield break;
         }
 
-        Prefs.DeleteKey("streak");
-        Prefs.SetInt("win", 1);
+        Prefs.Delete(PrefKeys.streak);
+        Prefs.Set(PrefKeys.win, 1);
         scene.StartRoutine(showADChallenge(), this);
         yield return Wait.Seconds(2);
         LeaveTo(GameSetup.CalendarScene);
@@ -232,7 +220,7 @@ public sealed partial class shuffle_Manager
         HideCards();
         HideHud();
         Nodes.SideDeckbutton.SetActive(false);
-        if (Prefs.GetInt("soundon") == 1)
+        if (Prefs.IsOn(PrefKeys.soundon))
         {
             backgroundmusic.Active = true;
             backgroundmusic.Clip = taskCompleteClip;
@@ -251,10 +239,10 @@ public sealed partial class shuffle_Manager
     /// <summary>The completion panel's button: back to the calendar with the day won.</summary>
     public void calenderBackButton()
     {
-        Prefs.SetInt("win", 1);
-        if (Rule == 8)
+        Prefs.Set(PrefKeys.win, 1);
+        if (RuleNo == 8)
         {
-            Prefs.DeleteKey("streak");
+            Prefs.Delete(PrefKeys.streak);
         }
 
         LeaveTo(GameSetup.CalendarScene);

@@ -31,7 +31,7 @@ public sealed partial class shuffle_Manager
         }
 
         c.dailyHelpPanel.Root.SetActive(false);
-        if (Rule == 6 && markerHiddenByHelp && MarkerClock is { barBool: false } && dailyChallengeWinValue == 0)
+        if (RuleNo == 6 && markerHiddenByHelp && MarkerClock is { barBool: false } && dailyChallengeWinValue == 0)
         {
             c.changingShrinkerImg.SetActive(true);
         }
@@ -41,12 +41,12 @@ public sealed partial class shuffle_Manager
 
     public void helpCurrentTaskSelector()
     {
-        if (Challenge is not { } c || Rule < 0)
+        if (Challenge is not { } c || RuleNo < 0)
         {
             return;
         }
 
-        var rule = ChallengeCatalogue.Rules[Rule];
+        var rule = ChallengeCatalogue.Rules[RuleNo];
         foreach (var icon in c.task)
         {
             icon.SetActive(false);
@@ -55,7 +55,7 @@ public sealed partial class shuffle_Manager
         c.task[rule.TaskIcon].SetActive(true);
         c.helpCrownIMG.Image!.Color = ChallengeLayout.helpSpriteCrown[rule.Crown];
         c.helpHeadingText.Text!.Value = rule.Heading;
-        c.helpHeadingText.Text.FontSize = Rule == 0 ? 27 : 35;
+        c.helpHeadingText.Text.FontSize = RuleNo == 0 ? 27 : 35;
         ChallengeLayout.SetBody(c.helpMainText, rule.Body);
     }
 

@@ -3,7 +3,6 @@ using Ridgeline.Engine.Scheduling;
 using Ridgeline.Engine.Tweening;
 using Ridgeline.Game.Challenges;
 using Ridgeline.Game.Persistence;
-using Ridgeline.Game.Services;
 using Ridgeline.Game.Solver;
 
 namespace Ridgeline.Game.Core;
@@ -50,14 +49,12 @@ public sealed partial class shuffle_Manager : IChallengeTable
 
     TweenManager IChallengeTable.Tweens => scene.Tweens;
 
-    private int Rule => ChallengeRuleNumber;
-
-    private IInterstitials Interstitials => NoInterstitials.For(scene.Runtime);
+    private int RuleNo => ChallengeRuleNumber;
 
     /// <summary>Before the deal: the challenge's top bar and its nodes.</summary>
     private void ChallengeBeforeDeal()
     {
-        var cg = Prefs.GetInt("cg");
+        var cg = Prefs.Get(PrefKeys.cg);
         ChallengeRuleNumber = ChallengeCatalogue.IsRule(cg) ? cg : -1;
         if (ChallengeRuleNumber < 0)
         {
@@ -91,15 +88,15 @@ public sealed partial class shuffle_Manager : IChallengeTable
     /// <summary>After the deal has been chosen: the rule's parameters by level, and what it shows and hides.</summary>
     private void ChallengeAfterDeal()
     {
-        if (Challenge is null || Rule < 0)
+        if (Challenge is null || RuleNo < 0)
         {
             return;
         }
 
         ChallengeLevelValue = checkForReplay();
-        var p = ChallengeCatalogue.ParametersFor(Rule, ChallengeLevelValue, scene.Random);
+        var p = ChallengeCatalogue.ParametersFor(RuleNo, ChallengeLevelValue, scene.Random);
         var c = Challenge;
-        switch (Rule)
+        switch (RuleNo)
         {
             case 0:
                 HideHintAndUndo();
@@ -123,7 +120,7 @@ public sealed partial class shuffle_Manager : IChallengeTable
                 c.botBoard.SetActive(true);
                 c.botText.Text!.Value = "28";
                 ShowYouCount();
-                Bot = new BotRace(scene.Scheduler, aiPlayArray, scene.Random, n => c.botText.Text!.Value = n.ToString(System.Globalization.CultureInfo.InvariantCulture), BotWon);
+                Bot = new BotRace(scene.Scheduler, aiPlayArray, scene.Random, n => c.botText.Text!.Value = n.ToString(System.Globalization.CultureInfo.InvariantCulture), BotWon, RaceOpponent);
                 break;
             case 4:
                 crownCountCombo = p.crownCountCombo;
@@ -150,9 +147,9 @@ public sealed partial class shuffle_Manager : IChallengeTable
                 scene.StartRoutine(PlaceFirstMarker(), this);
                 break;
             case 8:
-                Prefs.SetInt("streakTotal", p.streakTotal);
+                Prefs.Set(PrefKeys.streakTotal, p.streakTotal);
                 c.streakTask.SetActive(true);
-                c.streakTask.GetChild(0).Text!.Value = Math.Max(0, Prefs.GetInt("streak")).ToString(System.Globalization.CultureInfo.InvariantCulture);
+                c.streakTask.GetChild(0).Text!.Value = Math.Max(0, Prefs.Get(PrefKeys.streak)).ToString(System.Globalization.CultureInfo.InvariantCulture);
                 c.streakTask.GetChild(1).Text!.Value = p.streakTotal.ToString(System.Globalization.CultureInfo.InvariantCulture);
                 break;
             case 9:
@@ -165,6 +162,8 @@ public sealed partial class shuffle_Manager : IChallengeTable
                 break;
         }
 
+        Rule = new RuleSet([.. new IDealRule?[] { Timer, Bar, Bot, Combo, Bomb, MarkerClock }.OfType<IDealRule>()]);
+
         // HUD buttons 3 to 5: the menu is not part of a challenge deal.
         Nodes.setingbutton.SetActive(false);
         Nodes.settingsMenu.SetActive(false);
@@ -174,7 +173,7 @@ public sealed partial class shuffle_Manager : IChallengeTable
     public int checkForReplay()
     {
         var cells = DayCells ?? ChallengeLevel.FromProgressFile(scene.Runtime.DataDirectory, scene.Runtime.Log);
-        return ChallengeLevel.checkForReplay(Prefs.GetInt("returnMonth"), Prefs.GetInt("calenderNumber"), cells, scene.Runtime.Log);
+        return ChallengeLevel.checkForReplay(Prefs.Get(PrefKeys.returnMonth), Prefs.Get(PrefKeys.calenderNumber), cells, scene.Runtime.Log);
     }
 
     private void HideHintAndUndo()
@@ -208,45 +207,29 @@ public sealed partial class shuffle_Manager : IChallengeTable
         return copy;
     }
 
-    private void StartRace()
+    /// <summary>The race opponent: on a retry the stored one, otherwise the level's, stored for a retry.</summary>
+    private int RaceOpponent()
     {
-        if (Bot is null)
-        {
-            return;
-        }
-
         if (retryWorked)
         {
-            var n = Prefs.GetInt("botNO");
-            if (!Bot.Start(n))
+            var n = Prefs.Get(PrefKeys.botNO);
+            if (n is >= 0 and <= 4)
             {
-                scene.Runtime.Log.Info($"challenge: stored opponent {n} is no opponent; racing opponent {botNo}");
-                Bot.Start(botNo);
+                return n;
             }
 
-            return;
+            scene.Runtime.Log.Info($"challenge: stored opponent {n} is no opponent; racing opponent {botNo}");
+            return botNo;
         }
 
-        Bot.Start(botNo);
-        Prefs.SetInt("botNO", botNo);
+        Prefs.Set(PrefKeys.botNO, botNo);
+        return botNo;
     }
 
     private void ChallengePlayHooks(int card)
     {
-        switch (Rule)
+        switch (RuleNo)
         {
-            case 2:
-            case 7:
-                if (!barFill)
-                {
-                    Bar?.Refill();
-                }
-
-                break;
-            case 4:
-            case 9:
-                Combo?.OnPlay();
-                break;
             case 5:
                 if (card == timeBombNumber && Bomb is { barBool: false, Exploded: false })
                 {
@@ -266,22 +249,6 @@ public sealed partial class shuffle_Manager : IChallengeTable
         }
     }
 
-    private void ChallengeStockHooks()
-    {
-        if (Rule is 4 or 9)
-        {
-            Combo?.OnStockTurn();
-        }
-    }
-
-    private void ChallengeUndoHooks()
-    {
-        if (Rule is 4 or 9)
-        {
-            Combo?.OnUndoPlay();
-        }
-    }
-
     /// <summary>The last peak top has been played: the rule clocks stop before the card lands.</summary>
     private void StopChallengeClocks()
     {
@@ -298,7 +265,7 @@ public sealed partial class shuffle_Manager : IChallengeTable
 
     private void ComboReached()
     {
-        if (Rule == 9)
+        if (RuleNo == 9)
         {
             Timer?.stopTimer();
         }
@@ -308,38 +275,21 @@ public sealed partial class shuffle_Manager : IChallengeTable
 
     private void ShowYouCount()
     {
-        if (Challenge is { } c && Rule == 3)
+        if (Challenge is { } c && RuleNo == 3)
         {
             c.youText.Text!.Value = youCount.ToString(System.Globalization.CultureInfo.InvariantCulture);
         }
     }
 
-    /// <summary>The first play or stock turn starts the rule's clock.</summary>
+    /// <summary>The first action: the rule's clocks start through <see cref="Rule"/>; the bomb's ticking starts here.</summary>
     private void StartChallengeComponent()
     {
-        switch (Rule)
+        if (RuleNo == 5)
         {
-            case 1:
-            case 9:
-                Timer?.startTimer();
-                break;
-            case 2:
-            case 7:
-                Bar?.startTheBAR();
-                break;
-            case 3:
-                StartRace();
-                break;
-            case 5:
-                Bomb?.startTheBAR();
-                backgroundmusic.Clip = timebomb.ticktickaudio;
-                backgroundmusic.Loop = true;
-                backgroundmusic.Active = true;
-                backgroundmusic.Play();
-                break;
-            case 6:
-                MarkerClock?.startTheShrink();
-                break;
+            backgroundmusic.Clip = timebomb.ticktickaudio;
+            backgroundmusic.Loop = true;
+            backgroundmusic.Active = true;
+            backgroundmusic.Play();
         }
     }
 }

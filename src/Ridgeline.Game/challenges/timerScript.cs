@@ -2,11 +2,12 @@ using System.Globalization;
 using System.Numerics;
 using Ridgeline.Engine.Scene;
 using Ridgeline.Engine.Scheduling;
+using Ridgeline.Game.Core;
 
 namespace Ridgeline.Game.Challenges;
 
 /// <summary>The countdown of rules 1 and 9: a radial fill and a minutes:seconds label for the whole deal.</summary>
-public sealed class timerScript
+public sealed class timerScript : IDealRule
 {
     public static readonly Rgba TimeUpColor = new(0.94117f, 0.78431f, 0.0549f);
     public static readonly Rgba WarningColor = Rgba.FromBytes(255, 96, 86);
@@ -41,6 +42,8 @@ public sealed class timerScript
 
     /// <summary>Set once the countdown has been stopped; freezes fill and label.</summary>
     public bool timerBool { get; private set; }
+
+    public bool RanOut => ticks.Empty;
 
     public bool Running => repeat is { IsActive: true };
 
@@ -139,6 +142,22 @@ public sealed class timerScript
             Pulse();
         }
     }
+
+    public void FirstAction(DealState state) => startTimer();
+
+    public void Played(DealState state, int slot)
+    {
+    }
+
+    public void StockTurned(DealState state)
+    {
+    }
+
+    public void Undone(DealState state, UndoneMove move)
+    {
+    }
+
+    public bool BlocksWin(DealState state) => RanOut;
 
     public void timeOver()
     {

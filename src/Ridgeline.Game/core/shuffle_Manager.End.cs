@@ -15,7 +15,7 @@ public sealed partial class shuffle_Manager
         // The peaks are cleared at the tap of the last card, so an earlier card's landing check could see the
         // win before the last play is counted; the win waits for the check of the last landing.
         if (bing[0] == 1 && bing[1] == 1 && bing[2] == 1 && !CheckStatusBool && undoCn == 0
-            && !dailyTimerWin && !dailyBarWin && !barFill && !timerFill && !botWin)
+            && !dailyTimerWin && !dailyBarWin && !barFill && !timerFill && !botWin && !Rule.BlocksWin(State))
         {
             Win();
             return;
@@ -40,7 +40,7 @@ public sealed partial class shuffle_Manager
         if (IsNormal)
         {
             Nodes.homeButton.Button!.Enabled = false;
-            Prefs.SetInt("saveGame", 0);
+            Prefs.Set(PrefKeys.saveGame, 0);
             ChooseCelebration();
             backgroundmusic.Active = false;
             AddDailyCoins(1);
@@ -105,7 +105,7 @@ public sealed partial class shuffle_Manager
         CountInterstitialOpportunity();
         if (IsNormal)
         {
-            Prefs.SetInt("saveGame", 0);
+            Prefs.Set(PrefKeys.saveGame, 0);
             Nodes.loseimg.SetActive(true);
             Nodes.loseimg.LocalScale = new Vector2(0.6f, 0.6f);
             scene.Tweens.Scale(Nodes.loseimg, Vector2.One, 0.35).SetEase(Ease.OutBack);
@@ -141,9 +141,9 @@ public sealed partial class shuffle_Manager
         if (IsNormal)
         {
             // A damaged or hand-edited store must not show a negative or impossible clock.
-            play_Seconds = ClockPart(Prefs.GetInt("playerSecN"), 59);
-            play_Minutes = ClockPart(Prefs.GetInt("playerMinN"), 59);
-            play_Hours = ClockPart(Prefs.GetInt("playHoursN"), 9999);
+            play_Seconds = ClockPart(Prefs.Get(PrefKeys.playerSecN), 59);
+            play_Minutes = ClockPart(Prefs.Get(PrefKeys.playerMinN), 59);
+            play_Hours = ClockPart(Prefs.Get(PrefKeys.playHoursN), 9999);
         }
 
         clickSeconds++;
@@ -163,9 +163,9 @@ public sealed partial class shuffle_Manager
         Nodes.timeText.Text!.Value = FormatClock("Time : ", play_Hours, play_Minutes, play_Seconds);
         if (IsNormal)
         {
-            Prefs.SetInt("playHoursN", play_Hours);
-            Prefs.SetInt("playerMinN", play_Minutes);
-            Prefs.SetInt("playerSecN", play_Seconds);
+            Prefs.Set(PrefKeys.playHoursN, play_Hours);
+            Prefs.Set(PrefKeys.playerMinN, play_Minutes);
+            Prefs.Set(PrefKeys.playerSecN, play_Seconds);
         }
 
         if (clickSeconds == waitTime && IsNormal && !Nodes.QuitBG.ActiveSelf && !AnyMenuPanelOpen())
@@ -184,13 +184,13 @@ public sealed partial class shuffle_Manager
     /// <summary>Best moves and best time of a won challenge deal.</summary>
     public void timeUpdater()
     {
-        if (!Prefs.HasKey("besT_play_movess") || Prefs.GetInt("besT_play_movess") >= play_Moves)
+        if (!Prefs.Has(PrefKeys.besT_play_movess) || Prefs.Get(PrefKeys.besT_play_movess) >= play_Moves)
         {
-            Prefs.SetInt("besT_play_movess", play_Moves);
+            Prefs.Set(PrefKeys.besT_play_movess, play_Moves);
         }
 
         var x = ElapsedMilliseconds();
-        if (!Prefs.HasKey("LessTime") || x < Prefs.GetFloat("LessTime"))
+        if (!Prefs.Has(PrefKeys.LessTime) || x < Prefs.Get(PrefKeys.LessTime))
         {
             StoreBestTime(x);
         }
@@ -198,10 +198,10 @@ public sealed partial class shuffle_Manager
 
     private void StoreBestTime(float milliseconds)
     {
-        Prefs.SetFloat("LessTime", milliseconds);
-        Prefs.SetInt("play_secondss", play_Seconds);
-        Prefs.SetInt("play_minutess", play_Minutes);
-        Prefs.SetInt("play_hourss", play_Hours);
+        Prefs.Set(PrefKeys.LessTime, milliseconds);
+        Prefs.Set(PrefKeys.play_secondss, play_Seconds);
+        Prefs.Set(PrefKeys.play_minutess, play_Minutes);
+        Prefs.Set(PrefKeys.play_hourss, play_Hours);
     }
 
     /// <summary>The statistics of a won normal deal, run as its celebration starts (or at once without one).</summary>
@@ -210,18 +210,18 @@ public sealed partial class shuffle_Manager
         statisticsTaken = true;
         CancelPlayTimer();
         winscore++;
-        if (!Prefs.HasKey("otherGamesCount"))
+        if (!Prefs.Has(PrefKeys.otherGamesCount))
         {
-            Prefs.SetInt("otherGamesCount", 1);
+            Prefs.Set(PrefKeys.otherGamesCount, 1);
         }
-        else if (Prefs.GetInt("otherGamesCount") < 20)
+        else if (Prefs.Get(PrefKeys.otherGamesCount) < 20)
         {
-            Prefs.SetInt("otherGamesCount", Prefs.GetInt("otherGamesCount") + 1);
+            Prefs.Set(PrefKeys.otherGamesCount, Prefs.Get(PrefKeys.otherGamesCount) + 1);
         }
 
-        Prefs.SetInt("Score", winscore);
+        Prefs.Set(PrefKeys.Score, winscore);
 
-        var s = Prefs.GetInt("Score");
+        var s = Prefs.Get(PrefKeys.Score);
         RefreshOnlineScore();
         if (localdailyscore < s)
         {
@@ -229,7 +229,7 @@ public sealed partial class shuffle_Manager
         }
         else
         {
-            Prefs.SetInt("Score", localdailyscore);
+            Prefs.Set(PrefKeys.Score, localdailyscore);
             s = localdailyscore;
         }
 
@@ -239,9 +239,9 @@ public sealed partial class shuffle_Manager
         Nodes.Moveswin.Text!.Value = " " + play_Moves;
 
         var x = ElapsedMilliseconds();
-        if (Prefs.HasKey("besT_play_movess"))
+        if (Prefs.Has(PrefKeys.besT_play_movess))
         {
-            if (!Prefs.HasKey("LessTime") || x < Prefs.GetFloat("LessTime"))
+            if (!Prefs.Has(PrefKeys.LessTime) || x < Prefs.Get(PrefKeys.LessTime))
             {
                 Nodes.timeTextwinbest.Text!.Value = FormatClock("", play_Hours, play_Minutes, play_Seconds);
                 StoreBestTime(x);
@@ -249,26 +249,26 @@ public sealed partial class shuffle_Manager
             }
             else
             {
-                play_Seconds = Prefs.GetInt("play_secondss");
-                play_Minutes = Prefs.GetInt("play_minutess");
-                play_Hours = Prefs.GetInt("play_hourss");
+                play_Seconds = Prefs.Get(PrefKeys.play_secondss);
+                play_Minutes = Prefs.Get(PrefKeys.play_minutess);
+                play_Hours = Prefs.Get(PrefKeys.play_hourss);
                 Nodes.timeTextwinbest.Text!.Value = FormatClock("", play_Hours, play_Minutes, play_Seconds);
             }
         }
         else
         {
-            Prefs.SetInt("besT_play_movess", play_Moves);
+            Prefs.Set(PrefKeys.besT_play_movess, play_Moves);
             StoreBestTime(x);
             Nodes.timeTextwinbest.Text!.Value = FormatClock("", play_Hours, play_Minutes, play_Seconds);
         }
 
-        if (Prefs.GetInt("besT_play_movess") >= play_Moves)
+        if (Prefs.Get(PrefKeys.besT_play_movess) >= play_Moves)
         {
-            Prefs.SetInt("besT_play_movess", play_Moves);
+            Prefs.Set(PrefKeys.besT_play_movess, play_Moves);
             bestMoveAnim = true;
         }
 
-        Nodes.movebestwin.Text!.Value = " " + Prefs.GetInt("besT_play_movess");
+        Nodes.movebestwin.Text!.Value = " " + Prefs.Get(PrefKeys.besT_play_movess);
         scene.Runtime.Log.Info($"deal won: {play_Moves} moves, wins {s}");
     }
 
@@ -278,7 +278,7 @@ public sealed partial class shuffle_Manager
         if (rateUsInt % rateUsCountVariable != 0 || appRated)
         {
             rateUsInt++;
-            Prefs.SetInt("rateUsCount", rateUsInt);
+            Prefs.Set(PrefKeys.rateUsCount, rateUsInt);
             scene.StartRoutine(newgamez(), this);
             return;
         }
@@ -309,13 +309,13 @@ public sealed partial class shuffle_Manager
     {
         HideRateUs();
         yield return Wait.Seconds(2);
-        Prefs.SetInt("rated", 1);
+        Prefs.Set(PrefKeys.rated, 1);
         scene.StartRoutine(newgamez(), this);
     }
 
     public void Restart()
     {
-        Prefs.SetInt("saveGame", 0);
+        Prefs.Set(PrefKeys.saveGame, 0);
         scene.Runtime.LoadScene(GameSetup.DealScene);
     }
 
@@ -323,21 +323,21 @@ public sealed partial class shuffle_Manager
 
     public void retryButton()
     {
-        Prefs.SetInt("retry", 1);
+        Prefs.Set(PrefKeys.retry, 1);
         scene.Runtime.LoadScene(GameSetup.DealScene);
     }
 
     public void normalRetryButton()
     {
-        Prefs.SetInt("normalRetry", 1);
-        Prefs.SetInt("saveGame", 0);
+        Prefs.Set(PrefKeys.normalRetry, 1);
+        Prefs.Set(PrefKeys.saveGame, 0);
         scene.Runtime.LoadScene(GameSetup.DealScene);
     }
 
     public void clear()
     {
-        Prefs.DeleteKey("rateUsCount");
-        Prefs.DeleteKey("rated");
+        Prefs.Delete(PrefKeys.rateUsCount);
+        Prefs.Delete(PrefKeys.rated);
     }
 
     public IEnumerator<Wait?> noescapING()

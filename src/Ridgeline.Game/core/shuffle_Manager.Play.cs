@@ -41,6 +41,7 @@ public sealed partial class shuffle_Manager
 
         timerBool = false;
         CallPlayTimer();
+        Rule.FirstAction(State);
         if (!IsNormal)
         {
             StartChallengeComponent();
@@ -115,6 +116,7 @@ public sealed partial class shuffle_Manager
         tmpFlipNum = c;
         StopLossCheck();
         ChallengePlayHooks(c);
+        Rule.Played(State, State.SlotOf(c));
         if (bing[0] == 1 && bing[1] == 1 && bing[2] == 1 && !dailyTimerWin && !dailyBarWin)
         {
             Nodes.undo.Button.Interactable = false;
@@ -189,12 +191,12 @@ public sealed partial class shuffle_Manager
 
     public IEnumerator<Wait?> cardsoundfn()
     {
-        if (Prefs.GetInt("soundon") != 1)
+        if (!Prefs.IsOn(PrefKeys.soundon))
         {
             yield break;
         }
 
-        if (Prefs.GetInt("musicon") == 0)
+        if (Prefs.Get(PrefKeys.musicon) == 0)
         {
             cardsound.Clip = mnotes[mNotesCount];
         }
@@ -213,7 +215,7 @@ public sealed partial class shuffle_Manager
 
     public IEnumerator<Wait?> carderrrosoundfn()
     {
-        if (Prefs.GetInt("soundon") != 1)
+        if (!Prefs.IsOn(PrefKeys.soundon))
         {
             yield break;
         }
@@ -227,7 +229,7 @@ public sealed partial class shuffle_Manager
     /// <summary>The shake of a card that does not fit; its tap comes back when it is in place again.</summary>
     public void crd_error_move(int crd_num, float xx)
     {
-        if (Prefs.GetInt("vibration") == 1)
+        if (Prefs.IsOn(PrefKeys.vibration))
         {
             scene.Runtime.Platform.Vibrate();
         }

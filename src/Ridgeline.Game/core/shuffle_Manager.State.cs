@@ -12,24 +12,31 @@ namespace Ridgeline.Game.Core;
 /// </summary>
 public sealed partial class shuffle_Manager
 {
-    public int[] a = new int[52];
-    public int[] bing = new int[28];
-    public List<int> remList = [];
+    /// <summary>The deal itself; the members below forward to it under the names the game's files use.</summary>
+    public DealState State { get; } = new();
+
+    /// <summary>The challenge rule (or bot) watching the deal; a normal deal has none.</summary>
+    public IDealRule Rule { get; set; } = NoRule.Instance;
+
+    public int[] a { get => State.a; set => State.a = value; }
+    public int[] bing { get => State.bing; set => State.bing = value; }
+    public List<int> remList { get => State.remList; set => State.remList = value; }
+    public int lastcardNo { get => State.lastcardNo; set => State.lastcardNo = value; }
+    public int tmpFlipNum { get => State.tmpFlipNum; set => State.tmpFlipNum = value; }
+    public int SideDeck { get => State.SideDeck; set => State.SideDeck = value; }
+    public int k { get => State.k; set => State.k = value; }
+    public int SUbSideCardNoCheck { get => State.SUbSideCardNoCheck; set => State.SUbSideCardNoCheck = value; }
+    public int[] SideCardNoCheck { get => State.SideCardNoCheck; set => State.SideCardNoCheck = value; }
+    public List<int> undoLST { get => State.undoLST; set => State.undoLST = value; }
+    public List<int> flippedCards { get => State.flippedCards; set => State.flippedCards = value; }
+    public List<int> opendCards { get => State.opendCards; set => State.opendCards = value; }
+    public int play_Moves { get => State.play_Moves; set => State.play_Moves = value; }
+
     public Node[] LastCard = new Node[52];
-    public int lastcardNo;
-    public int tmpFlipNum;
-    public int SideDeck = 51;
-    public int k;
-    public int SUbSideCardNoCheck;
-    public int[] SideCardNoCheck = new int[24];
-    public List<int> undoLST = [];
-    public List<int> flippedCards = [];
-    public List<int> opendCards = [];
     public List<int> sidedeckTemp = [];
     public List<int> changingCardsList = [];
     public List<int> shakeArray = [];
     public List<int> tempFlip = [];
-    public int play_Moves;
     public int play_Seconds;
     public int play_Minutes;
     public int play_Hours;
@@ -111,7 +118,7 @@ public sealed partial class shuffle_Manager
     private PreferenceStore Prefs => scene.Runtime.Preferences;
 
     /// <summary>True in a normal deal, false in a daily-challenge deal.</summary>
-    public bool IsNormal => Prefs.GetInt("normal") == 1;
+    public bool IsNormal => Prefs.IsOn(PrefKeys.normal);
 
     /// <summary>The opening flips have finished (or a saved deal was rebuilt): the position is a real one.</summary>
     public bool DealOpen => opened;

@@ -14,7 +14,6 @@ public sealed partial class shuffle_Manager
             return;
         }
 
-        ChallengeStockHooks();
         sideButtonCount++;
         Nodes.hint_undo_blocker.SetActive(true);
         FirstAction();
@@ -42,6 +41,8 @@ public sealed partial class shuffle_Manager
             move(SideDeck);
             sidedeckfn();
         }
+
+        Rule.StockTurned(State);
     }
 
     /// <summary>Advances the stock count and slides the row of backs one place towards the waste.</summary>
@@ -75,7 +76,7 @@ public sealed partial class shuffle_Manager
         scene.Tweens.Move(back, Nodes.sourceDm.Position, seconds).SetEase(Ease.OutQuad);
         scene.Tweens.ScaleX(back, 0, seconds).SetEase(Ease.Linear).OnComplete(() =>
         {
-            if (!last && Prefs.GetInt("soundon") == 1)
+            if (!last && Prefs.IsOn(PrefKeys.soundon))
             {
                 RestartSound(sidedecksound);
             }
@@ -83,7 +84,7 @@ public sealed partial class shuffle_Manager
             scene.Tweens.Move(face, P[51].Position, seconds).SetEase(Ease.OutQuad);
             scene.Tweens.ScaleX(face, TableGeometry.CardScale, seconds).SetEase(Ease.Linear).OnComplete(() =>
             {
-                if (last && Prefs.GetInt("soundon") == 1)
+                if (last && Prefs.IsOn(PrefKeys.soundon))
                 {
                     RestartSound(sidedecksound);
                 }

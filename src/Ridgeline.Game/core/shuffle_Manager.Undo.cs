@@ -64,6 +64,7 @@ public sealed partial class shuffle_Manager
         scene.StartRoutine(cardbackfn(), this);
         if (TopCameFromStock)
         {
+            var stockSlot = SideDeck;
             undosideckcheckfn();
             remList.RemoveAt(remList.Count - 1);
             flippedCards.Remove(tmpFlipNum);
@@ -71,12 +72,13 @@ public sealed partial class shuffle_Manager
             flippedCards.Add(tmpFlipNum);
             cards[tmpFlipNum].SetActive(true);
             SetWasteQueueHead(tmpFlipNum);
+            Rule.Undone(State, new UndoneMove(stockSlot, a[stockSlot], FromStock: true, []));
             return;
         }
 
         var o = undoLST[^1];
-        ChallengeUndoHooks();
         bing[o] = 0;
+        var covered = CardRules.Covers[o].Reverse().Where(c => State.IsCleared(CardRules.CoveredBy[c][0] == o ? CardRules.CoveredBy[c][1] : CardRules.CoveredBy[c][0])).ToArray();
         undoNewFlipper(o);
         var face = LastCard[lastcardNo];
         cards[a[o]].SetActive(true);
@@ -99,6 +101,7 @@ public sealed partial class shuffle_Manager
         cards[tmpFlipNum].SetActive(true);
         youCount++;
         ShowYouCount();
+        Rule.Undone(State, new UndoneMove(o, a[o], FromStock: false, covered));
     }
 
     private void SetWasteQueueHead(int card)
@@ -154,7 +157,7 @@ public sealed partial class shuffle_Manager
 
     public IEnumerator<Wait?> cardbackfn()
     {
-        if (Prefs.GetInt("soundon") != 1)
+        if (!Prefs.IsOn(PrefKeys.soundon))
         {
             yield break;
         }

@@ -13,7 +13,7 @@ public sealed partial class shuffle_Manager
     public shuffle_Manager(DealScene scene)
     {
         this.scene = scene;
-        files = new RecordFiles(scene.Runtime.DataDirectory, scene.Runtime.Log);
+        files = new RecordFiles(scene.Runtime.DataDirectory, scene.Runtime.Log, notices: scene.Runtime.Preferences.Notices);
         Backdrop = new Frontend.ThemeBackdrop(scene, scene.Root, showsDecember: true);
         Nodes = DealTableLayout.Build(scene.Root, HandlerFor, Backdrop.backGroundImage);
         for (var i = 0; i < 52; i++)
@@ -61,10 +61,11 @@ public sealed partial class shuffle_Manager
         LoadAudio();
         checkHintButton();
 
-        var normal = Prefs.GetInt("normal");
+        KeepDealsPastDamagedSettings();
+        var normal = Prefs.Get(PrefKeys.normal);
         if (normal == 1)
         {
-            if (Prefs.GetInt("saveGame") != 1)
+            if (!Prefs.IsOn(PrefKeys.saveGame))
             {
                 startGame();
                 Shuffle_arrayfn();
@@ -75,7 +76,7 @@ public sealed partial class shuffle_Manager
                 if (loadData())
                 {
                     Nodes.hint_undo_blocker.SetActive(false);
-                    var music = Prefs.GetInt("musicon");
+                    var music = Prefs.Get(PrefKeys.musicon);
                     if (music == 1)
                     {
                         ShowMusicOn(true);
@@ -91,7 +92,7 @@ public sealed partial class shuffle_Manager
                 }
                 else
                 {
-                    Prefs.SetInt("saveGame", 0);
+                    Prefs.Set(PrefKeys.saveGame, 0);
                     ShowNotice("Your saved deal could not be read, so here is a fresh one.");
                     Shuffle_arrayfn();
                 }
@@ -110,37 +111,34 @@ public sealed partial class shuffle_Manager
 
         ApplyMenuSprites();
         Menu.Start();
-        if (Prefs.LoadProblem is { } problem && !scene.Runtime.GetOrAdd(() => new PreferencesNotice()).Shown)
+        if (Prefs.Notices.TakeNew("table") is { } dataNotice)
         {
-            scene.Runtime.GetOrAdd(() => new PreferencesNotice()).Shown = true;
-            ShowNotice(problem);
+            ShowNotice(dataNotice);
         }
     }
 
     public void startGame()
     {
+        adScript.adCheck();
         barFill = timerFill = dailyTimerWin = dailyBarWin = false;
         isHintWrkng = true;
         isUndoWrkng = true;
-        rateUsInt = Prefs.HasKey("rateUsCount") ? Prefs.GetInt("rateUsCount") : 1;
-        appRated = Prefs.HasKey("rated");
+        rateUsInt = Prefs.Has(PrefKeys.rateUsCount) ? Prefs.Get(PrefKeys.rateUsCount) : 1;
+        appRated = Prefs.Has(PrefKeys.rated);
         Nodes.hint_undo_blocker.SetActive(true);
         play_Hours = play_Minutes = play_Seconds = play_Moves = 0;
-        winscore = Prefs.GetInt("Score");
-        if (!Prefs.HasKey("soundon"))
+        winscore = Prefs.Get(PrefKeys.Score);
+        if (!Prefs.Has(PrefKeys.soundon))
         {
             // First-run defaults; a card design or music choice already made on the title screen is kept.
-            Prefs.SetInt("soundon", 1);
-            foreach (var key in new[] { "musicon", "CBO", "CSO" })
+            Prefs.Set(PrefKeys.soundon, 1);
+            foreach (var key in new[] { PrefKeys.musicon, PrefKeys.CBO, PrefKeys.CSO })
             {
-                if (!Prefs.HasKey(key))
-                {
-                    Prefs.SetInt(key, 1);
-                }
+                Prefs.SetIfAbsent(key);
             }
         }
 
-        ShowSoundOn(Prefs.GetInt("soundon") == 1);
+        ShowSoundOn(Prefs.IsOn(PrefKeys.soundon));
         ApplyThemes();
     }
 
@@ -151,22 +149,22 @@ public sealed partial class shuffle_Manager
         var normal = IsNormal;
         if (normal)
         {
-            Prefs.DeleteKey("playHoursN");
-            Prefs.DeleteKey("playerMinN");
-            Prefs.DeleteKey("playerSecN");
+            Prefs.Delete(PrefKeys.playHoursN);
+            Prefs.Delete(PrefKeys.playerMinN);
+            Prefs.Delete(PrefKeys.playerSecN);
         }
 
-        if (!Prefs.HasKey("firstGame"))
+        if (!Prefs.Has(PrefKeys.firstGame))
         {
-            Prefs.SetInt("firstGame", 1);
+            Prefs.Set(PrefKeys.firstGame, 1);
             a = (int[])CardRules.FirstDeal.Clone();
             RecordNormalDeal();
         }
         else if (normal)
         {
-            if (Prefs.GetInt("normalRetry") == 1)
+            if (Prefs.IsOn(PrefKeys.normalRetry))
             {
-                Prefs.SetInt("normalRetry", 0);
+                Prefs.Set(PrefKeys.normalRetry, 0);
                 var (replay, problem) = files.ReadReplayNormal(normalReplaySaveFile);
                 if (replay is not null)
                 {
@@ -227,7 +225,7 @@ public sealed partial class shuffle_Manager
 
     public IEnumerator<Wait?> Shuffle_animfn()
     {
-        if (Prefs.GetInt("soundon") == 1)
+        if (Prefs.IsOn(PrefKeys.soundon))
         {
             scene.StartRoutine(extrasound(), this);
         }
@@ -267,7 +265,7 @@ public sealed partial class shuffle_Manager
         {
             var slot = s;
             scene.Tweens.Rotate(cardback[slot], new Vector3(0, 90, 0), 0.12).SetEase(Engine.Tweening.Ease.Linear);
-            if (Prefs.GetInt("soundon") == 1)
+            if (Prefs.IsOn(PrefKeys.soundon))
             {
                 sidedecksound.Active = false;
                 sidedecksound.Active = true;
@@ -303,11 +301,11 @@ public sealed partial class shuffle_Manager
             saveData();
         }
 
-        var music = Prefs.GetInt("musicon");
+        var music = Prefs.Get(PrefKeys.musicon);
         if (music == 1)
         {
             ShowMusicOn(true);
-            if (IsNormal || Prefs.GetInt("cg") != 5)
+            if (IsNormal || Prefs.Get(PrefKeys.cg) != 5)
             {
                 backgroundmusic.Active = true;
             }
@@ -320,7 +318,7 @@ public sealed partial class shuffle_Manager
 
         if (IsNormal)
         {
-            Prefs.SetInt("saveGame", 1);
+            Prefs.Set(PrefKeys.saveGame, 1);
         }
     }
 
@@ -351,19 +349,22 @@ public sealed partial class shuffle_Manager
     /// <summary>A short message across the top of the table.</summary>
     public void ShowNotice(string text)
     {
-        scene.Runtime.Log.Info($"notice: {text}");
-        Nodes.notice.Find("text")!.Text!.Value = text;
+        scene.Runtime.Log.Info($"notice: {text.Replace('\n', ' ')}");
+        var label = Nodes.notice.Find("text")!;
+
+        // Notices of one moment (a damaged save in a read-only folder) are read together, one a line.
+        label.Text!.Value = Nodes.notice.ActiveSelf && noticeShownAt == scene.Now ? $"{label.Text.Value}\n{text}" : text;
+        noticeShownAt = scene.Now;
+        var lines = label.Text.Value.Count(c => c == '\n') + 1;
+        Nodes.notice.Size = new Vector2(Nodes.notice.Size.X, 56 + (30 * (lines - 1)));
+        label.Size = new Vector2(label.Size.X, 31 * lines);
         Nodes.notice.SetActive(true);
         scene.Tweens.Kill(Nodes.notice);
         Nodes.notice.Image!.Color = Nodes.notice.Image.Color.WithAlpha(0.9f);
         scene.Scheduler.After(5, () => Nodes.notice.SetActive(false), this);
     }
 
-    /// <summary>The damaged-preferences notice is shown once per process.</summary>
-    private sealed class PreferencesNotice
-    {
-        public bool Shown { get; set; }
-    }
+    private double noticeShownAt = double.NaN;
 
     private void SetMovesText() => Nodes.moveText.Text!.Value = $"Moves : {play_Moves}";
 }

@@ -46,7 +46,7 @@ public sealed class DateManager
         ButtonClick = true;
         if (runtime.HasScene(GameSetup.CalendarScene))
         {
-            runtime.Preferences.SetInt("normal", 0);
+            runtime.Preferences.Set(PrefKeys.normal, 0);
             runtime.LoadScene(GameSetup.CalendarScene);
             return;
         }

@@ -27,5 +27,5 @@ public static class Maintenance
     }
 
     /// <summary>Forgets that a deal was ever dealt, so the next one is the first-game deal.</summary>
-    public static void clearPref(GameRuntime runtime) => runtime.Preferences.DeleteKey("firstGame");
+    public static void clearPref(GameRuntime runtime) => runtime.Preferences.Delete(PrefKeys.firstGame);
 }

@@ -35,6 +35,14 @@ public interface IRateUsHandlers
 
     void Later();
 
+    /// <summary>The handler name of the close button: the deal table's close moves the prompt's count on.</summary>
+    string CloseHandler { get; }
+
+    void Close();
+
+    /// <summary>The deal table's remind-me-later, which starts the count again; null where there is none.</summary>
+    Action? RemindLater { get; }
+
     void closePop2Button();
 }
 
@@ -43,7 +51,7 @@ public static class RateUsLayout
     public static RateUsView Build(Node parent, IRateUsHandlers h, bool dealTable)
     {
         var suffix = dealTable ? "2" : "";
-        var popup = UiKit.Popup(parent, "rateUsPop", "Enjoying Ridgeline?", 640, 470, dealTable ? "laterButton2" : "laterButton", h.Later);
+        var popup = UiKit.Popup(parent, "rateUsPop", "Enjoying Ridgeline?", 640, 470, h.CloseHandler, h.Close);
         var panel = popup.Panel;
         Ui.Label(panel, "prompt", "How many stars would you give us?", 0, 120, 26, Style.Text, width: 560);
         var filled = new Node[5];
@@ -58,8 +66,17 @@ public static class RateUsLayout
         }
 
         UiKit.WideButton(panel, "rateButton", "rateButton", h.rateButton, "Rate", "icon/star", 0, -80, 300, 76, Style.Green);
-        Ui.TextButton(panel, "laterButton", "laterButton" + suffix, h.Later, "Later", -130, -178, 220, 54, Style.Grey);
-        Ui.TextButton(panel, "neverAskAgainButton", dealTable ? "neverAskAgain2" : "neverAskAgainButton", h.NeverAskAgain, "Don't ask again", 130, -178, 240, 54, Style.PanelInner);
+        if (h.RemindLater is { } remind)
+        {
+            Ui.TextButton(panel, "laterButton", "laterButton" + suffix, h.Later, "Not now", -205, -178, 190, 54, Style.Grey);
+            Ui.TextButton(panel, "remindMeLAter", "remindMeLAter", remind, "Remind me later", 0, -178, 200, 54, Style.Grey);
+            Ui.TextButton(panel, "neverAskAgainButton", dealTable ? "neverAskAgain2" : "neverAskAgainButton", h.NeverAskAgain, "Don't ask again", 205, -178, 190, 54, Style.PanelInner);
+        }
+        else
+        {
+            Ui.TextButton(panel, "laterButton", "laterButton" + suffix, h.Later, "Later", -130, -178, 220, 54, Style.Grey);
+            Ui.TextButton(panel, "neverAskAgainButton", dealTable ? "neverAskAgain2" : "neverAskAgainButton", h.NeverAskAgain, "Don't ask again", 130, -178, 240, 54, Style.PanelInner);
+        }
 
         // The same size as the star pop-up, so it covers that one's frame and close button exactly.
         var second = UiKit.Popup(parent, "rateUs2Pop", "Thank you!", 640, 470, "closePop2Button", h.closePop2Button);

@@ -42,14 +42,14 @@ public sealed class StatisticsPanel
     {
         Popup.Root.SetActive(true);
         Popup.Root.SetAsLastSibling();
-        if (!prefs.HasKey("Score") && localdailyscore == 0)
+        if (!prefs.Has(PrefKeys.Score) && localdailyscore == 0)
         {
             return;
         }
 
-        Ui.SetText(totalWins, prefs.GetInt("Score").ToString(CultureInfo.InvariantCulture));
-        Ui.SetText(bestMoves, prefs.GetInt("besT_play_movess").ToString(CultureInfo.InvariantCulture));
-        Ui.SetText(bestTime, FormatTime(prefs.GetInt("play_minutess"), prefs.GetInt("play_secondss")));
+        Ui.SetText(totalWins, prefs.Get(PrefKeys.Score).ToString(CultureInfo.InvariantCulture));
+        Ui.SetText(bestMoves, prefs.Get(PrefKeys.besT_play_movess).ToString(CultureInfo.InvariantCulture));
+        Ui.SetText(bestTime, FormatTime(prefs.Get(PrefKeys.play_minutess), prefs.Get(PrefKeys.play_secondss)));
         Ui.SetText(crowns, crownCount.ToString(CultureInfo.InvariantCulture));
     }
 

@@ -56,12 +56,12 @@ public sealed class ThemePanel : IThemePanelHandlers
     /// <summary>Opens the panel; right after the picker returned ("BackToLobby" 1) the tentative choices are kept.</summary>
     public void themePanelOn()
     {
-        var returning = Prefs.HasKey("BackToLobby") && Prefs.GetInt("BackToLobby") == 1;
+        var returning = Prefs.Has(PrefKeys.BackToLobby) && Prefs.IsOn(PrefKeys.BackToLobby);
         if (!returning)
         {
-            Prefs.SetInt("tempB", Prefs.GetInt("BG", 1));
-            Prefs.SetInt("tempCF", Prefs.GetInt("CSO", 1));
-            Prefs.SetInt("tempCB", Prefs.GetInt("CBO", 1));
+            Prefs.Set(PrefKeys.tempB, Prefs.Get(PrefKeys.BG));
+            Prefs.Set(PrefKeys.tempCF, Prefs.Get(PrefKeys.CSO));
+            Prefs.Set(PrefKeys.tempCB, Prefs.Get(PrefKeys.CBO));
         }
 
         foreach (var tick in View.cardFrontButtons.Concat(View.cardBackButtons).Concat(View.backgroundButtons))
@@ -71,9 +71,9 @@ public sealed class ThemePanel : IThemePanelHandlers
 
         // A stored number outside its list is shown, and kept, as the first entry.
         var photo = PhotoFile.IsUsable(scene.Runtime.DataDirectory);
-        cardFrontSelectionSwapper = Tentative("tempCF", BackgroundTheme.Fronts, _ => true);
-        cardBacKSelectionSwapper = Tentative("tempCB", BackgroundTheme.Backs, _ => true);
-        backgroundSelectionSwapper = Tentative("tempB", 10, bg => bg != BackgroundTheme.Photo || photo);
+        cardFrontSelectionSwapper = Tentative(PrefKeys.tempCF, BackgroundTheme.Fronts, _ => true);
+        cardBacKSelectionSwapper = Tentative(PrefKeys.tempCB, BackgroundTheme.Backs, _ => true);
+        backgroundSelectionSwapper = Tentative(PrefKeys.tempB, 10, bg => bg != BackgroundTheme.Photo || photo);
         View.cardFrontButtons[cardFrontSelectionSwapper - 1].SetActive(true);
         View.cardBackButtons[cardBacKSelectionSwapper - 1].SetActive(true);
         View.backgroundButtons[backgroundSelectionSwapper - 1].SetActive(true);
@@ -98,7 +98,7 @@ public sealed class ThemePanel : IThemePanelHandlers
 
     public void TickFront(int design)
     {
-        Prefs.SetInt("tempCF", design);
+        Prefs.Set(PrefKeys.tempCF, design);
         View.cardFrontButtons[cardFrontSelectionSwapper - 1].SetActive(false);
         View.cardFrontButtons[design - 1].SetActive(true);
         cardFrontSelectionSwapper = design;
@@ -106,7 +106,7 @@ public sealed class ThemePanel : IThemePanelHandlers
 
     public void TickBack(int design)
     {
-        Prefs.SetInt("tempCB", design);
+        Prefs.Set(PrefKeys.tempCB, design);
         View.cardBackButtons[cardBacKSelectionSwapper - 1].SetActive(false);
         View.cardBackButtons[design - 1].SetActive(true);
         cardBacKSelectionSwapper = design;
@@ -114,7 +114,7 @@ public sealed class ThemePanel : IThemePanelHandlers
 
     public void TickBackground(int bg)
     {
-        Prefs.SetInt("tempB", bg);
+        Prefs.Set(PrefKeys.tempB, bg);
         View.backgroundButtons[backgroundSelectionSwapper - 1].SetActive(false);
         View.backgroundButtons[bg - 1].SetActive(true);
         backgroundSelectionSwapper = bg;
@@ -136,9 +136,9 @@ public sealed class ThemePanel : IThemePanelHandlers
 
     public void themeConfirmButtonFN()
     {
-        Prefs.SetInt("BG", Prefs.GetInt("tempB"));
-        Prefs.SetInt("CSO", Prefs.GetInt("tempCF"));
-        Prefs.SetInt("CBO", Prefs.GetInt("tempCB"));
+        Prefs.Set(PrefKeys.BG, Prefs.Get(PrefKeys.tempB));
+        Prefs.Set(PrefKeys.CSO, Prefs.Get(PrefKeys.tempCF));
+        Prefs.Set(PrefKeys.CBO, Prefs.Get(PrefKeys.tempCB));
         if (host.CloseBeforeApply)
         {
             themePanelOff();
@@ -164,15 +164,15 @@ public sealed class ThemePanel : IThemePanelHandlers
         ThemeLayout.PlaceBackgroundTiles(View, photo);
     }
 
-    private int Tentative(string key, int count, Func<int, bool> available)
+    private int Tentative(IntKey key, int count, Func<int, bool> available)
     {
-        var value = Prefs.GetInt(key, 1);
+        var value = Prefs.Get(key);
         if (value >= 1 && value <= count && available(value))
         {
             return value;
         }
 
-        Prefs.SetInt(key, 1);
+        Prefs.Set(key, 1);
         return 1;
     }
 
@@ -205,7 +205,7 @@ public sealed class themesPreviewPop
     public void OnEnable()
     {
         var prefs = scene.Runtime.Preferences;
-        var front = prefs.GetInt("tempCF");
+        var front = prefs.Get(PrefKeys.tempCF);
         if (front is >= 1 and <= BackgroundTheme.Fronts)
         {
             for (var i = 0; i < view.cards.Length; i++)
@@ -216,7 +216,7 @@ public sealed class themesPreviewPop
             view.backgroundImage.Find("waste")!.Image!.Sprite = BackgroundTheme.FrontSprite(front, 13);
         }
 
-        var back = prefs.GetInt("tempCB");
+        var back = prefs.Get(PrefKeys.tempCB);
         if (back is >= 1 and <= BackgroundTheme.Backs)
         {
             foreach (var b in view.cardbacks)
@@ -225,7 +225,7 @@ public sealed class themesPreviewPop
             }
         }
 
-        var bg = prefs.GetInt("tempB");
+        var bg = prefs.Get(PrefKeys.tempB);
         if (BackgroundTheme.PictureIndex(bg, PhotoFile.IsUsable(scene.Runtime.DataDirectory)) is { } index)
         {
             view.backgroundImage.Image!.Sprite = index < 0 ? "bg/9" : BackgroundTheme.PictureSprite(index);

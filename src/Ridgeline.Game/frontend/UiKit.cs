@@ -21,6 +21,7 @@ public static class Style
     public static readonly Rgba Gold = Rgba.FromBytes(250, 200, 60);
     public static readonly Rgba Tile = Rgba.FromBytes(44, 62, 96);
     public static readonly Rgba TileSelected = Rgba.FromBytes(66, 92, 140);
+    public static readonly Rgba Toast = Rgba.FromBytes(30, 30, 36, 235);
 
     public const float CardWidth = 128f;
     public const float CardHeight = 180f;

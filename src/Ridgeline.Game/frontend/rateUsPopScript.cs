@@ -12,12 +12,18 @@ public sealed class rateUsPopScript : IRateUsHandlers
 {
     private readonly GameRuntime runtime;
     private readonly Action? continueNewDeal;
+    private readonly Action? closePrompt;
+    private readonly Action? remindLater;
 
     /// <param name="continueNewDeal">The deal table's <c>rateUsOffFromScript</c>; null on the title screen.</param>
-    public rateUsPopScript(GameRuntime runtime, Node parent, Action? continueNewDeal = null)
+    /// <param name="closePrompt">The deal table's <c>rateUsOffButton</c>, bound to the close button there.</param>
+    /// <param name="remindLater">The deal table's <c>remindMeLAter</c>, given its own button there.</param>
+    public rateUsPopScript(GameRuntime runtime, Node parent, Action? continueNewDeal = null, Action? closePrompt = null, Action? remindLater = null)
     {
         this.runtime = runtime;
         this.continueNewDeal = continueNewDeal;
+        this.closePrompt = closePrompt;
+        this.remindLater = remindLater;
         View = RateUsLayout.Build(parent, this, dealTable: continueNewDeal is not null);
     }
 
@@ -67,7 +73,7 @@ public sealed class rateUsPopScript : IRateUsHandlers
 
     public void ratePlaystoreButton()
     {
-        runtime.Preferences.SetInt("rated", 1);
+        runtime.Preferences.Set(PrefKeys.rated, 1);
         GameConfig.Open(runtime, GameConfig.For(runtime).StorePage);
     }
 
@@ -79,7 +85,7 @@ public sealed class rateUsPopScript : IRateUsHandlers
 
     public void neverAskAgainButton()
     {
-        runtime.Preferences.SetInt("rated", 1);
+        runtime.Preferences.Set(PrefKeys.rated, 1);
         HideBoth();
     }
 
@@ -105,7 +111,7 @@ public sealed class rateUsPopScript : IRateUsHandlers
 
     public void closePop2Button() => View.rateUs2Pop.SetActive(false);
 
-    public void neverAskAgainClear() => runtime.Preferences.DeleteKey("rated");
+    public void neverAskAgainClear() => runtime.Preferences.Delete(PrefKeys.rated);
 
     void IRateUsHandlers.SendMail()
     {
@@ -130,6 +136,22 @@ public sealed class rateUsPopScript : IRateUsHandlers
             neverAskAgain2();
         }
     }
+
+    string IRateUsHandlers.CloseHandler => closePrompt is null ? (continueNewDeal is null ? "laterButton" : "laterButton2") : "rateUsOffButton";
+
+    void IRateUsHandlers.Close()
+    {
+        if (closePrompt is not null)
+        {
+            closePrompt();
+        }
+        else
+        {
+            ((IRateUsHandlers)this).Later();
+        }
+    }
+
+    Action? IRateUsHandlers.RemindLater => remindLater;
 
     void IRateUsHandlers.Later()
     {

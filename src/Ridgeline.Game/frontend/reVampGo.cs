@@ -35,7 +35,7 @@ public sealed class reVampGo
         BGpopoption = BuildBackgroundList(root);
         Pager = new howToPlayPanel(root);
         Help = new helpPanel(root, () => manager.IsNormal, Pager.howToPlayPanelON);
-        RateUs = new rateUsPopScript(scene.Runtime, root, manager.rateUsOffFromScript);
+        RateUs = new rateUsPopScript(scene.Runtime, root, manager.rateUsOffFromScript, manager.rateUsOffButton, manager.remindMeLAter);
         manager.IdleHintBlockers.Add(Themes.View.themePopUp);
         manager.IdleHintBlockers.Add(Help.View.Popup.Root);
         manager.IdleHintBlockers.Add(Pager.View.Popup.Root);
@@ -69,10 +69,10 @@ public sealed class reVampGo
         }
 
         var prefs = scene.Runtime.Preferences;
-        if (prefs.HasKey("BackToLobby") && prefs.GetInt("BackToLobby") == 1)
+        if (prefs.Has(PrefKeys.BackToLobby) && prefs.IsOn(PrefKeys.BackToLobby))
         {
             Themes.themePanelOn();
-            prefs.SetInt("BackToLobby", 0);
+            prefs.Set(PrefKeys.BackToLobby, 0);
         }
     }
 
@@ -108,7 +108,7 @@ public sealed class reVampGo
             return;
         }
 
-        prefs.SetInt("BG", bg);
+        prefs.Set(PrefKeys.BG, bg);
         manager.Backdrop.setBackGroundFromStart(bg, manager.IsNormal);
         if (bg != BackgroundTheme.Photo)
         {

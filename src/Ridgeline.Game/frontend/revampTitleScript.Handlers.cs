@@ -11,9 +11,9 @@ public sealed partial class revampTitleScript
     {
         View.canvas1.Interactable = false;
         View.canvas2.Interactable = false;
-        Prefs.DeleteKey("bgMusicTime");
+        Prefs.Delete(PrefKeys.bgMusicTime);
         scene.StartRoutine(LoadDealTable(), this);
-        Prefs.SetInt("normal", 1);
+        Prefs.Set(PrefKeys.normal, 1);
     }
 
     public void dailyChallengeMode()
@@ -43,7 +43,7 @@ public sealed partial class revampTitleScript
     /// <summary>Opens the linked product of the icon shown; a stored index outside 0..2 opens nothing.</summary>
     public void otherGamesButton()
     {
-        var index = Prefs.GetInt("logoChange");
+        var index = Prefs.Get(PrefKeys.logoChange);
         var games = GameConfig.For(Runtime).OtherGames;
         if (index >= 0 && index < Math.Min(3, games.Count))
         {
@@ -95,7 +95,7 @@ public sealed partial class revampTitleScript
     /// <summary>The hint switch.</summary>
     public void ToggleCheck(bool value)
     {
-        Prefs.SetInt("hintPermission", value ? 1 : 0);
+        Prefs.SetOn(PrefKeys.hintPermission, value);
         Runtime.Log.Info(value ? "TRUE" : "FALSE");
         SettingsLayout.SetToggle(settingsPopUp.View.hintToggle, value);
     }
@@ -104,20 +104,20 @@ public sealed partial class revampTitleScript
     public void endAnimationButtonFunction()
     {
         var button = settingsPopUp.View.endAnimationButton;
-        if (Prefs.GetInt("endAnimation") != 0)
+        if (Prefs.Get(PrefKeys.endAnimation) != 0)
         {
-            Prefs.SetInt("endAnimation", 0);
+            Prefs.Set(PrefKeys.endAnimation, 0);
             Runtime.Log.Info("FALSE");
             SettingsLayout.SetCelebrationTint(button, false);
         }
         else
         {
-            Prefs.SetInt("endAnimation", 1);
+            Prefs.Set(PrefKeys.endAnimation, 1);
             Runtime.Log.Info("TRUE");
             SettingsLayout.SetCelebrationTint(button, true);
         }
 
-        Runtime.Log.Info("playerInt--" + Prefs.GetInt("endAnimation").ToString(CultureInfo.InvariantCulture));
+        Runtime.Log.Info("playerInt--" + Prefs.Get(PrefKeys.endAnimation).ToString(CultureInfo.InvariantCulture));
     }
 
     /// <summary>The theme panel's photo entry: the picker returns here; without a picker nothing happens.</summary>
@@ -126,6 +126,7 @@ public sealed partial class revampTitleScript
         if (!Runtime.HasScene(GameSetup.PickerScene))
         {
             Runtime.Log.Info("background picker: not available in this build");
+            notice.Show("Choosing your own photo comes in a later version.");
             return;
         }
 

@@ -75,9 +75,11 @@ public sealed partial class revampTitleScript
             CloseBeforeApply = true,
             OpenPicker = OpenBackgroundPicker,
         });
-        helpPop = new helpPanel(pops, () => true, () => pagerPop!.howToPlayPanelON());
+        // The tab follows the kind of deal last chosen; a first run counts as normal.
+        helpPop = new helpPanel(pops, () => Prefs.Get(PrefKeys.normal, 1) == 1, () => pagerPop!.howToPlayPanelON());
         pagerPop = new howToPlayPanel(pops);
         statisticsPop = new StatisticsPanel(pops, statisticsButtonOff, OnShowLeaderBoard, OnShowAchievementButton);
+        notice = new Notice(scene, pops);
         dateManager = new DateManager(scene.Runtime) { NoInternet = View.NoInternet.Root, Connecting = View.Connecting.Root };
         View.canvasAnimator.Triggered += TitleIntro.Player(scene, View);
     }
@@ -93,6 +95,9 @@ public sealed partial class revampTitleScript
     public ThemePanel themePanel { get; }
 
     public helpPanel helpPop { get; }
+
+    /// <summary>Short messages over the pop-ups (what a button could not do).</summary>
+    public Notice notice { get; }
 
     public howToPlayPanel pagerPop { get; }
 
@@ -140,24 +145,23 @@ public sealed partial class revampTitleScript
     /// <summary>Scene start, in its fixed order.</summary>
     public void Start()
     {
-        var withOthers = Prefs.HasKey("otherGamesCount") && Prefs.GetInt("otherGamesCount") > 14;
+        var withOthers = Prefs.Has(PrefKeys.otherGamesCount) && Prefs.Get(PrefKeys.otherGamesCount) > 14;
         View.otherGamesPanel.SetActive(withOthers);
         View.canvasAnimator.SetBool("withOtherGames", withOthers);
 
         LogoChanger();
         currentScene = GameSetup.TitleScene;
 
-        if (!Prefs.HasKey("musicon"))
+        if (!Prefs.Has(PrefKeys.musicon))
         {
-            Prefs.SetInt("musicon", 1);
+            Prefs.Set(PrefKeys.musicon, 1);
         }
 
-        lobbyBG.Active = Prefs.GetInt("musicon") == 1;
+        lobbyBG.Active = Prefs.IsOn(PrefKeys.musicon);
 
         if (!adINIT)
         {
-            // No advertising service on the desktop yet; the flag keeps start-up the same once one exists.
-            Runtime.Log.Info("ads: no advertising service in this build; interstitials stay off");
+            AdsManager.Of(Runtime).Initialize();
             adINIT = true;
         }
 
@@ -177,64 +181,65 @@ public sealed partial class revampTitleScript
         UiKit.SetCounter(View.CrownCounter, DailyCrownCount);
 
         dateManager.Start();
+        DataNoticeBanner.ShowPending(scene, View.canvas2.Root, "title");
 
-        if (Prefs.HasKey("BackToLobby") && Prefs.GetInt("BackToLobby") == 1)
+        if (Prefs.Has(PrefKeys.BackToLobby) && Prefs.IsOn(PrefKeys.BackToLobby))
         {
             themePanel.themePanelOn();
-            Prefs.SetInt("BackToLobby", 0);
+            Prefs.Set(PrefKeys.BackToLobby, 0);
         }
     }
 
     /// <summary>Shows one of the three external-link icons, advancing the choice at every start (0, 1, 2, 0, ...).</summary>
     private void LogoChanger()
     {
-        var next = Prefs.GetInt("logoChange") + 1;
-        if (!Prefs.HasKey("logoChange") || next < 0 || next > 2)
+        var next = Prefs.Get(PrefKeys.logoChange) + 1;
+        if (!Prefs.Has(PrefKeys.logoChange) || next < 0 || next > 2)
         {
-            Prefs.SetInt("logoChange", 0);
+            Prefs.Set(PrefKeys.logoChange, 0);
             View.iconShow.Image!.Sprite = TitleLayout.gameIconSprite[0];
             return;
         }
 
-        Prefs.SetInt("logoChange", next);
+        Prefs.Set(PrefKeys.logoChange, next);
         View.iconShow.Image!.Sprite = TitleLayout.gameIconSprite[next];
     }
 
     private void FirstRunDefaults()
     {
-        SetIfAbsent("logoChange", 0);
-        SetIfAbsent("musicon", 1);
-        SetIfAbsent("tempCB", 1);
-        SetIfAbsent("tempCF", 1);
-        SetIfAbsent("tempB", 1);
-        if (Prefs.HasKey("BG"))
+        Prefs.SetIfAbsent(PrefKeys.logoChange);
+        Prefs.SetIfAbsent(PrefKeys.musicon);
+        Prefs.SetIfAbsent(PrefKeys.tempCB);
+        Prefs.SetIfAbsent(PrefKeys.tempCF);
+        Prefs.SetIfAbsent(PrefKeys.tempB);
+        if (Prefs.Has(PrefKeys.BG))
         {
-            if (Prefs.GetInt("BG") == 0)
+            if (Prefs.Get(PrefKeys.BG) == 0)
             {
-                Prefs.SetInt("BG", 1);
+                Prefs.Set(PrefKeys.BG, 1);
             }
 
             setBackGroundFromStart();
         }
         else
         {
-            Prefs.SetInt("BG", 1);
+            Prefs.Set(PrefKeys.BG, 1);
         }
 
-        foreach (var key in new[] { "CBO", "CSO" })
+        foreach (var key in new[] { PrefKeys.CBO, PrefKeys.CSO })
         {
-            if (!Prefs.HasKey(key) || Prefs.GetInt(key) == 0)
+            if (!Prefs.Has(key) || Prefs.Get(key) == 0)
             {
-                Prefs.SetInt(key, 1);
+                Prefs.Set(key, 1);
             }
         }
 
-        SetIfAbsent("vibration", 1);
-        SetIfAbsent("hintPermission", 1);
-        SetIfAbsent("endAnimation", 1);
+        Prefs.SetIfAbsent(PrefKeys.vibration);
+        Prefs.SetIfAbsent(PrefKeys.hintPermission);
+        Prefs.SetIfAbsent(PrefKeys.endAnimation);
 
-        SettingsLayout.SetToggle(settingsPopUp.View.hintToggle, Prefs.GetInt("hintPermission") == 1);
-        var celebrate = Prefs.GetInt("endAnimation");
+        SettingsLayout.SetToggle(settingsPopUp.View.hintToggle, Prefs.IsOn(PrefKeys.hintPermission));
+        var celebrate = Prefs.Get(PrefKeys.endAnimation);
         SettingsLayout.SetCelebrationTint(settingsPopUp.View.endAnimationButton, celebrate != 0);
         Runtime.Log.Info(celebrate != 0 ? "endAnimation::1" : "endAnimation::0");
         ShowCardFans();
@@ -257,13 +262,13 @@ public sealed partial class revampTitleScript
     }
 
     /// <summary>Applies the confirmed background to the title screen.</summary>
-    public void setBackGroundFromStart() => View.Backdrop.setBackGroundFromStart(Prefs.GetInt("BG", 1));
+    public void setBackGroundFromStart() => View.Backdrop.setBackGroundFromStart(Prefs.Get(PrefKeys.BG));
 
     /// <summary>The decorative cards beside the logo wear the confirmed front and back designs.</summary>
     private void ShowCardFans()
     {
-        var front = BackgroundTheme.Design(Prefs.GetInt("CSO", 1), BackgroundTheme.Fronts);
-        var back = BackgroundTheme.Design(Prefs.GetInt("CBO", 1), BackgroundTheme.Backs);
+        var front = BackgroundTheme.Design(Prefs.Get(PrefKeys.CSO), BackgroundTheme.Fronts);
+        var back = BackgroundTheme.Design(Prefs.Get(PrefKeys.CBO), BackgroundTheme.Backs);
         int[] ids = [26, 51, 24];
         for (var i = 0; i < View.FanFaces.Length; i++)
         {
@@ -278,18 +283,10 @@ public sealed partial class revampTitleScript
         ShowCardFans();
     }
 
-    private void SetIfAbsent(string key, int value)
-    {
-        if (!Prefs.HasKey(key))
-        {
-            Prefs.SetInt(key, value);
-        }
-    }
-
     /// <summary>The load routine of play: shows the loading pop-up once while the deal table loads.</summary>
     private IEnumerator<Wait?> LoadDealTable()
     {
-        Prefs.SetInt("normalRetry", 0);
+        Prefs.Set(PrefKeys.normalRetry, 0);
         var load = SceneFlow.TryLoadAsync(Runtime, GameSetup.DealScene);
         if (load is null)
         {

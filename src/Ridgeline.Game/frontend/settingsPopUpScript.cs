@@ -35,31 +35,31 @@ public sealed class settingsPopUpScript
     /// <summary>Opening: each switch shows the stored state; a missing key is written as on.</summary>
     public void OnEnable()
     {
-        if (!Prefs.HasKey("musicon"))
+        if (!Prefs.Has(PrefKeys.musicon))
         {
             musicOnButton();
         }
         else
         {
-            UiKit.ShowSwitch(View.musicToggleParent, Prefs.GetInt("musicon") == 1);
+            UiKit.ShowSwitch(View.musicToggleParent, Prefs.IsOn(PrefKeys.musicon));
         }
 
-        if (!Prefs.HasKey("soundon"))
+        if (!Prefs.Has(PrefKeys.soundon))
         {
             sfxOnButton();
         }
         else
         {
-            UiKit.ShowSwitch(View.sfxToggleParent, Prefs.GetInt("soundon") == 1);
+            UiKit.ShowSwitch(View.sfxToggleParent, Prefs.IsOn(PrefKeys.soundon));
         }
 
-        if (!Prefs.HasKey("vibration"))
+        if (!Prefs.Has(PrefKeys.vibration))
         {
             vibrationOnButton();
         }
         else
         {
-            UiKit.ShowSwitch(View.vibrationToggleParent, Prefs.GetInt("vibration") == 1);
+            UiKit.ShowSwitch(View.vibrationToggleParent, Prefs.IsOn(PrefKeys.vibration));
         }
     }
 
@@ -70,25 +70,25 @@ public sealed class settingsPopUpScript
     public void sfxOnButton()
     {
         UiKit.ShowSwitch(View.sfxToggleParent, true);
-        Prefs.SetInt("soundon", 1);
+        Prefs.Set(PrefKeys.soundon, 1);
     }
 
     public void sfxOffButton()
     {
         UiKit.ShowSwitch(View.sfxToggleParent, false);
-        Prefs.SetInt("soundon", 0);
+        Prefs.Set(PrefKeys.soundon, 0);
     }
 
     public void vibrationOnButton()
     {
         UiKit.ShowSwitch(View.vibrationToggleParent, true);
-        Prefs.SetInt("vibration", 1);
+        Prefs.Set(PrefKeys.vibration, 1);
     }
 
     public void vibrationOffButton()
     {
         UiKit.ShowSwitch(View.vibrationToggleParent, false);
-        Prefs.SetInt("vibration", 0);
+        Prefs.Set(PrefKeys.vibration, 0);
     }
 
     public void contactUsButton() => Services.GameConfig.Open(runtime, Services.GameConfig.For(runtime).ContactPage);
@@ -105,7 +105,7 @@ public sealed class settingsPopUpScript
             lobbyAudioSource.Active = on;
         }
 
-        Prefs.SetInt("musicon", on ? 1 : 0);
+        Prefs.SetOn(PrefKeys.musicon, on);
         musicSwitched?.Invoke(on);
     }
 }

@@ -6,19 +6,19 @@ public sealed partial class shuffle_Manager
     public void LoadAudio()
     {
         string track;
-        if (Prefs.HasKey("bgMusicTime"))
+        if (Prefs.Has(PrefKeys.bgMusicTime))
         {
-            track = Prefs.HasKey("bg") ? "bg1" : "bg2";
+            track = Prefs.Has(PrefKeys.bg) ? "bg1" : "bg2";
         }
-        else if (Prefs.HasKey("bg"))
+        else if (Prefs.Has(PrefKeys.bg))
         {
             track = "bg2";
-            Prefs.DeleteKey("bg");
+            Prefs.Delete(PrefKeys.bg);
         }
         else
         {
             track = "bg1";
-            Prefs.SetInt("bg", 0);
+            Prefs.Set(PrefKeys.bg, 0);
         }
 
         Engine.Audio.AudioSource Effect(string name, string clip)
@@ -58,16 +58,16 @@ public sealed partial class shuffle_Manager
         backgroundmusic = Effect("backgroundmusic", track);
         backgroundmusic.Loop = true;
         backgroundmusic.Volume = 0.6f;
-        if (Prefs.HasKey("bgMusicTime"))
+        if (Prefs.Has(PrefKeys.bgMusicTime))
         {
-            backgroundmusic.Time = Prefs.GetFloat("bgMusicTime");
-            Prefs.DeleteKey("bgMusicTime");
+            backgroundmusic.Time = Prefs.Get(PrefKeys.bgMusicTime);
+            Prefs.Delete(PrefKeys.bgMusicTime);
         }
     }
 
     public void MusicOn()
     {
-        Prefs.SetInt("musicon", 1);
+        Prefs.Set(PrefKeys.musicon, 1);
         backgroundmusic.Active = true;
         ShowMusicOn(true);
         cardsound.Clip = "er";
@@ -76,7 +76,7 @@ public sealed partial class shuffle_Manager
 
     public void MusicOff()
     {
-        Prefs.SetInt("musicon", 0);
+        Prefs.Set(PrefKeys.musicon, 0);
         backgroundmusic.Active = false;
         ShowMusicOn(false);
         cardsound.Volume = 0.75f;
@@ -84,13 +84,13 @@ public sealed partial class shuffle_Manager
 
     public void soundon()
     {
-        Prefs.SetInt("soundon", 1);
+        Prefs.Set(PrefKeys.soundon, 1);
         ShowSoundOn(true);
     }
 
     public void soundoff()
     {
-        Prefs.SetInt("soundon", 0);
+        Prefs.Set(PrefKeys.soundon, 0);
         ShowSoundOn(false);
     }
 
@@ -109,14 +109,14 @@ public sealed partial class shuffle_Manager
     /// <summary>The menu's switch pictures, from the store: on exactly when the key is 1.</summary>
     private void ApplyMenuSprites()
     {
-        Nodes.musicButton.Image!.Sprite = Prefs.GetInt("musicon") == 1 ? "icon/music-on" : "icon/music-off";
-        Nodes.sfxButton.Image!.Sprite = Prefs.GetInt("soundon") == 1 ? "icon/sound-on" : "icon/sound-off";
-        Nodes.vibrationButton.Image!.Sprite = Prefs.GetInt("vibration") == 1 ? "icon/vibration-on" : "icon/vibration-off";
+        Nodes.musicButton.Image!.Sprite = Prefs.IsOn(PrefKeys.musicon) ? "icon/music-on" : "icon/music-off";
+        Nodes.sfxButton.Image!.Sprite = Prefs.IsOn(PrefKeys.soundon) ? "icon/sound-on" : "icon/sound-off";
+        Nodes.vibrationButton.Image!.Sprite = Prefs.IsOn(PrefKeys.vibration) ? "icon/vibration-on" : "icon/vibration-off";
     }
 
     public void musicButtonFN()
     {
-        if (Prefs.GetInt("musicon") == 1)
+        if (Prefs.IsOn(PrefKeys.musicon))
         {
             MusicOff();
         }
@@ -130,14 +130,14 @@ public sealed partial class shuffle_Manager
 
     public void sfxButtonFN()
     {
-        Prefs.SetInt("soundon", Prefs.GetInt("soundon") == 1 ? 0 : 1);
-        ShowSoundOn(Prefs.GetInt("soundon") == 1);
+        Prefs.Set(PrefKeys.soundon, Prefs.IsOn(PrefKeys.soundon) ? 0 : 1);
+        ShowSoundOn(Prefs.IsOn(PrefKeys.soundon));
         ApplyMenuSprites();
     }
 
     public void vibrationButtonFN()
     {
-        Prefs.SetInt("vibration", Prefs.GetInt("vibration") == 1 ? 0 : 1);
+        Prefs.Set(PrefKeys.vibration, Prefs.IsOn(PrefKeys.vibration) ? 0 : 1);
         ApplyMenuSprites();
     }
 

@@ -73,6 +73,9 @@ public sealed partial class shuffle_Manager
         dialog.Find("question")!.Text!.Value = IsNormal ? "Leave the table?" : "Leave this challenge?";
         dialog.Find("detail")!.Text!.Value = IsNormal ? "Your deal is saved for next time." : "A normal deal starts instead.";
         dialog.Find("yes/caption")!.Text!.Value = IsNormal ? "Quit" : "Leave";
+
+        // Menu panels opened since the table was built lie above it; the dialog must cover them.
+        Nodes.QuitBG.SetAsLastSibling();
         Nodes.QuitBG.SetActive(true);
         yield return Wait.Seconds(4);
         Nodes.QuitBG.SetActive(false);
@@ -87,7 +90,7 @@ public sealed partial class shuffle_Manager
         }
         else
         {
-            Prefs.SetInt("normal", 1);
+            Prefs.Set(PrefKeys.normal, 1);
             scene.Runtime.LoadScene(GameSetup.DealScene);
         }
     }
@@ -120,7 +123,7 @@ public sealed partial class shuffle_Manager
     /// <summary>The window is closing: a normal deal is kept.</summary>
     public void OnQuit()
     {
-        if (IsNormal && Prefs.GetInt("saveGame") == 1)
+        if (IsNormal && Prefs.IsOn(PrefKeys.saveGame))
         {
             saveData();
         }
@@ -130,5 +133,5 @@ public sealed partial class shuffle_Manager
     public void clearALLKEY() => Prefs.DeleteAll();
 
     /// <summary>Clear the first-game flag (maintenance).</summary>
-    public void clearPref() => Prefs.DeleteKey("firstGame");
+    public void clearPref() => Prefs.Delete(PrefKeys.firstGame);
 }

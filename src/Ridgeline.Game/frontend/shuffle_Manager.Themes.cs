@@ -18,7 +18,7 @@ public sealed partial class shuffle_Manager
 
     public void setBackGroundFromStart()
     {
-        var look = Backdrop.setBackGroundFromStart(Prefs.GetInt("BG", 1), IsNormal);
+        var look = Backdrop.setBackGroundFromStart(Prefs.Get(PrefKeys.BG), IsNormal);
         if (look.CardMask is int mask)
         {
             SetCardMask(mask);
@@ -29,7 +29,7 @@ public sealed partial class shuffle_Manager
 
     public void setCardFrontFromStart()
     {
-        var front = Frontend.BackgroundTheme.Design(Prefs.GetInt("CSO", 1), Frontend.BackgroundTheme.Fronts);
+        var front = Frontend.BackgroundTheme.Design(Prefs.Get(PrefKeys.CSO), Frontend.BackgroundTheme.Fronts);
         for (var id = 0; id < 52; id++)
         {
             cards[id].Image!.Sprite = Frontend.BackgroundTheme.FrontSprite(front, id);
@@ -38,14 +38,79 @@ public sealed partial class shuffle_Manager
 
     public void setCardBackFromStart()
     {
-        var back = Frontend.BackgroundTheme.Design(Prefs.GetInt("CBO", 1), Frontend.BackgroundTheme.Backs);
+        var back = Frontend.BackgroundTheme.Design(Prefs.Get(PrefKeys.CBO), Frontend.BackgroundTheme.Backs);
         foreach (var b in cardback)
         {
             b.Image!.Sprite = Frontend.BackgroundTheme.BackSprite(back);
         }
 
-        Prefs.SetInt("CBO", back);
+        Prefs.Set(PrefKeys.CBO, back);
     }
+
+    /// <summary>Older direct theme buttons: apply one design at once and store it, without the panel.</summary>
+    private void ApplyFront(int design)
+    {
+        Prefs.Set(PrefKeys.CSO, design);
+        setCardFrontFromStart();
+    }
+
+    private void ApplyBack(int design)
+    {
+        Prefs.Set(PrefKeys.CBO, design);
+        setCardBackFromStart();
+    }
+
+    public void cardskinonefn() => ApplyFront(1);
+
+    public void cardskintwofn() => ApplyFront(2);
+
+    public void cardskinthreefn() => ApplyFront(3);
+
+    public void cardskingFourfn() => ApplyFront(4);
+
+    public void cardskingFivefn() => ApplyFront(5);
+
+    public void cardskingSixFn() => ApplyFront(6);
+
+    public void cardskingSevenFn() => ApplyFront(7);
+
+    public void cardskingEightFn() => ApplyFront(8);
+
+    public void cardbackOne() => ApplyBack(1);
+
+    public void cardbackTwo() => ApplyBack(2);
+
+    public void cardbackThree() => ApplyBack(3);
+
+    public void cardbackFour() => ApplyBack(4);
+
+    public void cardbackFive() => ApplyBack(5);
+
+    public void cardbackSix() => ApplyBack(6);
+
+    public void cardbackSeven() => ApplyBack(7);
+
+    public void cardbackEight() => ApplyBack(8);
+
+    public void cardbackNine() => ApplyBack(9);
+
+    public void cardbackTen() => ApplyBack(10);
+
+    public void cardbackEleven() => ApplyBack(11);
+
+    public void cardbackTwelve() => ApplyBack(12);
+
+    public void cardbackThirteen() => ApplyBack(13);
+
+    public void cardbackFourteen() => ApplyBack(14);
+
+    public void cardbackFifteen() => ApplyBack(15);
+
+    public void cardbackSixteen() => ApplyBack(16);
+
+    public void cardbackSeventeen() => ApplyBack(17);
+
+    public void cardbackEighteen() => ApplyBack(18);
 
     public void SetCardMask(int index)
     {
@@ -69,7 +134,7 @@ public sealed partial class shuffle_Manager
 
         if (saveMusicPosition && backgroundmusic.Active)
         {
-            Prefs.SetFloat("bgMusicTime", backgroundmusic.Time);
+            Prefs.Set(PrefKeys.bgMusicTime, backgroundmusic.Time);
         }
 
         if (IsNormal)
@@ -102,13 +167,13 @@ public sealed partial class shuffle_Manager
         HideRateUs();
         rateUsInt++;
         scene.StartRoutine(newgamez(), this);
-        Prefs.SetInt("rateUsCount", rateUsInt);
+        Prefs.Set(PrefKeys.rateUsCount, rateUsInt);
     }
 
     public void remindMeLAter()
     {
         rateUsInt = 1;
-        Prefs.SetInt("rateUsCount", 1);
+        Prefs.Set(PrefKeys.rateUsCount, 1);
         HideRateUs();
         scene.StartRoutine(newgamez(), this);
     }
@@ -118,7 +183,7 @@ public sealed partial class shuffle_Manager
         switch (submitValue)
         {
             case 2:
-                Prefs.SetInt("rated", 1);
+                Prefs.Set(PrefKeys.rated, 1);
                 Services.GameConfig.Open(scene.Runtime, Services.GameConfig.For(scene.Runtime).StorePage);
                 HideRateUs();
                 scene.StartRoutine(newgamez(), this);

@@ -22,12 +22,14 @@ public sealed class RecordFiles
     private readonly string folder;
     private readonly GameLog log;
     private readonly Func<DateTime> now;
+    private readonly DataNotices notices;
 
-    public RecordFiles(string folder, GameLog log, Func<DateTime>? now = null)
+    public RecordFiles(string folder, GameLog log, Func<DateTime>? now = null, DataNotices? notices = null)
     {
         this.folder = folder;
         this.log = log;
         this.now = now ?? (() => DateTime.Now);
+        this.notices = notices ?? new DataNotices();
     }
 
     public static string ToJson(saveDataScript record) => JsonSerializer.Serialize(record, DealRecordJson.Default.saveDataScript);
@@ -49,6 +51,7 @@ public sealed class RecordFiles
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
             log.Error($"could not write {fileName}: {ex.Message}");
+            notices.Add(DataNotices.CannotSave);
             return false;
         }
     }
@@ -67,7 +70,7 @@ public sealed class RecordFiles
         where T : class
     {
         var path = PathOf(fileName);
-        if (!File.Exists(path))
+        if (!StoredFile.Exists(path))
         {
             log.Warn($"{fileName} is missing");
             return (null, RecordProblem.Missing);
@@ -76,28 +79,25 @@ public sealed class RecordFiles
         string? reason;
         try
         {
-            var record = JsonSerializer.Deserialize(File.ReadAllText(path), type);
+            var record = JsonSerializer.Deserialize(StoredFile.ReadAllBytes(path), type);
             reason = record is null ? "it holds null" : isValid?.Invoke(record);
             if (reason is null)
             {
                 return (record, RecordProblem.None);
             }
         }
-        catch (Exception ex) when (ex is JsonException or IOException or UnauthorizedAccessException or NotSupportedException)
+        catch (Exception ex) when (ex is JsonException or IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
         {
             reason = ex.Message;
         }
 
-        string? aside = null;
-        try
+        var (aside, failure) = AtomicFile.TrySetAside(path, now());
+        if (failure is not null)
         {
-            aside = AtomicFile.SetAside(path, now());
-        }
-        catch (IOException)
-        {
+            notices.Add(DataNotices.CannotSave);
         }
 
-        log.Warn($"{fileName} could not be used ({reason}); kept as {aside ?? "(could not move it)"}");
+        log.Warn($"{fileName} could not be used ({reason}); kept as {aside ?? $"(could not move it: {failure})"}");
         return (null, RecordProblem.Damaged);
     }
 

@@ -64,9 +64,9 @@ public sealed partial class shuffle_Manager
             LastCard[i] = cards[a[remList[i]]];
         }
 
-        play_Hours = ClockPart(Prefs.GetInt("playHoursN"), 9999);
-        play_Minutes = ClockPart(Prefs.GetInt("playerMinN"), 59);
-        play_Seconds = ClockPart(Prefs.GetInt("playerSecN"), 59);
+        play_Hours = ClockPart(Prefs.Get(PrefKeys.playHoursN), 9999);
+        play_Minutes = ClockPart(Prefs.Get(PrefKeys.playerMinN), 59);
+        play_Seconds = ClockPart(Prefs.Get(PrefKeys.playerSecN), 59);
         Nodes.timeText.Text!.Value = FormatClock("Time : ", play_Hours, play_Minutes, play_Seconds);
 
         k = saved.kCopy;

@@ -35,6 +35,24 @@ public sealed class GameConfig
 
     public string LeaderboardId { get; private set; } = "ridgeline.wins";
 
+    /// <summary>The calendar's gold-crown leaderboard.</summary>
+    public string DailyLeaderboardId { get; private set; } = "ridgeline.crowns";
+
+    /// <summary>The six crown-count achievements, for 1, 5, 10, 50, 100 and 500 gold crowns.</summary>
+    public IReadOnlyList<string> AchievementIds { get; private set; } =
+        ["ridgeline.crowns.1", "ridgeline.crowns.5", "ridgeline.crowns.10", "ridgeline.crowns.50", "ridgeline.crowns.100", "ridgeline.crowns.500"];
+
+    /// <summary>A games server to use in place of the embedded one; empty means embedded.</summary>
+    public string GamesServiceUrl { get; private set; } = "";
+
+    /// <summary>How long one request to the games server may take before it counts as failed.</summary>
+    public double GamesServiceTimeoutSeconds { get; private set; } = 5;
+
+    /// <summary>Whether the house interstitials are shown; off, every load fails.</summary>
+    public bool HouseInterstitials { get; private set; } = true;
+
+    public string InterstitialAdUnit { get; private set; } = "ridgeline.house.interstitial";
+
     /// <summary>The runtime's shared configuration, loaded on first use unless the host set one.</summary>
     public static GameConfig For(GameRuntime runtime) =>
         runtime.GetOrAdd(() => Load(AppContext.BaseDirectory, runtime.DataDirectory, runtime.Log));
@@ -114,6 +132,26 @@ public sealed class GameConfig
         ContactPage = file.contactPage ?? ContactPage;
         StorePage = file.storePage ?? StorePage;
         LeaderboardId = file.leaderboardId ?? LeaderboardId;
+        DailyLeaderboardId = file.dailyLeaderboardId ?? DailyLeaderboardId;
+        if (file.achievementIds is { Length: > 0 } achievements)
+        {
+            var merged = AchievementIds.ToArray();
+            for (var i = 0; i < Math.Min(achievements.Length, merged.Length); i++)
+            {
+                merged[i] = achievements[i] ?? merged[i];
+            }
+
+            AchievementIds = merged;
+        }
+
+        GamesServiceUrl = file.gamesServiceUrl ?? GamesServiceUrl;
+        if (file.gamesServiceTimeoutSeconds is { } timeout && timeout > 0 && timeout <= 120)
+        {
+            GamesServiceTimeoutSeconds = timeout;
+        }
+
+        HouseInterstitials = file.houseInterstitials ?? HouseInterstitials;
+        InterstitialAdUnit = file.interstitialAdUnit ?? InterstitialAdUnit;
     }
 }
 
@@ -134,6 +172,18 @@ internal sealed class ConfigFile
     public string? storePage { get; set; }
 
     public string? leaderboardId { get; set; }
+
+    public string? dailyLeaderboardId { get; set; }
+
+    public string?[]? achievementIds { get; set; }
+
+    public string? gamesServiceUrl { get; set; }
+
+    public double? gamesServiceTimeoutSeconds { get; set; }
+
+    public bool? houseInterstitials { get; set; }
+
+    public string? interstitialAdUnit { get; set; }
 }
 
 [JsonSerializable(typeof(ConfigFile))]

@@ -1,5 +1,6 @@
 using Ridgeline.Engine.Core;
 using Ridgeline.Engine.Scheduling;
+using Ridgeline.Game.Core;
 
 namespace Ridgeline.Game.Solver;
 
@@ -7,17 +8,19 @@ namespace Ridgeline.Game.Solver;
 /// Rule 3's opponent: replays the solver's moves at the chosen opponent's pace and takes a card off its own
 /// count at each tableau play; clearing its 28 cards first wins the race.
 /// </summary>
-public sealed class BotRace
+public sealed class BotRace : IDealRule
 {
     private readonly Scheduler scheduler;
     private readonly IReadOnlyList<int> aiPlayArray;
     private readonly IRandomSource random;
     private readonly Action<int> showCount;
     private readonly Action botWon;
+    private readonly Func<int> opponent;
     private ScheduledHandle? race;
 
-    public BotRace(Scheduler scheduler, IReadOnlyList<int> aiPlayArray, IRandomSource random, Action<int> showCount, Action botWon)
+    public BotRace(Scheduler scheduler, IReadOnlyList<int> aiPlayArray, IRandomSource random, Action<int> showCount, Action botWon, Func<int> opponent)
     {
+        this.opponent = opponent;
         this.scheduler = scheduler;
         this.aiPlayArray = aiPlayArray;
         this.random = random;
@@ -51,6 +54,23 @@ public sealed class BotRace
         botBool = true;
         race?.Cancel();
     }
+
+    /// <summary>The first action starts the race against the opponent chosen then.</summary>
+    public void FirstAction(DealState state) => Start(opponent());
+
+    public void Played(DealState state, int slot)
+    {
+    }
+
+    public void StockTurned(DealState state)
+    {
+    }
+
+    public void Undone(DealState state, UndoneMove move)
+    {
+    }
+
+    public bool BlocksWin(DealState state) => botWin;
 
     // workingBot2 to workingBot5 differ only in their pause table.
     private IEnumerator<Wait?> Race(float[] pauses)

@@ -18,7 +18,7 @@ public sealed partial class shuffle_Manager
     /// <summary>The hint button is live only when hints are allowed.</summary>
     public void checkHintButton()
     {
-        var allowed = Prefs.GetInt("hintPermission", 1) == 1 || !Prefs.HasKey("hintPermission");
+        var allowed = Prefs.Get(PrefKeys.hintPermission, 1) == 1 || !Prefs.Has(PrefKeys.hintPermission);
         Nodes.hint.Image!.Sprite = hintSprites[allowed ? 0 : 1];
         Nodes.hint.Button!.Interactable = allowed;
     }
@@ -74,7 +74,6 @@ public sealed partial class shuffle_Manager
         var copy = Nodes.hintObj;
         copy.Position = from;
         copy.Image!.Sprite = card.Image!.Sprite;
-        copy.SetAsLastSibling();
         copy.SetActive(true);
         yield return Wait.Seconds(0.5);
         scene.Tweens.Move(copy, LastCard[lastcardNo].Position, 0.4).SetEase(Ease.InOutQuad);

@@ -84,6 +84,26 @@ public sealed class DealTableFixture : IDisposable
         return m.flippedCards.Where(c => c != m.tmpFlipNum && CardRules.Fits(CardRules.Tag(c), CardRules.Tag(m.tmpFlipNum))).ToList();
     }
 
+    /// <summary>Plays the solver's winning line, a tap or a stock turn every <paramref name="pause"/> seconds.</summary>
+    public void PlayPerfectly(double pause)
+    {
+        var m = M;
+        var solver = new Ridgeline.Game.Solver.PerfectSolver();
+        Assert.True(solver.Solve(m.a).Winnable, "the deal should be winnable");
+        for (var guard = 0; guard < 80 && m.bing.Take(3).Any(b => b == 0); guard++)
+        {
+            var cleared = 0;
+            for (var s = 0; s < 28; s++)
+            {
+                cleared |= m.bing[s] << s;
+            }
+
+            var next = solver.Solve(m.a, cleared, m.k, m.tmpFlipNum).NextMove;
+            Assert.True(next.Kind == Ridgeline.Game.Solver.PerfectMoveKind.PlayTableau ? TapCard(m.a[next.Slot]) : Press("Sidedeckbutz"));
+            Advance(pause);
+        }
+    }
+
     public void Dispose()
     {
         try

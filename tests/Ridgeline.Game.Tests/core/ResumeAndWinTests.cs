@@ -151,30 +151,7 @@ public sealed class ResumeAndWinTests : IDisposable
     {
         var m = f.StartNormal();
         f.Deal();
-        var solver = new PerfectSolver();
-        var start = solver.Solve(m.a);
-        Assert.True(start.Winnable, "the first deal should be winnable");
-
-        for (var guard = 0; guard < 80 && m.bing.Take(3).Any(b => b == 0); guard++)
-        {
-            var cleared = 0;
-            for (var s = 0; s < 28; s++)
-            {
-                cleared |= m.bing[s] << s;
-            }
-
-            var next = solver.Solve(m.a, cleared, m.k, m.tmpFlipNum).NextMove;
-            if (next.Kind == PerfectMoveKind.PlayTableau)
-            {
-                Assert.True(f.TapCard(m.a[next.Slot]));
-            }
-            else
-            {
-                Assert.True(f.Press("Sidedeckbutz"));
-            }
-
-            f.Advance(pause);
-        }
+        f.PlayPerfectly(pause);
 
         // Quick plays leave the last landings running; the win waits for the last one to be counted.
         f.Advance(1.6);

@@ -112,8 +112,11 @@ public sealed class DealMenuTests : IDisposable
         Assert.True(f.Exists("saveObj.json"));
     }
 
-    [Fact]
-    public void RateUsPromptComesAtTheFifteenthCountInsteadOfTheNewGamePanel()
+    [Theory]
+    [InlineData("rateUsOffButton", 16)]
+    [InlineData("remindMeLAter", 1)]
+    [InlineData("laterButton2", 15)]
+    public void RateUsPromptComesAtTheFifteenthCountAndEachWayOutMovesTheCountItsOwnWay(string button, int count)
     {
         f.Prefs.SetInt("rateUsCount", 15);
         var m = f.StartNormal();
@@ -126,10 +129,100 @@ public sealed class DealMenuTests : IDisposable
         Assert.False(m.Nodes.newgamewinbg.ActiveSelf);
         Assert.Equal(15, f.Prefs.GetInt("rateUsCount"));
 
-        m.remindMeLAter();
+        Assert.True(f.Press(button), $"no reachable {button} button on the prompt");
         f.Advance(1);
-        Assert.Equal(1, f.Prefs.GetInt("rateUsCount"));
+        Assert.Equal(count, f.Prefs.GetInt("rateUsCount"));
+        Assert.False(m.Menu.RateUs.View.rateUsPop.ActiveSelf);
         Assert.True(m.Nodes.newgamewinbg.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData("themes")]
+    [InlineData("backgrounds")]
+    [InlineData("help")]
+    [InlineData("pager")]
+    [InlineData("rateUs")]
+    public void TheQuitDialogComesOverAnOpenMenuPanelAndTakesTheTaps(string panel)
+    {
+        var m = f.StartNormal();
+        f.Deal();
+        var open = panel switch
+        {
+            "themes" => m.Menu.Themes.View.themePopUp,
+            "backgrounds" => m.Menu.BGpopoption,
+            "help" => m.Menu.Help.View.Popup.Root,
+            "pager" => m.Menu.Pager.View.Popup.Root,
+            _ => m.Menu.RateUs.View.rateUsPop,
+        };
+        if (panel == "rateUs")
+        {
+            m.Menu.RateUs.Show();
+        }
+        else
+        {
+            Assert.True(f.Press("settingButtonoff"));
+            Assert.True(f.Press(panel switch { "themes" => "themePanelOn", "backgrounds" => "BGpopoptionOn", _ => "helpPanelOn" }));
+            if (panel == "pager")
+            {
+                Assert.True(f.Press("howToPlayPanelON"));
+            }
+        }
+
+        Assert.True(open.ActiveSelf);
+        f.Runtime.Key("escape");
+
+        var layer = f.Runtime.ActiveScene!.Root.Children.ToList();
+        Assert.True(layer.IndexOf(m.Nodes.QuitBG) > layer.IndexOf(open), "the quit dialog is drawn under the panel");
+        Assert.True(f.Press("NoQuiting"), "the tap on Keep playing landed on the panel");
+        Assert.False(m.Nodes.QuitBG.ActiveSelf);
+        Assert.True(open.ActiveSelf);
+        Assert.False(f.Runtime.QuitRequested);
+    }
+
+    [Fact]
+    public void TheHintsGlidingCopyStaysUnderTheQuitDialog()
+    {
+        // Two cards fit, so the hint raises its copy again for the second one after 0.9 s.
+        var m = f.StartWithDeal(Solver.HintTests.Deal(6, 44, 20));
+        f.Deal();
+        Assert.True(f.Press("Hintfn"));
+        f.Advance(0.3);
+        f.Runtime.Key("escape");
+        f.Advance(0.7);
+
+        var layer = f.Runtime.ActiveScene!.Root.Children.ToList();
+        Assert.True(m.Nodes.hintObj.ActiveSelf && m.Nodes.QuitBG.ActiveSelf);
+        Assert.True(layer.IndexOf(m.Nodes.hintObj) < layer.IndexOf(m.Nodes.QuitBG), "the hint's copy draws over the quit dialog");
+    }
+
+    [Theory]
+    [InlineData("cardskinonefn", "CSO", 1)]
+    [InlineData("cardskinthreefn", "CSO", 3)]
+    [InlineData("cardskingFourfn", "CSO", 4)]
+    [InlineData("cardskingEightFn", "CSO", 8)]
+    [InlineData("cardbackOne", "CBO", 1)]
+    [InlineData("cardbackSeven", "CBO", 7)]
+    [InlineData("cardbackEighteen", "CBO", 18)]
+    public void OlderThemeHandlersApplyOneDesignAtOnceAndStoreIt(string handler, string key, int design)
+    {
+        f.Prefs.SetInt("CSO", 2);
+        f.Prefs.SetInt("CBO", 2);
+        var m = f.StartNormal();
+        f.Deal();
+
+        m.HandlerFor(handler)();
+
+        Assert.Equal(design, f.Prefs.GetInt(key));
+        if (key == "CSO")
+        {
+            Assert.Equal(Enumerable.Range(0, 52).Select(id => $"face/{design}/{id}"), m.cards.Select(c => c.Image!.Sprite));
+            Assert.All(m.cardback, b => Assert.Equal("back/2", b.Image!.Sprite));
+        }
+        else
+        {
+            Assert.All(m.cardback, b => Assert.Equal($"back/{design}", b.Image!.Sprite));
+            Assert.Equal("face/2/0", m.cards[0].Image!.Sprite);
+        }
     }
 
     [Theory]

@@ -54,6 +54,24 @@ public sealed class HelpAndStatisticsTests : IDisposable
         Assert.True(help.View.howToPlayContent.ActiveSelf);
     }
 
+    [Theory]
+    [InlineData(null, true)]
+    [InlineData(1, true)]
+    [InlineData(0, false)]
+    public void TheTitlesHelpOpensOnTheTabOfTheLastChosenKindOfDeal(int? normal, bool howToPlay)
+    {
+        if (normal is int n)
+        {
+            h.Prefs.SetInt("normal", n);
+        }
+
+        var title = h.StartTitle();
+        h.Tap("helpPanelOn");
+
+        Assert.Equal(howToPlay, title.helpPop.ShowingHowToPlay);
+        Assert.Equal(howToPlay, title.helpPop.View.howToPlayContent.ActiveSelf);
+    }
+
     [Fact]
     public void StatisticsOfAPlayerWhoNeverWonKeepTheDefaults()
     {

@@ -116,6 +116,23 @@ public sealed class ThemePanelTests : IDisposable
     }
 
     [Fact]
+    public void TitlesPhotoEntryWithoutAPickerSaysSoOverThePanel()
+    {
+        var title = h.StartTitle();
+        h.Tap("themePanelOn");
+        h.Tap("backgroundButtonFn");
+
+        h.Tap("backgroundOneFN");
+
+        var layer = title.notice.Root.Parent!.Children.ToList();
+        Assert.True(title.notice.Root.ActiveSelf);
+        Assert.Contains("photo", title.notice.Text, StringComparison.Ordinal);
+        Assert.True(layer.IndexOf(title.notice.Root) > layer.IndexOf(title.themePanel.View.themePopUp), "the notice is drawn under the panel");
+        h.Runner.Advance(5.1);
+        Assert.False(title.notice.Root.ActiveSelf);
+    }
+
+    [Fact]
     public void PhotoEntryShowsOnlyWithASoundPhoto()
     {
         h.StartTitle();

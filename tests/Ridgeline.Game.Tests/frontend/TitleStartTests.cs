@@ -41,7 +41,7 @@ public sealed class TitleStartTests : IDisposable
         Assert.Equal("sub", again.View.canvasAnimator.State);
         Assert.Equal(1, again.animatorValue);
         Assert.True(again.adINIT);
-        Assert.Single(h.Log.Recent, l => l.StartsWith("ads:", StringComparison.Ordinal));
+        Assert.Single(h.Log.Recent, l => l.StartsWith("AdsManager: initialising", StringComparison.Ordinal));
     }
 
     [Fact]

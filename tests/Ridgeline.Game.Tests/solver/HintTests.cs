@@ -10,7 +10,7 @@ public sealed class HintTests : IDisposable
     public void Dispose() => f.Dispose();
 
     /// <summary>A deal with the given cards in row 3 (slots 18 on) and the given first waste card.</summary>
-    private static int[] Deal(int waste, params int[] row3)
+    internal static int[] Deal(int waste, params int[] row3)
     {
         var rest = Enumerable.Range(0, 52).Where(c => c != waste && !row3.Contains(c)).ToList();
         // Twos and Queens fill the row: they fit neither the waste nor the test's cards, nor chain among themselves.

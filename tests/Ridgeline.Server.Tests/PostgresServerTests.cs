@@ -1,0 +1,61 @@
+namespace Ridgeline.Server.Tests;
+
+public sealed class PostgresServerTests : IDisposable
+{
+    private readonly PostgresDatabase? database;
+    private readonly ServerHost? host;
+
+    public PostgresServerTests()
+    {
+        if (PostgresDatabase.SkipReason is null)
+        {
+            database = new PostgresDatabase();
+            host = ServerHost.Postgres(database.ConnectionString);
+        }
+    }
+
+    private ServerHost Host => host!;
+
+    public void Dispose()
+    {
+        host?.Dispose();
+        database?.Dispose();
+    }
+
+    [PostgresFact]
+    public Task SignIn() => ServerScenarios.SignInGivesOnePlayerPerDeviceAndAFreshTokenEachTime(Host);
+
+    [PostgresFact]
+    public Task KeepTheBestAndTop() => ServerScenarios.ScoresKeepEachPlayersBestAndRankFromTheTop(Host);
+
+    [PostgresFact]
+    public Task PlayerCentred() => ServerScenarios.PlayerCentredPageSurroundsThePlayer(Host);
+
+    [PostgresFact]
+    public Task Achievements() => ServerScenarios.AchievementsAreKeptPerPlayerAndNeverGoDown(Host);
+
+    [PostgresFact]
+    public Task AnotherPlayersToken() => ServerScenarios.AnotherPlayersTokenReportsOnlyForThatPlayer(Host);
+
+    [PostgresFact]
+    public Task NoSecretsInLogs() => ServerScenarios.NoLogLineHoldsATokenOrADeviceKey(Host);
+
+    [PostgresTheory]
+    [MemberData(nameof(ServerScenarios.BadRequests), MemberType = typeof(ServerScenarios))]
+    public Task BadRequest(string method, string path, string? body, string who, int status) =>
+        ServerScenarios.BadRequestIsRefusedWithAMessageAndChangesNothing(Host, method, path, body, who, status);
+
+    [PostgresFact]
+    public async Task TwoServersOnOneDatabaseServeTheSameData()
+    {
+        using var second = ServerHost.Postgres(database!.ConnectionString);
+        var session = await Host.SignInAsync(ServerScenarios.Key("shared"));
+
+        await Host.ReportAsync(session.Token, 21);
+
+        var seen = await second.ScoresAsync(session.Token, "start=player&rows=1");
+        Assert.Equal(21, seen.GetProperty("own").GetProperty("value").GetInt64());
+        Assert.Equal(session.PlayerId, (await second.SignInAsync(ServerScenarios.Key("shared"))).PlayerId);
+        Assert.Equal(21, await second.ReportAsync(session.Token, 20));
+    }
+}
