@@ -149,7 +149,7 @@ public static class ChallengeLayout
 
     private static Node Bar(Node layer)
     {
-        var bar = layer.Add("fillImage", 60, 330, 440, 44);
+        var bar = layer.Add("fillImage", 170, 330, 440, 44);
         // Child 0 holds what lies behind the fill and the label.
         var back = bar.Add("back", 0, 0, 440, 44);
         var track = Ui.Picture(back, "track", "shape/rounded", 0, 0, 400, 24);
@@ -167,7 +167,7 @@ public static class ChallengeLayout
 
     private static (Node Board, Node Bot, Node You) BotBoard(Node layer)
     {
-        var board = Ui.Picture(layer, "botBoard", "shape/rounded", 60, 330, 340, 46);
+        var board = Ui.Picture(layer, "botBoard", "shape/rounded", 170, 330, 340, 46);
         board.Image!.Color = Plate;
         board.Image.CornerRadius = 23;
         UiKit.Badge(board, "botIcon", -148, 0, 38, Style.Red, icon: "icon/robot");
@@ -222,14 +222,14 @@ public static class ChallengeLayout
         var marker = Ui.Picture(layer, "changingShrinkerImg", "fx/card-timer", 0, 0, 150, 202);
         marker.Image!.FillMethod = FillMethod.Vertical;
         var indicator = marker.Add("indicator", changingCardsTimer.IndicatorStart.X, changingCardsTimer.IndicatorStart.Y, 10, 10);
-        var dot = Ui.Picture(indicator, "dot", "shape/circle", 76, 0, 22, 22);
+        var dot = Ui.Picture(indicator, "dot", "shape/circle", -62, 0, 20, 20);
         dot.Image!.Color = Rgba.FromBytes(255, 214, 80);
         return marker;
     }
 
     private static Node Streak(Node layer)
     {
-        var panel = Ui.Picture(layer, "streakTask", "shape/rounded", 60, 330, 300, 46);
+        var panel = Ui.Picture(layer, "streakTask", "shape/rounded", 170, 330, 300, 46);
         panel.Image!.Color = Plate;
         panel.Image.CornerRadius = 23;
         Ui.Label(panel, "streak", "0", 38, 0, 28, Style.Gold, bold: true, width: 50);
@@ -242,11 +242,11 @@ public static class ChallengeLayout
 
     private static Node RuleTitle(Node layer)
     {
-        var title = Ui.Picture(layer, "ruleTitle", "shape/rounded", -330, 330, 380, 46);
+        var title = Ui.Picture(layer, "ruleTitle", "shape/rounded", -318, 330, 440, 46);
         title.Image!.Color = Plate;
         title.Image.CornerRadius = 23;
-        UiKit.Badge(title, "icon", -166, 0, 38, Style.Orange, icon: "icon/calendar");
-        Ui.Label(title, "text", "", 16, 0, 20, Style.Header, bold: true, width: 320);
+        UiKit.Badge(title, "icon", -197, 0, 38, Style.Orange, icon: "icon/calendar");
+        Ui.Label(title, "text", "", 22, 0, 19, Style.Header, bold: true, width: 380);
         return title;
     }
 
@@ -270,7 +270,7 @@ public static class ChallengeLayout
 
     private static Popup Completed(Node layer, ChallengeHandlers h)
     {
-        var popup = UiKit.Popup(layer, "dailyTaskCompleted", "Challenge complete", 620, 380);
+        var popup = UiKit.Popup(layer, "dailyTaskCompleted", "Well played!", 620, 380);
         Ui.Picture(popup.Panel, "banner", "ui/task-complete", 0, 40, 420, 144);
         Ui.Label(popup.Panel, "text", "The day's deal is yours. Back to the calendar…", 0, -58, 22, Style.Text, width: 560);
         UiKit.WideButton(popup.Panel, "calendar", "calenderBackButton", h.calenderBackButton, "CALENDAR", "icon/calendar", 0, -128, 300, 66, Style.Green);
@@ -279,7 +279,7 @@ public static class ChallengeLayout
 
     private static Popup Failed(Node layer, ChallengeHandlers h)
     {
-        var popup = UiKit.Popup(layer, "dailyTaskFailed", "Challenge failed", 620, 380);
+        var popup = UiKit.Popup(layer, "dailyTaskFailed", "So close!", 620, 380);
         Ui.Picture(popup.Panel, "banner", "ui/task-failed", 0, 40, 420, 144);
         Ui.Label(popup.Panel, "text", "Try the same deal again, or back to the calendar.", 0, -58, 22, Style.Text, width: 560);
         UiKit.WideButton(popup.Panel, "retry", "retryButton", h.retryButton, "RETRY", "icon/restart", -150, -128, 260, 66, Style.Orange);
