@@ -68,17 +68,108 @@ public sealed class ChallengeTableFixture : IDisposable
         };
     }
 
-    /// <summary>Plays perfectly, a move every <paramref name="pause"/> seconds, until only the last peak top is left to play.</summary>
-    public int PlayToLastCard(double pause = 0.6)
+    /// <summary>
+    /// Plays perfectly, a move every <paramref name="pause"/> seconds, until only the last peak top is left to
+    /// play; returns the time of the last tableau play.
+    /// </summary>
+    public double PlayToLastCard(double pause = 0.6)
+    {
+        var lastPlay = 0.0;
+        while (M.bing.Count(b => b == 1) < 27)
+        {
+            var before = M.bing.Count(b => b == 1);
+            var time = Table.Runner.Time;
+            if (!PlayNext())
+            {
+                break;
+            }
+
+            if (M.bing.Count(b => b == 1) > before)
+            {
+                lastPlay = time;
+            }
+
+            Table.Advance(pause);
+        }
+
+        Table.Advance(1.2);
+        return lastPlay;
+    }
+
+    /// <summary>A deal that is lost on the stock: no exposed card ever fits a stock card.</summary>
+    public static int[] DeadDeal()
+    {
+        static int Card(int suit, int rank) => (suit * 13) + rank - 1;
+        var exposed = new List<int>();
+        foreach (var rank in new[] { 4, 5, 6 })
+        {
+            for (var suit = 0; suit < 4; suit++)
+            {
+                exposed.Add(Card(suit, rank));
+            }
+        }
+
+        var stock = new List<int>();
+        foreach (var rank in new[] { 1, 2, 8, 9, 10, 11, 12, 13 })
+        {
+            for (var suit = 0; suit < 4; suit++)
+            {
+                stock.Add(Card(suit, rank));
+            }
+        }
+
+        var covered = new List<int>(exposed.Skip(10));
+        foreach (var rank in new[] { 3, 7 })
+        {
+            for (var suit = 0; suit < 4; suit++)
+            {
+                covered.Add(Card(suit, rank));
+            }
+        }
+
+        covered.AddRange(stock.Skip(24));
+        return [.. covered, .. exposed.Take(10), .. stock.Take(24)];
+    }
+
+    /// <summary>Opens a challenge deal of the rule on <see cref="DeadDeal"/>.</summary>
+    public shuffle_Manager StartDead(int rule)
+    {
+        File.WriteAllText(Path.Combine(Table.DataDir, "replay.json"), RecordFiles.ToJson(new replayClass { replaySav = [.. DeadDeal()], aiArraySav = [] }));
+        Table.Prefs.Set(PrefKeys.retry, 1);
+        Table.Prefs.Set(PrefKeys.firstGame, 1);
+        Table.Prefs.Set(PrefKeys.normal, 0);
+        Table.Prefs.Set(PrefKeys.cg, rule);
+        Table.Runtime.LoadSceneNow(GameSetup.DealScene);
+        Table.Deal();
+        return M;
+    }
+
+    /// <summary>Turns the whole stock, a card as soon as the last turn lets the stock go.</summary>
+    public void TurnTheStock()
+    {
+        while (M.SideDeck > CardRules.FirstStockSlot && Table.Press("Sidedeckbutz"))
+        {
+            Table.Runner.RunUntil(() => !M.Nodes.blocker.ActiveSelf && !M.Nodes.hint_undo_blocker.ActiveSelf, 1);
+        }
+    }
+
+    /// <summary>Plays any fitting card, else turns the stock: long runs, as a combo wants.</summary>
+    public bool PlayGreedy()
+    {
+        var fits = Table.PlayableCards();
+        return fits.Count > 0 ? Table.TapCard(fits[0]) : Table.Press("Sidedeckbutz");
+    }
+
+    /// <summary>Plays with the given policy, a move every pause, until the challenge is decided or no move is left.</summary>
+    public int PlayUntilDecided(Func<bool> move, double pause = 0.6)
     {
         var moves = 0;
-        while (M.bing.Count(b => b == 1) < 27 && PlayNext())
+        while (M.dailyChallengeWinValue == 0 && moves < 120 && move())
         {
             moves++;
             Table.Advance(pause);
         }
 
-        Table.Advance(1.2);
         return moves;
     }
 
