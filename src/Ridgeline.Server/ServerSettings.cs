@@ -34,5 +34,5 @@ public sealed class ServerSettings
     }
 
     public Task<GamesRepository> OpenRepositoryAsync() =>
-        PostgresConnectionString is { } cs ? GamesRepository.OpenPostgresAsync(cs) : GamesRepository.OpenSqliteAsync(SqlitePath);
+        PostgresConnectionString is { } cs ? GamesRepository.OpenPostgresAsync(Npgsql.NpgsqlDataSource.Create(cs)) : GamesRepository.OpenSqliteAsync(SqlitePath);
 }

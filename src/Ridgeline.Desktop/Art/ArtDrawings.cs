@@ -68,6 +68,9 @@ internal static class ArtDrawings
             "shadow" => Effects.Shadow,
             "explosion" => ChallengeArt.Explosion,
             "card-timer" => ChallengeArt.CardTimer,
+            "ring" => CelebrationArt.Ring,
+            "card-glow" => CelebrationArt.CardGlow,
+            "jet" => CelebrationArt.Jet,
             _ => null!,
         };
         if (draw is not null)
@@ -102,6 +105,10 @@ internal static class ArtDrawings
             "task-failed" => (p, s) => Pictures.Banner(p, s, "Challenge failed", Hex(0xC8323C), Hex(0x7E1A22), stars: false, sad: false),
             "stock-text" => Pictures.StockText,
             "bomb" => ChallengeArt.Bomb,
+            "you-win" => CelebrationArt.YouWin,
+            "emerge" => CelebrationArt.Emerge,
+            "star-burst" => CelebrationArt.StarBurst,
+            "tow-banner" => CelebrationArt.TowBanner,
             _ => null!,
         };
         if (draw is not null)

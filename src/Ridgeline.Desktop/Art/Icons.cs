@@ -23,8 +23,8 @@ internal static class Icons
             "music-off" => (p, c, s) => { Music(p, c, s); Slash(p, c, s); },
             "sound-on" => (p, c, s) => { Speaker(p, c, s); Waves(p, c, s); },
             "sound-off" => (p, c, s) => { Speaker(p, c, s); Cross(p, c, s, 70, 48, 9, 5.5f); },
-            "vibration-on" => (p, c, s) => { Phone(p, c, s); Buzz(p, c, s); },
-            "vibration-off" => (p, c, s) => { Phone(p, c, s); Slash(p, c, s); },
+            "vibration-on" => (p, c, s) => { ShakenCard(p, c, s); Buzz(p, c, s); },
+            "vibration-off" => (p, c, s) => { ShakenCard(p, c, s); Slash(p, c, s); },
             "calendar" => Calendar,
             "play" => (p, c, s) => p.Polygon([new(36, 24), new(74, 48), new(36, 72)], c, s, grow: 4),
             "close" => (p, c, s) => Cross(p, c, s, 48, 48, 22, 10),
@@ -56,6 +56,9 @@ internal static class Icons
             "card-timer" => CardTimer,
             "flame" => Flame,
             "no-undo" => (p, c, s) => { ArcArrow(p, c, s, 50, 52, 25, 8.5f, 130, -75); Slash(p, c, s); },
+            "pointer" => Pointer,
+            "chat" => Chat,
+            "eye" => Eye,
             _ => null,
         };
         if (glyph is null)
@@ -174,10 +177,15 @@ internal static class Icons
         p.Arc(50, 48, 24, 5, 90, 110, c, s);
     }
 
-    private static void Phone(Painter p, Color c, float s)
+    // The table shakes on a wrong move (there is nothing to vibrate): a tilted card between buzz marks.
+    private static void ShakenCard(Painter p, Color c, float s)
     {
-        p.RoundRect(34, 16, 28, 64, 6, c, s, stroke: 5);
-        p.RoundRect(43, 70, 10, 3.5f, 1.7f, c, s);
+        p.Push();
+        p.Translate(48, 48);
+        p.Rotate(-10);
+        p.RoundRect(-15, -23, 30, 46, 5, c, s, stroke: 5);
+        p.Suit(Suit.Spades, 0, 0, 16, c, s);
+        p.Pop();
     }
 
     private static void Buzz(Painter p, Color c, float s)
@@ -413,5 +421,21 @@ internal static class Icons
     private static void Flame(Painter p, Color c, float s)
     {
         p.Polygon([new(48, 86), new(28, 76), new(22, 56), new(32, 36), new(36, 48), new(46, 12), new(62, 34), new(66, 26), new(74, 50), new(70, 74)], c, s, grow: 2);
+    }
+
+    /// <summary>A mouse pointer, for "click here" in the help pictures.</summary>
+    private static void Pointer(Painter p, Color c, float s) =>
+        p.Polygon([new(30, 14), new(30, 76), new(44, 62), new(54, 84), new(64, 79), new(54, 58), new(72, 58)], c, s, grow: 1.5f);
+
+    private static void Chat(Painter p, Color c, float s)
+    {
+        p.RoundRect(14, 20, 68, 46, 16, c, s);
+        p.Polygon([new(28, 60), new(26, 80), new(46, 62)], c, s, grow: 1);
+    }
+
+    private static void Eye(Painter p, Color c, float s)
+    {
+        p.Polygon([new(12, 48), new(30, 30), new(48, 24), new(66, 30), new(84, 48), new(66, 66), new(48, 72), new(30, 66)], c, s, stroke: 5.5f, grow: 1);
+        p.Circle(48, 48, 12, c, s);
     }
 }

@@ -20,6 +20,7 @@ public static class SpriteCatalog
         "trophy", "back", "help", "themes", "leaderboard", "share", "photo", "tick", "restart",
         "new-deal", "lock", "coin", "bomb", "clock", "celebration", "link0", "link1", "link2", "mail", "info",
         "bar", "robot", "combo", "card-timer", "flame", "no-undo",
+        "pointer", "chat", "eye",
     ];
 
     public static readonly IReadOnlyList<string> SuitNames = ["clubs", "diamonds", "spades", "hearts"];
@@ -72,6 +73,13 @@ public static class SpriteCatalog
         list.Add(new("ui/bomb", new(64, 64)));
         list.Add(new("fx/explosion", new(220, 220)));
         list.Add(new("fx/card-timer", new(150, 202)));
+        list.Add(new("ui/you-win", new(700, 240)));
+        list.Add(new("ui/emerge", new(560, 190)));
+        list.Add(new("ui/star-burst", new(400, 400)));
+        list.Add(new("ui/tow-banner", new(560, 110)));
+        list.Add(new("fx/ring", new(640, 640)));
+        list.Add(new("fx/card-glow", new(190, 240)));
+        list.Add(new("fx/jet", new(300, 120)));
         foreach (var suit in SuitNames)
         {
             list.Add(new($"ui/suit-{suit}", new(96, 96)));

@@ -20,6 +20,17 @@ public static class HitTester
             yield break;
         }
 
+        foreach (var child in root.Children)
+        {
+            if (child.Layer == "backing")
+            {
+                foreach (var n in InDrawOrder(child))
+                {
+                    yield return n;
+                }
+            }
+        }
+
         yield return root;
         foreach (var child in OrderedChildren(root))
         {
@@ -43,7 +54,7 @@ public static class HitTester
 
         foreach (var c in node.Children)
         {
-            if (c.Layer != "negative")
+            if (c.Layer is not "negative" and not "backing")
             {
                 yield return c;
             }

@@ -144,6 +144,24 @@ public sealed class ParticleEffect
     public void Stop() => IsPlaying = false;
 }
 
+/// <summary>
+/// How the host shows a node appearing and disappearing: a short fade (and a slight grow) after it becomes
+/// visible, a fade after it is hidden. Drawing only: the node is active or not at once, so no game logic
+/// and no tap ever waits for the motion.
+/// </summary>
+public sealed class Transition
+{
+    public float OpenSeconds { get; set; } = 0.16f;
+
+    public float CloseSeconds { get; set; } = 0.12f;
+
+    /// <summary>Scale the node grows from while it opens (1 for a plain fade).</summary>
+    public float FromScale { get; set; } = 1f;
+
+    /// <summary>False keeps the node opaque while it opens (for a panel under an already fading cover).</summary>
+    public bool Fade { get; set; } = true;
+}
+
 /// <summary>Axis-aligned rectangle in canvas units (centre and size).</summary>
 public readonly record struct CanvasRect(Vector2 Center, Vector2 Size)
 {

@@ -22,7 +22,10 @@ public sealed class Node
     /// <summary>Free text the game attaches (a card's rank tag, for instance).</summary>
     public string Tag { get; set; } = "";
 
-    /// <summary>Drawing layer; nodes on "negative" are drawn under everything of their parent.</summary>
+    /// <summary>
+    /// Drawing layer: nodes on "negative" are drawn under their parent's other children, nodes on "backing"
+    /// under the parent's own picture too (a chip behind an icon).
+    /// </summary>
     public string Layer { get; set; } = "default";
 
     public Node? Parent { get; private set; }
@@ -50,6 +53,8 @@ public sealed class Node
     public Animator? Animator { get; set; }
 
     public ParticleEffect? Particles { get; set; }
+
+    public Transition? Transition { get; set; }
 
     public object? UserData { get; set; }
 

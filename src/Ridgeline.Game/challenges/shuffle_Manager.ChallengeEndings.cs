@@ -46,7 +46,7 @@ public sealed partial class shuffle_Manager
         DisableCards();
         StopLossCheck();
         CancelPlayTimer();
-        HideHud();
+        HideChallengeHud();
         Nodes.SideDeckbutton.SetActive(false);
         if (clock != RuleClock.Countdown)
         {
@@ -97,7 +97,7 @@ public sealed partial class shuffle_Manager
         CancelPlayTimer();
         Timer?.Freeze();
         everythingOff();
-        HideHud();
+        HideChallengeHud();
         Bot?.Stop();
         if (Challenge?.comboParent.ActiveSelf == true)
         {
@@ -119,7 +119,7 @@ public sealed partial class shuffle_Manager
             return;
         }
 
-        HideHud();
+        HideChallengeHud();
         switch (RuleNo)
         {
             case 1:
@@ -218,7 +218,7 @@ public sealed partial class shuffle_Manager
     private void ShowCompleted(bool finalWin)
     {
         HideCards();
-        HideHud();
+        HideChallengeHud();
         Nodes.SideDeckbutton.SetActive(false);
         if (Prefs.IsOn(PrefKeys.soundon))
         {
@@ -280,7 +280,7 @@ public sealed partial class shuffle_Manager
     }
 
     // Hiding every HUD button: the top bar's buttons and the bottom bar's hint and undo.
-    private void HideHud()
+    private void HideChallengeHud()
     {
         Nodes.homeButton.SetActive(false);
         Nodes.setingbutton.SetActive(false);

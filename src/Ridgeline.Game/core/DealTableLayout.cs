@@ -32,11 +32,12 @@ public static class DealTableLayout
             n.glowz[i].SetActive(false);
         }
 
-        // Soft shadows under the stock and the waste make the two piles read as places on the felt.
-        Ui.Picture(glows, "stockShadow", "shape/rounded", -220, TableGeometry.StockY - 4, 330, 138).Image!.Color = new Rgba(0, 0, 0, 0.18f);
-        var wasteShadow = Ui.Picture(glows, "wasteShadow", "shape/rounded", TableGeometry.Marker(51).X, TableGeometry.StockY - 4, 98, 134);
-        wasteShadow.Image!.Color = new Rgba(0, 0, 0, 0.22f);
-        wasteShadow.Image.CornerRadius = 8;
+        // Faint outlines mark where the stock and the waste lie, so an empty pile still reads as a place on any background.
+        foreach (var (name, slot) in new[] { ("stockPlace", 50), ("wastePlace", 51) })
+        {
+            var place = glows.Add(name, TableGeometry.Marker(slot).X, TableGeometry.StockY, 0, 0);
+            UiKit.Ring(place, "outline", (TableGeometry.CardWidth * TableGeometry.CardScale) - 10, (TableGeometry.CardHeight * TableGeometry.CardScale) - 10, 6, new Rgba(1, 1, 1, 0.3f));
+        }
 
         // The suit bursts spring from behind the waste card, in light suit colours that read on the felt.
         string[] suitNames = ["clubs", "diamonds", "spades", "hearts"];
@@ -97,6 +98,7 @@ public static class DealTableLayout
         n.blocker.SetActive(false);
 
         BuildHud(root, n, handler);
+        n.Flights = root.Add("flights", 0, TableGeometry.TableOffsetY, 0, 0);
         BuildEndPanels(root, n, handler);
         return n;
     }
@@ -115,22 +117,22 @@ public static class DealTableLayout
         n.moveText = Ui.Label(root, "moveText", "Moves : 0", -150, 330, 30, bold: true, width: 260);
         n.timeText = Ui.Label(root, "timeText", "Time : 00:00:00", 150, 330, 30, bold: true, width: 300);
 
-        n.hint = Ui.Button(root, "hint", "Hintfn", handler("Hintfn"), "icon/hint", 470, TableGeometry.StockY, 84, 84);
-        Ui.Label(n.hint, "caption", "Hint", 0, -56, 20);
-        n.undo = Ui.Button(root, "undo", "undofn", handler("undofn"), "icon/undo", 580, TableGeometry.StockY, 84, 84);
-        Ui.Label(n.undo, "caption", "Undo", 0, -56, 20);
+        n.hint = UiKit.HudButton(root, "hint", "Hintfn", handler("Hintfn"), "icon/hint", 470, TableGeometry.StockY + 6, 66, "Hint");
+        n.undo = UiKit.HudButton(root, "undo", "undofn", handler("undofn"), "icon/undo", 580, TableGeometry.StockY + 6, 66, "Undo");
         n.hint_undo_blocker = Ui.Picture(root, "hint_undo_blocker", "shape/rect", 525, TableGeometry.StockY, 240, 150, raycast: true);
         n.hint_undo_blocker.Image!.Color = Rgba.Clear;
 
-        n.settingsMenu = Ui.Panel(root, "settingsMenu", -470, 40, 250, 500, corner: 20);
+        n.settingsMenu = Ui.Panel(root, "settingsMenu", -470, 40, 250, 500, Style.Panel, 20);
+        UiKit.Ring(n.settingsMenu, "frame", 250 - 10, 500 - 10, 16, Style.PanelEdge);
+        n.settingsMenu.Transition = new Transition { FromScale = 0.96f };
         n.settingsMenu.Animator = new Animator();
         Ui.Label(n.settingsMenu, "title", "Menu", 0, 212, 26, bold: true, width: 220);
         n.musicButton = Ui.Button(n.settingsMenu, "musicButton", "musicButtonFN", handler("musicButtonFN"), "icon/music-on", -72, 150, 62, 62);
         n.sfxButton = Ui.Button(n.settingsMenu, "sfxButton", "sfxButtonFN", handler("sfxButtonFN"), "icon/sound-on", 0, 150, 62, 62);
         n.vibrationButton = Ui.Button(n.settingsMenu, "vibrationButton", "vibrationButtonFN", handler("vibrationButtonFN"), "icon/vibration-on", 72, 150, 62, 62);
         n.menuRows = n.settingsMenu.Add("rows", 0, 0, 220, 300);
-        Ui.TextButton(n.menuRows, "newDeal", "Restart", handler("Restart"), "New deal", 0, 72, 200, 48, Rgba.FromBytes(46, 160, 90));
-        Ui.TextButton(n.menuRows, "replay", "normalRetryButton", handler("normalRetryButton"), "Replay deal", 0, 16, 200, 48, Rgba.FromBytes(70, 90, 120));
+        Ui.TextButton(n.menuRows, "newDeal", "Restart", handler("Restart"), "New deal", 0, 72, 200, 48, Style.Primary);
+        Ui.TextButton(n.menuRows, "replay", "normalRetryButton", handler("normalRetryButton"), "Replay deal", 0, 16, 200, 48, Style.Secondary);
         n.settingsMenu.SetActive(false);
 
         // State holders of the music and sound switches; the menu buttons above are what the player sees.
@@ -149,37 +151,37 @@ public static class DealTableLayout
         n.winBanner = Ui.Picture(root, "winBanner", "ui/win", 0, 40, 640, 220);
         n.winBanner.SetActive(false);
 
-        var panel = Ui.Panel(root, "newgamewinbg", 0, 10, 560, 430);
+        var panel = Ui.Panel(root, "newgamewinbg", 0, 10, 560, 440, Style.Panel);
+        UiKit.Ring(panel, "frame", 560 - 10, 440 - 10, 20, Style.PanelEdge);
         n.newgamewinbg = panel;
-        Ui.Picture(panel, "trophy", "icon/trophy", 0, 172, 84, 84);
-        Ui.Label(panel, "title", "You cleared the peaks!", 0, 112, 34, Ui.AccentColor, bold: true, width: 520);
-        Ui.Label(panel, "winsLabel", "Wins", -120, 58, 24, Rgba.FromBytes(190, 205, 225), width: 200);
-        n.winscorelast = Ui.Label(panel, "winscorelast", " 0", 120, 58, 28, bold: true, width: 200);
-        Ui.Label(panel, "timeLabel", "Time", -120, 14, 24, Rgba.FromBytes(190, 205, 225), width: 200);
-        n.timeTextwin = Ui.Label(panel, "timeTextwin", "00:00:00", 120, 14, 28, bold: true, width: 200);
-        Ui.Label(panel, "bestTimeLabel", "Best time", -120, -30, 24, Rgba.FromBytes(190, 205, 225), width: 200);
-        n.timeTextwinbest = Ui.Label(panel, "timeTextwinbest", "00:00:00", 120, -30, 28, bold: true, width: 200);
-        Ui.Label(panel, "movesLabel", "Moves", -120, -74, 24, Rgba.FromBytes(190, 205, 225), width: 200);
-        n.Moveswin = Ui.Label(panel, "Moveswin", " 0", 120, -74, 28, bold: true, width: 200);
-        Ui.Label(panel, "bestMovesLabel", "Fewest moves", -120, -118, 24, Rgba.FromBytes(190, 205, 225), width: 200);
-        n.movebestwin = Ui.Label(panel, "movebestwin", " 0", 120, -118, 28, bold: true, width: 200);
-        Ui.TextButton(panel, "newDealButton", "newDealButton", handler("newDealButton"), "New deal", -130, -178, 230, 60, Rgba.FromBytes(46, 160, 90));
-        Ui.TextButton(panel, "replayButton", "normalRetryButton", handler("normalRetryButton"), "Replay", 130, -178, 230, 60);
+        Ui.Picture(panel, "trophy", "icon/trophy", 0, 174, 84, 84);
+        Ui.Label(panel, "title", "You cleared the peaks!", 0, 114, 34, Style.Header, bold: true, width: 520);
+        var rows = new (string Label, string Name, string Value)[]
+        {
+            ("Wins", "winscorelast", " 0"), ("Time", "timeTextwin", "00:00:00"), ("Best time", "timeTextwinbest", "00:00:00"),
+            ("Moves", "Moveswin", " 0"), ("Fewest moves", "movebestwin", " 0"),
+        };
+        var values = new Node[rows.Length];
+        for (var i = 0; i < rows.Length; i++)
+        {
+            var y = 60 - (i * 44);
+            Ui.Label(panel, rows[i].Name + "Label", rows[i].Label, -120, y, 24, Style.MutedText, width: 200);
+            values[i] = Ui.Label(panel, rows[i].Name, rows[i].Value, 120, y, 28, Style.Text, bold: true, width: 200);
+        }
+
+        (n.winscorelast, n.timeTextwin, n.timeTextwinbest, n.Moveswin, n.movebestwin) = (values[0], values[1], values[2], values[3], values[4]);
+        UiKit.Actions(panel, -176, UiKit.Do("newDealButton", "newDealButton", handler("newDealButton"), "New deal"), UiKit.Do("replayButton", "normalRetryButton", handler("normalRetryButton"), "Replay"), width: 220, height: 60);
         panel.SetActive(false);
 
-        n.skipButton = Ui.TextButton(root, "skipButton", "skipAnimaitonProcess", handler("skipAnimaitonProcess"), "Skip", 560, 330, 140, 46, Rgba.FromBytes(70, 90, 120));
+        n.skipButton = Ui.TextButton(root, "skipButton", "skipAnimationFn", handler("skipAnimationFn"), "Skip", 560, 330, 140, 46, Rgba.FromBytes(70, 90, 120));
         n.skipButton.SetActive(false);
 
-        var quitCover = Ui.Blocker(root, "QuitBG", 0.55f);
-        n.QuitBG = quitCover;
-        var dialog = Ui.Panel(quitCover, "dialog", 0, 0, 480, 240);
-        Ui.Label(dialog, "question", "Leave the table?", 0, 56, 34, bold: true, width: 440);
-        Ui.Label(dialog, "detail", "Your deal is saved for next time.", 0, 10, 22, Rgba.FromBytes(190, 205, 225), width: 440);
-        Ui.TextButton(dialog, "yes", "quiting", handler("quiting"), "Quit", -110, -64, 180, 58, Rgba.FromBytes(200, 80, 70));
-        Ui.TextButton(dialog, "no", "NoQuiting", handler("NoQuiting"), "Keep playing", 110, -64, 180, 58, Rgba.FromBytes(46, 160, 90));
-        quitCover.SetActive(false);
+        var quit = UiKit.Popup(root, "QuitBG", "Leave the table?", 560, 300);
+        n.QuitBG = quit.Root;
+        Ui.Label(quit.Panel, "detail", "Your deal is saved for next time.", 0, 4, 24, Style.MutedText, width: 500);
+        UiKit.Actions(quit.Panel, -88, UiKit.Do("yes", "quiting", handler("quiting"), "Quit"), UiKit.Do("no", "NoQuiting", handler("NoQuiting"), "Keep playing"), ButtonKind.Danger, 220);
 
-        n.notice = Ui.Panel(root, "notice", 0, 262, 760, 56, Rgba.FromBytes(30, 30, 36, 230), corner: 18);
+        n.notice = Ui.Panel(root, "notice", 0, 262, 760, 56, Style.Toast, corner: 18);
         n.notice.Image!.RaycastTarget = false;
         Ui.Label(n.notice, "text", "", 0, 0, 22, width: 740);
         n.notice.SetActive(false);

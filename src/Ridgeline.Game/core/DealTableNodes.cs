@@ -10,6 +10,9 @@ public sealed class DealTableNodes
     /// <summary>Parent of the 104 card faces and backs; sibling order is the cards' drawing order.</summary>
     public Node Table { get; set; } = null!;
 
+    /// <summary>Cards in flight to the waste, drawn over the top bar; placed like <see cref="Table"/>.</summary>
+    public Node Flights { get; set; } = null!;
+
     public Node[] P { get; } = new Node[52];
 
     public Node[] cards { get; } = new Node[52];

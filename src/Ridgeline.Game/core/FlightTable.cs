@@ -43,10 +43,10 @@ public static class FlightTable
     };
 
     /// <summary>
-    /// The flight path from a slot marker (canvas position): the launch velocity slowed by 1.25, sampled every
-    /// 0.2 s of the ballistic arc.
+    /// The flight path from a slot marker to the waste (canvas positions): the launch velocity slowed by 1.25,
+    /// sampled every 0.2 s of the ballistic arc, and leaned along its length so that it ends on the waste.
     /// </summary>
-    public static Vector2[] SetTrajectoryPoints(Vector2 startCanvas, int slot)
+    public static Vector2[] SetTrajectoryPoints(Vector2 startCanvas, Vector2 endCanvas, int slot)
     {
         var v = new Vector2(HorizontalVelocity(slot), VerticalVelocity(slot)) / 1.25f;
         var speed = v.Length();
@@ -60,6 +60,14 @@ public static class FlightTable
             var x = start.X + (speed * t * MathF.Cos(theta));
             var y = start.Y + (speed * t * MathF.Sin(theta)) - (0.5f * Gravity * t * t);
             points[i] = new Vector2(x, y) * CanvasPerWorld;
+        }
+
+        // The arc's own end lies up to four card widths from the waste; spreading the difference over the path
+        // keeps its shape and lands it there, without a last jump.
+        var miss = endCanvas - points[^1];
+        for (var i = 0; i < n; i++)
+        {
+            points[i] += miss * ((i + 1) / (float)n);
         }
 
         return points;

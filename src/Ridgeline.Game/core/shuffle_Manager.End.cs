@@ -14,14 +14,14 @@ public sealed partial class shuffle_Manager
         ReleaseBlocker();
         // The peaks are cleared at the tap of the last card, so an earlier card's landing check could see the
         // win before the last play is counted; the win waits for the check of the last landing.
-        if (bing[0] == 1 && bing[1] == 1 && bing[2] == 1 && !CheckStatusBool && undoCn == 0
+        if (State.PeaksCleared && !CheckStatusBool && awaitingCheck.Count == 0
             && !dailyTimerWin && !dailyBarWin && !barFill && !timerFill && !botWin && !Rule.BlocksWin(State))
         {
             Win();
             return;
         }
 
-        if (SideDeck <= CardRules.FirstStockSlot)
+        if (!State.StockLeft)
         {
             StartLossCheck();
         }
@@ -33,6 +33,7 @@ public sealed partial class shuffle_Manager
     private void Win()
     {
         CheckStatusBool = true;
+        RecordOutcome(won: true);
         CountInterstitialOpportunity();
         Nodes.setingbutton.SetActive(false);
         Nodes.settingsMenu.SetActive(false);
@@ -80,9 +81,7 @@ public sealed partial class shuffle_Manager
 
         loseWaitBool = true;
         yield return Wait.Seconds(1.5);
-        var (above, below) = CardRules.NeighbourTags(LastCard[lastcardNo].Tag);
-        if (flippedCards.Any(c => cards[c].Tag == above || cards[c].Tag == below)
-            || flippedCards.Count < 2 || SideDeck > CardRules.FirstStockSlot || animationPlaying)
+        if (State.FittingFaceUpCards().Count > 0 || flippedCards.Count < 2 || State.StockLeft || animationPlaying)
         {
             loseWaitBool = false;
             yield break;
@@ -102,6 +101,7 @@ public sealed partial class shuffle_Manager
         }
 
         CancelPlayTimer();
+        RecordOutcome(won: false);
         CountInterstitialOpportunity();
         if (IsNormal)
         {

@@ -8,7 +8,11 @@ public sealed partial class shuffle_Manager
 {
     private static readonly int[] NoteWaits = [0, 7, 6, 5, 4, 3, 3, 2, 2, 1, 1];
 
-    private readonly Dictionary<Ridgeline.Engine.Scene.Node, float> shakeRest = [];
+    // Played cards whose landing check has yet to run: the win waits for the last of them, which counts the last move.
+    private readonly List<int> awaitingCheck = [];
+
+    // A shaking card's place of rest and what its shake still owes it when done (an error shake gives the tap back).
+    private readonly Dictionary<Ridgeline.Engine.Scene.Node, (float At, Action? Done)> shakeRest = [];
 
     /// <summary>The tap rule shared by the 52 card handlers.</summary>
     public void CardTap(int c)
@@ -18,10 +22,10 @@ public sealed partial class shuffle_Manager
 
         // Every card tap stops a running hint sequence, a fitting card or not.
         CancelHintSequence();
-        var waste = LastCard[lastcardNo].Tag;
-        if (CardRules.Fits(face.Tag, waste))
+        var slot = State.SlotOf(c);
+        if (State.IsPlayableSlot(slot) && State.Fits(slot))
         {
-            newMovement1(detectPosition(c));
+            newMovement1(slot);
             cardSpinMove(c, 0);
         }
         else
@@ -51,9 +55,7 @@ public sealed partial class shuffle_Manager
     public void newMovement1(int o)
     {
         FirstAction();
-        undoLST.Add(o);
-        remList.Add(o);
-        bing[o] = 1;
+        State.Play(o);
         rotateAngle = FlightTable.Spin(o);
         newMovement(o, FlightTable.PathPoints(o), FlightTable.HorizontalVelocity(o), FlightTable.VerticalVelocity(o));
         CardpositionDetector2(o);
@@ -63,15 +65,15 @@ public sealed partial class shuffle_Manager
     public void newMovement(int x, int y, float a1, float b)
     {
         _ = (y, a1, b);
-        splineArc = FlightTable.SetTrajectoryPoints(P[x].Position, x);
+        splineArc = FlightTable.SetTrajectoryPoints(P[x].Position, P[CardRules.WasteSlot].Position, x);
     }
 
+    /// <summary>Turns up the cards the play of slot i has uncovered (the state already counts them face up).</summary>
     public void CardpositionDetector2(int i)
     {
         foreach (var c in CardRules.Covers[i])
         {
-            var by = CardRules.CoveredBy[c];
-            if (bing[by[0]] == 1 && bing[by[1]] == 1)
+            if (State.IsUncovered(c))
             {
                 scene.StartRoutine(card_flip_(c), this);
             }
@@ -81,8 +83,6 @@ public sealed partial class shuffle_Manager
     public IEnumerator<Wait?> card_flip_(int crdnum)
     {
         var id = a[crdnum];
-        flippedCards.Add(id);
-        opendCards.Add(id);
         scene.Tweens.Rotate(cardback[crdnum], new Vector3(0, 90, 0), 0.1).SetEase(Ease.Linear);
         yield return Wait.Seconds(0.1);
         OpenFace(crdnum, 0.1);
@@ -99,9 +99,9 @@ public sealed partial class shuffle_Manager
         clickSeconds = 0;
         Nodes.cardMask.SetActive(false);
         undoCn++;
+        awaitingCheck.Add(c);
         Nodes.undo.Button!.Enabled = false;
         Nodes.homeButton.Button!.Enabled = false;
-        lastcardNo++;
 
         // A card played while it is still shaking leaves its shake behind and flies from where it is.
         if (shakeRest.Remove(face))
@@ -109,28 +109,37 @@ public sealed partial class shuffle_Manager
             scene.Tweens.Kill(face);
         }
 
-        face.SetAsLastSibling();
+        face.SetParent(Nodes.Flights);
+        var wasteIndex = lastcardNo;
         changingCardsList.Remove(c);
-        flippedCards.Remove(tmpFlipNum);
         sidedeckTemp.Add(c);
-        tmpFlipNum = c;
         StopLossCheck();
         ChallengePlayHooks(c);
         Rule.Played(State, State.SlotOf(c));
-        if (bing[0] == 1 && bing[1] == 1 && bing[2] == 1 && !dailyTimerWin && !dailyBarWin)
+        if (State.PeaksCleared && !dailyTimerWin && !dailyBarWin)
         {
             Nodes.undo.Button.Interactable = false;
             StopChallengeClocks();
         }
 
-        scene.Tweens.MovePath(face, splineArc, 0.47).SetEase(Ease.Linear).OnComplete(() => Landing(c));
+        scene.Tweens.MovePath(face, splineArc, 0.47).SetEase(Ease.Linear).OnComplete(() => Landing(c, wasteIndex));
         scene.Tweens.RotateBy(face, new Vector3(0, 0, rotateAngle), spinSpeed).SetLoops(3, LoopType.Incremental).SetEase(Ease.Linear);
         LastCard[lastcardNo] = face;
     }
 
-    private void Landing(int c)
+    private void Landing(int c, int wasteIndex)
     {
         var face = cards[c];
+
+        // Back among the table's cards, under any that reached the waste while it flew (a stock card turned meanwhile).
+        face.SetParent(Nodes.Table);
+        var later = Enumerable.Range(wasteIndex + 1, Math.Max(0, lastcardNo - wasteIndex))
+            .Select(i => LastCard[i]).Where(n => n.Parent == Nodes.Table && n != face).Select(n => n.SiblingIndex).DefaultIfEmpty(-1).Min();
+        if (later >= 0)
+        {
+            face.SetSiblingIndex(later);
+        }
+
         if (mNotesCount > 0)
         {
             soundCo?.Cancel();
@@ -186,6 +195,7 @@ public sealed partial class shuffle_Manager
         }
 
         Nodes.homeButton.Button!.Enabled = true;
+        awaitingCheck.Remove(crdnum);
         chkstatus();
     }
 
@@ -241,15 +251,16 @@ public sealed partial class shuffle_Manager
     /// <summary>Steps a node sideways through offsets (in world units), 0.03 s each, then puts it back at x.</summary>
     private void Shake(Ridgeline.Engine.Scene.Node node, float x, float[] offsets, Action? done = null)
     {
-        // A card shaken again mid-shake keeps its place of rest; starting from where the shake has moved it
-        // would leave it out of line for good.
-        if (shakeRest.TryGetValue(node, out var rest))
+        // A card shaken again mid-shake keeps its place of rest (starting from where the shake has moved it would
+        // leave it out of line for good) and what the stopped shake still owed it, such as its tap.
+        if (shakeRest.TryGetValue(node, out var running))
         {
             scene.Tweens.Kill(node);
-            x = rest;
+            x = running.At;
+            done = running.Done + done;
         }
 
-        shakeRest[node] = x;
+        shakeRest[node] = (x, done);
         var step = 0;
         void Next()
         {

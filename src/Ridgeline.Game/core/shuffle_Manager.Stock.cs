@@ -9,7 +9,7 @@ public sealed partial class shuffle_Manager
     /// <summary>The stock tap: turns the next stock card onto the waste.</summary>
     public void Sidedeckbutz()
     {
-        if (SideDeck <= CardRules.FirstStockSlot)
+        if (!State.StockLeft)
         {
             return;
         }
@@ -21,17 +21,11 @@ public sealed partial class shuffle_Manager
         clickSeconds = 0;
         cardShake();
         Nodes.blocker.SetActive(true);
-        play_Moves++;
+        State.TurnStock();
         SetMovesText();
-        SideDeck--;
-        flippedCards.Remove(tmpFlipNum);
-        tmpFlipNum = a[SideDeck];
         sidedeckTemp.Add(tmpFlipNum);
-        flippedCards.Add(tmpFlipNum);
-        remList.Add(SideDeck);
-        if (SideDeck == CardRules.FirstStockSlot)
+        if (!State.StockLeft)
         {
-            k++;
             Nodes.SideDeckbutton.SetActive(false);
             sideDeckfn2();
             StartLossCheck();
@@ -45,11 +39,10 @@ public sealed partial class shuffle_Manager
         Rule.StockTurned(State);
     }
 
-    /// <summary>Advances the stock count and slides the row of backs one place towards the waste.</summary>
+    /// <summary>Slides the row of backs one place towards the waste, after a turn.</summary>
     public void move(int no)
     {
         _ = no;
-        k++;
         for (var s = CardRules.FirstStockSlot; s <= 50 - k; s++)
         {
             cardback[s].Position = P[s + k].Position;
@@ -64,9 +57,6 @@ public sealed partial class shuffle_Manager
     {
         var slot = SideDeck;
         Nodes.SideDeckbutton.SetActive(false);
-        lastcardNo++;
-        SUbSideCardNoCheck++;
-        SideCardNoCheck[SUbSideCardNoCheck] = lastcardNo;
         var face = cards[a[slot]];
         face.SetAsLastSibling();
         face.SetActive(true);
@@ -115,15 +105,7 @@ public sealed partial class shuffle_Manager
     public void cardShake()
     {
         shakeArray.Clear();
-        var (above, below) = CardRules.NeighbourTags(CardRules.Tag(tmpFlipNum));
-        foreach (var c in flippedCards)
-        {
-            var tag = cards[c].Tag;
-            if (tag == above || tag == below)
-            {
-                shakeArray.Add(c);
-            }
-        }
+        shakeArray.AddRange(State.FittingFaceUpCards());
 
         foreach (var c in shakeArray)
         {

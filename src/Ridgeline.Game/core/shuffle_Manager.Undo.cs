@@ -6,18 +6,14 @@ namespace Ridgeline.Game.Core;
 
 public sealed partial class shuffle_Manager
 {
-    // Stock cards on their way back: the state moves on in two steps (the face, then the row), and a save
-    // taken in between must still describe a whole position. Two returns can overlap.
-    private int returningFaces;
-    private int slidingRows;
-
-    // Undos still moving a card back; the cover over the table stays while any is.
-    private int undoHolds;
+    // Undos whose card is still on its way back, the one owner of their overlap: the cover over the table stays
+    // while any is, the stock stays closed while a stock card is, and the drawing order leaves their cards alone.
+    private readonly List<UndoneMove> returning = [];
 
     /// <summary>Lifts the cover over the table unless an undo still holds it.</summary>
     private void ReleaseBlocker()
     {
-        if (undoHolds == 0)
+        if (returning.Count == 0)
         {
             Nodes.blocker.SetActive(false);
         }
@@ -47,61 +43,54 @@ public sealed partial class shuffle_Manager
             return;
         }
 
-        play_Moves++;
-        SetMovesText();
         undo_for_all_crds(lastcardNo - 1);
     }
 
-    /// <summary>True when the top waste card was turned from the stock.</summary>
-    private bool TopCameFromStock => SideCardNoCheck[SUbSideCardNoCheck] == lastcardNo;
-
     public void undo_for_all_crds(int lst_crd_num)
     {
-        // An undo holds the table's cover until its card is back: a tap or a turn meanwhile would act on a
-        // waste pile that is still being taken apart.
-        undoHolds++;
-        Nodes.blocker.SetActive(true);
-        scene.StartRoutine(cardbackfn(), this);
-        if (TopCameFromStock)
+        _ = lst_crd_num;
+        var top = lastcardNo;
+        var face = LastCard[top];
+        var taken = State.Undo();
+        if (taken is not { } move)
         {
-            var stockSlot = SideDeck;
-            undosideckcheckfn();
-            remList.RemoveAt(remList.Count - 1);
-            flippedCards.Remove(tmpFlipNum);
-            tmpFlipNum = a[remList[^1]];
-            flippedCards.Add(tmpFlipNum);
-            cards[tmpFlipNum].SetActive(true);
-            SetWasteQueueHead(tmpFlipNum);
-            Rule.Undone(State, new UndoneMove(stockSlot, a[stockSlot], FromStock: true, []));
             return;
         }
 
-        var o = undoLST[^1];
-        bing[o] = 0;
-        var covered = CardRules.Covers[o].Reverse().Where(c => State.IsCleared(CardRules.CoveredBy[c][0] == o ? CardRules.CoveredBy[c][1] : CardRules.CoveredBy[c][0])).ToArray();
+        SetMovesText();
+        LastCard[top] = Nodes.Dummy;
+
+        // An undo holds the table's cover until its card is back: a tap or a turn meanwhile would act on a
+        // waste pile that is still being taken apart.
+        returning.Add(move);
+        Nodes.blocker.SetActive(true);
+        scene.StartRoutine(cardbackfn(), this);
+        if (move.FromStock)
+        {
+            undosideckcheckfn(move);
+            cards[tmpFlipNum].SetActive(true);
+            SetWasteQueueHead(tmpFlipNum);
+            Rule.Undone(State, move);
+            return;
+        }
+
+        var o = move.Slot;
         undoNewFlipper(o);
-        var face = LastCard[lastcardNo];
         cards[a[o]].SetActive(true);
-        undoLST.RemoveAt(undoLST.Count - 1);
         face.Button!.Enabled = true;
         scene.Tweens.Move(face, P[o].Position, 0.29).SetEase(Ease.OutQuad).OnComplete(() =>
         {
-            undoHolds--;
+            returning.Remove(move);
             ReleaseBlocker();
             isUndoWrkng = true;
             undostatus();
         });
-        LastCard[lastcardNo] = Nodes.Dummy;
-        lastcardNo = lst_crd_num;
         undostatus();
-        remList.RemoveAt(remList.Count - 1);
-        tmpFlipNum = a[remList[^1]];
         SetWasteQueueHead(tmpFlipNum);
-        flippedCards.Add(tmpFlipNum);
         cards[tmpFlipNum].SetActive(true);
         youCount++;
         ShowYouCount();
-        Rule.Undone(State, new UndoneMove(o, a[o], FromStock: false, covered));
+        Rule.Undone(State, move);
     }
 
     private void SetWasteQueueHead(int card)
@@ -129,11 +118,10 @@ public sealed partial class shuffle_Manager
         }
     }
 
+    /// <summary>Turns the card at slot crdnum face down (the state already counts it covered).</summary>
     public IEnumerator<Wait?> cardre_flips_(int crdnum)
     {
         var face = cards[a[crdnum]];
-        flippedCards.Remove(a[crdnum]);
-        opendCards.Remove(a[crdnum]);
         scene.Tweens.Rotate(face, new Vector3(0, 270, 0), 0.1).SetEase(Ease.Linear);
         yield return Wait.Seconds(0.1);
         var back = cardback[crdnum];
@@ -143,12 +131,15 @@ public sealed partial class shuffle_Manager
         scene.Tweens.Rotate(back, Vector3.Zero, 0.1).SetEase(Ease.Linear);
     }
 
-    /// <summary>Gives every tableau card back in the table area its deal drawing order.</summary>
+    /// <summary>The card of a tableau slot lies at its place: not played, and not on its way back from an undo.</summary>
+    private bool RestsOnTable(int slot) => !State.IsCleared(slot) && !returning.Any(m => !m.FromStock && m.Slot == slot);
+
+    /// <summary>Gives every tableau card resting on the table its deal drawing order.</summary>
     public void undostatus()
     {
         for (var s = 0; s < CardRules.TableauSlots; s++)
         {
-            if (cards[a[s]].LocalPosition.Y > 400)
+            if (RestsOnTable(s))
             {
                 cards[a[s]].SetSiblingIndex(2 * s);
             }
@@ -167,10 +158,10 @@ public sealed partial class shuffle_Manager
         cardbackingsound.Active = false;
     }
 
-    /// <summary>Returns the top waste card to the stock.</summary>
-    public void undosideckcheckfn()
+    /// <summary>Shows the top waste card going back to the stock (the state has already taken it back).</summary>
+    public void undosideckcheckfn(UndoneMove move)
     {
-        var slot = SideDeck;
+        var slot = move.Slot;
         if (slot == CardRules.FirstStockSlot)
         {
             StopLossCheck();
@@ -181,44 +172,38 @@ public sealed partial class shuffle_Manager
         var order = 156 - (2 * slot);
         Nodes.SideDeckbutton.SetActive(false);
         var face = cards[a[slot]];
-        returningFaces++;
-        slidingRows++;
         scene.Tweens.Move(face, Nodes.sourceDm.Position, 0.15).SetEase(Ease.OutQuad);
-        scene.Tweens.ScaleX(face, 0, 0.15).SetEase(Ease.Linear).OnComplete(() => scene.StartRoutine(undo_side_dec_fn(order), this));
+        scene.Tweens.ScaleX(face, 0, 0.15).SetEase(Ease.Linear).OnComplete(() => scene.StartRoutine(undo_side_dec_fn(order, move), this));
     }
 
-    public IEnumerator<Wait?> undo_side_dec_fn(int Sibling_Index)
+    public IEnumerator<Wait?> undo_side_dec_fn(int Sibling_Index, UndoneMove move)
     {
-        var slot = SideDeck;
+        var slot = move.Slot;
         var face = cards[a[slot]];
         face.SetSiblingIndex(Sibling_Index);
         var back = cardback[slot];
         back.SetActive(true);
         back.LocalRotation = Vector3.Zero;
         scene.Tweens.Move(back, P[50].Position, 0.15).SetEase(Ease.OutQuad);
-        scene.Tweens.ScaleX(back, TableGeometry.CardScale, 0.15).SetEase(Ease.Linear).OnComplete(undoMove);
-        SideDeck++;
-        SUbSideCardNoCheck--;
-        LastCard[lastcardNo] = Nodes.Dummy;
-        lastcardNo--;
-        returningFaces--;
+        scene.Tweens.ScaleX(back, TableGeometry.CardScale, 0.15).SetEase(Ease.Linear).OnComplete(() => undoMove(move));
         isUndoWrkng = true;
         yield break;
     }
 
-    public void undoMove()
+    /// <summary>Slides the stock row one place away from the waste, behind the card that came back.</summary>
+    public void undoMove(UndoneMove move)
     {
-        for (var s = CardRules.FirstStockSlot; s <= 50 - k; s++)
+        // The row as it stood before this return: another return may have changed the stock since.
+        var turned = CardRules.WasteSlot - move.Slot;
+        for (var s = CardRules.FirstStockSlot; s <= 50 - turned; s++)
         {
-            cardback[s].Position = P[s + k - 1].Position;
+            cardback[s].Position = P[s + turned - 1].Position;
         }
 
-        k--;
-        slidingRows--;
+        returning.Remove(move);
 
         // Another return still under way keeps the stock closed until it has finished too.
-        undoHolds--;
-        if (slidingRows == 0)
+        if (!returning.Any(m => m.FromStock))
         {
             Nodes.SideDeckbutton.SetActive(true);
         }

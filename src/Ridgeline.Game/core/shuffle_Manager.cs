@@ -123,11 +123,13 @@ public sealed partial class shuffle_Manager
         barFill = timerFill = dailyTimerWin = dailyBarWin = false;
         isHintWrkng = true;
         isUndoWrkng = true;
+        LoadDailyProgress();
         rateUsInt = Prefs.Has(PrefKeys.rateUsCount) ? Prefs.Get(PrefKeys.rateUsCount) : 1;
         appRated = Prefs.Has(PrefKeys.rated);
         Nodes.hint_undo_blocker.SetActive(true);
         play_Hours = play_Minutes = play_Seconds = play_Moves = 0;
         winscore = Prefs.Get(PrefKeys.Score);
+        RefreshOnlineScore();
         if (!Prefs.Has(PrefKeys.soundon))
         {
             // First-run defaults; a card design or music choice already made on the title screen is kept.

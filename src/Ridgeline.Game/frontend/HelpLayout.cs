@@ -37,19 +37,21 @@ public static class HelpLayout
     public static readonly (string Title, string Text)[] Pages =
     [
         ("Clear the three peaks", "Twenty-eight cards sit in three peaks. Play them all onto the waste pile to win the deal."),
-        ("One up or one down", "Tap a face-up card one rank above or below the waste card. Suits do not matter."),
+        ("One up or one down", "Click a face-up card one rank above or below the waste card. Suits do not matter."),
         ("Uncover the hidden cards", "A face-down card turns over as soon as both cards lying across it have been played."),
-        ("Use the stock", "Stuck? Tap the stock to turn a new waste card. It goes through only once, so plan ahead."),
+        ("Use the stock", "Stuck? Click the stock (or press Space) to turn a new waste card. It goes through only once, so plan ahead."),
     ];
 
     public static HelpView BuildHelp(Node parent, Action close, Action howToPlayTab, Action dailyTab, Action? stepByStep)
     {
         var popup = UiKit.Popup(parent, "helpPanel", "Help", 940, 620, "helpPanelOff", close);
         var panel = popup.Panel;
-        var howButton = Ui.TextButton(panel, "howToPlayButton", "howToPLayButtonPressed", howToPlayTab, "How to play", -160, 205, 300, 58, Style.PanelInner);
-        var dailyButton = Ui.TextButton(panel, "dailyChallengeButton", "dailyChallengeButtonPressed", dailyTab, "Daily challenge", 160, 205, 300, 58, Style.PanelInner);
-        var scroll = Ui.Picture(panel, "scroll", "shape/rounded", 0, -60, 880, 440);
-        scroll.Image!.Color = Style.PanelInner.WithAlpha(0.55f);
+        var tabs = UiKit.Tabs(panel, "tabs", 180, 600,
+            UiKit.Do("howToPlayButton", "howToPLayButtonPressed", howToPlayTab, "How to play"),
+            UiKit.Do("dailyChallengeButton", "dailyChallengeButtonPressed", dailyTab, "Daily challenge"));
+        var (howButton, dailyButton) = (tabs[0], tabs[1]);
+        var scroll = Ui.Picture(panel, "scroll", "shape/rounded", 0, -70, 880, 410);
+        scroll.Image!.Color = Style.PanelInner;
         scroll.Image.CornerRadius = 22;
 
         var how = scroll.Add("howToPlayContent", 0, 0, 880, 440);
@@ -63,7 +65,7 @@ public static class HelpLayout
             0, -80, 820, 22);
         if (stepByStep is not null)
         {
-            UiKit.WideButton(how, "stepByStep", "howToPlayPanelON", stepByStep, "Step by step", "icon/play", 0, -175, 300, 64, Style.Green, 24);
+            UiKit.PrimaryButton(how, UiKit.Do("stepByStep", "howToPlayPanelON", stepByStep, "Step by step", "icon/play"), 0, -158, 300, 64);
         }
 
         var daily = scroll.Add("dailyChallengeContent", 0, 0, 880, 440);
@@ -76,7 +78,7 @@ public static class HelpLayout
         };
         for (var i = 0; i < items.Length; i++)
         {
-            var y = 150 - (i * 100);
+            var y = 138 - (i * 92);
             UiKit.Badge(daily, $"badge{i}", -370, y, 70, items[i].Color, icon: items[i].Icon);
             Ui.Label(daily, $"title{i}", items[i].Title, -70, y + 16, 26, Style.Header, TextAlign.Left, bold: true, width: 520);
             Ui.Label(daily, $"text{i}", items[i].Text, 0, y - 18, 21, Style.Text, TextAlign.Left, width: 660);

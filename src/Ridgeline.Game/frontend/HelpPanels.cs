@@ -18,11 +18,7 @@ public sealed class helpPanel
 
     public bool ShowingHowToPlay { get; private set; }
 
-    public void Show()
-    {
-        View.Popup.Root.SetActive(true);
-        View.Popup.Root.SetAsLastSibling();
-    }
+    public void Show() => UiKit.Show(View.Popup.Root);
 
     public void Hide() => View.Popup.Root.SetActive(false);
 
@@ -52,11 +48,7 @@ public sealed class helpPanel
         View.dailyChallengeContent.SetActive(!howToPlay);
     }
 
-    private static void Paint(Node tab, bool selected)
-    {
-        tab.Image!.Color = selected ? Style.Header : Style.PanelInner;
-        tab.Find("caption")!.Text!.Color = selected ? Rgba.FromBytes(40, 30, 10) : Style.Text;
-    }
+    private static void Paint(Node tab, bool selected) => UiKit.SetTab(tab, selected);
 }
 
 /// <summary>The four-page how-to-play pager with page dots.</summary>
@@ -77,11 +69,7 @@ public sealed class howToPlayPanel
     public int helpContentInt { get; private set; }
 
     /// <summary>Opens the pager on the page it was left at.</summary>
-    public void howToPlayPanelON()
-    {
-        View.Popup.Root.SetActive(true);
-        View.Popup.Root.SetAsLastSibling();
-    }
+    public void howToPlayPanelON() => UiKit.Show(View.Popup.Root);
 
     public void howToPlayPanelOff() => View.Popup.Root.SetActive(false);
 

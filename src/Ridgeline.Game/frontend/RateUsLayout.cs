@@ -65,17 +65,20 @@ public static class RateUsLayout
             filled[i] = full;
         }
 
-        UiKit.WideButton(panel, "rateButton", "rateButton", h.rateButton, "Rate", "icon/star", 0, -80, 300, 76, Style.Green);
+        UiKit.PrimaryButton(panel, UiKit.Do("rateButton", "rateButton", h.rateButton, "Rate", "icon/star"), 0, -78, 300, 72);
+        var never = UiKit.Do("neverAskAgainButton", dealTable ? "neverAskAgain2" : "neverAskAgainButton", h.NeverAskAgain, "Don't ask again");
+        var later = UiKit.Do("laterButton", "laterButton" + suffix, h.Later, h.RemindLater is null ? "Later" : "Not now");
         if (h.RemindLater is { } remind)
         {
-            Ui.TextButton(panel, "laterButton", "laterButton" + suffix, h.Later, "Not now", -205, -178, 190, 54, Style.Grey);
-            Ui.TextButton(panel, "remindMeLAter", "remindMeLAter", remind, "Remind me later", 0, -178, 200, 54, Style.Grey);
-            Ui.TextButton(panel, "neverAskAgainButton", dealTable ? "neverAskAgain2" : "neverAskAgainButton", h.NeverAskAgain, "Don't ask again", 205, -178, 190, 54, Style.PanelInner);
+            // On the table: not now (ask at the next win), remind me later (in a while), never.
+            UiKit.SecondaryButton(panel, later, -200, -176, 184, 56);
+            UiKit.SecondaryButton(panel, UiKit.Do("remindMeLAter", "remindMeLAter", remind, "Remind me later"), 0, -176, 200, 56);
+            UiKit.SecondaryButton(panel, never, 200, -176, 184, 56);
         }
         else
         {
-            Ui.TextButton(panel, "laterButton", "laterButton" + suffix, h.Later, "Later", -130, -178, 220, 54, Style.Grey);
-            Ui.TextButton(panel, "neverAskAgainButton", dealTable ? "neverAskAgain2" : "neverAskAgainButton", h.NeverAskAgain, "Don't ask again", 130, -178, 240, 54, Style.PanelInner);
+            UiKit.SecondaryButton(panel, later, -130, -176, 230, 56);
+            UiKit.SecondaryButton(panel, never, 130, -176, 230, 56);
         }
 
         // The same size as the star pop-up, so it covers that one's frame and close button exactly.
@@ -84,13 +87,11 @@ public static class RateUsLayout
         var store = panels.Add("storePanel", 0, 0, 640, 470);
         Badges(store, Style.Gold);
         UiKit.Paragraph(store, "message", "We are glad you like the game!\nA rating in the store helps other players find it.", 0, 4, 560, 25);
-        UiKit.WideButton(store, "ratePlaystoreButton", "ratePlaystoreButton", h.ratePlaystoreButton, "Rate in the store", "icon/star", 0, -90, 360, 76, Style.Green);
-        Ui.TextButton(store, "laterButton", "laterButton" + suffix, h.Later, "Maybe later", 0, -168, 240, 50, Style.Grey);
+        UiKit.Actions(store, -150, UiKit.Do("ratePlaystoreButton", "ratePlaystoreButton", h.ratePlaystoreButton, "Rate in the store", "icon/star"), UiKit.Do("laterButton", "laterButton" + suffix, h.Later, "Maybe later"), width: 260);
         var feedback = panels.Add("feedbackPanel", 0, 0, 640, 470);
         Badges(feedback, Style.Blue);
         UiKit.Paragraph(feedback, "message", "Sorry it is not five stars yet.\nTell us what would make the game better for you.", 0, 4, 560, 25);
-        UiKit.WideButton(feedback, "sendMailButton", "sendMailButton" + suffix, h.SendMail, "Send feedback", "icon/mail", 0, -90, 360, 76, Style.Blue);
-        Ui.TextButton(feedback, "neverAskAgainButton", dealTable ? "neverAskAgain2" : "neverAskAgainButton", h.NeverAskAgain, "No, thanks", 0, -168, 240, 50, Style.Grey);
+        UiKit.Actions(feedback, -150, UiKit.Do("sendMailButton", "sendMailButton" + suffix, h.SendMail, "Send feedback", "icon/mail"), UiKit.Do("neverAskAgainButton", dealTable ? "neverAskAgain2" : "neverAskAgainButton", h.NeverAskAgain, "No, thanks"), width: 260);
 
         return new RateUsView { Popup = popup, stars = filled, SecondPopup = second, Panels = [store, feedback] };
     }

@@ -122,7 +122,7 @@ public static class RulePictures
             UiKit.Card(picture, $"pile{i}", BackSprite, -250 + (i * 4), (i * 3) - 20, s);
         }
 
-        var finger = UiKit.Badge(picture, "tap", -228, 50, 44, Style.Blue, text: "tap");
+        var finger = UiKit.Badge(picture, "tap", -228, 50, 44, Style.Blue, icon: "icon/pointer");
         _ = finger;
         UiKit.Card(picture, "oldWaste", Face(3, 2), -20, -20, s);
         var turning = UiKit.Card(picture, "turned", Face(11, 0), 14, -8, s, -8);

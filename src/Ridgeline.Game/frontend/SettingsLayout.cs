@@ -100,20 +100,20 @@ public static class SettingsLayout
         var y = RowStart - (5 * RowStep) - 20;
         if (h.Contact is { } contact)
         {
-            UiKit.WideButton(panel, "contactUsButton", "contactUsButton", contact, "Contact us", "icon/mail", -150, y, 260, 64, Style.Blue, 24);
+            UiKit.SecondaryButton(panel, UiKit.Do("contactUsButton", "contactUsButton", contact, "Contact us", "icon/mail"), -150, y, 260, 64);
         }
 
         if (h.RateUs is { } rate)
         {
-            UiKit.WideButton(panel, "rateUsOnButton", "rateUsOnButton", rate, "Rate us", "icon/star", 150, y, 260, 64, Style.Orange, 24);
+            UiKit.PrimaryButton(panel, UiKit.Do("rateUsOnButton", "rateUsOnButton", rate, "Rate us", "icon/star"), 150, y, 260, 64);
         }
 
-        var links = new (string Name, string Handler, Action? Action, string Text)[]
+        var links = new (string Name, string Handler, Action? Action, string Icon)[]
         {
-            ("developer", "moreGamesButtonFn", h.DeveloperPage, "More"),
-            ("social1", "facebookButtonFn", h.Social1, "f"),
-            ("social2", "instagramButtonFn", h.Social2, "ig"),
-            ("social3", "twitterButtonFn", h.Social3, "x"),
+            ("developer", "moreGamesButtonFn", h.DeveloperPage, "icon/link1"),
+            ("social1", "facebookButtonFn", h.Social1, "icon/link2"),
+            ("social2", "instagramButtonFn", h.Social2, "icon/photo"),
+            ("social3", "twitterButtonFn", h.Social3, "icon/chat"),
         };
         var shown = links.Where(l => l.Action is not null).ToArray();
         if (shown.Length > 0)
@@ -124,9 +124,7 @@ public static class SettingsLayout
         for (var i = 0; i < shown.Length; i++)
         {
             var link = shown[i];
-            var b = Ui.Button(panel, link.Name, link.Handler, link.Action!, "shape/circle", 10 + (i * 66), y - 76, 52, 52);
-            b.Image!.Color = Style.PanelInner;
-            Ui.Label(b, "text", link.Text, 0, 0, link.Text.Length > 2 ? 16 : 24, Style.Text, bold: true, width: 56);
+            UiKit.RoundButton(panel, link.Name, link.Handler, link.Action!, link.Icon, 10 + (i * 66), y - 76, 52, Style.PanelInner);
         }
 
         return new SettingsView

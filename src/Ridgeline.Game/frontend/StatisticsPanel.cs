@@ -10,7 +10,7 @@ public sealed class StatisticsPanel
     public const string NoValue = "-";
     public const string NoTime = "--:--";
 
-    public StatisticsPanel(Node parent, Action close, Action leaderboard, Action achievements)
+    public StatisticsPanel(Node parent, Action close, Action leaderboard, Action achievements, Action? share = null)
     {
         Popup = UiKit.Popup(parent, "statisticsPop", "Statistics", 620, 540, "statisticsButtonOff", close);
         var panel = Popup.Panel;
@@ -20,8 +20,17 @@ public sealed class StatisticsPanel
         crowns = Tile(panel, "crowns", "icon/crown", Style.Orange, "Gold crowns", 140, -55);
         UiKit.WideButton(panel, "leaderboard", "OnShowLeaderBoard", leaderboard, "Leaderboard", "icon/leaderboard", -140, -192, 250, 64, Style.Blue, 22);
         UiKit.WideButton(panel, "achievements", "OnShowAchievementButton", achievements, "Achievements", "icon/trophy", 140, -192, 250, 64, Style.Orange, 22);
+        if (share is not null)
+        {
+            UiKit.RoundButton(panel, "share", "shareScreenshot", share, "icon/share", 222, 226, 52, Style.Green);
+        }
+
         ShowDefaults();
+        Record = new Statistics.RecordPage(panel, 620, 540);
     }
+
+    /// <summary>The full statistics' page of the pop-up.</summary>
+    public Statistics.RecordPage Record { get; }
 
     public Popup Popup { get; }
 

@@ -112,15 +112,13 @@ public static class ThemeLayout
     {
         var popup = UiKit.Popup(parent, "themePopUp", "Themes", 1120, 650, "themePanelOff", h.themePanelOff);
         var panel = popup.Panel;
-        var tabs = new[]
-        {
-            Tab(panel, "cardFrontButton", "cardFrontButtonFN", h.cardFrontButtonFN, "Card fronts", -300),
-            Tab(panel, "cardBackButton", "cardBackButtonFN", h.cardBackButtonFN, "Card backs", 0),
-            Tab(panel, "backgroundButton", "backgroundButtonFn", h.backgroundButtonFn, "Backgrounds", 300),
-        };
+        var tabs = UiKit.Tabs(panel, "tabs", 196, 840,
+            UiKit.Do("cardFrontButton", "cardFrontButtonFN", h.cardFrontButtonFN, "Card fronts"),
+            UiKit.Do("cardBackButton", "cardBackButtonFN", h.cardBackButtonFN, "Card backs"),
+            UiKit.Do("backgroundButton", "backgroundButtonFn", h.backgroundButtonFn, "Backgrounds"));
 
         var fronts = panel.Add("cardFrontPanel", 0, -10, 1080, 400);
-        var frontTitle = Ui.Label(panel, "cardFrontTitle", "Pick the faces of your cards", 0, 150, 24, Style.MutedText, width: 900);
+        var frontTitle = Ui.Label(panel, "cardFrontTitle", "Pick the faces of your cards", 0, 136, 24, Style.MutedText, width: 900);
         var frontTicks = new Node[BackgroundTheme.Fronts];
         for (var i = 0; i < frontTicks.Length; i++)
         {
@@ -132,7 +130,7 @@ public static class ThemeLayout
         }
 
         var backs = panel.Add("cardBackPanel", 0, -10, 1080, 400);
-        var backTitle = Ui.Label(panel, "cardBackTitle", "Pick the pattern on the back of your cards", 0, 150, 24, Style.MutedText, width: 900);
+        var backTitle = Ui.Label(panel, "cardBackTitle", "Pick the pattern on the back of your cards", 0, 136, 24, Style.MutedText, width: 900);
         var backTicks = new Node[BackgroundTheme.Backs];
         for (var i = 0; i < backTicks.Length; i++)
         {
@@ -145,7 +143,7 @@ public static class ThemeLayout
         }
 
         var bgs = panel.Add("backgroundPanel", 0, -10, 1080, 400);
-        var bgTitle = Ui.Label(panel, "backgroundTitle", "Pick the table, or use a photo of your own", 0, 150, 24, Style.MutedText, width: 900);
+        var bgTitle = Ui.Label(panel, "backgroundTitle", "Pick the table, or use a photo of your own", 0, 136, 24, Style.MutedText, width: 900);
         var bgTicks = new Node[10];
         var pick = TileButton(bgs, "customBackground", "backgroundOneFN", h.backgroundOneFN, BgX(0), BgY(0), 160, 100);
         var plus = UiKit.Badge(pick, "plus", 0, 12, 52, Style.Blue, icon: "icon/photo");
@@ -168,8 +166,9 @@ public static class ThemeLayout
             slot++;
         }
 
-        UiKit.WideButton(panel, "previewButton", "themePreviewPanelOn", h.themePreviewPanelOn, "Preview", "icon/info", -150, -262, 240, 72, Style.Blue);
-        UiKit.WideButton(panel, "confirmButton", "themeConfirmButtonFN", h.themeConfirmButtonFN, "Apply", "icon/tick", 150, -262, 240, 72, Style.Green);
+        UiKit.Actions(panel, -262,
+            UiKit.Do("confirmButton", "themeConfirmButtonFN", h.themeConfirmButtonFN, "Apply", "icon/tick"),
+            UiKit.Do("previewButton", "themePreviewPanelOn", h.themePreviewPanelOn, "Preview", "icon/info"), height: 68);
 
         return new ThemeView
         {
@@ -209,14 +208,7 @@ public static class ThemeLayout
     }
 
     /// <summary>Marks the tab of the shown list.</summary>
-    public static void SelectTab(ThemeView view, int index)
-    {
-        for (var i = 0; i < view.Tabs.Length; i++)
-        {
-            view.Tabs[i].Image!.Color = i == index ? Style.Header : Style.PanelInner;
-            view.Tabs[i].Find("caption")!.Text!.Color = i == index ? Rgba.FromBytes(40, 30, 10) : Style.Text;
-        }
-    }
+    public static void SelectTab(ThemeView view, int index) => UiKit.SelectTab(view.Tabs, index);
 
     private static PreviewView BuildPreview(Node parent, IThemePanelHandlers h)
     {
@@ -264,35 +256,16 @@ public static class ThemeLayout
 
     private static float BgY(int slot) => slot < 6 ? 50 : -90;
 
-    private static Node Tab(Node panel, string name, string handler, Action onTap, string caption, float x) =>
-        Ui.TextButton(panel, name, handler, onTap, caption, x, 215, 260, 58, Style.PanelInner);
+    private static Node TileButton(Node parent, string name, string handler, Action onTap, float x, float y, float w, float h) =>
+        UiKit.Tile(parent, name, handler, onTap, x, y, w, h);
 
-    private static Node TileButton(Node parent, string name, string handler, Action onTap, float x, float y, float w, float h)
-    {
-        var tile = Ui.Button(parent, name, handler, onTap, "shape/rounded", x, y, w, h);
-        tile.Image!.Color = Style.Tile;
-        tile.Image.CornerRadius = 14;
-        return tile;
-    }
-
-    /// <summary>A gold frame round the tile and a tick badge on its corner, shown while the entry is chosen.</summary>
+    /// <summary>The tile's ring, raised over its pictures, with a tick badge on its corner: shown while the entry is chosen.</summary>
     private static Node Tick(Node tile, float w, float h)
     {
-        var tick = tile.Add("tick", 0, 0, w, h);
-        const float t = 6;
-        foreach (var (name, x, y, bw, bh) in new[]
-        {
-            ("top", 0f, (h / 2) + 1, w + 8, t), ("bottom", 0f, -(h / 2) - 1, w + 8, t),
-            ("left", -(w / 2) - 1, 0f, t, h + 8), ("right", (w / 2) + 1, 0f, t, h + 8),
-        })
-        {
-            var bar = Ui.Picture(tick, name, "shape/rounded", x, y, bw, bh);
-            bar.Image!.Color = Style.Gold;
-            bar.Image.CornerRadius = t / 2;
-        }
-
-        UiKit.Badge(tick, "badge", (w / 2) - 6, (h / 2) - 6, 40, Style.Green, icon: "icon/tick");
-        tick.SetActive(false);
-        return tick;
+        var ring = tile.Find("ring")!;
+        ring.SetAsLastSibling();
+        UiKit.Badge(ring, "badge", (w / 2) - 4, (h / 2) - 4, 38, Style.Green, icon: "icon/tick");
+        ring.SetActive(false);
+        return ring;
     }
 }

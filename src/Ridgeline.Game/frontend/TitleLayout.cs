@@ -113,7 +113,7 @@ public static class TitleLayout
         var others = Ui.Panel(main, "otherGamesPanel", 530, 244, 190, 200, Style.Panel, 24);
         Ui.Label(others, "title", "More games", 0, 70, 22, Style.Header, bold: true, width: 180);
         var iconShow = Ui.Button(others, "iconShow", "otherGamesButton", h.otherGamesButton, gameIconSprite[0], 0, -14, 110, 110);
-        Ui.Label(others, "hint", "tap to play", 0, -84, 16, Style.MutedText, width: 180);
+        Ui.Label(others, "hint", "click to play", 0, -84, 16, Style.MutedText, width: 180);
 
         var logo = Ui.Picture(main, "logo", "ui/logo", 0, 180, 720, 240);
         logo.LocalScale = new Vector2(0.85f, 0.85f);
@@ -152,14 +152,14 @@ public static class TitleLayout
         UiKit.Badge(crownPop.Panel, "crown", 0, 60, 96, Style.Orange, icon: "icon/crown");
         var crownText = Ui.Label(crownPop.Panel, "count", "You have 0 gold crowns", 0, -20, 28, Style.Text, bold: true, width: 500);
         Ui.Label(crownPop.Panel, "how", "Win all three deals of a day to earn one.", 0, -62, 22, Style.MutedText, width: 500);
-        Ui.TextButton(crownPop.Panel, "ok", "getCrownFN", h.getCrownFN, "OK", 0, -125, 200, 58, Style.Green);
+        UiKit.Actions(crownPop.Panel, -125, UiKit.Do("ok", "getCrownFN", h.getCrownFN, "OK"), width: 200, height: 60);
 
         var hintPop = Message(pops, "hintAlertPop", "Hints", "icon/hint", Style.Orange,
             "With hints on, the hint button shows a card you can play.\nTurn them off for a purer challenge.", "hintAlertPopOFF", h.hintAlertPopOFF);
         var warn = Message(pops, "dailyChallengeWarn", "Daily challenge", "icon/calendar", Style.Orange,
             "Finish the deals of this day in order:\nthe next deal opens when you win the one before.", "warningPopOff", h.warningPopOff);
-        var noInternet = Message(pops, "NoInternet", "Daily challenge", "icon/calendar", Style.Orange,
-            "Daily challenges are on their way!\nSoon three new deals will wait for you every day.", "CloseNoInternet", h.CloseNoInternet);
+        var noInternet = Message(pops, "NoInternet", "No connection", "icon/calendar", Style.Orange,
+            "The daily challenge needs today's date from the time service.\nCheck your connection and try again.", "CloseNoInternet", h.CloseNoInternet);
 
         var connecting = UiKit.Popup(pops, "Connecting", "Connecting", 460, 220);
         Ui.Label(connecting.Panel, "text", "Checking today's date...", 0, -20, 24, Style.Text, width: 420);
@@ -172,8 +172,7 @@ public static class TitleLayout
 
         var quit = UiKit.Popup(pops, "QuitBG", "Leaving so soon?", 580, 320);
         Ui.Label(quit.Panel, "question", "Do you want to close the game?", 0, 20, 28, Style.Text, width: 520);
-        UiKit.WideButton(quit.Panel, "quitNo", "quitNoFN", h.quitNoFN, "Keep playing", null, -130, -90, 240, 70, Style.Green, 24);
-        UiKit.WideButton(quit.Panel, "quitYes", "quitYesFN", h.quitYesFN, "Quit", null, 150, -90, 180, 70, Style.Red, 24);
+        UiKit.Actions(quit.Panel, -90, UiKit.Do("quitYes", "quitYesFN", h.quitYesFN, "Quit"), UiKit.Do("quitNo", "quitNoFN", h.quitNoFN, "Keep playing"), ButtonKind.Danger, 220);
 
         return new TitleView
         {
@@ -209,7 +208,7 @@ public static class TitleLayout
         var popup = UiKit.Popup(parent, name, title, 620, 380, handler, ok);
         UiKit.Badge(popup.Panel, "badge", 0, 70, 90, color, icon: icon);
         UiKit.Paragraph(popup.Panel, "text", text, 0, -30, 560, 23);
-        Ui.TextButton(popup.Panel, "ok", handler, ok, "OK", 0, -130, 200, 58, Style.Green);
+        UiKit.Actions(popup.Panel, -130, UiKit.Do("ok", handler, ok, "OK"), width: 200, height: 60);
         return popup;
     }
 }

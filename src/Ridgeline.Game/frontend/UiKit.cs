@@ -1,18 +1,33 @@
 using System.Numerics;
 using Ridgeline.Engine.Scene;
 
+// The front end's one kit; every scene's layout builds its pop-ups and controls from it.
+//
+//   var pop = UiKit.Popup(parent, "myPop", "Title", 620, 380, "myPopOff", Close);  // cover, panel, title, close
+//   UiKit.Actions(pop.Panel, -130, UiKit.Do("ok", "okFN", Ok, "OK"), UiKit.Do("no", "myPopOff", Close, "Not now"));
+//   UiKit.Show(pop.Root) / UiKit.Hide(pop.Root)   (plain SetActive works too; the host draws the motion)
+//   var tabs = UiKit.Tabs(pop.Panel, "tabs", 180, 600, UiKit.Do(...), UiKit.Do(...));  UiKit.SelectTab(tabs, 0);
+//   var tile = UiKit.Tile(grid, "t1", "pickFN", Pick, x, y, 160, 100);  UiKit.SetSelected(tile, true);
+//   UiKit.HudButton(root, "hint", "Hintfn", Hint, "icon/hint", x, y, 84, "Hint");  // icon on a backing chip
+//   new Notice(scene, parent).Show("text");                                        // a message over everything
+//
+// Rules of the kit: panels are opaque and sit on one dimming cover that swallows taps; the primary action is
+// on the right, the secondary (cancel, later) on its left; every pop-up has its close button at the top right
+// of its title band; the open and close motion is drawn by the host and never delays what a handler does.
+
 namespace Ridgeline.Game.Frontend;
 
 /// <summary>The front end's colours and sizes, so every panel looks like part of one game.</summary>
 public static class Style
 {
-    public static readonly Rgba Dim = new(0.02f, 0.04f, 0.08f, 0.62f);
-    public static readonly Rgba Panel = Rgba.FromBytes(22, 33, 54, 246);
-    public static readonly Rgba PanelInner = Rgba.FromBytes(34, 49, 78, 255);
-    public static readonly Rgba PanelEdge = Rgba.FromBytes(242, 186, 62, 255);
+    public static readonly Rgba Dim = new(0.02f, 0.04f, 0.08f, 0.66f);
+    public static readonly Rgba Panel = Rgba.FromBytes(22, 33, 54);
+    public static readonly Rgba PanelInner = Rgba.FromBytes(34, 49, 78);
+    public static readonly Rgba PanelEdge = Rgba.FromBytes(242, 186, 62);
     public static readonly Rgba Header = Rgba.FromBytes(242, 186, 62);
     public static readonly Rgba Text = Rgba.FromBytes(236, 240, 248);
     public static readonly Rgba MutedText = Rgba.FromBytes(160, 174, 198);
+    public static readonly Rgba DarkText = Rgba.FromBytes(40, 30, 10);
     public static readonly Rgba Green = Rgba.FromBytes(56, 178, 96);
     public static readonly Rgba Orange = Rgba.FromBytes(238, 134, 44);
     public static readonly Rgba Blue = Rgba.FromBytes(46, 122, 206);
@@ -23,6 +38,18 @@ public static class Style
     public static readonly Rgba TileSelected = Rgba.FromBytes(66, 92, 140);
     public static readonly Rgba Toast = Rgba.FromBytes(30, 30, 36, 235);
 
+    /// <summary>The main action of a pop-up.</summary>
+    public static readonly Rgba Primary = Green;
+
+    /// <summary>Cancel, later, back: the quieter action beside the primary one.</summary>
+    public static readonly Rgba Secondary = Rgba.FromBytes(72, 88, 120);
+
+    /// <summary>Quit, delete: a primary action that cannot be taken back.</summary>
+    public static readonly Rgba Danger = Red;
+
+    /// <summary>The backing of HUD icons and captions drawn straight on the table or the title's background.</summary>
+    public static readonly Rgba Chip = new(0.04f, 0.06f, 0.11f, 0.55f);
+
     public const float CardWidth = 128f;
     public const float CardHeight = 180f;
 }
@@ -30,49 +57,146 @@ public static class Style
 /// <summary>A pop-up as mounted: the full-screen root that is shown or hidden, the panel, and its parts.</summary>
 public sealed record Popup(Node Root, Node Panel, Node Title, Node? Close);
 
-/// <summary>Composite builders on top of <see cref="Ui"/>: pop-up frames, round icon buttons, switches, counters.</summary>
-public static class UiKit
+/// <summary>What a button does: its node name, the handler name it is bound to, the action and its caption.</summary>
+public readonly record struct UiAction(string Name, string Handler, Action OnClick, string Caption, string? Icon = null);
+
+public enum ButtonKind
 {
+    Primary,
+    Secondary,
+    Danger,
+}
+
+/// <summary>The two buttons of a pop-up's action row; <see cref="Secondary"/> is null for a single action.</summary>
+public sealed record ActionRow(Node Primary, Node? Secondary);
+
+/// <summary>Composite builders on top of <see cref="Ui"/>: pop-ups, buttons, tabs, tiles, chips, switches, counters.</summary>
+public static partial class UiKit
+{
+    public const float TitleBandHeight = 64f;
+
+    /// <summary>Shorthand for a button's description.</summary>
+    public static UiAction Do(string name, string handler, Action onClick, string caption, string? icon = null) => new(name, handler, onClick, caption, icon);
+
     /// <summary>
-    /// A hidden pop-up: a dimming cover over everything below, a framed panel with a gold title bar and, when a
-    /// close handler is given, a round close button on its top right corner.
+    /// A hidden pop-up: a dimming cover over everything below (it swallows taps), an opaque framed panel with
+    /// a title band and, when a close handler is given, the close button at the right of the band.
     /// </summary>
     public static Popup Popup(Node parent, string name, string title, float width, float height, string? closeHandler = null, Action? onClose = null)
     {
         var root = parent.Add(name, 0, 0, 1280, 720);
+        root.Transition = new Transition();
         var dim = Ui.Blocker(root, "dim");
         dim.Image!.Color = Style.Dim;
-        var edge = Ui.Panel(root, "frame", 0, 0, width + 8, height + 8, Style.PanelEdge, 32);
-        edge.Image!.RaycastTarget = false;
         var panel = Ui.Panel(root, "panel", 0, 0, width, height, Style.Panel, 28);
-        var band = Ui.Picture(panel, "titleBand", "shape/rounded", 0, (height / 2) - 44, width - 40, 64);
+        panel.Transition = new Transition { FromScale = 0.94f, Fade = false };
+        var frame = Ui.Picture(panel, "frame", "shape/ring-thin", 0, 0, width + 6, height + 6);
+        frame.Image!.Color = Style.PanelEdge;
+        frame.Image.CornerRadius = 32;
+        var bandY = (height / 2) - 20 - (TitleBandHeight / 2);
+        var band = Ui.Picture(panel, "titleBand", "shape/rounded", 0, bandY, width - 40, TitleBandHeight);
         band.Image!.Color = Style.PanelInner;
         band.Image.CornerRadius = 22;
-        var titleNode = Ui.Label(panel, "title", title, 0, (height / 2) - 44, 36, Style.Header, bold: true, width: width - 160);
+        var titleNode = Ui.Label(panel, "title", title, 0, bandY, 34, Style.Header, bold: true, width: width - 180);
         Node? close = null;
         if (closeHandler is not null && onClose is not null)
         {
-            close = RoundButton(panel, "close", closeHandler, onClose, "icon/close", (width / 2) - 10, (height / 2) - 10, 64, Style.Red);
+            close = CloseButton(panel, closeHandler, onClose, (width / 2) - 20 - (TitleBandHeight / 2), bandY);
         }
 
         root.SetActive(false);
         return new Popup(root, panel, titleNode, close);
     }
 
+    /// <summary>Where a pop-up's content may go: the panel below its title band, as (centre y, height).</summary>
+    public static (float CenterY, float Height) Body(Popup popup)
+    {
+        var h = popup.Panel.Size.Y;
+        var top = (h / 2) - 20 - TitleBandHeight - 10;
+        var bottom = -(h / 2) + 20;
+        return ((top + bottom) / 2, top - bottom);
+    }
+
+    /// <summary>The round close button of a pop-up (or of any panel), a white cross on a quiet disc.</summary>
+    public static Node CloseButton(Node panel, string handler, Action onClose, float x, float y, float diameter = 50)
+    {
+        var button = Ui.Button(panel, "close", handler, onClose, "shape/circle", x, y, diameter, diameter);
+        button.Image!.Color = Style.Secondary;
+        Ui.Picture(button, "icon", "icon/close", 0, 0, diameter * 0.56f, diameter * 0.56f);
+        return button;
+    }
+
+    /// <summary>Shows a pop-up (or panel) over everything else in its layer.</summary>
+    public static void Show(Node popupRoot)
+    {
+        popupRoot.SetAsLastSibling();
+        popupRoot.SetActive(true);
+    }
+
+    public static void Hide(Node popupRoot) => popupRoot.SetActive(false);
+
+    /// <summary>A pill button of one of the three kinds, with an optional icon before its caption.</summary>
+    public static Node ActionButton(Node parent, UiAction action, ButtonKind kind, float x, float y, float width = 240, float height = 64) =>
+        WideButton(parent, action.Name, action.Handler, action.OnClick, action.Caption, action.Icon, x, y, width, height, ColorOf(kind), height * 0.4f);
+
+    public static Node PrimaryButton(Node parent, UiAction action, float x, float y, float width = 240, float height = 64) =>
+        ActionButton(parent, action, ButtonKind.Primary, x, y, width, height);
+
+    public static Node SecondaryButton(Node parent, UiAction action, float x, float y, float width = 240, float height = 64) =>
+        ActionButton(parent, action, ButtonKind.Secondary, x, y, width, height);
+
+    /// <summary>
+    /// A pop-up's action row at height y: the primary action on the right and the secondary one on its left,
+    /// or the primary alone in the middle.
+    /// </summary>
+    public static ActionRow Actions(Node panel, float y, UiAction primary, UiAction? secondary = null, ButtonKind primaryKind = ButtonKind.Primary, float width = 240, float height = 64)
+    {
+        if (secondary is not { } second)
+        {
+            return new ActionRow(ActionButton(panel, primary, primaryKind, 0, y, width, height), null);
+        }
+
+        var offset = (width / 2) + 12;
+        var left = ActionButton(panel, second, ButtonKind.Secondary, -offset, y, width, height);
+        var right = ActionButton(panel, primary, primaryKind, offset, y, width, height);
+        return new ActionRow(right, left);
+    }
+
+    public static Rgba ColorOf(ButtonKind kind) => kind switch
+    {
+        ButtonKind.Secondary => Style.Secondary,
+        ButtonKind.Danger => Style.Danger,
+        _ => Style.Primary,
+    };
+
     /// <summary>A round coloured button with a white glyph and an optional caption under it.</summary>
     public static Node RoundButton(Node parent, string name, string handler, Action onClick, string icon, float x, float y, float diameter = 96, Rgba? color = null, string? caption = null)
     {
         var button = Ui.Button(parent, name, handler, onClick, "shape/circle", x, y, diameter, diameter);
         button.Image!.Color = color ?? Style.Blue;
-        var ring = Ui.Picture(button, "shine", "shape/circle", 0, diameter * 0.06f, diameter * 0.84f, diameter * 0.78f);
-        ring.Image!.Color = new Rgba(1, 1, 1, 0.10f);
+        var shine = Ui.Picture(button, "shine", "shape/circle", 0, diameter * 0.06f, diameter * 0.84f, diameter * 0.78f);
+        shine.Image!.Color = new Rgba(1, 1, 1, 0.10f);
+
+        // A light rim keeps the disc apart from a background of its own colour.
+        var rim = Ui.Picture(button, "rim", "shape/ring-thin", 0, 0, diameter + 4, diameter + 4);
+        rim.Image!.Color = new Rgba(1, 1, 1, 0.85f);
+        rim.Image.CornerRadius = (diameter / 2) + 2;
         Ui.Picture(button, "icon", icon, 0, 0, diameter * 0.62f, diameter * 0.62f);
         if (caption is not null)
         {
-            Ui.Label(button, "caption", caption, 0, -(diameter / 2) - 20, 20, Style.Text, bold: true, width: diameter + 60);
+            Caption(button, caption, 0, -(diameter / 2) - 22, 20);
         }
 
         return button;
+    }
+
+    /// <summary>A short caption on a dark chip, readable on any background.</summary>
+    public static Node Caption(Node parent, string text, float x, float y, float size)
+    {
+        var width = CaptionWidth(text, size) + (size * 1.1f);
+        var chip = Chip(parent, "captionChip", x, y, width, size * 1.45f);
+        Ui.Label(chip, "caption", text, 0, 0, size, Style.Text, bold: true, width: width + 40);
+        return chip;
     }
 
     /// <summary>A wide rounded button with an icon on its left and a caption.</summary>

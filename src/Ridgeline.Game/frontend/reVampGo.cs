@@ -15,6 +15,9 @@ public sealed class reVampGo
     private static readonly float[] WithoutPhotoX = [121f, 332f, 546f, 757.2f, 970.5f, 1181.1f, 1400.4f, 1614.1f, 1824.3f, 2033f];
     private static readonly string[] ButtonNames = ["CBG1", "CBG2", "BG1", "BG2", "BG3", "BG4", "BG5", "BG6", "BG7", "BG8", "BG9"];
 
+    // The spaced-out row is drawn at this scale so its eleven tiles fit across the panel.
+    private const float RowScale = 0.54f;
+
     private readonly DealScene scene;
     private readonly shuffle_Manager manager;
 
@@ -142,43 +145,57 @@ public sealed class reVampGo
         // Centre the row on the panel: the first and last buttons sit symmetrically about the middle.
         var row = BGpopoption.Find("panel/row")!;
         var middle = (positions[0] + positions[next - 1]) / 2;
-        row.LocalPosition = new Vector2(-middle * row.LocalScale.X, -10);
-        BGpopoption.SetActive(true);
+        row.LocalPosition = new Vector2(-middle * row.LocalScale.X, -30);
+        var current = scene.Runtime.Preferences.Get(PrefKeys.BG);
+        foreach (var button in BackgroundButtons)
+        {
+            UiKit.SetSelected(button, NumberOf(button.Name) == current);
+        }
+
+        UiKit.Show(BGpopoption);
     }
 
     private Node BuildBackgroundList(Node root)
     {
-        var cover = Ui.Blocker(root, "BGpopoption", 0.45f);
-        cover.Button = new Button("BGpopoptionOff", () => cover.SetActive(false));
-        var panel = Ui.Panel(cover, "panel", 0, -170, 1220, 250);
-        Ui.Label(panel, "title", "Table background", 0, 92, 30, bold: true, width: 600);
-        var close = Ui.Button(panel, "close", "BGpopoptionOff", () => cover.SetActive(false), "icon/close", 575, 92, 48, 48);
-        _ = close;
-        var row = panel.Add("row", 0, -10, 10, 10);
-        row.LocalScale = new Vector2(0.5f, 0.5f);
+        var popup = UiKit.Popup(root, "BGpopoption", "Table background", 1240, 300, "BGpopoptionOff", () => BGpopoption!.SetActive(false));
+
+        // A tap beside the list closes it, as the close button does.
+        popup.Root.Find("dim")!.Button = new Button("BGpopoptionOff", () => popup.Root.SetActive(false));
+        popup.Panel.LocalPosition = new Vector2(0, -150);
+        var row = popup.Panel.Add("row", 0, -10, 10, 10);
+        row.LocalScale = new Vector2(RowScale, RowScale);
         for (var i = 0; i < ButtonNames.Length; i++)
         {
             var name = ButtonNames[i];
-            var sprite = name switch
-            {
-                "CBG1" => "shape/rounded",
-                "CBG2" => "bg/9",
-                "BG9" => "bg/10",
-                _ => $"bg/{name[2..]}",
-            };
-            var button = Ui.Button(row, name, "BGButton", () => BGButton(name), sprite, 0, 4, 190, 300);
-            button.Image!.CornerRadius = 18;
+            var button = UiKit.Tile(row, name, "BGButton", () => BGButton(name), 0, 4, 200, 150, 18);
             if (name == "CBG1")
             {
-                button.Image.Color = Rgba.FromBytes(50, 70, 100);
-                Ui.Picture(button, "icon", "icon/photo", 0, 20, 110, 110);
-                Ui.Label(button, "caption", "Your photo", 0, -80, 34, bold: true, width: 190);
+                Ui.Picture(button, "icon", "icon/photo", 0, 22, 84, 84);
+                Ui.Label(button, "caption", "Your photo", 0, -48, 30, Style.Text, bold: true, width: 190);
+            }
+            else
+            {
+                var sprite = name switch
+                {
+                    "CBG2" => "bg/9",
+                    "BG9" => "bg/10",
+                    _ => $"bg/{name[2..]}",
+                };
+                Ui.Picture(button, "picture", sprite, 0, 0, 188, 138);
             }
 
             BackgroundButtons[i] = button;
         }
 
-        cover.SetActive(false);
-        return cover;
+        return popup.Root;
     }
+
+    /// <summary>The background number a list button applies; 0 for the photo-picking entry.</summary>
+    private static int NumberOf(string buttonName) => buttonName switch
+    {
+        "BG9" => 10,
+        "CBG2" => BackgroundTheme.Photo,
+        "CBG1" => 0,
+        _ => buttonName[2] - '0',
+    };
 }

@@ -30,15 +30,16 @@ public sealed partial class revampTitleScript
 
     public void settingsButtonOff() => settingsPopUp.View.settingsPopUp.SetActive(false);
 
-    public void statisticsButtonOn() => statisticsPop.Show(Prefs, DailyCrownCount, localdailyscore);
+    public void statisticsButtonOn()
+    {
+        statisticsPop.Show(Prefs, DailyCrownCount, localdailyscore);
+        statisticsPop.Record.Open(Runtime);
+    }
 
     public void statisticsButtonOff() => statisticsPop.Hide();
 
     public void helpPanelOn() => helpPop.Show();
 
-    public void OnShowLeaderBoard() => Runtime.Log.Info($"leaderboard {leaderboardNO}: the games service is not available in this build");
-
-    public void OnShowAchievementButton() => Runtime.Log.Info("achievements: the games service is not available in this build");
 
     /// <summary>Opens the linked product of the icon shown; a stored index outside 0..2 opens nothing.</summary>
     public void otherGamesButton()

@@ -78,9 +78,11 @@ public sealed partial class revampTitleScript
         // The tab follows the kind of deal last chosen; a first run counts as normal.
         helpPop = new helpPanel(pops, () => Prefs.Get(PrefKeys.normal, 1) == 1, () => pagerPop!.howToPlayPanelON());
         pagerPop = new howToPlayPanel(pops);
-        statisticsPop = new StatisticsPanel(pops, statisticsButtonOff, OnShowLeaderBoard, OnShowAchievementButton);
+        statisticsPop = new StatisticsPanel(pops, statisticsButtonOff, OnShowLeaderBoard, OnShowAchievementButton, shareScreenshot);
+        shareCard = new shareDetails(scene.Root);
+        sharer = new ShareScreenshot(scene, shareCard, () => DailyCrownCount);
         notice = new Notice(scene, pops);
-        dateManager = new DateManager(scene.Runtime) { NoInternet = View.NoInternet.Root, Connecting = View.Connecting.Root };
+        dateManager = new DateManager(scene) { NoInternet = View.NoInternet.Root, Connecting = View.Connecting.Root, Canvases = [View.canvas1, View.canvas2] };
         View.canvasAnimator.Triggered += TitleIntro.Player(scene, View);
     }
 
@@ -117,8 +119,11 @@ public sealed partial class revampTitleScript
 
     public string leaderboardNO { get; }
 
-    /// <summary>The online games service's win count for this player (nothing reports one yet).</summary>
+    /// <summary>The last value loaded from the wins leaderboard, or the reconciled one.</summary>
     public int localdailyscore { get; set; }
+
+    /// <summary>Working copy of the local win count.</summary>
+    public int winscore { get; set; }
 
     public int animatorValue
     {
@@ -174,6 +179,8 @@ public sealed partial class revampTitleScript
             View.canvasAnimator.SetTrigger("main");
             animatorValue = 1;
         }
+
+        InitGoogleService();
 
         FirstRunDefaults();
         ReadDailyTotals();

@@ -69,8 +69,8 @@ public sealed partial class shuffle_Manager
     public IEnumerator<Wait?> escapePop()
     {
         // Yes quits (keeping the deal) in a normal deal, and leaves for a normal deal in a challenge.
-        var dialog = Nodes.QuitBG.Find("dialog")!;
-        dialog.Find("question")!.Text!.Value = IsNormal ? "Leave the table?" : "Leave this challenge?";
+        var dialog = Nodes.QuitBG.Find("panel")!;
+        dialog.Find("title")!.Text!.Value = IsNormal ? "Leave the table?" : "Leave this challenge?";
         dialog.Find("detail")!.Text!.Value = IsNormal ? "Your deal is saved for next time." : "A normal deal starts instead.";
         dialog.Find("yes/caption")!.Text!.Value = IsNormal ? "Quit" : "Leave";
 

@@ -29,12 +29,6 @@ public sealed partial class shuffle_Manager
         save1.acopy = (int[])a.Clone();
         save1.timeMinCopy = save1.timeSecCopy = save1.timeHoursCopy = 0;
 
-        // A stock card half-way back to the stock is saved as already returned.
-        save1.sidedeckCopy += returningFaces;
-        save1.subSidecCardNoCheckCopy -= returningFaces;
-        save1.lastCardNoCopy -= returningFaces;
-        save1.kCopy -= slidingRows;
-
         files.Write(save_file, save1);
     }
 

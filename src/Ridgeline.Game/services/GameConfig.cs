@@ -53,6 +53,12 @@ public sealed class GameConfig
 
     public string InterstitialAdUnit { get; private set; } = "ridgeline.house.interstitial";
 
+    /// <summary>A page fetched only to see that the network works; empty skips the test.</summary>
+    public string ConnectionTestUrl { get; private set; } = "";
+
+    /// <summary>The time-stamp service of the daily challenge; empty means the embedded one.</summary>
+    public string TimeServiceUrl { get; private set; } = "";
+
     /// <summary>The runtime's shared configuration, loaded on first use unless the host set one.</summary>
     public static GameConfig For(GameRuntime runtime) =>
         runtime.GetOrAdd(() => Load(AppContext.BaseDirectory, runtime.DataDirectory, runtime.Log));
@@ -100,7 +106,7 @@ public sealed class GameConfig
         ConfigFile? file;
         try
         {
-            file = JsonSerializer.Deserialize(File.ReadAllText(path), GameConfigJsonContext.Default.ConfigFile);
+            file = JsonSerializer.Deserialize(Engine.Files.StoredFile.ReadAllBytes(path), GameConfigJsonContext.Default.ConfigFile);
         }
         catch (Exception ex) when (ex is JsonException or IOException or UnauthorizedAccessException or NotSupportedException)
         {
@@ -152,6 +158,8 @@ public sealed class GameConfig
 
         HouseInterstitials = file.houseInterstitials ?? HouseInterstitials;
         InterstitialAdUnit = file.interstitialAdUnit ?? InterstitialAdUnit;
+        ConnectionTestUrl = file.connectionTestUrl ?? ConnectionTestUrl;
+        TimeServiceUrl = file.timeServiceUrl ?? TimeServiceUrl;
     }
 }
 
@@ -184,6 +192,10 @@ internal sealed class ConfigFile
     public bool? houseInterstitials { get; set; }
 
     public string? interstitialAdUnit { get; set; }
+
+    public string? connectionTestUrl { get; set; }
+
+    public string? timeServiceUrl { get; set; }
 }
 
 [JsonSerializable(typeof(ConfigFile))]

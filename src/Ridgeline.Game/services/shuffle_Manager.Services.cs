@@ -32,13 +32,41 @@ public sealed partial class shuffle_Manager
 
     private void CountInterstitialOpportunity() => adCOunterFN();
 
-    private void RefreshOnlineScore()
-    {
-    }
+    private LeaderboardSync? syncField;
 
-    private void ReportScore(int score) => scene.Runtime.Log.Debug($"score reported: {score}");
+    private LeaderboardSync Sync => syncField ??= new LeaderboardSync(
+        scene.Runtime,
+        new ScoreFields(() => localdailyscore, v => localdailyscore = v, () => winscore, v => winscore = v),
+        leaderboardNO);
 
-    private void ShowLeaderboard() => scene.Runtime.Log.Debug("leaderboard would open here");
+    /// <summary>The wins leaderboard.</summary>
+    public string leaderboardNO => GameConfig.For(scene.Runtime).LeaderboardId;
 
-    private void AddDailyCoins(int coins) => scene.Runtime.Log.Debug($"{coins} coin(s) earned");
+    public bool firstTimeScore => Sync.firstTimeScore;
+
+    public string firstText => Sync.firstText;
+
+    public string secondText => Sync.secondText;
+
+    /// <summary>A list of user ids that nothing in the game fills.</summary>
+    public userFinder userFinderClass { get; } = new();
+
+    public void OnShowLeaderBoard() => Sync.OnShowLeaderBoard();
+
+    public void GoogleDailyScoreGet() => Sync.GoogleDailyScoreGet();
+
+    public void GoogleDailyScoreUpdate() => Sync.GoogleDailyScoreUpdate();
+
+    public void GoogleLeaderboardUpdate(string leaderboardId, int score) => Sync.GoogleLeaderboardUpdate(leaderboardId, score);
+
+    public void user() => Sync.user(data => scene.Runtime.Log.Debug($"top scores loaded: {data?.scores.Count ?? 0}"));
+
+    private void RefreshOnlineScore() => GoogleDailyScoreGet();
+
+    // The reconciled value is already in localdailyscore when the win reports it.
+    private void ReportScore(int score) => GoogleDailyScoreUpdate();
+
+    private void ShowLeaderboard() => OnShowLeaderBoard();
+
+    private void AddDailyCoins(int coins) => EarnDailyCoins(coins);
 }

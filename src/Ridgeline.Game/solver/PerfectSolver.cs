@@ -45,6 +45,10 @@ public sealed class PerfectSolver
     private const ulong KeyMask = (1UL << KeyBits) - 1;
     private const int BucketSize = 8; // one cache line of entries
     private const uint AllTableau = SolverCoverMap.AllTableau;
+    private const int AllRanks = (1 << 13) - 1;
+
+    // Cards above a slot but not lying on it directly: another card comes off between them and the slot.
+    private static readonly uint[] FarAbove = BuildFarAbove();
 
     private readonly ulong[] lost;
     private readonly int bucketMask;
@@ -56,7 +60,8 @@ public sealed class PerfectSolver
     private readonly int[] stockRank = new int[StockCards];
     private readonly int[] stockRanksLeft = new int[StockCards + 1];
     private readonly ulong[] stockCountLeft = new ulong[StockCards + 1]; // 4 bits per rank
-    private readonly int[] ranksWithoutStockNeighbour = new int[StockCards + 1];
+    private readonly uint[] slotsWithoutStockNeighbour = new uint[StockCards + 1];
+    private readonly uint[] partnersBefore = new uint[28]; // cards next in rank that are not beneath the slot
     private long nodes;
     private long nodeLimit;
 
@@ -173,7 +178,7 @@ public sealed class PerfectSolver
         }
 
         // Positions the counting tests refute are cheaper to test again than to keep in the table.
-        if (HasStrandedCard(cleared, turned, waste, open) || !CanEveryCardHaveAPredecessor(demand, turned, waste))
+        if (HasStrandedCard(cleared, turned, waste, open) || HasArcWithoutStart(demand, turned, waste) || !CanEveryCardHaveAPredecessor(demand, turned, waste))
         {
             return false;
         }
@@ -217,32 +222,15 @@ public sealed class PerfectSolver
     /// </summary>
     private bool HasStrandedCard(uint cleared, int turned, int waste, uint open)
     {
-        var unsupported = ranksWithoutStockNeighbour[turned];
-        if (unsupported == 0)
-        {
-            return false;
-        }
-
         var remaining = ~cleared & AllTableau;
-        while (unsupported != 0)
+        var cards = remaining & slotsWithoutStockNeighbour[turned] & ~(open & slotsNextTo[waste]);
+        while (cards != 0)
         {
-            var rank = BitOperations.TrailingZeroCount(unsupported);
-            unsupported &= unsupported - 1;
-            var cards = remaining & slotsOfRank[rank];
-            if (IsNextTo(rank, waste))
+            var slot = BitOperations.TrailingZeroCount(cards);
+            cards &= cards - 1;
+            if ((remaining & partnersBefore[slot]) == 0)
             {
-                cards &= ~open;
-            }
-
-            var partners = remaining & slotsNextTo[rank];
-            while (cards != 0)
-            {
-                var slot = BitOperations.TrailingZeroCount(cards);
-                cards &= cards - 1;
-                if ((partners & ~SolverCoverMap.BeneathMask[slot]) == 0)
-                {
-                    return true;
-                }
+                return true;
             }
         }
 
@@ -302,6 +290,55 @@ public sealed class PerfectSolver
         return false;
     }
 
+    /// <summary>
+    /// Plays run through ranks next to each other, so the remaining ranks fall into arcs of the ring that no
+    /// run crosses. A run starts on the waste or a stock card, so every arc needs one of those next to it; the
+    /// predecessor count misses this when the cards of an arc could only follow each other round in a circle.
+    /// </summary>
+    private bool HasArcWithoutStart(ulong demand, int turned, int waste)
+    {
+        var ranks = RanksPresent(demand);
+        if (ranks == AllRanks)
+        {
+            return false;
+        }
+
+        var starts = stockRanksLeft[turned] | (1 << waste);
+        while (ranks != 0)
+        {
+            var arc = ranks & -ranks;
+            for (var grown = GrowArc(arc, ranks); grown != arc; grown = GrowArc(arc, ranks))
+            {
+                arc = grown;
+            }
+
+            ranks &= ~arc;
+            if ((starts & NextRanks(arc)) == 0)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    private static int GrowArc(int arc, int ranks) => (arc | NextRanks(arc)) & ranks;
+
+    private static int NextRanks(int ranks) => (((ranks << 1) | (ranks >> 12)) | ((ranks >> 1) | (ranks << 12))) & AllRanks;
+
+    private static int RanksPresent(ulong packed)
+    {
+        var any = (packed | (packed >> 1) | (packed >> 2) | (packed >> 3)) & 0x1111_1111_1111_1UL;
+        var ranks = 0;
+        while (any != 0)
+        {
+            ranks |= 1 << (BitOperations.TrailingZeroCount(any) >> 2);
+            any &= any - 1;
+        }
+
+        return ranks;
+    }
+
     private void Prepare(ReadOnlySpan<int> deal)
     {
         Array.Clear(slotsOfRank);
@@ -327,14 +364,19 @@ public sealed class PerfectSolver
 
         for (var k = 0; k <= StockCards; k++)
         {
-            ranksWithoutStockNeighbour[k] = 0;
+            slotsWithoutStockNeighbour[k] = 0;
             for (var rank = 0; rank < 13; rank++)
             {
                 if ((stockRanksLeft[k] & RankNeighbours(rank)) == 0)
                 {
-                    ranksWithoutStockNeighbour[k] |= 1 << rank;
+                    slotsWithoutStockNeighbour[k] |= slotsOfRank[rank];
                 }
             }
+        }
+
+        for (var slot = 0; slot < 28; slot++)
+        {
+            partnersBefore[slot] = slotsNextTo[slotRank[slot]] & ~SolverCoverMap.BeneathMask[slot] & ~FarAbove[slot];
         }
 
         if (++generation >= 1UL << (64 - KeyBits))
@@ -418,13 +460,29 @@ public sealed class PerfectSolver
         return open;
     }
 
+    private static uint[] BuildFarAbove()
+    {
+        var farAbove = new uint[28];
+        for (var slot = 0; slot < 28; slot++)
+        {
+            for (var above = 0; above < 28; above++)
+            {
+                if ((SolverCoverMap.BeneathMask[above] & (1u << slot)) != 0 && (SolverCoverMap.CoverMask[slot] & (1u << above)) == 0)
+                {
+                    farAbove[slot] |= 1u << above;
+                }
+            }
+        }
+
+        return farAbove;
+    }
+
     private static ulong RankUnit(int rank) => 1UL << (4 * rank);
 
     private static int Nibble(ulong packed, int rank) => (int)(packed >> (4 * rank)) & 0xF;
 
     private static int RankNeighbours(int rank) => (1 << ((rank + 1) % 13)) | (1 << ((rank + 12) % 13));
 
-    private static bool IsNextTo(int rank, int other) => (RankNeighbours(rank) & (1 << other)) != 0;
 
     private sealed class SearchBudgetSpent : Exception
     {

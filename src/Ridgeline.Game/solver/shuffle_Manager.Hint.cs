@@ -43,15 +43,16 @@ public sealed partial class shuffle_Manager
     public void Hintwaitcheck_cpy()
     {
         hint_cnt = 0;
-        var (above, below) = CardRules.NeighbourTags(LastCard[lastcardNo].Tag);
         tmp_arr.Clear();
         tmp_arr.AddRange(Enumerable.Repeat(100, 10));
         var next = 0;
-        foreach (var card in cards)
+        for (var card = 0; card < 52 && next < 10; card++)
         {
-            if (card.LocalPosition.Y > 500 && card.ActiveSelf && (card.Tag == above || card.Tag == below) && next < 10)
+            var slot = State.SlotOf(card);
+            if (State.IsPlayableSlot(slot) && RestsOnTable(slot) && State.Fits(slot))
             {
-                tmp_arr[next++] = int.Parse(card.Name, System.Globalization.CultureInfo.InvariantCulture);
+                // Card numbers (id + 1), as the hint's list has always held them.
+                tmp_arr[next++] = card + 1;
             }
         }
 
@@ -113,14 +114,7 @@ public sealed partial class shuffle_Manager
     {
         refill();
         shakeArray.Clear();
-        var (above, below) = CardRules.NeighbourTags(cards[tmpFlipNum].Tag);
-        foreach (var c in flippedCards)
-        {
-            if (cards[c].Tag == above || cards[c].Tag == below)
-            {
-                shakeArray.Add(c);
-            }
-        }
+        shakeArray.AddRange(State.FittingFaceUpCards());
 
         var mask = Nodes.cardMask;
         if (shakeArray.Count == 0)
@@ -159,11 +153,11 @@ public sealed partial class shuffle_Manager
     public void calculateAIHint(int h)
     {
         tempFlip.Remove(h);
-        var target = CardRules.TagAbove(cards[h].Tag);
+        var target = CardRules.TagAbove(CardRules.Tag(h));
         for (var i = 0; i < tempFlip.Count; i++)
         {
             var c = tempFlip[i];
-            if (cards[c].Tag == target)
+            if (CardRules.Tag(c) == target)
             {
                 hintPriority1++;
                 calculateAIHint(c);
@@ -174,11 +168,11 @@ public sealed partial class shuffle_Manager
     public void calculateAIHint2(int h)
     {
         tempFlip.Remove(h);
-        var target = CardRules.TagBelow(cards[h].Tag);
+        var target = CardRules.TagBelow(CardRules.Tag(h));
         for (var i = 0; i < tempFlip.Count; i++)
         {
             var c = tempFlip[i];
-            if (cards[c].Tag == target)
+            if (CardRules.Tag(c) == target)
             {
                 hintpriority2++;
                 calculateAIHint2(c);

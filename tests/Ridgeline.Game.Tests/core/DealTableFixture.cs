@@ -84,9 +84,13 @@ public sealed class DealTableFixture : IDisposable
         return m.flippedCards.Where(c => c != m.tmpFlipNum && CardRules.Fits(CardRules.Tag(c), CardRules.Tag(m.tmpFlipNum))).ToList();
     }
 
-    /// <summary>Plays the solver's winning line, a tap or a stock turn every <paramref name="pause"/> seconds.</summary>
-    public void PlayPerfectly(double pause)
+    /// <summary>
+    /// Plays the solver's winning line, a tap or a stock turn every <paramref name="pause"/> seconds, the last card
+    /// <paramref name="lastPause"/> after the one before it; returns the number of plays and turns.
+    /// </summary>
+    public int PlayPerfectly(double pause, double? lastPause = null)
     {
+        var actions = 0;
         var m = M;
         var solver = new Ridgeline.Game.Solver.PerfectSolver();
         Assert.True(solver.Solve(m.a).Winnable, "the deal should be winnable");
@@ -100,12 +104,16 @@ public sealed class DealTableFixture : IDisposable
 
             var next = solver.Solve(m.a, cleared, m.k, m.tmpFlipNum).NextMove;
             Assert.True(next.Kind == Ridgeline.Game.Solver.PerfectMoveKind.PlayTableau ? TapCard(m.a[next.Slot]) : Press("Sidedeckbutz"));
-            Advance(pause);
+            actions++;
+            Advance(m.bing.Count(b => b == 0) == 1 && lastPause is { } last ? last : pause);
         }
+
+        return actions;
     }
 
     public void Dispose()
     {
+        Runtime.Get<Ridgeline.Game.Services.GamesSocial>()?.Shutdown();
         try
         {
             Directory.Delete(DataDir, recursive: true);

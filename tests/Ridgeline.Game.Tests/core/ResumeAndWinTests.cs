@@ -165,6 +165,7 @@ public sealed class ResumeAndWinTests : IDisposable
         Assert.Equal(" " + m.play_Moves, m.Nodes.movebestwin.Text!.Value);
         Assert.True(f.Prefs.HasKey("LessTime"));
         Assert.Equal(2, f.Prefs.GetInt("rateUsCount"));
+        Assert.Equal(1, new Ridgeline.Game.Daily.DailyProgress(f.DataDir, f.Log).Read().Record.vantorCoinCountSave);
         Assert.False(m.Nodes.undo.Button!.Interactable);
 
         Assert.True(f.Press("newDealButton"));

@@ -97,8 +97,10 @@ public sealed class HelpAndStatisticsTests : IDisposable
 
         var s = title.statisticsPop;
         Assert.Equal(("17", "31", "02:05", "3"), (s.totalWins.Text!.Value, s.bestMoves.Text!.Value, s.bestTime.Text!.Value, s.crowns.Text!.Value));
+        Services.NetworkReachability.Of(h.Runtime).IsReachable = () => true;
         h.Tap("OnShowLeaderBoard");
-        Assert.True(h.Log.Contains("leaderboard"));
+        Assert.True(ServiceLayer.RealTime.RunUntil(h.Runtime, () => Services.GamesSocial.For(h.Runtime).OpenLeaderboard is not null));
+        h.Tap(Services.LeaderboardPanel.CloseHandler);
         h.Tap("statisticsButtonOff");
         Assert.False(s.Popup.Root.ActiveSelf);
     }

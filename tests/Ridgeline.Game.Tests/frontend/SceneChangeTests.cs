@@ -43,9 +43,9 @@ public sealed class SceneChangeTests
     }
 
     [Fact]
-    public void DailyButtonWithoutACalendarShowsItsPanelAndStays()
+    public void DailyButtonWithoutATimeShowsTheNoConnectionPanelAndStays()
     {
-        using var h = new TitleHarness();
+        using var h = new TitleHarness(withCalendar: true, time: new Tests.Daily.FixedTimeSource(Ridgeline.Game.Daily.TimeFetch.Fail("refused")));
         var title = h.StartTitle();
         var before = h.Snapshot();
 

@@ -14,7 +14,7 @@ namespace Ridgeline.Game.Tests.Frontend;
 /// <summary>A runtime on a temporary data folder with the title screen and empty stand-ins for the other scenes.</summary>
 internal sealed class TitleHarness : IDisposable
 {
-    public TitleHarness(bool withCalendar = false, bool withPicker = false, DateTime? date = null)
+    public TitleHarness(bool withCalendar = false, bool withPicker = false, DateTime? date = null, Ridgeline.Game.Daily.ITimeSource? time = null)
     {
         Dir = Directory.CreateTempSubdirectory("ridgeline-title").FullName;
         Log = GameLog.Memory();
@@ -23,6 +23,7 @@ internal sealed class TitleHarness : IDisposable
         Runtime = new GameRuntime(Dir, Prefs, Log, platform: Platform);
         Runtime.Set(new DeviceDate(() => date ?? new DateTime(2025, 6, 15)));
         Runtime.Set(Services.GameConfig.Load(null, Dir, Log));
+        Runtime.Set(new Ridgeline.Game.Daily.TrustedDate(time ?? Tests.Daily.FixedTimeSource.At(date ?? new DateTime(2025, 6, 15, 12, 0, 0)), TimeZoneInfo.Utc));
         Runtime.RegisterScene(GameSetup.TitleScene, r => new TitleScene(r));
         Runtime.RegisterScene(GameSetup.DealScene, r => new EmptyScene(r, GameSetup.DealScene));
         if (withCalendar)
@@ -114,8 +115,16 @@ internal sealed class TitleHarness : IDisposable
 
     public void Dispose()
     {
+        Runtime.Get<Services.GamesSocial>()?.Shutdown();
         Log.Dispose();
-        Directory.Delete(Dir, recursive: true);
+        try
+        {
+            Directory.Delete(Dir, recursive: true);
+        }
+        catch (IOException)
+        {
+            // The games service's database may still be closing on its own thread; the folder is a temporary one.
+        }
     }
 
     private sealed class EmptyScene(GameRuntime runtime, int index) : Scene(runtime, index);

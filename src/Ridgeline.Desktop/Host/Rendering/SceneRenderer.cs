@@ -8,20 +8,30 @@ using EngineScene = Ridgeline.Engine.Scenes.Scene;
 
 namespace Ridgeline.Desktop.Host.Rendering;
 
+/// <summary>Pictures made while the game runs (a loaded photo), looked up before the art library.</summary>
+public interface IExtraSprites
+{
+    bool TryGet(string sprite, out ArtSprite art);
+}
+
 /// <summary>
-/// Draws a scene's node tree in the order taps are tested: a node, then its "negative"-layer children,
-/// then the rest in sibling order; inactive subtrees are skipped. Each node's screen matrix is made once
+/// Draws a scene's node tree in the order taps are tested: a node's "backing"-layer children, the node,
+/// its "negative"-layer children, then the rest in sibling order; inactive subtrees are skipped. Each node's screen matrix is made once
 /// per frame from its parent's, and everything goes into raylib's batch without allocating.
 /// </summary>
 public sealed class SceneRenderer : IDisposable
 {
     public const string NegativeLayer = "negative";
+    public const string BackingLayer = "backing";
 
     private static readonly Rgba NotInteractableTint = new(0.66f, 0.66f, 0.66f, 0.7f);
 
     private readonly ArtLibrary art;
     private readonly TextDrawer text;
     private readonly ShapeTexture shapes;
+    private readonly ShapeTexture rings;
+    private readonly ShapeTexture thinRings;
+    private readonly TransitionTracker transitions = new();
     private readonly GameLog log;
     private readonly PhotoBackground? photo;
     private readonly HashSet<string> reportedMissing = new(StringComparer.Ordinal);
@@ -35,7 +45,11 @@ public sealed class SceneRenderer : IDisposable
         this.log = log;
         this.photo = photo;
         shapes = ShapeTexture.Create();
+        rings = ShapeTexture.Create(ShapeTexture.RingBand);
+        thinRings = ShapeTexture.Create(ShapeTexture.ThinRingBand);
     }
+
+    public IExtraSprites? ExtraSprites { get; set; }
 
     /// <summary>Nodes drawn in the last frame (active ones, whether or not they had anything to show).</summary>
     public int NodesDrawn { get; private set; }
@@ -49,9 +63,10 @@ public sealed class SceneRenderer : IDisposable
         // Mirrored and flipped nodes wind their quads the other way; nothing here has a back face.
         Rlgl.DisableBackfaceCulling();
         var root = scene.Root;
+        transitions.BeginFrame(root, clockNow);
         if (root.ActiveSelf)
         {
-            DrawNode(root, canvasToScreen);
+            DrawNode(root, canvasToScreen, 1f);
         }
 
         Rlgl.DrawRenderBatchActive();
@@ -61,52 +76,91 @@ public sealed class SceneRenderer : IDisposable
     public void Dispose()
     {
         shapes.Dispose();
+        rings.Dispose();
+        thinRings.Dispose();
         photo?.Dispose();
     }
 
-    private void DrawNode(Node node, in Matrix3x2 parent)
+    private void DrawNode(Node node, in Matrix3x2 parent, float alpha)
     {
         NodesDrawn++;
         var m = node.LocalMatrix * parent;
-        if (node.Image is { Enabled: true } image)
+        if (node.Transition is { } transition)
         {
-            DrawImage(node, image, m);
+            var (a, scale) = transitions.Shown(node, transition);
+            alpha *= a;
+            if (scale != 1f)
+            {
+                m = Matrix3x2.CreateScale(scale) * m;
+            }
         }
 
-        if (node.Text is { Enabled: true } label)
-        {
-            text.Draw(label, node.Size, m, Rgba.White);
-        }
+        DrawContent(node, m, alpha);
+    }
 
-        if (node.Particles is { IsPlaying: true } particles)
-        {
-            DrawParticles(particles, m);
-        }
-
+    private void DrawContent(Node node, in Matrix3x2 m, float alpha)
+    {
         var children = node.Children;
         var count = children.Count;
         for (var i = 0; i < count; i++)
         {
             var child = children[i];
-            if (child.ActiveSelf && child.Layer == NegativeLayer)
+            if (child.Layer == BackingLayer)
             {
-                DrawNode(child, m);
+                DrawChild(child, m, alpha);
+            }
+        }
+
+        if (node.Image is { Enabled: true } image)
+        {
+            DrawImage(node, image, m, alpha);
+        }
+
+        if (node.Text is { Enabled: true } label)
+        {
+            text.Draw(label, node.Size, m, new Rgba(1, 1, 1, alpha));
+        }
+
+        if (node.Particles is { IsPlaying: true } particles)
+        {
+            DrawParticles(particles, m, alpha);
+        }
+
+        for (var i = 0; i < count; i++)
+        {
+            var child = children[i];
+            if (child.Layer == NegativeLayer)
+            {
+                DrawChild(child, m, alpha);
             }
         }
 
         for (var i = 0; i < count; i++)
         {
             var child = children[i];
-            if (child.ActiveSelf && child.Layer != NegativeLayer)
+            if (child.Layer is not NegativeLayer and not BackingLayer)
             {
-                DrawNode(child, m);
+                DrawChild(child, m, alpha);
             }
         }
     }
 
-    private void DrawImage(Node node, Image image, in Matrix3x2 m)
+    // A hidden child with a transition is drawn fading for a moment after it was hidden, in its own place.
+    private void DrawChild(Node child, in Matrix3x2 m, float alpha)
     {
-        var tint = image.Color;
+        if (child.ActiveSelf)
+        {
+            DrawNode(child, m, alpha);
+        }
+        else if (child.Transition is { } t && transitions.Fading(child, t, out var fade))
+        {
+            DrawContent(child, child.LocalMatrix * m, alpha * fade);
+        }
+    }
+
+    private void DrawImage(Node node, Image image, in Matrix3x2 m, float alpha)
+    {
+        var tint = image.Color.WithAlpha(image.Color.A * alpha);
         if (node.Button is { Enabled: true, Interactable: false })
         {
             tint = new Rgba(tint.R * NotInteractableTint.R, tint.G * NotInteractableTint.G, tint.B * NotInteractableTint.B, tint.A * NotInteractableTint.A);
@@ -144,7 +198,13 @@ public sealed class SceneRenderer : IDisposable
                 QuadWriter.Cell(shapeId, m, new GridCell(-hw, hh, hw, -hh, 0f, 0f, 1f, 1f), clip, color);
                 return;
             case "shape/rounded":
-                DrawRounded(size, cornerRadius, m, clip, color);
+                DrawRounded(shapeId, size, cornerRadius, m, clip, color);
+                return;
+            case "shape/ring":
+                DrawRounded(rings.Texture.Id, size, cornerRadius, m, clip, color);
+                return;
+            case "shape/ring-thin":
+                DrawRounded(thinRings.Texture.Id, size, cornerRadius, m, clip, color);
                 return;
         }
 
@@ -163,12 +223,11 @@ public sealed class SceneRenderer : IDisposable
     }
 
     // Nine cells: the corners are quarters of the disc, the edges and middle stretch its centre lines.
-    private void DrawRounded(Vector2 size, float cornerRadius, in Matrix3x2 m, in FillClip clip, Color color)
+    private static void DrawRounded(uint id, Vector2 size, float cornerRadius, in Matrix3x2 m, in FillClip clip, Color color)
     {
         var hw = size.X / 2f;
         var hh = size.Y / 2f;
         var r = Math.Min(Math.Max(cornerRadius, 0f), Math.Min(hw, hh));
-        var id = shapes.Texture.Id;
         if (r < 0.5f)
         {
             QuadWriter.Cell(id, m, new GridCell(-hw, hh, hw, -hh, 0.5f, 0.5f, 0.5f, 0.5f), clip, color);
@@ -187,7 +246,7 @@ public sealed class SceneRenderer : IDisposable
         }
     }
 
-    private void DrawParticles(ParticleEffect effect, in Matrix3x2 m)
+    private void DrawParticles(ParticleEffect effect, in Matrix3x2 m, float alpha)
     {
         var elapsed = now - effect.StartedAt;
         var sprite = effect.Sprite;
@@ -231,7 +290,7 @@ public sealed class SceneRenderer : IDisposable
                 continue;
             }
 
-            var color = TextDrawer.ColorOf(baseColor.WithAlpha(baseColor.A * p.Alpha));
+            var color = TextDrawer.ColorOf(baseColor.WithAlpha(baseColor.A * p.Alpha * alpha));
             var half = aspect * (p.Size / 2f);
             var (sin, cos) = MathF.SinCos(p.Rotation * MathF.PI / 180f);
             var ax = new Vector2(cos, sin) * half.X;
@@ -248,6 +307,11 @@ public sealed class SceneRenderer : IDisposable
     private bool TryArt(string sprite, out ArtSprite picture)
     {
         if (photo is not null && sprite == PhotoBackground.Sprite && photo.TryGet(now, out picture))
+        {
+            return true;
+        }
+
+        if (ExtraSprites is not null && ExtraSprites.TryGet(sprite, out picture))
         {
             return true;
         }

@@ -6,11 +6,16 @@ namespace Ridgeline.Desktop.Host.Rendering;
 /// <summary>
 /// One white disc with a smooth rim, mipmapped. Circles use all of it, rounded rectangles take their
 /// corners from its quarters and their edges from its middle, and plain rectangles sample its solid
-/// centre, so every shape shares one texture and one draw call with its neighbours.
+/// centre, so every shape shares one texture and one draw call with its neighbours. The ring variant is
+/// the same disc with its middle cut out (a band a quarter or an eighth of the radius wide), for outlines.
 /// </summary>
 public sealed class ShapeTexture : IDisposable
 {
     private const int Size = 512;
+
+    /// <summary>Widths of the rings' bands as a share of their radius (so of a ring's corner radius).</summary>
+    public const float RingBand = 0.25f;
+    public const float ThinRingBand = 0.125f;
 
     private ShapeTexture(Texture2D texture)
     {
@@ -21,7 +26,7 @@ public sealed class ShapeTexture : IDisposable
 
     public static Vector2 SolidUv => new(0.5f, 0.5f);
 
-    public static unsafe ShapeTexture Create()
+    public static unsafe ShapeTexture Create(float band = 0f)
     {
         var image = Raylib.GenImageColor(Size, Size, new Color(255, 255, 255, 0));
         var pixels = (Color*)image.Data;
@@ -35,6 +40,11 @@ public sealed class ShapeTexture : IDisposable
                 var dy = y + 0.5f - radius;
                 var d = MathF.Sqrt((dx * dx) + (dy * dy));
                 var alpha = Math.Clamp((radius - 0.5f - d) / rim, 0f, 1f);
+                if (band > 0)
+                {
+                    alpha = Math.Min(alpha, Math.Clamp((d - (radius * (1f - band)) + 0.5f) / rim, 0f, 1f));
+                }
+
                 pixels[(y * Size) + x] = new Color((byte)255, (byte)255, (byte)255, (byte)MathF.Round(alpha * 255f));
             }
         }

@@ -1,0 +1,115 @@
+using Microsoft.Data.Sqlite;
+using Ridgeline.Engine.Files;
+using Ridgeline.Engine.Logging;
+using Ridgeline.Services.Storage;
+
+namespace Ridgeline.Game.Services;
+
+/// <summary>
+/// The games service inside the game: the server's own storage code on a SQLite file in the data folder. The
+/// local player is signed in as soon as the file is open; nothing leaves the machine.
+/// </summary>
+public sealed class EmbeddedGamesService : IGamesService, IAsyncDisposable
+{
+    public const string FileName = "games.db";
+
+    private readonly GameLog log;
+    private readonly Task<(GamesService Games, string PlayerId)?> opening;
+
+    public EmbeddedGamesService(string dataDirectory, GameLog log, GamesCatalog catalog)
+    {
+        this.log = log;
+        var deviceKey = DeviceKey.LoadOrCreate(dataDirectory, log);
+        // Opening loads the native library and may create the schema: off the main thread.
+        opening = Task.Run(() => OpenAsync(Path.Combine(dataDirectory, FileName), deviceKey, catalog));
+    }
+
+    public bool authenticated => opening is { IsCompletedSuccessfully: true, Result: not null };
+
+    public string id => authenticated ? opening.Result!.Value.PlayerId : "";
+
+    public string Description => "on this computer";
+
+    public async Task<bool> AuthenticateAsync(CancellationToken ct = default) => await opening is not null;
+
+    public Task<bool> ReportScoreAsync(long score, string leaderboardId, CancellationToken ct = default) =>
+        Run(async (g, p) =>
+        {
+            await g.ReportScoreAsync(p, leaderboardId, score, ct);
+            return true;
+        }, false);
+
+    public Task<LeaderboardData?> LoadScoresAsync(string leaderboardId, ScoreStart start, int rowCount, CancellationToken ct = default) =>
+        Run<LeaderboardData?>(async (g, p) => Convert(await g.LoadScoresAsync(p, leaderboardId, start, rowCount, ct)), null);
+
+    public Task<bool> ReportProgressAsync(string achievementId, double progress, CancellationToken ct = default) =>
+        Run(async (g, p) =>
+        {
+            await g.ReportAchievementAsync(p, achievementId, progress, ct);
+            return true;
+        }, false);
+
+    public Task<IReadOnlyList<AchievementProgress>?> LoadAchievementsAsync(CancellationToken ct = default) =>
+        Run<IReadOnlyList<AchievementProgress>?>(async (g, p) => [.. (await g.ListAchievementsAsync(p, ct)).Select(a => new AchievementProgress(a.Id, a.Progress))], null);
+
+    public async ValueTask DisposeAsync()
+    {
+        if (await opening is { } open)
+        {
+            await open.Games.Repository.DisposeAsync();
+        }
+
+        SqliteConnection.ClearAllPools();
+    }
+
+    internal static LeaderboardData Convert(ScorePage page) =>
+        new(Row(page.Own), [.. page.Entries.Select(e => Row(e)!)]);
+
+    private static LeaderboardScore? Row(ScoreEntry? e) => e is null ? null : new(e.Rank, e.PlayerId, e.Value, e.FormattedValue, e.Date);
+
+    private async Task<T> Run<T>(Func<GamesService, string, Task<T>> action, T failed)
+    {
+        if (await opening is not { } open)
+        {
+            return failed;
+        }
+
+        try
+        {
+            return await Task.Run(() => action(open.Games, open.PlayerId));
+        }
+        catch (Exception ex) when (ex is GamesRequestException or SqliteException or IOException or InvalidOperationException)
+        {
+            log.Warn($"games service: {ex.Message}");
+            return failed;
+        }
+    }
+
+    private async Task<(GamesService, string)?> OpenAsync(string path, string deviceKey, GamesCatalog catalog)
+    {
+        for (var attempt = 0; attempt < 2; attempt++)
+        {
+            try
+            {
+                var repository = await GamesRepository.OpenSqliteAsync(path);
+                var games = new GamesService(repository, catalog);
+                var session = await games.SignInAsync(deviceKey);
+                return (games, session.PlayerId);
+            }
+            catch (SqliteException ex) when (attempt == 0 && File.Exists(path))
+            {
+                // A file that is not a database is kept aside, and the leaderboard starts again empty.
+                SqliteConnection.ClearAllPools();
+                var aside = AtomicFile.SetAside(path, DateTime.UtcNow);
+                log.Warn($"games service: {path} could not be opened ({ex.Message}); kept as {aside}");
+            }
+            catch (Exception ex) when (ex is SqliteException or IOException or UnauthorizedAccessException or GamesRequestException)
+            {
+                log.Warn($"games service: the local leaderboard is not available ({ex.Message})");
+                return null;
+            }
+        }
+
+        return null;
+    }
+}
