@@ -127,6 +127,7 @@ public sealed class GameHost
                 log.Info($"benchmark written to {Path.GetFullPath(options.BenchmarkFile!)}");
             }
 
+            runtime.Get<Ridgeline.Game.Services.GamesSocial>()?.Shutdown();
             photos.Dispose();
             renderer.Dispose();
             art.Dispose();
