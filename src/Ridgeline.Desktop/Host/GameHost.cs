@@ -150,7 +150,14 @@ public sealed class GameHost
         }
 
         GameSetup.Register(runtime);
-        GameSetup.Start(runtime);
+        if (options.StartScene is int first && runtime.HasScene(first))
+        {
+            runtime.LoadSceneNow(first);
+        }
+        else
+        {
+            GameSetup.Start(runtime);
+        }
     }
 
     private bool OpenWindow(GameLog log)
@@ -289,7 +296,7 @@ public sealed class GameHost
             }
 
             Raylib.EndDrawing();
-            benchmark?.AddFrame(updateMs, drawMs, frameTimer.Elapsed.TotalMilliseconds, drawAllocated);
+            benchmark?.AddFrame(updateMs, drawMs, frameTimer.Elapsed.TotalMilliseconds, drawAllocated, runtime.Clock.FrameTime);
             if (runtime.ActiveScene is { } shown)
             {
                 benchmark?.SceneShown(shown.BuildIndex, updateMs, drawMs);
