@@ -171,6 +171,7 @@ public sealed class GameHost
 
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow((int)Scene.CanvasWidth, (int)Scene.CanvasHeight, "Ridgeline");
+        DisplayCheck.Release();
         if (!Raylib.IsWindowReady())
         {
             return false;

@@ -32,6 +32,11 @@ public sealed partial class shuffle_Manager
 
     private void Win()
     {
+        if (DealTruth.ReplayWon())
+        {
+            return;
+        }
+
         CheckStatusBool = true;
         RecordOutcome(won: true);
         CountInterstitialOpportunity();
@@ -109,6 +114,11 @@ public sealed partial class shuffle_Manager
             Nodes.hint_undo_blocker.SetActive(true);
             Nodes.blocker.SetActive(true);
             scene.Runtime.Log.Info($"deal lost after {play_Moves} moves");
+            if (DealTruth.OfferReplay())
+            {
+                yield break;
+            }
+
             yield return Wait.Seconds(4);
             Restart();
         }

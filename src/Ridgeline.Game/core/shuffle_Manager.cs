@@ -22,6 +22,7 @@ public sealed partial class shuffle_Manager
         }
 
         Menu = new Frontend.reVampGo(scene, this);
+        CreateDealTruth();
     }
 
     public DealTableNodes Nodes { get; }
