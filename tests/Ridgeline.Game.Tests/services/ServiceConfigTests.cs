@@ -53,3 +53,48 @@ public sealed class ServiceConfigTests : IDisposable
         Assert.Equal(["a.one", new GameConfig().AchievementIds[1], "a.ten", .. new GameConfig().AchievementIds.Skip(3)], ids);
     }
 }
+
+public sealed class EmbeddedServiceTests : IDisposable
+{
+    private readonly string data = Directory.CreateTempSubdirectory("ridgeline-embedded").FullName;
+
+    public void Dispose() => Directory.Delete(data, recursive: true);
+
+    [Theory]
+    [InlineData("games.db", "this is not a database, just some text that fills a page")]
+    [InlineData(DeviceKey.FileName, "{\"deviceKey\":\"short\"}")]
+    [InlineData(DeviceKey.FileName, "{\"deviceKey\":")]
+    public async Task ADamagedFileIsKeptAsideAndTheLeaderboardWorksAgain(string file, string content)
+    {
+        File.WriteAllText(Path.Combine(data, file), content);
+        var log = Ridgeline.Engine.Logging.GameLog.Memory();
+        var service = new EmbeddedGamesService(data, log, new Ridgeline.Services.Storage.GamesCatalog());
+        try
+        {
+            Assert.True(await service.AuthenticateAsync());
+            Assert.True(await service.ReportScoreAsync(3, "ridgeline.wins"));
+            Assert.Equal(3, (await service.LoadScoresAsync("ridgeline.wins", Ridgeline.Services.Storage.ScoreStart.PlayerCentered, 1))!.localUserScore!.value);
+            Assert.Single(Directory.GetFiles(data, file + ".damaged-*"));
+        }
+        finally
+        {
+            await service.DisposeAsync();
+        }
+    }
+
+    [Fact]
+    public async Task AnUnknownLeaderboardIsAFailureNotAnException()
+    {
+        var service = new EmbeddedGamesService(data, Ridgeline.Engine.Logging.GameLog.Memory(), new Ridgeline.Services.Storage.GamesCatalog());
+        try
+        {
+            Assert.False(await service.ReportScoreAsync(3, "x'; DROP TABLE scores; --"));
+            Assert.Null(await service.LoadScoresAsync("nope", Ridgeline.Services.Storage.ScoreStart.Top, 10));
+            Assert.False(await service.ReportScoreAsync(-1, "ridgeline.wins"));
+        }
+        finally
+        {
+            await service.DisposeAsync();
+        }
+    }
+}
