@@ -289,7 +289,7 @@ public sealed class GameHost
             }
 
             Raylib.EndDrawing();
-            benchmark?.AddFrame(updateMs, drawMs, frameTimer.Elapsed.TotalMilliseconds, drawAllocated);
+            benchmark?.AddFrame(updateMs, drawMs, frameTimer.Elapsed.TotalMilliseconds, drawAllocated, runtime.Clock.FrameTime);
             if (runtime.ActiveScene is { } shown)
             {
                 benchmark?.SceneShown(shown.BuildIndex, updateMs, drawMs);

@@ -34,6 +34,11 @@ public sealed class StoredFileFaultTests
         }),
         new("saveObj.json", g => g.SoundSave, Settings: new() { ["normal"] = 1, ["saveGame"] = 1 }, Vital: ["acopy", "bingCopy", "sideCardNoCheckCopy", "remListCopy"], Strict: false, Read: g => g.OpenTable(), Kept: (g, _) => g.AssertSettingsKept()),
         new("replay2.json", g => g.SoundReplay, Settings: new() { ["normal"] = 1, ["normalRetry"] = 1 }, Vital: ["replayNorSav"], Strict: false, Read: g => g.OpenTable(), Kept: (g, _) => g.AssertSettingsKept()),
+        new("IMAGE.png", g => Frontend.Png.Valid(16, 9), Settings: new() { ["normal"] = 1, ["BG"] = 9, ["tempB"] = 9 }, Vital: [], Strict: false, Read: g => g.TitleThenPlay(), Kept: (g, _) =>
+        {
+            g.AssertSettingsKept();
+            Assert.NotEqual("bg/9", g.Table.Backdrop.backGroundImage.Image!.Sprite);
+        }),
         new("replay.json", g => g.SoundChallengeReplay, Settings: new() { ["normal"] = 0, ["retry"] = 1, ["cg"] = 4 }, Vital: ["replaySav"], Strict: false, Read: g => g.OpenTable(), Kept: (g, _) => g.AssertSettingsKept()),
     ];
 
