@@ -150,7 +150,14 @@ public sealed class GameHost
         }
 
         GameSetup.Register(runtime);
-        GameSetup.Start(runtime);
+        if (options.StartScene is int first && runtime.HasScene(first))
+        {
+            runtime.LoadSceneNow(first);
+        }
+        else
+        {
+            GameSetup.Start(runtime);
+        }
     }
 
     private bool OpenWindow(GameLog log)
