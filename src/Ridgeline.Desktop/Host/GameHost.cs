@@ -127,6 +127,7 @@ public sealed class GameHost
                 log.Info($"benchmark written to {Path.GetFullPath(options.BenchmarkFile!)}");
             }
 
+            runtime.Get<Ridgeline.Game.Services.GamesSocial>()?.Shutdown();
             photos.Dispose();
             renderer.Dispose();
             art.Dispose();
@@ -149,7 +150,14 @@ public sealed class GameHost
         }
 
         GameSetup.Register(runtime);
-        GameSetup.Start(runtime);
+        if (options.StartScene is int first && runtime.HasScene(first))
+        {
+            runtime.LoadSceneNow(first);
+        }
+        else
+        {
+            GameSetup.Start(runtime);
+        }
     }
 
     private bool OpenWindow(GameLog log)
@@ -171,6 +179,7 @@ public sealed class GameHost
 
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow((int)Scene.CanvasWidth, (int)Scene.CanvasHeight, "Ridgeline");
+        DisplayCheck.Release();
         if (!Raylib.IsWindowReady())
         {
             return false;
@@ -287,7 +296,7 @@ public sealed class GameHost
             }
 
             Raylib.EndDrawing();
-            benchmark?.AddFrame(updateMs, drawMs, frameTimer.Elapsed.TotalMilliseconds, drawAllocated);
+            benchmark?.AddFrame(updateMs, drawMs, frameTimer.Elapsed.TotalMilliseconds, drawAllocated, runtime.Clock.FrameTime);
             if (runtime.ActiveScene is { } shown)
             {
                 benchmark?.SceneShown(shown.BuildIndex, updateMs, drawMs);

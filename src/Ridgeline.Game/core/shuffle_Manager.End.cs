@@ -60,6 +60,11 @@ public sealed partial class shuffle_Manager
     private void StartLossCheck()
     {
         StopLossCheck();
+        if (!IsNormal && dailyChallengeWinValue != 0)
+        {
+            return;
+        }
+
         loseingCo = scene.StartRoutine(lose_wait(), this);
     }
 
@@ -124,7 +129,6 @@ public sealed partial class shuffle_Manager
         }
         else
         {
-            dailyChallengeWinValue = 2;
             ChallengeLost();
         }
     }

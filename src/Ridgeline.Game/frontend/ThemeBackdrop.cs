@@ -96,7 +96,7 @@ public sealed class ThemeBackdrop
     /// <summary>Shows a stored background number with its effects; the photo only when the file is sound.</summary>
     public BackgroundLook setBackGroundFromStart(int bg, bool normalDeal = true)
     {
-        var photo = bg == BackgroundTheme.Photo && PhotoFile.IsUsable(scene.Runtime.DataDirectory);
+        var photo = bg == BackgroundTheme.Photo && PhotoFile.CheckAtStart(scene.Runtime);
         var look = BackgroundTheme.Look(bg, photo, DeviceDate.Of(scene.Runtime).Month, normalDeal);
         backGroundImage.Image!.Sprite = look.Sprite;
         SetEffect(rainFall, look.Rain);
