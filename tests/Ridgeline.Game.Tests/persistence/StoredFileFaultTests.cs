@@ -109,6 +109,18 @@ public sealed class StoredFileFaultTests
         Assert.Null(again.LoadProblem);
     }
 
+    [Fact]
+    public void TheDamagedSettingsNoticeShowsOnTheTitleAndAgainOnTheTable()
+    {
+        using var game = new FaultGame(Rows[0]);
+        File.WriteAllText(Path.Combine(game.Dir, PreferenceStore.FileName), "{\"ints\":{\"Score\":");
+
+        game.TitleThenPlay();
+
+        Assert.Contains("settings file was damaged", game.TitleNotice);
+        Assert.Contains("settings file was damaged", game.Table.Nodes.notice.Find("text")!.Text!.Value);
+    }
+
     /// <summary>The damaged forms of one file, generated from its sound text with a fixed seed.</summary>
     internal static IEnumerable<Damage> Damages(StoredFileRow row, byte[] sound)
     {
@@ -345,6 +357,9 @@ internal sealed class FaultGame : IDisposable
 
     public byte[] SoundChallengeReplay => Encoding.UTF8.GetBytes(RecordFiles.ToJson(new replayClass { replaySav = [.. Enumerable.Range(0, 52)], aiArraySav = [0, 1, 0] }));
 
+    /// <summary>The data-folder notice on the title screen, read just before its play button is pressed.</summary>
+    public string? TitleNotice { get; private set; }
+
     /// <summary>Every notice the player was shown.</summary>
     public IReadOnlyList<string> Notices => Log.Recent.Where(l => l.StartsWith("notice: ", StringComparison.Ordinal)).ToList();
 
@@ -354,6 +369,7 @@ internal sealed class FaultGame : IDisposable
         var runner = Open();
         runtime!.LoadSceneNow(GameSetup.TitleScene);
         runner.Advance(3);
+        TitleNotice = runtime.ActiveScene!.Root.FindDeep("dataNotice") is { ActiveInHierarchy: true } banner ? banner.Find("text")!.Text!.Value : null;
         var play = HitTester.FindButton(runtime.ActiveScene!.Root, "firstscene") ?? throw new InvalidOperationException("no play button");
         runtime.Tap(play.Position);
         runner.Advance(6);
