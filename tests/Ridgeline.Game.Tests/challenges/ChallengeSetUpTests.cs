@@ -154,6 +154,9 @@ public sealed class ChallengeSetUpTests : IDisposable
         var text = string.Join(' ', c.helpMainText.Descendants().Where(n => n.Text is not null).Select(n => n.Text!.Value));
         Assert.Equal(body, text);
         Assert.False(c.changingShrinkerImg.ActiveSelf);
+
+        // Nothing of the rule's own is pressed or drawn through the pop-up.
+        Assert.False(f.Table.Press("dailyTaskHelpPop"));
         Assert.True(f.Table.Press("dailyHelpOff"));
         Assert.False(c.dailyHelpPanel.Root.ActiveSelf);
         Assert.Equal(rule == 6, c.changingShrinkerImg.ActiveSelf);
