@@ -14,6 +14,7 @@ public static class GameSetup
     {
         runtime.RegisterScene(TitleScene, r => new Frontend.TitleScene(r));
         runtime.RegisterScene(DealScene, r => new Core.DealScene(r));
+        runtime.RegisterScene(PickerScene, r => new Frontend.PickerScene(r));
     }
 
     /// <summary>Opens the title screen, or the deal table as the title's play button would when there is none.</summary>

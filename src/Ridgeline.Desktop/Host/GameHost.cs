@@ -52,7 +52,19 @@ public sealed class GameHost
             scriptLines = File.ReadAllLines(scriptFile);
         }
 
-        var dataDir = DataDirectory.Resolve(options.DataDirectory);
+        string dataDir;
+        try
+        {
+            dataDir = DataDirectory.Resolve(options.DataDirectory);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            var named = options.DataDirectory ?? Environment.GetEnvironmentVariable(DataDirectory.EnvironmentVariable) ?? "the per-user data folder";
+            Console.Error.WriteLine($"Ridgeline: \"{named}\" cannot be used as the data folder: {ex.Message}");
+            Console.Error.WriteLine(HostOptions.Usage);
+            return ExitUsage;
+        }
+
         using var log = new GameLog(Path.Combine(dataDir, "ridgeline.log"));
         log.Info($"ridgeline starting; data in {dataDir}");
         if (scriptLines is not null)
@@ -83,6 +95,9 @@ public sealed class GameHost
         }
 
         runtime = new GameRuntime(dataDir, preferences, log, audio, platform);
+        var photos = new Photo.DesktopPhotoPlatform(log);
+        runtime.Set<Ridgeline.Game.Frontend.IPhotoPlatform>(photos);
+        renderer.ExtraSprites = photos;
         var capture = ScreenCapture.Install(runtime, log);
         runtime.Set<Ridgeline.Game.Services.IShareSheet>(new DesktopShareSheet(log));
         if (options.Seed is { } seed)
@@ -112,6 +127,7 @@ public sealed class GameHost
                 log.Info($"benchmark written to {Path.GetFullPath(options.BenchmarkFile!)}");
             }
 
+            photos.Dispose();
             renderer.Dispose();
             art.Dispose();
             fonts.Dispose();
@@ -139,11 +155,9 @@ public sealed class GameHost
     private bool OpenWindow(GameLog log)
     {
         // raylib carries on after a failed window and crashes in its first drawing call, so say it plainly first.
-        if ((OperatingSystem.IsLinux() || OperatingSystem.IsFreeBSD())
-            && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
-            && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+        if (DisplayCheck.Problem() is { } problem)
         {
-            log.Error("no display: DISPLAY and WAYLAND_DISPLAY are unset");
+            log.Error(problem);
             return false;
         }
 

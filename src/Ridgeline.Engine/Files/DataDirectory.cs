@@ -5,6 +5,8 @@ public static class DataDirectory
 {
     public const string EnvironmentVariable = "RIDGELINE_DATA_DIR";
 
+    /// <summary>The data folder, created when missing.</summary>
+    /// <exception cref="IOException">The path names a file, or the folder cannot be made.</exception>
     public static string Resolve(string? overridePath = null)
     {
         var chosen = overridePath ?? Environment.GetEnvironmentVariable(EnvironmentVariable);
@@ -14,6 +16,11 @@ public static class DataDirectory
         }
 
         var full = Path.GetFullPath(chosen);
+        if (File.Exists(full))
+        {
+            throw new IOException("it is a file, not a folder");
+        }
+
         Directory.CreateDirectory(full);
         return full;
     }

@@ -19,16 +19,7 @@ public static class StoredFile
     /// <exception cref="UnauthorizedAccessException">The file may not be read.</exception>
     public static byte[] ReadAllBytes(string path, int maxBytes = DefaultMaxBytes)
     {
-        if (Directory.Exists(path))
-        {
-            throw new IOException("it is a folder, not a file");
-        }
-
-        using var stream = Open(path);
-        if (!stream.CanSeek)
-        {
-            throw new IOException("it is not a regular file");
-        }
+        using var stream = OpenRead(path);
 
         var buffer = new byte[Math.Min(maxBytes + 1L, Math.Max(stream.Length, 0) + 1)];
         var total = 0;
@@ -60,6 +51,26 @@ public static class StoredFile
 
         Array.Resize(ref buffer, total);
         return buffer;
+    }
+
+    /// <summary>Opens a regular file for reading, without waiting on a pipe or a device.</summary>
+    /// <exception cref="IOException">Not a regular file, or unreadable.</exception>
+    /// <exception cref="UnauthorizedAccessException">The file may not be read.</exception>
+    public static FileStream OpenRead(string path)
+    {
+        if (Directory.Exists(path))
+        {
+            throw new IOException("it is a folder, not a file");
+        }
+
+        var stream = Open(path);
+        if (!stream.CanSeek)
+        {
+            stream.Dispose();
+            throw new IOException("it is not a regular file");
+        }
+
+        return stream;
     }
 
     private static FileStream Open(string path)

@@ -11,28 +11,26 @@ public enum LogLevel
 /// <summary>The one logger: console, an optional file, and an in-memory tail that tests read.</summary>
 public sealed class GameLog : IDisposable
 {
+    /// <summary>A few thousand deals' worth of lines.</summary>
+    public const long DefaultMaxFileBytes = 1 << 20;
+
     private readonly object gate = new();
     private readonly List<string> recent = [];
+    private readonly string? filePath;
+    private readonly long maxFileBytes;
     private StreamWriter? file;
+    private long fileBytes;
 
-    public GameLog(string? filePath = null, bool console = true)
+    /// <param name="filePath">the log file; when it reaches <paramref name="maxFileBytes"/> it becomes
+    /// "<c>name.1</c>" (replacing the older copy) and a new file is started.</param>
+    public GameLog(string? filePath = null, bool console = true, long maxFileBytes = DefaultMaxFileBytes)
     {
         Console = console;
+        this.filePath = filePath;
+        this.maxFileBytes = maxFileBytes;
         if (filePath is not null)
         {
-            try
-            {
-                Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(filePath))!);
-                file = new StreamWriter(new FileStream(filePath, FileMode.Append, FileAccess.Write, FileShare.ReadWrite)) { AutoFlush = true };
-            }
-            catch (IOException)
-            {
-                file = null;
-            }
-            catch (UnauthorizedAccessException)
-            {
-                file = null;
-            }
+            OpenFile();
         }
     }
 
@@ -73,7 +71,16 @@ public sealed class GameLog : IDisposable
                 recent.RemoveRange(0, 100);
             }
 
-            file?.WriteLine(line);
+            if (file is not null)
+            {
+                file.WriteLine(line);
+                fileBytes += System.Text.Encoding.UTF8.GetByteCount(line) + 1;
+                if (fileBytes >= maxFileBytes)
+                {
+                    file.Dispose();
+                    OpenFile();
+                }
+            }
         }
 
         if (Console && level >= MinimumConsoleLevel)
@@ -83,6 +90,28 @@ public sealed class GameLog : IDisposable
     }
 
     public bool Contains(string fragment) => Recent.Any(l => l.Contains(fragment, StringComparison.Ordinal));
+
+    private void OpenFile()
+    {
+        file = null;
+        try
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(filePath!))!);
+            var info = new FileInfo(filePath!);
+            if (info.Exists && info.Length >= maxFileBytes)
+            {
+                File.Move(filePath!, filePath + ".1", overwrite: true);
+            }
+
+            var stream = new FileStream(filePath!, FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
+            fileBytes = stream.Length;
+            file = new StreamWriter(stream) { AutoFlush = true };
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            file = null;
+        }
+    }
 
     public void Dispose()
     {

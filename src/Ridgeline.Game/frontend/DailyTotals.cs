@@ -14,14 +14,14 @@ public sealed record DailyTotals(int GoldCrowns, int Coins)
     public static DailyTotals Read(string dataDirectory, GameLog log)
     {
         var path = Path.Combine(dataDirectory, FileName);
-        if (!File.Exists(path))
+        if (!Engine.Files.StoredFile.Exists(path))
         {
             return None;
         }
 
         try
         {
-            using var doc = JsonDocument.Parse(File.ReadAllText(path));
+            using var doc = JsonDocument.Parse(Engine.Files.StoredFile.ReadAllBytes(path));
             if (doc.RootElement.ValueKind != JsonValueKind.Object)
             {
                 throw new JsonException("the file does not hold an object");

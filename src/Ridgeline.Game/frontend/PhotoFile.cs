@@ -19,7 +19,7 @@ public static class PhotoFile
     {
         try
         {
-            using var stream = new FileStream(PathIn(dataDirectory), FileMode.Open, FileAccess.Read, FileShare.Read);
+            using var stream = Engine.Files.StoredFile.OpenRead(PathIn(dataDirectory));
             return LooksLikePng(stream);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)

@@ -22,7 +22,7 @@ public sealed class StatisticsPanel
         UiKit.WideButton(panel, "achievements", "OnShowAchievementButton", achievements, "Achievements", "icon/trophy", 140, -192, 250, 64, Style.Orange, 22);
         if (share is not null)
         {
-            UiKit.RoundButton(panel, "share", "shareScreenshot", share, "icon/share", -255, 226, 56, Style.Green);
+            UiKit.RoundButton(panel, "share", "shareScreenshot", share, "icon/share", 222, 226, 52, Style.Green);
         }
 
         ShowDefaults();

@@ -15,13 +15,21 @@ internal static class NrbfIntArraysReader
     {
         if (IsNullRootMessage(bytes))
         {
-            return null;
+            return bytes.Length == NrbfRecords.HeaderLength + 1
+                ? null
+                : throw new DealListFormatException($"The deal list message has {bytes.Length - NrbfRecords.HeaderLength - 1} bytes after its end.");
         }
 
         try
         {
             using var stream = new MemoryStream(RelabelLeadingBinaryArray(bytes), writable: false);
-            return ToIntArrays(NrbfDecoder.Decode(stream));
+            var root = NrbfDecoder.Decode(stream, leaveOpen: true);
+            if (stream.Position != stream.Length)
+            {
+                throw new DealListFormatException($"The deal list message has {stream.Length - stream.Position} bytes after its end.");
+            }
+
+            return ToIntArrays(root);
         }
         catch (Exception ex) when (IsDecodeFailure(ex))
         {

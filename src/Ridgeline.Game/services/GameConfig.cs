@@ -106,7 +106,7 @@ public sealed class GameConfig
         ConfigFile? file;
         try
         {
-            file = JsonSerializer.Deserialize(File.ReadAllText(path), GameConfigJsonContext.Default.ConfigFile);
+            file = JsonSerializer.Deserialize(Engine.Files.StoredFile.ReadAllBytes(path), GameConfigJsonContext.Default.ConfigFile);
         }
         catch (Exception ex) when (ex is JsonException or IOException or UnauthorizedAccessException or NotSupportedException)
         {

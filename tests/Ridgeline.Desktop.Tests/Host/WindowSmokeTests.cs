@@ -96,6 +96,32 @@ public sealed class CommandLineProcessTests : IDisposable
         Assert.Contains("no display", File.ReadAllText(Path.Combine(dir, "ridgeline.log")));
     }
 
+    [LinuxFact]
+    public void ADisplayWithNoServerBehindItIsAClearErrorNotACrash()
+    {
+        var unused = Enumerable.Range(150, 100).First(n => !File.Exists($"/tmp/.X11-unix/X{n}") && !File.Exists($"/tmp/.X{n}-lock"));
+
+        var (exit, output) = GameWindow.Run(["--data-dir", dir], display: false, hideDisplay: true, environment: new() { ["DISPLAY"] = $":{unused}" });
+
+        Assert.Equal(1, exit);
+        Assert.Contains("could not open a window", output);
+        Assert.Contains($"the display \":{unused}\" does not answer", File.ReadAllText(Path.Combine(dir, "ridgeline.log")));
+    }
+
+    [Fact]
+    public void ADataFolderThatIsAFilePrintsTheUsageAndExitsWithTwo()
+    {
+        var file = Path.Combine(dir, "not-a-folder");
+        File.WriteAllText(file, "x");
+
+        var (exit, output) = GameWindow.Run(["--data-dir", file], display: false);
+
+        Assert.Equal(2, exit);
+        Assert.Contains("cannot be used as the data folder: it is a file", output);
+        Assert.Contains("Usage: Ridgeline", output);
+        Assert.Equal("x", File.ReadAllText(file));
+    }
+
     [Fact]
     public void ABadOptionPrintsTheUsageAndExitsWithTwo()
     {
@@ -151,7 +177,7 @@ internal static class GameWindow
         return "no window can open here: DISPLAY is unset and xvfb-run is not installed";
     }
 
-    public static (int Exit, string Output) Run(IReadOnlyList<string> args, bool display = true, bool hideDisplay = false)
+    public static (int Exit, string Output) Run(IReadOnlyList<string> args, bool display = true, bool hideDisplay = false, Dictionary<string, string>? environment = null)
     {
         var dll = GameDll() ?? throw new InvalidOperationException("Ridgeline.dll not found");
         var info = new ProcessStartInfo { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
@@ -172,6 +198,11 @@ internal static class GameWindow
         {
             info.Environment.Remove("DISPLAY");
             info.Environment.Remove("WAYLAND_DISPLAY");
+        }
+
+        foreach (var (name, value) in environment ?? [])
+        {
+            info.Environment[name] = value;
         }
 
         info.ArgumentList.Add(dll);

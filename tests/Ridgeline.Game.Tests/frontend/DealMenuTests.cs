@@ -272,18 +272,26 @@ public sealed class DealMenuTests : IDisposable
     }
 
     [Fact]
-    public void PhotoEntryWithoutAPickerShowsItsNoticeOverTheThemePanel()
+    public void PhotoEntryKeepsTheDealOpensThePickerAndItsCancelComesBackToTheTable()
     {
         var m = f.StartNormal();
         f.Deal();
+        f.Press("Sidedeckbutz");
+        f.Advance(1);
+        var deal = m.a.ToArray();
         m.Menu.Themes.themePanelOn();
 
         m.Menu.Themes.backgroundOneFN();
+        f.Advance(0.02);
 
-        var siblings = f.Runtime.ActiveScene!.Root.Children.ToList();
-        Assert.True(m.Nodes.notice.ActiveSelf);
-        Assert.True(m.Menu.Themes.IsOpen);
-        Assert.True(siblings.IndexOf(m.Nodes.notice) > siblings.IndexOf(m.Menu.Themes.View.themePopUp), "the notice is drawn under the panel's cover");
+        Assert.Equal(GameSetup.PickerScene, f.Runtime.ActiveScene!.BuildIndex);
+        Assert.Equal(1, f.Prefs.GetInt("saveGame"));
+        var picker = (Ridgeline.Game.Frontend.PickerScene)f.Runtime.ActiveScene;
+        picker.Selector.cancelBTN();
+        f.Advance(0.02);
+        Assert.Equal(GameSetup.DealScene, f.Runtime.ActiveScene!.BuildIndex);
+        Assert.Equal(deal, f.M.a);
+        Assert.True(f.M.Menu.Themes.IsOpen);
     }
 
     [Fact]

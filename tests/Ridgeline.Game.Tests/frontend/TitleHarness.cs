@@ -117,7 +117,14 @@ internal sealed class TitleHarness : IDisposable
     {
         Runtime.Get<Services.GamesSocial>()?.Shutdown();
         Log.Dispose();
-        Directory.Delete(Dir, recursive: true);
+        try
+        {
+            Directory.Delete(Dir, recursive: true);
+        }
+        catch (IOException)
+        {
+            // The games service's database may still be closing on its own thread; the folder is a temporary one.
+        }
     }
 
     private sealed class EmptyScene(GameRuntime runtime, int index) : Scene(runtime, index);

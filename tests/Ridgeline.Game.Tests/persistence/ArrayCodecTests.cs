@@ -106,6 +106,10 @@ public class ArrayCodecTests
         { "inner length beyond the data", new NrbfMessage().Header(1).ArrayOfIntArrays(1, 1).IntsHeader(2, 100_000_000).Values(1, 2).End().ToBase64() },
         { "outer length beyond the data", new NrbfMessage().Header(1).ArrayOfIntArrays(1, int.MaxValue).Null().ToBase64() },
         { "a billion nulls in a few bytes", new NrbfMessage().Header(1).ArrayOfIntArrays(1, 1 << 30).Nulls(1 << 30).End().ToBase64() },
+        { "bytes after a null root's end", Convert.ToBase64String([.. new NrbfMessage().Header(0).End().ToBytes(), 0x42, 0x00]) },
+        { "a second message end", new NrbfMessage().Header(0).End().End().ToBase64() },
+        { "bytes after the message end", Convert.ToBase64String([.. new NrbfMessage().Header(1).ArrayOfIntArrays(1, 1).Null().End().ToBytes(), 7]) },
+        { "a second message after the end", Convert.ToBase64String([.. Convert.FromBase64String(new HowToSaveLoadAnArrayWithCompression().generateAStringFromAnArray([[1]])), .. Convert.FromBase64String(new HowToSaveLoadAnArrayWithCompression().generateAStringFromAnArray([[2]]))]) },
     };
 
     [Theory]

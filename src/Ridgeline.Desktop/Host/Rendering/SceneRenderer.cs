@@ -8,6 +8,12 @@ using EngineScene = Ridgeline.Engine.Scenes.Scene;
 
 namespace Ridgeline.Desktop.Host.Rendering;
 
+/// <summary>Pictures made while the game runs (a loaded photo), looked up before the art library.</summary>
+public interface IExtraSprites
+{
+    bool TryGet(string sprite, out ArtSprite art);
+}
+
 /// <summary>
 /// Draws a scene's node tree in the order taps are tested: a node's "backing"-layer children, the node,
 /// its "negative"-layer children, then the rest in sibling order; inactive subtrees are skipped. Each node's screen matrix is made once
@@ -42,6 +48,8 @@ public sealed class SceneRenderer : IDisposable
         rings = ShapeTexture.Create(ShapeTexture.RingBand);
         thinRings = ShapeTexture.Create(ShapeTexture.ThinRingBand);
     }
+
+    public IExtraSprites? ExtraSprites { get; set; }
 
     /// <summary>Nodes drawn in the last frame (active ones, whether or not they had anything to show).</summary>
     public int NodesDrawn { get; private set; }
@@ -299,6 +307,11 @@ public sealed class SceneRenderer : IDisposable
     private bool TryArt(string sprite, out ArtSprite picture)
     {
         if (photo is not null && sprite == PhotoBackground.Sprite && photo.TryGet(now, out picture))
+        {
+            return true;
+        }
+
+        if (ExtraSprites is not null && ExtraSprites.TryGet(sprite, out picture))
         {
             return true;
         }

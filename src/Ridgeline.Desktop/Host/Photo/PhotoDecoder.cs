@@ -1,0 +1,106 @@
+using Raylib_cs;
+using Ridgeline.Game.Frontend;
+
+namespace Ridgeline.Desktop.Host.Photo;
+
+/// <summary>A decoded picture in memory, or what went wrong for the player to read.</summary>
+public readonly record struct DecodedPhoto(Image Image, string? Problem)
+{
+    public bool Ok => Problem is null;
+}
+
+/// <summary>
+/// Reads a PNG or JPEG file into an RGBA image with bounded memory: the file's size and the header's pixel
+/// size are checked before anything is decoded, and a decoded picture larger than a texture should be is
+/// scaled down. Uses no window, so it runs off the main thread.
+/// </summary>
+public static class PhotoDecoder
+{
+    /// <summary>Longest side of the picture kept for drawing.</summary>
+    public const int MaxTextureSide = 4096;
+
+    public static DecodedPhoto Decode(string path)
+    {
+        byte[] bytes;
+        PictureInfo info;
+        try
+        {
+            var file = new FileInfo(path);
+            if (!file.Exists || file.Attributes.HasFlag(FileAttributes.Directory))
+            {
+                return Fail("That picture could not be found.");
+            }
+
+            if (file.Length > PictureHeader.MaxFileBytes)
+            {
+                return Fail("That file is too large to be a picture the game can use.");
+            }
+
+            using (var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read))
+            {
+                info = PictureHeader.Read(stream);
+            }
+
+            if (info.Kind == PictureKind.NotAPicture)
+            {
+                return Fail("That file is not a PNG or JPEG picture.");
+            }
+
+            if (PictureHeader.TooLarge(info) is { } tooLarge)
+            {
+                return Fail(tooLarge);
+            }
+
+            bytes = File.ReadAllBytes(path);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            return Fail("That picture could not be read.");
+        }
+
+        // A JPEG without a scan has no picture in it, though the decoder would hand back a blank one.
+        if (info.Kind == PictureKind.Jpeg && bytes.AsSpan().IndexOf((ReadOnlySpan<byte>)[0xFF, 0xDA]) < 0)
+        {
+            return Fail("That JPEG picture is damaged.");
+        }
+
+        StbImageSharp.ImageResult decoded;
+        try
+        {
+            decoded = StbImageSharp.ImageResult.FromMemory(bytes, StbImageSharp.ColorComponents.RedGreenBlueAlpha);
+        }
+        catch (Exception ex) when (ex is InvalidOperationException or ArgumentException or IndexOutOfRangeException or NotSupportedException or OverflowException)
+        {
+            return Fail(info.Kind == PictureKind.Png ? "That PNG picture is damaged." : "That JPEG picture is damaged.");
+        }
+
+        if (decoded.Width != info.Width || decoded.Height != info.Height || decoded.Data.Length < (long)decoded.Width * decoded.Height * 4)
+        {
+            return Fail("That picture is damaged.");
+        }
+
+        var image = ToImage(decoded);
+        var longest = Math.Max(image.Width, image.Height);
+        if (longest > MaxTextureSide)
+        {
+            var scale = MaxTextureSide / (double)longest;
+            Raylib.ImageResize(ref image, Math.Max(1, (int)Math.Round(image.Width * scale)), Math.Max(1, (int)Math.Round(image.Height * scale)));
+        }
+
+        return new DecodedPhoto(image, null);
+    }
+
+    // The pixels go into memory raylib owns, so the image is freed like any other raylib image.
+    private static unsafe Image ToImage(StbImageSharp.ImageResult decoded)
+    {
+        var image = Raylib.GenImageColor(decoded.Width, decoded.Height, Color.Blank);
+        fixed (byte* source = decoded.Data)
+        {
+            Buffer.MemoryCopy(source, image.Data, (long)decoded.Width * decoded.Height * 4, (long)decoded.Width * decoded.Height * 4);
+        }
+
+        return image;
+    }
+
+    private static DecodedPhoto Fail(string problem) => new(default, problem);
+}

@@ -1,0 +1,491 @@
+using System.Diagnostics;
+using System.Text;
+using System.Text.Json.Nodes;
+using Ridgeline.Engine.Files;
+using Ridgeline.Engine.Input;
+using Ridgeline.Engine.Logging;
+using Ridgeline.Engine.Preferences;
+using Ridgeline.Engine.Scenes;
+using Ridgeline.Engine.Testing;
+using Ridgeline.Game.Core;
+using Ridgeline.Game.Persistence;
+
+namespace Ridgeline.Game.Tests.Persistence;
+
+/// <summary>
+/// Every stored file, written in many damaged forms, read by the screen that reads it: nothing escapes, a
+/// damaged file is kept aside with its exact bytes, the player is told, and what else was sound survives.
+/// </summary>
+public sealed class StoredFileFaultTests
+{
+    private const int Seed = 20261224;
+
+    // A row: file name; its sound bytes; ints set in preferences.json first; JSON members whose every change must be refused; whether a missing, extra or repeated member is damage; how the game reads it; what must outlive its damage (binary files get the byte-level forms only).
+    internal static readonly StoredFileRow[] Rows =
+    [
+        new("preferences.json", g => Encoding.UTF8.GetBytes(SoundPreferences), Settings: null, Vital: [], Strict: true, Read: g => g.TitleThenPlay(), Kept: (g, damage) =>
+        {
+            if (damage.Local && damage.Touches != "ints.Score")
+            {
+                Assert.Equal(5, g.Prefs.GetInt("Score"));
+            }
+
+            Assert.Equal(g.SavedDeal, g.Table.a);
+        }),
+        new("saveObj.json", g => g.SoundSave, Settings: new() { ["normal"] = 1, ["saveGame"] = 1 }, Vital: ["acopy", "bingCopy", "sideCardNoCheckCopy", "remListCopy"], Strict: false, Read: g => g.OpenTable(), Kept: (g, _) => g.AssertSettingsKept()),
+        new("replay2.json", g => g.SoundReplay, Settings: new() { ["normal"] = 1, ["normalRetry"] = 1 }, Vital: ["replayNorSav"], Strict: false, Read: g => g.OpenTable(), Kept: (g, _) => g.AssertSettingsKept()),
+        new("replay.json", g => g.SoundChallengeReplay, Settings: new() { ["normal"] = 0, ["retry"] = 1, ["cg"] = 4 }, Vital: ["replaySav"], Strict: false, Read: g => g.OpenTable(), Kept: (g, _) => g.AssertSettingsKept()),
+    ];
+
+    private const string SoundPreferences =
+        """{"ints":{"Score":5,"firstGame":1,"saveGame":1,"normal":1,"soundon":1,"musicon":0,"besT_play_movess":40},"floats":{"LessTime":61.5},"strings":{"playerName":"Ann"}}""";
+
+    public static TheoryData<string, string> Cases()
+    {
+        var data = new TheoryData<string, string>();
+        foreach (var row in Rows)
+        {
+            foreach (var damage in Damages(row, SampleText(row)))
+            {
+                data.Add(row.File, damage.Name);
+            }
+        }
+
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(Cases))]
+    public void ADamagedStoredFileNeverBreaksTheGameNorCostsWhatWasSound(string file, string form)
+    {
+        var row = Rows.Single(r => r.File == file);
+        using var game = new FaultGame(row);
+        var damage = Damages(row, row.Sound(game)).Single(d => d.Name == form);
+        var path = Path.Combine(game.Dir, row.File);
+        File.Delete(path);
+        damage.Write(path);
+        var written = RegularBytes(path);
+        using var readOnly = damage.ReadOnly ? ReadOnlyFolder.Lock(game.Dir) : null;
+        var clock = Stopwatch.StartNew();
+
+        row.Read(game);
+        game.Quit();
+
+        Assert.True(clock.Elapsed < TimeSpan.FromSeconds(20), $"the start took {clock.Elapsed}");
+        Assert.DoesNotContain(game.Log.Recent, l => l.StartsWith("scene ", StringComparison.Ordinal) && l.Contains("Exception", StringComparison.Ordinal));
+        var asides = Directory.GetFileSystemEntries(game.Dir, row.File + ".damaged-*");
+        if (readOnly is { Effective: true })
+        {
+            Assert.Empty(asides);
+            Assert.Equal(written, File.ReadAllBytes(path));
+            Assert.Contains(game.Notices, n => n.Contains(DataNotices.CannotSave, StringComparison.Ordinal));
+            return;
+        }
+
+        Assert.True(asides.Length <= 1, string.Join(", ", asides));
+        if (damage.MustSetAside)
+        {
+            Assert.Single(asides);
+        }
+
+        if (asides.Length == 1)
+        {
+            if (written is not null)
+            {
+                Assert.Equal(written, File.ReadAllBytes(asides[0]));
+            }
+
+            Assert.NotEmpty(game.Notices);
+            row.Kept(game, damage);
+        }
+
+        // Whatever the game wrote back reads as sound at the next start.
+        var again = PreferenceStore.Open(game.Dir, GameLog.Memory());
+        Assert.Null(again.LoadProblem);
+    }
+
+    /// <summary>The damaged forms of one file, generated from its sound text with a fixed seed.</summary>
+    internal static IEnumerable<Damage> Damages(StoredFileRow row, byte[] sound)
+    {
+        var random = new Random(Seed + row.File.Sum(c => c));
+        foreach (var cut in new[] { 1, sound.Length / 3, sound.Length / 2, sound.Length - 1 }.Distinct())
+        {
+            yield return Bytes($"truncated to {cut} bytes", sound[..cut], must: true);
+        }
+
+        yield return Bytes("empty", [], must: true);
+        yield return Bytes("not UTF-8", [.. sound[..(sound.Length / 2)], 0xC3, 0x28, 0xFF, .. sound[(sound.Length / 2)..]], must: true);
+        for (var i = 0; i < 4; i++)
+        {
+            var flipped = (byte[])sound.Clone();
+            var at = random.Next(flipped.Length);
+            flipped[at] ^= (byte)(1 << random.Next(7));
+            yield return Bytes($"bit flip {i} at byte {at}", flipped, must: false);
+        }
+
+        yield return new Damage("a folder in its place", p => Directory.CreateDirectory(p), MustSetAside: true);
+        yield return new Damage("an oversized file", p => File.WriteAllBytes(p, [.. sound, .. Enumerable.Repeat((byte)' ', StoredFile.DefaultMaxBytes)]), MustSetAside: true);
+        if (!OperatingSystem.IsWindows())
+        {
+            yield return new Damage("a named pipe in its place", p => Process.Start("mkfifo", [p]).WaitForExit(), MustSetAside: true);
+            yield return new Damage("a link to an endless device", p => File.CreateSymbolicLink(p, "/dev/zero"), MustSetAside: true);
+        }
+
+        yield return Bytes("truncated, in a read-only folder", sound[..(sound.Length / 2)], must: true) with { ReadOnly = true };
+        yield return Bytes("sound, in a read-only folder", sound, must: false) with { ReadOnly = true };
+
+        // Binary files (a picture, a database) get the forms above only.
+        if (!IsJsonObject(sound))
+        {
+            yield break;
+        }
+
+        var root = JsonNode.Parse(sound)!.AsObject();
+        yield return Bytes("an array for the whole record", Encoding.UTF8.GetBytes("[" + root.ToJsonString() + "]"), must: true);
+        yield return Bytes("null for the whole record", "null"u8.ToArray(), must: true);
+        yield return Bytes("an empty object", "{}"u8.ToArray(), must: row.Strict || row.Vital.Length > 0);
+        // Every kind of wrong value, in one value of every member picked by the seed.
+        var members = Leaves(root).GroupBy(p => p[0]).Select(g => g.ToList()).ToList();
+        foreach (var (kind, value) in new (string, JsonNode?)[] { ("a text", "x"), ("an object", new JsonObject()), ("1e39", null), ("a fraction", 0.5), ("huge", int.MaxValue), ("negative", -1), ("null", null) })
+        foreach (var leaves in members)
+        {
+            var path = leaves[random.Next(leaves.Count)];
+            var vital = row.Vital.Contains(path[0]);
+            var must = kind switch
+            {
+                "a text" => path[0] != "strings",
+                "a fraction" => path[0] != "floats",
+                "huge" or "negative" => vital || path[0] == "strings",
+                _ => true,
+            };
+            yield return Json($"{kind} at {string.Join('.', path)}", root, path, value, kind == "1e39" ? "1e39" : null, must, vital);
+        }
+
+        var member = root.Select(m => m.Key).ElementAt(random.Next(root.Count));
+        yield return Edit($"without \"{member}\"", root, r => r.Remove(member), row.Strict || row.Vital.Contains(member), local: !row.Strict && !row.Vital.Contains(member));
+        yield return Edit("with an extra member", root, r => r["extra"] = new JsonArray(1, 2), row.Strict, local: true);
+        var arrays = root.Where(m => m.Value is JsonArray).Select(m => m.Key).ToList();
+        if (arrays.Count > 0)
+        {
+            var array = arrays[random.Next(arrays.Count)];
+            var vital = row.Vital.Contains(array);
+            yield return Edit($"\"{array}\" one longer", root, r => r[array]!.AsArray().Add(0), vital, local: !vital);
+            yield return Edit($"\"{array}\" one shorter", root, r => Shorten(r[array]!.AsArray()), vital && root[array]!.AsArray().Count > 0, local: !vital);
+        }
+
+        // A repeated member can only be written as text; the copy holds another value.
+        var text = Encoding.UTF8.GetString(sound);
+        var first = text.IndexOf(':', StringComparison.Ordinal);
+        yield return Bytes($"\"{root.First().Key}\" twice", Encoding.UTF8.GetBytes(text[..^1] + "," + text[1..first] + ":" + (row.Strict ? "{}" : "[]") + "}"), must: row.Strict);
+    }
+
+    private static bool IsJsonObject(byte[] bytes)
+    {
+        try
+        {
+            return JsonNode.Parse(bytes) is JsonObject;
+        }
+        catch (System.Text.Json.JsonException)
+        {
+            return false;
+        }
+    }
+
+    private static byte[]? RegularBytes(string path)
+    {
+        try
+        {
+            return StoredFile.ReadAllBytes(path);
+        }
+        catch (IOException)
+        {
+            return null;
+        }
+    }
+
+    private static Damage Bytes(string name, byte[] bytes, bool must) => new(name, p => File.WriteAllBytes(p, bytes), must);
+
+    private static Damage Edit(string name, JsonObject root, Action<JsonObject> edit, bool must, bool local)
+    {
+        var copy = root.DeepClone().AsObject();
+        edit(copy);
+        return Bytes(name, Encoding.UTF8.GetBytes(copy.ToJsonString()), must) with { Local = local };
+    }
+
+    private static Damage Json(string name, JsonObject root, string[] path, JsonNode? value, string? literal, bool must, bool vital)
+    {
+        var copy = root.DeepClone().AsObject();
+        const string Marker = "\"@@literal@@\"";
+        Set(copy, path, literal is null ? value?.DeepClone() : JsonValue.Create("@@literal@@"));
+        var text = copy.ToJsonString();
+        return Bytes(name, Encoding.UTF8.GetBytes(literal is null ? text : text.Replace(Marker, literal, StringComparison.Ordinal)), must) with { Local = !vital, Touches = string.Join('.', path) };
+    }
+
+    // Every value's path: a member, an entry of a member object, or an element of a member array.
+    private static IEnumerable<string[]> Leaves(JsonObject root)
+    {
+        foreach (var (key, value) in root)
+        {
+            switch (value)
+            {
+                case JsonObject map when map.Count > 0:
+                    foreach (var (inner, _) in map)
+                    {
+                        yield return [key, inner];
+                    }
+
+                    break;
+                case JsonArray array when array.Count > 0:
+                    yield return [key, "0"];
+                    yield return [key, (array.Count - 1).ToString(System.Globalization.CultureInfo.InvariantCulture)];
+                    break;
+                case JsonValue:
+                    yield return [key];
+                    break;
+            }
+        }
+    }
+
+    private static JsonNode? Leaf(JsonObject root, string[] path) => path.Length == 1 ? root[path[0]] : root[path[0]] is JsonArray a ? a[int.Parse(path[1], System.Globalization.CultureInfo.InvariantCulture)] : root[path[0]]![path[1]];
+
+    private static void Set(JsonObject root, string[] path, JsonNode? value)
+    {
+        if (path.Length == 1)
+        {
+            root[path[0]] = value;
+        }
+        else if (root[path[0]] is JsonArray array)
+        {
+            array[int.Parse(path[1], System.Globalization.CultureInfo.InvariantCulture)] = value;
+        }
+        else
+        {
+            root[path[0]]![path[1]] = value;
+        }
+    }
+
+    private static void Shorten(JsonArray array)
+    {
+        if (array.Count > 0)
+        {
+            array.RemoveAt(array.Count - 1);
+        }
+    }
+
+    // The sound texts depend only on the row, so the case names can be listed without a game.
+    private static byte[] SampleText(StoredFileRow row)
+    {
+        using var game = new FaultGame(row);
+        return row.Sound(game);
+    }
+}
+
+/// <summary>One stored file of the fault test.</summary>
+internal sealed record StoredFileRow(
+    string File,
+    Func<FaultGame, byte[]> Sound,
+    Dictionary<string, int>? Settings,
+    string[] Vital,
+    bool Strict,
+    Action<FaultGame> Read,
+    Action<FaultGame, Damage> Kept);
+
+/// <summary>One damaged form: how to write it, whether it must be set aside, and whether the damage spares the rest of the file.</summary>
+internal sealed record Damage(string Name, Action<string> Write, bool MustSetAside)
+{
+    public bool Local { get; init; }
+
+    /// <summary>The one value the damage changed, when it changed one.</summary>
+    public string? Touches { get; init; }
+
+    public bool ReadOnly { get; init; }
+}
+
+/// <summary>A data folder with every stored file sound, and the game started on it as a player would.</summary>
+internal sealed class FaultGame : IDisposable
+{
+    private static readonly Lazy<(byte[] Save, int[] Deal)> Played = new(PlayOnce);
+    private readonly StoredFileRow row;
+    private GameRuntime? runtime;
+
+    public FaultGame(StoredFileRow row)
+    {
+        this.row = row;
+        Dir = Directory.CreateTempSubdirectory("ridgeline-fault").FullName;
+        var settings = JsonNode.Parse(FaultGameTexts.Preferences)!.AsObject();
+        foreach (var (key, value) in row.Settings ?? [])
+        {
+            settings["ints"]![key] = value;
+        }
+
+        File.WriteAllText(Path.Combine(Dir, PreferenceStore.FileName), settings.ToJsonString());
+        File.WriteAllBytes(Path.Combine(Dir, "saveObj.json"), SoundSave);
+        File.WriteAllBytes(Path.Combine(Dir, "replay2.json"), SoundReplay);
+        File.WriteAllBytes(Path.Combine(Dir, "replay.json"), SoundChallengeReplay);
+    }
+
+    public string Dir { get; }
+
+    public GameLog Log { get; } = GameLog.Memory();
+
+    public PreferenceStore Prefs => runtime!.Preferences;
+
+    public shuffle_Manager Table => ((DealScene)runtime!.ActiveScene!).Manager;
+
+    public byte[] SoundSave => Played.Value.Save;
+
+    public int[] SavedDeal => Played.Value.Deal;
+
+    public byte[] SoundReplay => Encoding.UTF8.GetBytes(RecordFiles.ToJson(new replayNormal { replayNorSav = [.. Enumerable.Range(0, 52).Reverse()] }));
+
+    public byte[] SoundChallengeReplay => Encoding.UTF8.GetBytes(RecordFiles.ToJson(new replayClass { replaySav = [.. Enumerable.Range(0, 52)], aiArraySav = [0, 1, 0] }));
+
+    /// <summary>Every notice the player was shown.</summary>
+    public IReadOnlyList<string> Notices => Log.Recent.Where(l => l.StartsWith("notice: ", StringComparison.Ordinal)).ToList();
+
+    /// <summary>Opens the title screen and presses its play button.</summary>
+    public void TitleThenPlay()
+    {
+        var runner = Open();
+        runtime!.LoadSceneNow(GameSetup.TitleScene);
+        runner.Advance(3);
+        var play = HitTester.FindButton(runtime.ActiveScene!.Root, "firstscene") ?? throw new InvalidOperationException("no play button");
+        runtime.Tap(play.Position);
+        runner.Advance(6);
+        Assert.IsType<DealScene>(runtime.ActiveScene);
+    }
+
+    /// <summary>Opens the deal table as the title's buttons would, with the row's settings.</summary>
+    public void OpenTable()
+    {
+        var runner = Open();
+        runtime!.LoadSceneNow(GameSetup.DealScene);
+        runner.Advance(4);
+    }
+
+    public void Quit() => runtime?.Quit();
+
+    public void AssertSettingsKept()
+    {
+        Assert.Equal(5, Prefs.GetInt("Score"));
+        Assert.Equal(61.5f, Prefs.GetFloat("LessTime"));
+    }
+
+    public void Dispose()
+    {
+        runtime?.Get<Services.GamesSocial>()?.Shutdown();
+        Log.Dispose();
+        try
+        {
+            Directory.Delete(Dir, recursive: true);
+        }
+        catch (IOException)
+        {
+            // The games service's database may still be closing on its own thread; the folder is a temporary one.
+        }
+    }
+
+    private HeadlessRunner Open()
+    {
+        runtime = new GameRuntime(Dir, PreferenceStore.Open(Dir, Log), Log) { RandomFactory = _ => new Engine.Core.SystemRandomSource(7) };
+        GameSetup.Register(runtime);
+        return new HeadlessRunner(runtime);
+    }
+
+    // A real unfinished deal, saved by the table itself after two stock turns.
+    private static (byte[] Save, int[] Deal) PlayOnce()
+    {
+        var dir = Directory.CreateTempSubdirectory("ridgeline-fault-save").FullName;
+        try
+        {
+            var log = GameLog.Memory();
+            var game = new GameRuntime(dir, PreferenceStore.Open(dir, log), log) { RandomFactory = _ => new Engine.Core.SystemRandomSource(3) };
+            GameSetup.Register(game);
+            game.Preferences.SetInt("firstGame", 1);
+            game.Preferences.SetInt("normal", 1);
+            game.LoadSceneNow(GameSetup.DealScene);
+            var runner = new HeadlessRunner(game);
+            runner.Advance(4);
+            foreach (var _ in Enumerable.Range(0, 2))
+            {
+                game.Tap(HitTester.FindButton(game.ActiveScene!.Root, "Sidedeckbutz")!.Position);
+                runner.Advance(1.5);
+            }
+
+            game.Quit();
+            game.Get<Services.GamesSocial>()?.Shutdown();
+            var deal = ((DealScene)game.ActiveScene!).Manager.a.ToArray();
+            return (File.ReadAllBytes(Path.Combine(dir, "saveObj.json")), deal);
+        }
+        finally
+        {
+            Directory.Delete(dir, recursive: true);
+        }
+    }
+}
+
+/// <summary>The settings every fault game starts from.</summary>
+internal static class FaultGameTexts
+{
+    public const string Preferences =
+        """{"ints":{"Score":5,"firstGame":1,"soundon":1,"musicon":0,"besT_play_movess":40},"floats":{"LessTime":61.5},"strings":{"playerName":"Ann"}}""";
+}
+
+/// <summary>Makes a folder refuse writes for as long as it is held, also for root (through the immutable flag).</summary>
+internal sealed class ReadOnlyFolder : IDisposable
+{
+    private readonly string folder;
+    private readonly bool immutable;
+
+    private ReadOnlyFolder(string folder, bool immutable)
+    {
+        this.folder = folder;
+        this.immutable = immutable;
+        Effective = !DataDirectory.IsWritable(folder);
+    }
+
+    /// <summary>False where the folder could not be locked (a file system without the flag); the case then runs as a plain one.</summary>
+    public bool Effective { get; }
+
+    public static ReadOnlyFolder? Lock(string folder)
+    {
+        if (OperatingSystem.IsWindows())
+        {
+            return null;
+        }
+
+        if (Environment.UserName == "root" || Environment.GetEnvironmentVariable("USER") == "root")
+        {
+            return Run("chattr", "+i", folder) ? new ReadOnlyFolder(folder, immutable: true) : new ReadOnlyFolder(folder, false);
+        }
+
+        File.SetUnixFileMode(folder, UnixFileMode.UserRead | UnixFileMode.UserExecute);
+        return new ReadOnlyFolder(folder, immutable: false);
+    }
+
+    public void Dispose()
+    {
+        if (immutable)
+        {
+            Run("chattr", "-i", folder);
+        }
+        else if (!OperatingSystem.IsWindows())
+        {
+            File.SetUnixFileMode(folder, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+        }
+    }
+
+    private static bool Run(string tool, params string[] args)
+    {
+        try
+        {
+            using var process = Process.Start(new ProcessStartInfo(tool, args) { RedirectStandardError = true, UseShellExecute = false })!;
+            process.WaitForExit();
+            return process.ExitCode == 0;
+        }
+        catch (System.ComponentModel.Win32Exception)
+        {
+            return false;
+        }
+    }
+}
