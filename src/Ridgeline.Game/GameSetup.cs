@@ -14,6 +14,7 @@ public static class GameSetup
     {
         runtime.RegisterScene(TitleScene, r => new Frontend.TitleScene(r));
         runtime.RegisterScene(DealScene, r => new Core.DealScene(r));
+        runtime.RegisterScene(CalendarScene, r => new Daily.CalendarScene(r));
         runtime.RegisterScene(PickerScene, r => new Frontend.PickerScene(r));
     }
 

@@ -29,11 +29,15 @@ public sealed class GamesRepository : IAsyncDisposable
     private readonly Func<DbConnection> connect;
     private readonly DbDataSource? dataSource;
 
+    // SQLite takes one writer at a time; writers of this process queue here instead of spinning on the file lock.
+    private readonly SemaphoreSlim? writeGate;
+
     private GamesRepository(Func<DbConnection> connect, DbDataSource? dataSource, string kind)
     {
         this.connect = connect;
         this.dataSource = dataSource;
         Kind = kind;
+        writeGate = kind == "sqlite" ? new SemaphoreSlim(1, 1) : null;
     }
 
     /// <summary>"sqlite" or "postgresql".</summary>
@@ -69,9 +73,10 @@ public sealed class GamesRepository : IAsyncDisposable
 
     public async Task<PlayerSession> SignInAsync(string deviceKey, DateTimeOffset now, CancellationToken ct = default)
     {
+        using var gate = await WriterAsync(ct);
         var deviceHash = Secrets.Hash(deviceKey);
         var at = now.ToUnixTimeMilliseconds();
-        await using var c = await OpenAsync(ct);
+        await using var c = await OpenAsync(ct, forWrite: true);
         await using var tx = await c.BeginTransactionAsync(ct);
         // Two processes may sign the same new device in at once; the unique hash keeps one player.
         await ExecAsync(c, "INSERT INTO players (player_id, device_hash, created_at) VALUES (@p, @d, @t) ON CONFLICT (device_hash) DO NOTHING", ct, tx,
@@ -105,6 +110,16 @@ public sealed class GamesRepository : IAsyncDisposable
     public async Task<long> ReportScoreAsync(string playerId, string leaderboardId, long score, DateTimeOffset now, CancellationToken ct = default)
     {
         await using var c = await OpenAsync(ct);
+        // The game reports its count again after every win; a report that changes nothing needs no write.
+        if (await ScalarAsync(c, "SELECT value FROM scores WHERE leaderboard_id = @lb AND player_id = @p", ct, null, ("@lb", leaderboardId), ("@p", playerId)) is { } stored
+            && Convert.ToInt64(stored, System.Globalization.CultureInfo.InvariantCulture) >= score)
+        {
+            return Convert.ToInt64(stored, System.Globalization.CultureInfo.InvariantCulture);
+        }
+
+        using var gate = await WriterAsync(ct);
+        await ForWriteAsync(c, ct);
+
         await ExecAsync(c,
             "INSERT INTO scores (leaderboard_id, player_id, value, reported_at) VALUES (@lb, @p, @v, @t) " +
             "ON CONFLICT (leaderboard_id, player_id) DO UPDATE SET value = excluded.value, reported_at = excluded.reported_at WHERE excluded.value > scores.value",
@@ -153,7 +168,8 @@ public sealed class GamesRepository : IAsyncDisposable
     /// <summary>Records progress; progress never goes down.</summary>
     public async Task ReportAchievementAsync(string playerId, string achievementId, double progress, DateTimeOffset now, CancellationToken ct = default)
     {
-        await using var c = await OpenAsync(ct);
+        using var gate = await WriterAsync(ct);
+        await using var c = await OpenAsync(ct, forWrite: true);
         await ExecAsync(c,
             "INSERT INTO achievements (player_id, achievement_id, progress, reported_at) VALUES (@p, @a, @g, @t) " +
             "ON CONFLICT (player_id, achievement_id) DO UPDATE SET progress = excluded.progress, reported_at = excluded.reported_at WHERE excluded.progress > achievements.progress",
@@ -180,6 +196,8 @@ public sealed class GamesRepository : IAsyncDisposable
         {
             await dataSource.DisposeAsync();
         }
+
+        writeGate?.Dispose();
     }
 
     private static ScoreEntry Entry(long rank, string playerId, long value, long at) =>
@@ -203,11 +221,41 @@ public sealed class GamesRepository : IAsyncDisposable
         await tx.CommitAsync(ct);
     }
 
-    private async Task<DbConnection> OpenAsync(CancellationToken ct)
+    private async Task<DbConnection> OpenAsync(CancellationToken ct, bool forWrite = false)
     {
         var c = connect();
         await c.OpenAsync(ct);
+        if (forWrite)
+        {
+            await ForWriteAsync(c, ct);
+        }
+
         return c;
+    }
+
+    private async Task ForWriteAsync(DbConnection c, CancellationToken ct)
+    {
+        if (Kind == "sqlite")
+        {
+            // With WAL, NORMAL only gives up the last commits on a power cut, never the file's consistency.
+            await ExecAsync(c, "PRAGMA synchronous=NORMAL", ct);
+        }
+    }
+
+    private async Task<IDisposable?> WriterAsync(CancellationToken ct)
+    {
+        if (writeGate is null)
+        {
+            return null;
+        }
+
+        await writeGate.WaitAsync(ct);
+        return new Release(writeGate);
+    }
+
+    private sealed class Release(SemaphoreSlim gate) : IDisposable
+    {
+        public void Dispose() => gate.Release();
     }
 
     private static DbCommand Command(DbConnection c, string sql, DbTransaction? tx, params (string Name, object Value)[] args)

@@ -42,7 +42,34 @@ public sealed class ArtLibrary : IDisposable
     }
 
     /// <summary>Texture pixels per canvas unit for cards, icons and pictures.</summary>
-    public float PixelScale { get; }
+    public float PixelScale { get; private set; }
+
+    /// <summary>
+    /// Makes sure pictures are drawn with at least as many pixels per canvas unit as the window shows
+    /// (1, 2 or 3): when the window has grown past the current scale, every picture is dropped and drawn
+    /// again on its next use. Smaller windows keep the sharper pictures, which mipmaps scale down.
+    /// </summary>
+    /// <returns>True when the pictures were dropped.</returns>
+    public bool EnsureScale(float screenPixelsPerUnit)
+    {
+        var wanted = ScaleStep(screenPixelsPerUnit);
+        if (wanted <= PixelScale)
+        {
+            return false;
+        }
+
+        PixelScale = wanted;
+        DropPictures();
+        return true;
+    }
+
+    /// <summary>The texture scale for a window that shows this many pixels per canvas unit.</summary>
+    public static float ScaleStep(float screenPixelsPerUnit) => screenPixelsPerUnit switch
+    {
+        <= 1.1f => 1f,
+        <= 2.1f => 2f,
+        _ => 3f,
+    };
 
     /// <summary>Each build so far: the group built ("face/3", "back/7", "icon/undo") and how long it took.</summary>
     public IReadOnlyList<(string Group, double Milliseconds)> Builds => _builds;
@@ -82,6 +109,13 @@ public sealed class ArtLibrary : IDisposable
         }
 
         _disposed = true;
+        DropPictures();
+        Raylib.UnloadShader(_unpremultiply);
+        _painter.Dispose();
+    }
+
+    private void DropPictures()
+    {
         foreach (var target in _owned)
         {
             Raylib.UnloadRenderTexture(target);
@@ -95,14 +129,12 @@ public sealed class ArtLibrary : IDisposable
         _owned.Clear();
         _scratch.Clear();
         _sprites.Clear();
-        Raylib.UnloadShader(_unpremultiply);
-        _painter.Dispose();
     }
 
     private static float ChooseScale()
     {
         // Past the canvas size a 1:1 texture would be magnified and look soft.
-        return Raylib.GetRenderWidth() > 1280 * 1.1f || Raylib.GetRenderHeight() > 720 * 1.1f ? 2f : 1f;
+        return ScaleStep(Math.Min(Raylib.GetRenderWidth() / 1280f, Raylib.GetRenderHeight() / 720f));
     }
 
     private void Build(string sprite)

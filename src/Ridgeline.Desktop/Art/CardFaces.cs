@@ -14,7 +14,8 @@ internal static class CardFaces
 
     private static readonly string[] Ranks = ["A", "2", "3", "4", "5", "6", "7", "8", "9", "10", "J", "Q", "K"];
 
-    private const float ColL = 44, ColC = 64, ColR = 84;
+    // The side columns keep clear of the corner indices.
+    private const float ColL = 46, ColC = 64, ColR = 82;
 
     // Pip positions for 2..10 as (column, fraction from the top pip row to the bottom one).
     private static readonly (float X, float Y)[][] PipLayouts =
@@ -77,9 +78,14 @@ internal static class CardFaces
         {
             Ace(p, s, suit);
         }
-        else if (rank <= 10)
+        else if (rank <= 8)
         {
             Pips(p, s, suit, rank, 41, 139, s.PipSize);
+        }
+        else if (rank <= 10)
+        {
+            // Nine and ten pips in a slightly smaller size, so the outer ones do not crowd the indices.
+            Pips(p, s, suit, rank, 43, 137, s.PipSize * 0.88f);
         }
         else
         {
@@ -150,7 +156,8 @@ internal static class CardFaces
             p.RoundRect(1, 1, W - 2, H * 0.45f, Radius - 1, Paint.Vertical(Hex(0xFFFFFF, 22), 0, Hex(0xFFFFFF, 0), H * 0.45f));
         }
 
-        p.RoundRect(0.4f, 0.4f, W - 0.8f, H - 0.8f, Radius - 0.4f, s.Edge, stroke: 1.1f);
+        var inset = s.EdgeWidth * 0.36f;
+        p.RoundRect(inset, inset, W - (2 * inset), H - (2 * inset), Radius - inset, s.Edge, stroke: s.EdgeWidth);
     }
 
     private static void DecoFrame(Painter p, Color gold)
@@ -280,7 +287,7 @@ internal static class CardFaces
                 Monogram(p, s, suit, rank, W / 2, H / 2, 1f);
                 return;
             default:
-                CourtFrame(p, s, suit, rank, 26, 12, 76, 156, doubled: true);
+                CourtFrame(p, s, suit, rank, 29, 12, 70, 156, doubled: true);
                 return;
         }
     }
@@ -356,8 +363,8 @@ internal static class CardFaces
         p.Circle(cx, cy, 27.5f * k, Hex(0xFFFFFF, 90), stroke: 0.8f * k);
         var letter = Ranks[rank - 1];
         p.TextCentred(letter, FontFace.Bold, 34 * k, cx, cy + (5 * k), Colors.White);
-        // Small crowns tell the three apart at a glance.
-        CourtFigures.Crown(p, rank, cx, cy - (15 * k), 0.55f * k, Colors.White, null);
+        // Small crowns tell the three apart at a glance; they sit clear above the letter.
+        CourtFigures.Crown(p, rank, cx, cy - (19.5f * k), 0.5f * k, Colors.White, null);
         p.Suit(suit, cx, cy - (52 * k), 16 * k, ink);
         p.Push();
         p.Translate(cx, cy + (52 * k));

@@ -132,7 +132,7 @@ internal static class CourtFigures
 
     private static void King(Figure f, Painter p, FigurePalette pal, bool leaves)
     {
-        f.Ellipse(Role.Hair, 42, 30, 12.5f, 14);
+        Head(p, () => f.Ellipse(Role.Hair, 42, 30, 12.5f, 14));
         Robe(f, p, pal);
         // Ermine stole across the shoulders.
         f.Poly(Role.White, [new(24, 42), new(60, 42), new(63, 48), new(42, 55), new(21, 48)]);
@@ -141,6 +141,8 @@ internal static class CourtFigures
             f.Ellipse(Role.Dark, 27 + (i * 7.5f), 46.5f + (i % 2), 0.9f, 1.7f, outline: false);
         }
 
+        p.Push();
+        HeadSpace(p);
         Face(f, 9.5f, 11, lashes: false, young: false);
         f.Poly(Role.Hair, [new(33, 29), new(36, 31), new(42, 32.5f), new(48, 31), new(51, 29), new(50, 36), new(46, 41), new(42, 43), new(38, 41), new(34, 36)]);
         f.Ellipse(Role.Hair, 39, 32.8f, 3.4f, 1.3f, outline: false);
@@ -157,20 +159,23 @@ internal static class CourtFigures
             f.Circle(Role.White, x, y, 1.4f, outline: true);
         }
 
+        if (leaves)
+        {
+            Laurel(f, 42, 19);
+        }
+
+        p.Pop();
+
         // Sword held upright.
         f.Line(Role.Metal, 71, 3, 71, 47, 3.2f, outline: true);
         f.Line(Role.Trim, 64.5f, 46.5f, 77.5f, 46.5f, 2.6f, outline: true);
         f.Line(Role.Wood, 71, 48, 71, 56, 2.4f, outline: true);
         f.Circle(Role.Skin, 71, 52, 3.4f, outline: true);
-        if (leaves)
-        {
-            Laurel(f, 42, 19);
-        }
     }
 
     private static void Queen(Figure f, Painter p, FigurePalette pal, bool leaves)
     {
-        f.Poly(Role.Hair, [new(31, 17), new(53, 17), new(58, 37), new(56, 47), new(28, 47), new(26, 37)]);
+        Head(p, () => f.Poly(Role.Hair, [new(31, 17), new(53, 17), new(58, 37), new(56, 47), new(28, 47), new(26, 37)]));
         Robe(f, p, pal);
         // Lace collar.
         for (var i = 0; i < 6; i++)
@@ -178,6 +183,8 @@ internal static class CourtFigures
             f.Circle(Role.White, 28 + (i * 5.6f), 43.5f + (MathF.Abs(i - 2.5f) * -0.6f), 3.2f, outline: true);
         }
 
+        p.Push();
+        HeadSpace(p);
         Face(f, 8.8f, 10.5f, lashes: true, young: true);
         f.Ellipse(Role.Hair, 42, 18.8f, 9.6f, 4.6f);
         f.Poly(Role.Trim, [new(33.5f, 17), new(32.5f, 9), new(37, 13), new(42, 5.5f), new(47, 13), new(51.5f, 9), new(50.5f, 17)]);
@@ -185,6 +192,13 @@ internal static class CourtFigures
         f.Circle(Role.White, 32.5f, 8.5f, 1.2f, outline: true);
         f.Circle(Role.White, 51.5f, 8.5f, 1.2f, outline: true);
         f.Circle(Role.Robe2, 42, 14.5f, 1.3f, outline: true);
+        if (leaves)
+        {
+            Laurel(f, 42, 17);
+        }
+
+        p.Pop();
+
         // A flower held before the shoulder.
         f.Line(Role.Leaf, 67, 54, 65.5f, 27, 1.2f, outline: false);
         f.Leaf(68.5f, 40, 35);
@@ -196,10 +210,6 @@ internal static class CourtFigures
 
         f.Circle(Role.Trim, 65.5f, 23, 1.8f, outline: true);
         f.Circle(Role.Skin, 67, 52, 3.2f, outline: true);
-        if (leaves)
-        {
-            Laurel(f, 42, 17);
-        }
     }
 
     private static void Jack(Figure f, Painter p, FigurePalette pal, bool leaves)
@@ -210,6 +220,8 @@ internal static class CourtFigures
         f.Poly(Role.Metal, [new(11.5f, 4), new(13, -2), new(14.5f, 4)]);
         Robe(f, p, pal);
         f.Ellipse(Role.White, 42, 42.5f, 12.5f, 3.2f);
+        p.Push();
+        HeadSpace(p);
         Face(f, 8.8f, 10.5f, lashes: false, young: true);
         f.Ellipse(Role.Hair, 33.5f, 27, 3, 5.5f);
         f.Ellipse(Role.Hair, 50.5f, 27, 3, 5.5f);
@@ -218,12 +230,33 @@ internal static class CourtFigures
         f.Ellipse(Role.Robe2, 42, 15.5f, 13.5f, 4.6f);
         f.RoundBox(Role.Trim, 31, 16.5f, 22, 2.6f, 1.2f);
         f.Feather(52, 12);
-        f.Circle(Role.Skin, 13, 50, 3.2f, outline: true);
         if (leaves)
         {
             f.Leaf(33, 15, -60);
             f.Leaf(51, 15, 60);
         }
+
+        p.Pop();
+        f.Circle(Role.Skin, 13, 50, 3.2f, outline: true);
+    }
+
+    // Heads are drawn a little larger than the robes, about the neck, so each half of a court card reads
+    // as a face and not only a robe.
+    private const float HeadScale = 1.14f;
+
+    private static void HeadSpace(Painter p)
+    {
+        p.Translate(42, 43);
+        p.Scale(HeadScale);
+        p.Translate(-42, -43);
+    }
+
+    private static void Head(Painter p, Action draw)
+    {
+        p.Push();
+        HeadSpace(p);
+        draw();
+        p.Pop();
     }
 
     private static void Laurel(Figure f, float cx, float cy)

@@ -27,11 +27,15 @@ internal sealed record FaceStyle
     public required Color BodyTop { get; init; }
     public required Color BodyBottom { get; init; }
     public required Color Edge { get; init; }
+
+    /// <summary>Width of the edge line; dark cards take a wider, lighter one so they stand off a dark table.</summary>
+    public float EdgeWidth { get; init; } = 1.1f;
     public Color? Frame { get; init; }
     public required Color[] SuitInk { get; init; }
     public FontFace IndexFont { get; init; } = FontFace.Bold;
-    public float IndexSize { get; init; } = 29;
-    public float IndexSuitSize { get; init; } = 15;
+    // Corner indices about 17 px high at the table's scale on a 720-line window.
+    public float IndexSize { get; init; } = 35;
+    public float IndexSuitSize { get; init; } = 17;
     public float PipSize { get; init; } = 25;
     public bool PipSheen { get; init; } = true;
     public bool PipGlow { get; init; }
@@ -110,7 +114,7 @@ internal sealed record FaceStyle
         Edge = Hex(0xD6D6D2),
         SuitInk = [Hex(0x2B2D42), Hex(0xE5484D), Hex(0x2B2D42), Hex(0xE5484D)],
         IndexFont = FontFace.Regular,
-        IndexSize = 28,
+        IndexSize = 34,
         PipSize = 22,
         PipSheen = false,
         Court = CourtKind.Monogram,
@@ -136,7 +140,8 @@ internal sealed record FaceStyle
     {
         BodyTop = Hex(0x272C3D),
         BodyBottom = Hex(0x161925),
-        Edge = Hex(0x4A5372),
+        Edge = Hex(0x9AA6CC),
+        EdgeWidth = 2.4f,
         Frame = Hex(0x3A4260),
         SuitInk = [Hex(0x7CE8FF), Hex(0xFF6B8B), Hex(0xE6ECFF), Hex(0xFF6B8B)],
         PipSheen = false,
@@ -156,7 +161,7 @@ internal sealed record FaceStyle
         Frame = Hex(0xB8912F),
         SuitInk = [Hex(0x121212), Hex(0xA3162B), Hex(0x121212), Hex(0xA3162B)],
         IndexFont = FontFace.Condensed,
-        IndexSize = 30,
+        IndexSize = 37,
         Deco = true,
         Palettes =
         [

@@ -50,6 +50,12 @@ internal static class Icons
             "link2" => People,
             "mail" => Mail,
             "info" => Info,
+            "bar" => TimeBar,
+            "robot" => Robot,
+            "combo" => Bolt,
+            "card-timer" => CardTimer,
+            "flame" => Flame,
+            "no-undo" => (p, c, s) => { ArcArrow(p, c, s, 50, 52, 25, 8.5f, 130, -75); Slash(p, c, s); },
             "pointer" => Pointer,
             "chat" => Chat,
             "eye" => Eye,
@@ -379,6 +385,42 @@ internal static class Icons
         p.Circle(48, 48, 34, c, s, stroke: 6);
         p.Circle(48, 30, 5.5f, c, s);
         p.RoundRect(43, 42, 10, 28, 4, c, s);
+    }
+
+    private static void TimeBar(Painter p, Color c, float s)
+    {
+        p.RoundRect(12, 36, 72, 24, 12, c, s, stroke: 5);
+        p.RoundRect(19, 43, 40, 10, 5, c, s);
+        p.Line(66, 24, 66, 72, 4, c, s);
+    }
+
+    private static void Robot(Painter p, Color c, float s)
+    {
+        p.RoundRect(22, 32, 52, 42, 11, c, s, stroke: 6);
+        p.Circle(38, 51, 6, c, s);
+        p.Circle(58, 51, 6, c, s);
+        p.Line(39, 64, 57, 64, 4.5f, c, s);
+        p.Line(48, 32, 48, 20, 4.5f, c, s);
+        p.Circle(48, 17, 5.5f, c, s);
+        p.RoundRect(12, 44, 7, 16, 3, c, s);
+        p.RoundRect(77, 44, 7, 16, 3, c, s);
+    }
+
+    private static void Bolt(Painter p, Color c, float s)
+    {
+        p.Polygon([new(56, 10), new(24, 54), new(44, 54), new(38, 86), new(72, 40), new(52, 40)], c, s, grow: 1.5f);
+    }
+
+    private static void CardTimer(Painter p, Color c, float s)
+    {
+        p.RoundRect(24, 14, 48, 68, 8, c, s, stroke: 5.5f);
+        p.Polygon([new(36, 28), new(60, 28), new(48, 47)], c, s, grow: 1);
+        p.Polygon([new(48, 49), new(60, 68), new(36, 68)], c, s, grow: 1);
+    }
+
+    private static void Flame(Painter p, Color c, float s)
+    {
+        p.Polygon([new(48, 86), new(28, 76), new(22, 56), new(32, 36), new(36, 48), new(46, 12), new(62, 34), new(66, 26), new(74, 50), new(70, 74)], c, s, grow: 2);
     }
 
     /// <summary>A mouse pointer, for "click here" in the help pictures.</summary>

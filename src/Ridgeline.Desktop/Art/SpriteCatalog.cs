@@ -19,6 +19,7 @@ public static class SpriteCatalog
         "vibration-on", "vibration-off", "calendar", "play", "close", "star", "star-empty", "crown",
         "trophy", "back", "help", "themes", "leaderboard", "share", "photo", "tick", "restart",
         "new-deal", "lock", "coin", "bomb", "clock", "celebration", "link0", "link1", "link2", "mail", "info",
+        "bar", "robot", "combo", "card-timer", "flame", "no-undo",
         "pointer", "chat", "eye",
     ];
 
@@ -69,6 +70,9 @@ public static class SpriteCatalog
         list.Add(new("ui/task-failed", new(640, 220)));
         list.Add(new("ui/task-complete", new(640, 220)));
         list.Add(new("ui/stock-text", new(240, 60)));
+        list.Add(new("ui/bomb", new(64, 64)));
+        list.Add(new("fx/explosion", new(220, 220)));
+        list.Add(new("fx/card-timer", new(150, 202)));
         list.Add(new("ui/you-win", new(700, 240)));
         list.Add(new("ui/emerge", new(560, 190)));
         list.Add(new("ui/star-burst", new(400, 400)));

@@ -15,7 +15,6 @@ public static class AudioSetup
         {
             // The runtime's silent device still keeps time, so music positions stay meaningful.
             device.Dispose();
-            log.Info("audio: no sound device; playing silently");
             return null;
         }
 

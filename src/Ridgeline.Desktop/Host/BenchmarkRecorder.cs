@@ -66,8 +66,15 @@ public sealed class BenchmarkRecorder
         }
     }
 
-    public void AddFrame(double updateMs, double drawMs, double frameMs, long drawAllocatedBytes)
+    // Game time of each frame, for the optional per-frame log that a measurement of one moment reads.
+    private readonly List<double> clock = new(20_000);
+
+    /// <summary>Environment variable naming a CSV file for every frame's game time, update, drawing and whole-frame milliseconds.</summary>
+    public const string FrameLogVariable = "RIDGELINE_BENCHMARK_FRAMES";
+
+    public void AddFrame(double updateMs, double drawMs, double frameMs, long drawAllocatedBytes, double clockSeconds = double.NaN)
     {
+        clock.Add(clockSeconds);
         drawAllocated.Add(drawAllocatedBytes);
         update.Add(updateMs);
         draw.Add(drawMs);
@@ -115,6 +122,25 @@ public sealed class BenchmarkRecorder
         }
 
         json.WriteEndObject();
+        json.Flush();
+        WriteFrameLog();
+    }
+
+    private void WriteFrameLog()
+    {
+        if (Environment.GetEnvironmentVariable(FrameLogVariable) is not { Length: > 0 } path)
+        {
+            return;
+        }
+
+        var inv = System.Globalization.CultureInfo.InvariantCulture;
+        var lines = new List<string>(frame.Count + 1) { "clock,updateMs,drawMs,frameMs" };
+        for (var i = 0; i < frame.Count; i++)
+        {
+            lines.Add(string.Create(inv, $"{clock[i]:0.###},{update[i]:0.###},{draw[i]:0.###},{frame[i]:0.###}"));
+        }
+
+        File.WriteAllLines(path, lines);
     }
 
     /// <summary>Median, 95th percentile, mean and maximum of a series, skipping the first frames (warm-up).</summary>

@@ -8,6 +8,9 @@ namespace Ridgeline.Desktop.Host;
 /// </summary>
 internal static class DisplayCheck
 {
+    // Held until the window is open: a server that sees its last client leave resets, and refuses the next one meanwhile.
+    private static IntPtr probe;
+
     /// <summary>Null when a window can be tried; otherwise why not.</summary>
     public static string? Problem()
     {
@@ -25,19 +28,23 @@ internal static class DisplayCheck
 
         try
         {
-            var connection = XOpenDisplay(display);
-            if (connection == IntPtr.Zero)
-            {
-                return $"the display \"{display}\" does not answer";
-            }
-
-            _ = XCloseDisplay(connection);
-            return null;
+            probe = XOpenDisplay(display);
+            return probe == IntPtr.Zero ? $"the display \"{display}\" does not answer" : null;
         }
         catch (Exception ex) when (ex is DllNotFoundException or EntryPointNotFoundException or BadImageFormatException)
         {
             // Without the X library there is nothing to ask; the window library will say what it finds.
             return null;
+        }
+    }
+
+    /// <summary>Lets go of the connection the check made, once the window holds its own.</summary>
+    public static void Release()
+    {
+        if (probe != IntPtr.Zero)
+        {
+            _ = XCloseDisplay(probe);
+            probe = IntPtr.Zero;
         }
     }
 

@@ -109,7 +109,7 @@ public sealed class GameHost
         try
         {
             StartGame(runtime);
-            Loop(runtime, renderer, shake, capture, script is null ? null : new ScriptPlayer(script), benchmark, log);
+            Loop(runtime, renderer, art, shake, capture, script is null ? null : new ScriptPlayer(script), benchmark, log);
         }
         catch (Exception ex)
         {
@@ -127,6 +127,7 @@ public sealed class GameHost
                 log.Info($"benchmark written to {Path.GetFullPath(options.BenchmarkFile!)}");
             }
 
+            runtime.Get<Ridgeline.Game.Services.GamesSocial>()?.Shutdown();
             photos.Dispose();
             renderer.Dispose();
             art.Dispose();
@@ -149,7 +150,14 @@ public sealed class GameHost
         }
 
         GameSetup.Register(runtime);
-        GameSetup.Start(runtime);
+        if (options.StartScene is int first && runtime.HasScene(first))
+        {
+            runtime.LoadSceneNow(first);
+        }
+        else
+        {
+            GameSetup.Start(runtime);
+        }
     }
 
     private bool OpenWindow(GameLog log)
@@ -163,7 +171,7 @@ public sealed class GameHost
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         // Multisampling is a preference to the window system: without it the window opens plain.
-        var flags = ConfigFlags.ResizableWindow;
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow;
         if (!options.Fast)
         {
             flags |= ConfigFlags.VSyncHint;
@@ -171,6 +179,7 @@ public sealed class GameHost
 
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow((int)Scene.CanvasWidth, (int)Scene.CanvasHeight, "Ridgeline");
+        DisplayCheck.Release();
         if (!Raylib.IsWindowReady())
         {
             return false;
@@ -201,7 +210,7 @@ public sealed class GameHost
         Raylib.UnloadImage(image);
     }
 
-    private void Loop(GameRuntime runtime, SceneRenderer renderer, TableShake shake, ScreenCapture capture, ScriptPlayer? player, BenchmarkRecorder? benchmark, GameLog log)
+    private void Loop(GameRuntime runtime, SceneRenderer renderer, ArtLibrary art, TableShake shake, ScreenCapture capture, ScriptPlayer? player, BenchmarkRecorder? benchmark, GameLog log)
     {
         var input = new WindowInput();
         var fixedStep = options.FixedStep;
@@ -225,6 +234,15 @@ public sealed class GameHost
 
             frameTimer.Restart();
             var box = Letterbox.For(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+
+            // Pictures are drawn at the window's real pixel density: a larger or high-DPI window gets sharper ones.
+            var density = Raylib.GetRenderWidth() / (float)Math.Max(1, Raylib.GetScreenWidth());
+            renderer.Density = density;
+            if (art.EnsureScale(box.Scale * density))
+            {
+                log.Info($"pictures redrawn at {art.PixelScale:0} pixels per unit for a {Raylib.GetRenderWidth()}x{Raylib.GetRenderHeight()} window");
+            }
+
             input.Poll(runtime, box);
             player?.Step(runtime);
 
@@ -254,7 +272,7 @@ public sealed class GameHost
                 renderer.Draw(scene, box.CanvasToScreen(shake.Offset(runtime.Clock.RealTime)), runtime.Clock.Now);
             }
 
-            DrawBars(box);
+            renderer.DrawWindowFill(runtime.ActiveScene, box, BarColor);
             Rlgl.DrawRenderBatchActive();
             var drawMs = timer.Elapsed.TotalMilliseconds;
             var drawAllocated = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
@@ -278,7 +296,7 @@ public sealed class GameHost
             }
 
             Raylib.EndDrawing();
-            benchmark?.AddFrame(updateMs, drawMs, frameTimer.Elapsed.TotalMilliseconds, drawAllocated);
+            benchmark?.AddFrame(updateMs, drawMs, frameTimer.Elapsed.TotalMilliseconds, drawAllocated, runtime.Clock.FrameTime);
             if (runtime.ActiveScene is { } shown)
             {
                 benchmark?.SceneShown(shown.BuildIndex, updateMs, drawMs);
@@ -295,24 +313,6 @@ public sealed class GameHost
                 runtime.Quit();
                 return;
             }
-        }
-    }
-
-    // Anything drawn past the canvas edge (full-screen covers, wide backgrounds) is hidden under the bars.
-    private static void DrawBars(in Letterbox box)
-    {
-        var (x, y, w, h) = box.Viewport;
-        var size = box.WindowSize;
-        if (x > 0)
-        {
-            Raylib.DrawRectangleRec(new Rectangle(0, 0, MathF.Ceiling(x), size.Y), BarColor);
-            Raylib.DrawRectangleRec(new Rectangle(MathF.Floor(x + w), 0, size.X - MathF.Floor(x + w), size.Y), BarColor);
-        }
-
-        if (y > 0)
-        {
-            Raylib.DrawRectangleRec(new Rectangle(0, 0, size.X, MathF.Ceiling(y)), BarColor);
-            Raylib.DrawRectangleRec(new Rectangle(0, MathF.Floor(y + h), size.X, size.Y - MathF.Floor(y + h)), BarColor);
         }
     }
 

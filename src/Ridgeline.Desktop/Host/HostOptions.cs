@@ -26,6 +26,9 @@ public sealed record HostOptions
 
     public bool ShowHelp { get; init; }
 
+    /// <summary>A scene to open in place of the title; it reads its hand-over keys from the stored preferences.</summary>
+    public int? StartScene { get; init; }
+
     /// <summary>Scripted and screenshot runs step the game clock by a fixed 1/60 s so they repeat exactly.</summary>
     public bool FixedStep => ScriptFile is not null || ScreenshotFile is not null;
 
@@ -38,6 +41,8 @@ public sealed record HostOptions
           --script FILE         play the commands in FILE (wait, press, click, key, screenshot, quit)
           --seed N              seed every scene's random numbers, for repeatable runs
           --benchmark FILE      write start-up, frame time and peak memory figures as JSON on exit
+          --scene N             open scene N (1 the deal table) in place of the title, reading
+                                the keys another scene would have handed over from preferences.json
           --demo                show the host's own test table instead of the game
           --fast                no vsync or frame cap (scripted and screenshot runs finish sooner)
           --help                show this text
@@ -127,6 +132,14 @@ public sealed record HostOptions
                     }
 
                     options = options with { Seed = seed };
+                    break;
+                case "--scene":
+                    if (!int.TryParse(Value(), NumberStyles.Integer, CultureInfo.InvariantCulture, out var scene) || scene < 0)
+                    {
+                        return Fail(out error, "--scene needs a scene number");
+                    }
+
+                    options = options with { StartScene = scene };
                     break;
                 case "--benchmark":
                     if (Value() is not { } bench)

@@ -89,9 +89,16 @@ public static class DealTableLayout
 
         n.cardMask = Ui.Picture(root, "cardMask", "fx/card-mask", 0, 0, 110, 146);
         n.cardMask.SetActive(false);
+        // The hint's gliding copy: opaque, a little larger than the cards, on a shadow and a glow, so it reads
+        // as a card lifted off the table. It stays here in the drawing order: over every card, under the HUD,
+        // the menu panels and the quit dialog.
         n.hintObj = Ui.Picture(root, "hintObj", "face/1/0", 0, 0, TableGeometry.CardWidth, TableGeometry.CardHeight);
-        n.hintObj.LocalScale = new Vector2(TableGeometry.CardScale, TableGeometry.CardScale);
-        n.hintObj.Image!.Color = new Rgba(1, 1, 1, 0.85f);
+        n.hintObj.LocalScale = new Vector2(TableGeometry.CardScale * 1.08f, TableGeometry.CardScale * 1.08f);
+        var lift = Ui.Picture(n.hintObj, "shadow", "fx/shadow", 10, -16, 150, 206);
+        lift.Image!.Color = new Rgba(1, 1, 1, 0.9f);
+        lift.Layer = "backing";
+        var glow = Ui.Picture(n.hintObj, "glow", "fx/stock-glow", 0, 0, 196, 254);
+        glow.Layer = "backing";
         n.hintObj.SetActive(false);
 
 

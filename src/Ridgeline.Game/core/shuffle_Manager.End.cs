@@ -32,6 +32,11 @@ public sealed partial class shuffle_Manager
 
     private void Win()
     {
+        if (DealTruth.ReplayWon())
+        {
+            return;
+        }
+
         CheckStatusBool = true;
         RecordOutcome(won: true);
         CountInterstitialOpportunity();
@@ -55,6 +60,11 @@ public sealed partial class shuffle_Manager
     private void StartLossCheck()
     {
         StopLossCheck();
+        if (!IsNormal && dailyChallengeWinValue != 0)
+        {
+            return;
+        }
+
         loseingCo = scene.StartRoutine(lose_wait(), this);
     }
 
@@ -109,12 +119,16 @@ public sealed partial class shuffle_Manager
             Nodes.hint_undo_blocker.SetActive(true);
             Nodes.blocker.SetActive(true);
             scene.Runtime.Log.Info($"deal lost after {play_Moves} moves");
+            if (DealTruth.OfferReplay())
+            {
+                yield break;
+            }
+
             yield return Wait.Seconds(4);
             Restart();
         }
         else
         {
-            dailyChallengeWinValue = 2;
             ChallengeLost();
         }
     }

@@ -155,6 +155,7 @@ public sealed partial class shuffle_Manager
         }
 
         youCount--;
+        ShowYouCount();
     }
 
     public IEnumerator<Wait?> crd_partSyst_on(int crdnum)

@@ -14,7 +14,6 @@ public sealed partial class shuffle_Manager
             return;
         }
 
-        ChallengeStockHooks();
         sideButtonCount++;
         Nodes.hint_undo_blocker.SetActive(true);
         FirstAction();

@@ -75,7 +75,6 @@ public sealed partial class shuffle_Manager
         }
 
         var o = move.Slot;
-        ChallengeUndoHooks();
         undoNewFlipper(o);
         cards[a[o]].SetActive(true);
         face.Button!.Enabled = true;
@@ -90,6 +89,7 @@ public sealed partial class shuffle_Manager
         SetWasteQueueHead(tmpFlipNum);
         cards[tmpFlipNum].SetActive(true);
         youCount++;
+        ShowYouCount();
         Rule.Undone(State, move);
     }
 

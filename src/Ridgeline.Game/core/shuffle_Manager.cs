@@ -22,6 +22,7 @@ public sealed partial class shuffle_Manager
         }
 
         Menu = new Frontend.reVampGo(scene, this);
+        CreateDealTruth();
     }
 
     public DealTableNodes Nodes { get; }
@@ -108,8 +109,10 @@ public sealed partial class shuffle_Manager
             // The challenge top bar carries no move or time labels.
             Nodes.moveText.SetActive(false);
             Nodes.timeText.SetActive(false);
+            ChallengeBeforeDeal();
             startGame();
             Shuffle_arrayfn();
+            ChallengeAfterDeal();
         }
 
         ApplyMenuSprites();
@@ -204,50 +207,6 @@ public sealed partial class shuffle_Manager
         re1 = new replayNormal();
         re1.replayNorSav.AddRange(a);
         files.Write(normalReplaySaveFile, re1);
-    }
-
-    /// <summary>A challenge deal: the stored replay on a retry, otherwise a fresh deal (solver-checked where the rule needs it).</summary>
-    private void ChooseChallengeDeal()
-    {
-        if (Prefs.IsOn(PrefKeys.retry))
-        {
-            var (replay, _) = files.ReadReplay(replaySaveFile);
-            Prefs.Set(PrefKeys.retry, 0);
-            if (replay is not null)
-            {
-                a = replay.replaySav.ToArray();
-                aiPlayArray.AddRange(replay.aiArraySav);
-                retryWorked = true;
-                return;
-            }
-
-            ShowNotice("The challenge deal to replay could not be read, so here is a fresh one.");
-        }
-
-        var rule = Prefs.Get(PrefKeys.cg);
-        if (rule == 4)
-        {
-            a = CardRules.Shuffle(scene.Random);
-        }
-        else
-        {
-            DrawWinnableDeal();
-        }
-
-        re = new replayClass();
-        re.replaySav.AddRange(a);
-        re.aiArraySav.AddRange(aiPlayArray);
-        files.Write(replaySaveFile, re);
-
-        // The bot's level follows the player's best time, which a faster normal win lowers.
-        if (rule == 1 && Prefs.Has(PrefKeys.LessTime))
-        {
-            var best = Prefs.Get(PrefKeys.LessTime);
-            if (!Prefs.Has(PrefKeys.pTime) || Prefs.Get(PrefKeys.pTime) > best)
-            {
-                Prefs.Set(PrefKeys.pTime, (int)best);
-            }
-        }
     }
 
     /// <summary>Restores the deal's drawing order: face of slot s at 2s, its back at 2s + 1.</summary>

@@ -1,4 +1,6 @@
 using System.Buffers.Binary;
+using Ridgeline.Engine.Files;
+using Ridgeline.Engine.Scenes;
 
 namespace Ridgeline.Game.Frontend;
 
@@ -6,6 +8,8 @@ namespace Ridgeline.Game.Frontend;
 /// The player's background photo "IMAGE.png". A file counts only if it looks like a whole PNG: the signature,
 /// a sound header chunk, and a chain of chunks that reaches the image data and the end marker. This reads the
 /// chunk headers only, so it stays cheap for large photos, and a truncated or damaged file counts as missing.
+/// Only a regular file is opened (a pipe in its place must not block), and a picture larger than the picker
+/// would decode is refused, since whatever shows the photo decodes it whole.
 /// </summary>
 public static class PhotoFile
 {
@@ -15,17 +19,51 @@ public static class PhotoFile
 
     public static string PathIn(string dataDirectory) => Path.Combine(dataDirectory, FileName);
 
+    /// <summary>Largest photo file kept; the picker writes a few megabytes.</summary>
+    public const long MaxBytes = 64L * 1024 * 1024;
+
+    public const string DamagedNotice = "Your background photo could not be read, so another background shows. Choose a photo again in Themes.";
+
     public static bool IsUsable(string dataDirectory)
     {
         try
         {
-            using var stream = Engine.Files.StoredFile.OpenRead(PathIn(dataDirectory));
-            return LooksLikePng(stream);
+            using var stream = StoredFile.OpenRead(PathIn(dataDirectory));
+            return stream.Length <= MaxBytes && LooksLikePng(stream);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
             return false;
         }
+    }
+
+    /// <summary>
+    /// As <see cref="IsUsable"/>, but a damaged file (or a folder, pipe or link in its place) is kept aside
+    /// and the player is told; used where a screen shows the photo as it starts.
+    /// </summary>
+    public static bool CheckAtStart(GameRuntime runtime)
+    {
+        var path = PathIn(runtime.DataDirectory);
+        if (!StoredFile.Exists(path))
+        {
+            return false;
+        }
+
+        if (IsUsable(runtime.DataDirectory))
+        {
+            return true;
+        }
+
+        var (aside, failure) = AtomicFile.TrySetAside(path, DateTime.Now);
+        var notices = runtime.Preferences.Notices;
+        if (failure is not null)
+        {
+            notices.Add(DataNotices.CannotSave);
+        }
+
+        runtime.Log.Warn($"{FileName} could not be used; kept as {aside ?? $"(could not move it: {failure})"}");
+        notices.Add(DamagedNotice);
+        return false;
     }
 
     public static bool LooksLikePng(Stream stream)
@@ -45,7 +83,8 @@ public static class PhotoFile
         var body = head[16..29];
         var width = BinaryPrimitives.ReadUInt32BigEndian(body);
         var height = BinaryPrimitives.ReadUInt32BigEndian(body[4..]);
-        if (width is 0 or > int.MaxValue || height is 0 or > int.MaxValue || !ValidDepth(body[8], body[9]))
+        if (width is 0 or > PictureHeader.MaxSide || height is 0 or > PictureHeader.MaxSide
+            || (long)width * height > PictureHeader.MaxPixels || !ValidDepth(body[8], body[9]))
         {
             return false;
         }
@@ -74,7 +113,8 @@ public static class PhotoFile
 
             if (type.SequenceEqual("IEND"u8))
             {
-                return sawData;
+                // A whole file ends with its end marker's checksum; anything after it is not what was written.
+                return sawData && length == 0 && stream.Position + 4 == stream.Length;
             }
 
             sawData |= type.SequenceEqual("IDAT"u8);

@@ -18,6 +18,9 @@ public sealed class ThemeBackdrop
         this.showsDecember = showsDecember;
         Root = parent.Add("backdrop", 0, 0, 1280, 720);
         backGroundImage = Ui.Picture(Root, "backGroundImage", "bg/1", 0, 0, 1280, 720);
+
+        // The host also spreads this picture over the room a wider or taller window leaves beside the canvas.
+        backGroundImage.Layer = "window";
         var vignette = Ui.Picture(Root, "vignette", "shape/rect", 0, 0, 1280, 720);
         vignette.Image!.Color = new Rgba(0, 0, 0, 0.18f);
         rainFall = Root.Add("rainFall", 0, 0, 1280, 720);
@@ -42,7 +45,8 @@ public sealed class ThemeBackdrop
         december = Root.Add("december", 0, 0, 1280, 720);
         for (var i = 0; i < 6; i++)
         {
-            var emitter = december.Add($"snow{i}", -533 + (i * 213), 380, 200, 10);
+            // Snow starts under the top bar, so it never drifts over the bar's text.
+            var emitter = december.Add($"snow{i}", -533 + (i * 213), 296, 200, 10);
             emitter.Particles = new ParticleEffect
             {
                 Sprite = "fx/snowflake",
@@ -58,7 +62,8 @@ public sealed class ThemeBackdrop
             };
         }
 
-        var garland = Ui.Picture(december, "garland", "shape/rounded", 0, 352, 1280, 18);
+        // The garland hangs just under the deal table's top bar, where nothing covers it.
+        var garland = Ui.Picture(december, "garland", "shape/rounded", 0, 290, 1280, 14);
         garland.Image!.Color = Rgba.FromBytes(30, 110, 60);
         garland.Image.CornerRadius = 9;
         for (var i = 0; i < 16; i++)
@@ -91,7 +96,7 @@ public sealed class ThemeBackdrop
     /// <summary>Shows a stored background number with its effects; the photo only when the file is sound.</summary>
     public BackgroundLook setBackGroundFromStart(int bg, bool normalDeal = true)
     {
-        var photo = bg == BackgroundTheme.Photo && PhotoFile.IsUsable(scene.Runtime.DataDirectory);
+        var photo = bg == BackgroundTheme.Photo && PhotoFile.CheckAtStart(scene.Runtime);
         var look = BackgroundTheme.Look(bg, photo, DeviceDate.Of(scene.Runtime).Month, normalDeal);
         backGroundImage.Image!.Sprite = look.Sprite;
         SetEffect(rainFall, look.Rain);

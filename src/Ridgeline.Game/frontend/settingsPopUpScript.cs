@@ -22,7 +22,11 @@ public sealed class settingsPopUpScript
         this.rateUsPOp = rateUsPOp;
         this.musicSwitched = musicSwitched;
         view.settingsPopUp.Enabled += OnEnable;
+        Extras = new Truth.ExtrasPanel(runtime, view.Popup);
     }
+
+    /// <summary>The switches of the table's extras, behind a button in the title band.</summary>
+    public Truth.ExtrasPanel Extras { get; }
 
     public SettingsView View { get; }
 

@@ -36,6 +36,11 @@ public sealed partial class shuffle_Manager
     /// <summary>The back key: first the quit dialog (it closes itself after 4 s), then quitting.</summary>
     public void OnBackKey()
     {
+        if (DealTruth.BackKey())
+        {
+            return;
+        }
+
         if (Nodes.QuitBG.ActiveSelf)
         {
             if (dailyChallengeWinValue is 0 or 1 or 2)

@@ -101,6 +101,18 @@ public sealed class GameConfig
         return true;
     }
 
+    /// <summary>The given entries over the defaults, place by place; the list keeps its length.</summary>
+    private static string[] Merged(IReadOnlyList<string> defaults, string?[]? given)
+    {
+        var merged = defaults.ToArray();
+        for (var i = 0; i < Math.Min(given?.Length ?? 0, merged.Length); i++)
+        {
+            merged[i] = given![i] ?? merged[i];
+        }
+
+        return merged;
+    }
+
     private void MergeFile(string path, GameLog log)
     {
         ConfigFile? file;
@@ -119,17 +131,8 @@ public sealed class GameConfig
             return;
         }
 
-        if (file.otherGames is { Length: > 0 } games)
-        {
-            // A shorter list keeps the defaults for the missing places, so each of the three icons has an address.
-            var merged = OtherGames.ToArray();
-            for (var i = 0; i < Math.Min(games.Length, merged.Length); i++)
-            {
-                merged[i] = games[i] ?? merged[i];
-            }
-
-            OtherGames = merged;
-        }
+        // A shorter list keeps the defaults for the missing places, so each of the three icons has an address.
+        OtherGames = Merged(OtherGames, file.otherGames);
 
         DeveloperPage = file.developerPage ?? DeveloperPage;
         FacebookPage = file.facebookPage ?? FacebookPage;
@@ -139,16 +142,7 @@ public sealed class GameConfig
         StorePage = file.storePage ?? StorePage;
         LeaderboardId = file.leaderboardId ?? LeaderboardId;
         DailyLeaderboardId = file.dailyLeaderboardId ?? DailyLeaderboardId;
-        if (file.achievementIds is { Length: > 0 } achievements)
-        {
-            var merged = AchievementIds.ToArray();
-            for (var i = 0; i < Math.Min(achievements.Length, merged.Length); i++)
-            {
-                merged[i] = achievements[i] ?? merged[i];
-            }
-
-            AchievementIds = merged;
-        }
+        AchievementIds = Merged(AchievementIds, file.achievementIds);
 
         GamesServiceUrl = file.gamesServiceUrl ?? GamesServiceUrl;
         if (file.gamesServiceTimeoutSeconds is { } timeout && timeout > 0 && timeout <= 120)

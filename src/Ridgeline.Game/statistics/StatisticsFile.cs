@@ -22,6 +22,11 @@ public sealed class StatisticsFile
     /// <summary>The statistics; missing gives fresh ones, damaged gives fresh ones, the file kept aside and a notice.</summary>
     public PlayStatistics Load()
     {
+        if (!StoredFile.Exists(files.PathOf(FileName)))
+        {
+            return new PlayStatistics(new PlayRecord());
+        }
+
         var (record, problem) = files.Read(FileName, PlayRecordJson.Default.PlayRecord, PlayStatistics.Problem);
         if (problem == RecordProblem.Damaged)
         {

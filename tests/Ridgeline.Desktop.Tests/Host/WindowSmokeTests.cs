@@ -45,6 +45,40 @@ public sealed class WindowSmokeTests : IDisposable
         Assert.Contains("notice for the player: ", log);
     }
 
+    [WindowFact]
+    public void TheSoundDeviceGetsOneConsoleLineWhetherOrNotThereIsOne()
+    {
+        var (exit, output) = GameWindow.Run(["--data-dir", dir, "--screenshot", Path.Combine(dir, "s.png"), "--fast"]);
+
+        Assert.True(exit == 0, $"exit code {exit}\n{output}");
+        var lines = output.Split('\n');
+        Assert.Single(lines, l => l.Contains("sound device", StringComparison.Ordinal));
+        Assert.DoesNotContain(lines, l => l.StartsWith("ALSA lib", StringComparison.Ordinal) || l.Contains("AUDIO:", StringComparison.Ordinal));
+    }
+
+    [WindowFact]
+    public void WithASoundDeviceTheClipsRenderPlayAndCloseCleanly()
+    {
+        if (!OperatingSystem.IsLinux())
+        {
+            return; // the stand-in device below is an ALSA one
+        }
+
+        // An ALSA configuration whose only device swallows the sound: the playing path runs with no sound card.
+        var config = Path.Combine(dir, "null-asound.conf");
+        File.WriteAllText(config, "pcm.!default { type null }\nctl.!default { type hw card 0 }\n");
+        var script = Path.Combine(dir, "play.txt");
+        File.WriteAllLines(script, ["wait 1", "press firstscene", "wait 5", "press Sidedeckbutz", "wait 1", "quit"]);
+
+        var (exit, output) = GameWindow.Run(["--data-dir", dir, "--script", script, "--seed", "2", "--fast"], environment: new() { ["ALSA_CONFIG_PATH"] = config });
+
+        Assert.True(exit == 0, $"exit code {exit}\n{output}");
+        var log = File.ReadAllText(Path.Combine(dir, "ridgeline.log"));
+        Assert.Contains("audio: sound device open", log);
+        Assert.Contains("effects rendered", log);
+        Assert.DoesNotContain("failed", log, StringComparison.OrdinalIgnoreCase);
+    }
+
     private static int DistinctColours(string png)
     {
         var image = Raylib.LoadImage(png);

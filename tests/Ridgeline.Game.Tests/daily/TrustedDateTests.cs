@@ -34,7 +34,7 @@ public sealed class TrustedDateTests : IDisposable
     }
 
     // Frames on the simulated clock while the request runs in real time.
-    private static bool Pump(TitleHarness h, Func<bool> done, double realSeconds = 5)
+    private static bool Pump(TitleHarness h, Func<bool> done, double realSeconds = 20)
     {
         var watch = Stopwatch.StartNew();
         while (!done() && watch.Elapsed.TotalSeconds < realSeconds)

@@ -250,11 +250,15 @@ public sealed class DealMenuTests : IDisposable
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
-    public void HomeInAChallengeDealGoesToTheCalendarOrStaysWhenThereIsNone(bool withCalendar)
+    public void HomeInAChallengeDealGoesToTheCalendar(bool standIn)
     {
-        if (withCalendar)
+        if (standIn)
         {
             f.Runtime.RegisterScene(GameSetup.CalendarScene, r => new StandIn(r, GameSetup.CalendarScene));
+        }
+        else
+        {
+            f.Runtime.Set(new Ridgeline.Game.Daily.TrustedDate(new Ridgeline.Game.Tests.Daily.FixedTimeSource(Ridgeline.Game.Daily.TimeFetch.Fail("unused"))) { LiveTime = new DateTime(2026, 5, 15) });
         }
 
         f.Prefs.SetInt("firstGame", 1);
@@ -268,7 +272,7 @@ public sealed class DealMenuTests : IDisposable
 
         Assert.False(f.Runtime.QuitRequested);
         Assert.False(f.Exists("saveObj.json"));
-        Assert.Equal(withCalendar ? GameSetup.CalendarScene : GameSetup.DealScene, f.Runtime.ActiveScene!.BuildIndex);
+        Assert.Equal(GameSetup.CalendarScene, f.Runtime.ActiveScene!.BuildIndex);
     }
 
     [Fact]

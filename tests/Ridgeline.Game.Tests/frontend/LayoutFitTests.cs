@@ -41,4 +41,52 @@ public sealed class LayoutFitTests
         f.StartNormal();
         AssertIconAndCaptionInsideThePill(f.Runtime.ActiveScene!.Root);
     }
+
+    // Pop-ups of the kit: a root holding a dimming cover "dim" and a "panel".
+    private static IEnumerable<Node> Panels(Node root) =>
+        root.Descendants().Where(n => n.Name == "panel" && n.Parent?.Find("dim") is not null);
+
+    private static void AssertOnePopUpStyle(Node root)
+    {
+        var panels = Panels(root).ToList();
+        Assert.NotEmpty(panels);
+        foreach (var panel in panels)
+        {
+            var name = panel.Parent!.Name;
+            Assert.True(panel.Image!.Color.A >= 0.999f, $"{name}: the panel lets the table show through");
+            Assert.True(panel.Parent.Find("dim")!.Image!.RaycastTarget, $"{name}: taps pass the cover");
+
+            // In every row of actions the quieter button sits left of the main one.
+            var buttons = panel.Descendants().Where(n => n.Button is not null && n.Image is { } i && i.Sprite == "shape/rounded").ToList();
+            foreach (var secondary in buttons.Where(b => b.Image!.Color == Style.Secondary))
+            {
+                foreach (var main in buttons.Where(b => (b.Image!.Color == Style.Primary || b.Image.Color == Style.Danger) && Math.Abs(b.Position.Y - secondary.Position.Y) < 1))
+                {
+                    Assert.True(secondary.Position.X < main.Position.X, $"{name}: \"{Caption(secondary)}\" is right of \"{Caption(main)}\"");
+                }
+            }
+
+            if (panel.Find("close") is { } close)
+            {
+                var band = panel.Find("titleBand")!;
+                Assert.True(Math.Abs(close.LocalPosition.Y - band.LocalPosition.Y) < 1 && close.LocalPosition.X > 0, $"{name}: the close button is not at the right of the title band");
+            }
+        }
+    }
+
+    private static string Caption(Node button) => button.Find("caption")?.Text?.Value ?? button.Name;
+
+    [Fact]
+    public void EveryPopUpOfTheTitleAndTheTableIsOpaqueOnACoverWithItsActionsInOneOrder()
+    {
+        using (var h = new TitleHarness())
+        {
+            h.StartTitle();
+            AssertOnePopUpStyle(h.Root);
+        }
+
+        using var f = new DealTableFixture();
+        f.StartNormal();
+        AssertOnePopUpStyle(f.Runtime.ActiveScene!.Root);
+    }
 }

@@ -26,6 +26,8 @@ public sealed class PhotoFileTests : IDisposable
             { "zero width", zeroWidth },
             { "cut before the end marker", noEnd },
             { "chunk longer than the file", huge },
+            { "bytes after the end marker", [.. good, 0x20, 0x20] },
+            { "larger than the picker decodes", [.. Jpeg.PngHeader(30000, 30000), .. good[33..]] },
         };
     }
 

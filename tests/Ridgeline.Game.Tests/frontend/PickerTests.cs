@@ -324,13 +324,28 @@ public sealed class PickerTests : IDisposable
 
 internal static class Jpeg
 {
-    /// <summary>Only the signature and header chunk of a PNG (its pixels are never read).</summary>
-    public static byte[] PngHeader(int width, int height) =>
-    [
-        0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A, 0, 0, 0, 13, (byte)'I', (byte)'H', (byte)'D', (byte)'R',
-        (byte)(width >> 24), (byte)(width >> 16), (byte)(width >> 8), (byte)width,
-        (byte)(height >> 24), (byte)(height >> 16), (byte)(height >> 8), (byte)height, 8, 2, 0, 0, 0, 0, 0, 0, 0,
-    ];
+    /// <summary>Only the signature and a sound header chunk of a PNG (its pixels are never read).</summary>
+    public static byte[] PngHeader(int width, int height)
+    {
+        byte[] chunk =
+        [
+            (byte)'I', (byte)'H', (byte)'D', (byte)'R',
+            (byte)(width >> 24), (byte)(width >> 16), (byte)(width >> 8), (byte)width,
+            (byte)(height >> 24), (byte)(height >> 16), (byte)(height >> 8), (byte)height, 8, 2, 0, 0, 0,
+        ];
+        var crc = 0xFFFFFFFFu;
+        foreach (var b in chunk)
+        {
+            crc ^= b;
+            for (var k = 0; k < 8; k++)
+            {
+                crc = (crc & 1) != 0 ? (crc >> 1) ^ 0xEDB88320u : crc >> 1;
+            }
+        }
+
+        crc = ~crc;
+        return [0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A, 0, 0, 0, 13, .. chunk, (byte)(crc >> 24), (byte)(crc >> 16), (byte)(crc >> 8), (byte)crc];
+    }
 
     /// <summary>The start of a baseline JPEG: start of image, an application segment, then the frame header.</summary>
     public static byte[] Header(int width, int height) =>

@@ -34,6 +34,11 @@ public sealed class StoredFileFaultTests
         }),
         new("saveObj.json", g => g.SoundSave, Settings: new() { ["normal"] = 1, ["saveGame"] = 1 }, Vital: ["acopy", "bingCopy", "sideCardNoCheckCopy", "remListCopy"], Strict: false, Read: g => g.OpenTable(), Kept: (g, _) => g.AssertSettingsKept()),
         new("replay2.json", g => g.SoundReplay, Settings: new() { ["normal"] = 1, ["normalRetry"] = 1 }, Vital: ["replayNorSav"], Strict: false, Read: g => g.OpenTable(), Kept: (g, _) => g.AssertSettingsKept()),
+        new("IMAGE.png", g => Frontend.Png.Valid(16, 9), Settings: new() { ["normal"] = 1, ["BG"] = 9, ["tempB"] = 9 }, Vital: [], Strict: false, Read: g => g.TitleThenPlay(), Kept: (g, _) =>
+        {
+            g.AssertSettingsKept();
+            Assert.NotEqual("bg/9", g.Table.Backdrop.backGroundImage.Image!.Sprite);
+        }),
         new("replay.json", g => g.SoundChallengeReplay, Settings: new() { ["normal"] = 0, ["retry"] = 1, ["cg"] = 4 }, Vital: ["replaySav"], Strict: false, Read: g => g.OpenTable(), Kept: (g, _) => g.AssertSettingsKept()),
     ];
 
@@ -102,6 +107,18 @@ public sealed class StoredFileFaultTests
         // Whatever the game wrote back reads as sound at the next start.
         var again = PreferenceStore.Open(game.Dir, GameLog.Memory());
         Assert.Null(again.LoadProblem);
+    }
+
+    [Fact]
+    public void TheDamagedSettingsNoticeShowsOnTheTitleAndAgainOnTheTable()
+    {
+        using var game = new FaultGame(Rows[0]);
+        File.WriteAllText(Path.Combine(game.Dir, PreferenceStore.FileName), "{\"ints\":{\"Score\":");
+
+        game.TitleThenPlay();
+
+        Assert.Contains("settings file was damaged", game.TitleNotice);
+        Assert.Contains("settings file was damaged", game.Table.Nodes.notice.Find("text")!.Text!.Value);
     }
 
     /// <summary>The damaged forms of one file, generated from its sound text with a fixed seed.</summary>
@@ -340,6 +357,9 @@ internal sealed class FaultGame : IDisposable
 
     public byte[] SoundChallengeReplay => Encoding.UTF8.GetBytes(RecordFiles.ToJson(new replayClass { replaySav = [.. Enumerable.Range(0, 52)], aiArraySav = [0, 1, 0] }));
 
+    /// <summary>The data-folder notice on the title screen, read just before its play button is pressed.</summary>
+    public string? TitleNotice { get; private set; }
+
     /// <summary>Every notice the player was shown.</summary>
     public IReadOnlyList<string> Notices => Log.Recent.Where(l => l.StartsWith("notice: ", StringComparison.Ordinal)).ToList();
 
@@ -349,6 +369,7 @@ internal sealed class FaultGame : IDisposable
         var runner = Open();
         runtime!.LoadSceneNow(GameSetup.TitleScene);
         runner.Advance(3);
+        TitleNotice = runtime.ActiveScene!.Root.FindDeep("dataNotice") is { ActiveInHierarchy: true } banner ? banner.Find("text")!.Text!.Value : null;
         var play = HitTester.FindButton(runtime.ActiveScene!.Root, "firstscene") ?? throw new InvalidOperationException("no play button");
         runtime.Tap(play.Position);
         runner.Advance(6);

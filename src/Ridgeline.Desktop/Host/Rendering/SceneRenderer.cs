@@ -3,6 +3,7 @@ using Raylib_cs;
 using Ridgeline.Desktop.Art;
 using Ridgeline.Engine.Logging;
 using Ridgeline.Engine.Scene;
+using Scene = Ridgeline.Engine.Scenes.Scene;
 using Image = Ridgeline.Engine.Scene.Image;
 using EngineScene = Ridgeline.Engine.Scenes.Scene;
 
@@ -24,6 +25,12 @@ public sealed class SceneRenderer : IDisposable
     public const string NegativeLayer = "negative";
     public const string BackingLayer = "backing";
 
+    /// <summary>A node on this layer (a scene's background) also fills the room the canvas leaves in the window.</summary>
+    public const string WindowLayer = "window";
+
+    // The room beside the canvas shows the background a little darker, so the table keeps its edge.
+    private static readonly Rgba WindowFillTint = new(0.62f, 0.62f, 0.62f, 1f);
+
     private static readonly Rgba NotInteractableTint = new(0.66f, 0.66f, 0.66f, 0.7f);
 
     private readonly ArtLibrary art;
@@ -37,6 +44,12 @@ public sealed class SceneRenderer : IDisposable
     private readonly HashSet<string> reportedMissing = new(StringComparer.Ordinal);
     private int knownBuilds;
     private double now;
+    private Node? fillRoot;
+    private Node? fill;
+
+    // Full-screen covers drawn this frame, composed into one colour, so the window fill is dimmed with the canvas.
+    private Vector3 coverColor;
+    private float coverAlpha;
 
     public SceneRenderer(ArtLibrary art, TextDrawer text, GameLog log, PhotoBackground? photo = null)
     {
@@ -49,6 +62,13 @@ public sealed class SceneRenderer : IDisposable
         thinRings = ShapeTexture.Create(ShapeTexture.ThinRingBand);
     }
 
+    /// <summary>Framebuffer pixels per screen unit (above 1 in a high-DPI window), for text sharpness.</summary>
+    public float Density
+    {
+        get => text.Density;
+        set => text.Density = value;
+    }
+
     public IExtraSprites? ExtraSprites { get; set; }
 
     /// <summary>Nodes drawn in the last frame (active ones, whether or not they had anything to show).</summary>
@@ -59,6 +79,8 @@ public sealed class SceneRenderer : IDisposable
     {
         now = clockNow;
         NodesDrawn = 0;
+        coverColor = Vector3.Zero;
+        coverAlpha = 0;
         knownBuilds = art.Builds.Count;
         // Mirrored and flipped nodes wind their quads the other way; nothing here has a back face.
         Rlgl.DisableBackfaceCulling();
@@ -71,6 +93,93 @@ public sealed class SceneRenderer : IDisposable
 
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
+    }
+
+    /// <summary>
+    /// Fills the window outside the canvas with the scene's background picture, scaled to cover the whole
+    /// window, or with <paramref name="bare"/> when the scene has none. Drawn after the scene, it also hides
+    /// anything the scene drew past the canvas edge.
+    /// </summary>
+    public void DrawWindowFill(EngineScene? scene, in Letterbox box, Color bare)
+    {
+        var (x, y, w, h) = box.Viewport;
+        var size = box.WindowSize;
+        Span<Rectangle> bars = stackalloc Rectangle[4];
+        var count = 0;
+        if (x > 0.5f)
+        {
+            bars[count++] = new Rectangle(0, 0, MathF.Ceiling(x), size.Y);
+            bars[count++] = new Rectangle(MathF.Floor(x + w), 0, size.X - MathF.Floor(x + w), size.Y);
+        }
+
+        if (y > 0.5f)
+        {
+            bars[count++] = new Rectangle(0, 0, size.X, MathF.Ceiling(y));
+            bars[count++] = new Rectangle(0, MathF.Floor(y + h), size.X, size.Y - MathF.Floor(y + h));
+        }
+
+        if (count == 0)
+        {
+            return;
+        }
+
+        var picture = FillNode(scene) is { Image: { Enabled: true } image } ? image.Sprite : null;
+        ArtSprite art = default;
+        var drawn = picture is not null && picture.StartsWith("bg/", StringComparison.Ordinal) && TryArt(picture, out art);
+        for (var i = 0; i < count; i++)
+        {
+            var bar = bars[i];
+            if (!drawn)
+            {
+                Raylib.DrawRectangleRec(bar, bare);
+                continue;
+            }
+
+            Rlgl.DrawRenderBatchActive();
+            Raylib.BeginScissorMode((int)bar.X, (int)bar.Y, (int)MathF.Ceiling(bar.Width), (int)MathF.Ceiling(bar.Height));
+            var cover = Math.Max(size.X / Scene.CanvasWidth, size.Y / Scene.CanvasHeight);
+            var dest = new Rectangle((size.X - (Scene.CanvasWidth * cover)) / 2, (size.Y - (Scene.CanvasHeight * cover)) / 2, Scene.CanvasWidth * cover, Scene.CanvasHeight * cover);
+            Raylib.DrawTexturePro(art.Texture, art.Source, dest, Vector2.Zero, 0, TextDrawer.ColorOf(WindowFillTint));
+            Rlgl.DrawRenderBatchActive();
+            Raylib.EndScissorMode();
+        }
+
+        if (drawn && coverAlpha > 0.003f)
+        {
+            var c = coverColor / coverAlpha;
+            var color = TextDrawer.ColorOf(new Rgba(c.X, c.Y, c.Z, coverAlpha));
+            for (var i = 0; i < count; i++)
+            {
+                Raylib.DrawRectangleRec(bars[i], color);
+            }
+        }
+    }
+
+    // The scene's window-filling node, looked for again when the scene changes or the node leaves it.
+    private Node? FillNode(EngineScene? scene)
+    {
+        if (scene is null)
+        {
+            return null;
+        }
+
+        if (!ReferenceEquals(fillRoot, scene.Root) || (fill is not null && !ReferenceEquals(Top(fill), scene.Root)))
+        {
+            fillRoot = scene.Root;
+            fill = scene.Root.Descendants().FirstOrDefault(n => n.Layer == WindowLayer);
+        }
+
+        return fill is { ActiveInHierarchy: true } ? fill : null;
+    }
+
+    private static Node Top(Node node)
+    {
+        while (node.Parent is { } parent)
+        {
+            node = parent;
+        }
+
+        return node;
     }
 
     public void Dispose()
@@ -172,6 +281,13 @@ public sealed class SceneRenderer : IDisposable
         }
 
         var size = node.Size;
+        if (image.Sprite == "shape/rect" && size.X >= Scene.CanvasWidth * 2 && size.Y >= Scene.CanvasHeight * 2)
+        {
+            var a = tint.A;
+            coverColor = (coverColor * (1 - a)) + (new Vector3(tint.R, tint.G, tint.B) * a);
+            coverAlpha += a * (1 - coverAlpha);
+        }
+
         var clip = FillClip.For(image.FillMethod, image.FillAmount, size);
         if (clip.Pieces == 0)
         {

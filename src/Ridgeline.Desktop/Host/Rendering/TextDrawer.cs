@@ -26,6 +26,9 @@ public sealed class TextDrawer
         this.fonts = fonts;
     }
 
+    /// <summary>Framebuffer pixels per screen unit; a high-DPI window takes larger glyphs for the same text.</summary>
+    public float Density { get; set; } = 1f;
+
     public void Draw(TextComponent text, Vector2 nodeSize, in Matrix3x2 m, Rgba tint)
     {
         var value = text.Value;
@@ -41,7 +44,7 @@ public sealed class TextDrawer
             return;
         }
 
-        var font = FontFor(text, PixelScale(m) * text.FontSize);
+        var font = FontFor(text, PixelScale(m) * text.FontSize * Density);
         var map = GlyphMap(font);
         if (text.Shadow)
         {

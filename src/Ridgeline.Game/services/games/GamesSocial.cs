@@ -73,7 +73,8 @@ public sealed class GamesSocial
         }
 
         OpenLeaderboard?.Close();
-        var panel = LeaderboardPanel.Show(scene, Service.Description, () => OpenLeaderboard = null);
+        var crowns = leaderboardId == GameConfig.For(runtime).DailyLeaderboardId;
+        var panel = LeaderboardPanel.Show(scene, crowns ? LeaderboardPanel.Crowns : LeaderboardPanel.Wins, Service.Description, () => OpenLeaderboard = null);
         OpenLeaderboard = panel;
         LoadScores(leaderboardId, ScoreStart.Top, LeaderboardPanel.Rows, top =>
         {

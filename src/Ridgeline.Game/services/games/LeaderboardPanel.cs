@@ -13,12 +13,18 @@ public sealed class LeaderboardPanel
     public const string Loading = "Loading the leaderboard…";
     public const string Failed = "The leaderboard could not be loaded. Try again later.";
 
+    /// <summary>What a leaderboard counts: its caption and the unit in one and in many.</summary>
+    public static readonly (string Caption, string One, string Many) Wins = ("Games won", "win", "wins");
+    public static readonly (string Caption, string One, string Many) Crowns = ("Gold crowns", "gold crown", "gold crowns");
+
     private readonly Popup popup;
+    private readonly (string Caption, string One, string Many) unit;
     private readonly Action closed;
 
-    private LeaderboardPanel(Popup popup, Action closed)
+    private LeaderboardPanel(Popup popup, (string, string, string) unit, Action closed)
     {
         this.popup = popup;
+        this.unit = unit;
         this.closed = closed;
     }
 
@@ -30,13 +36,13 @@ public sealed class LeaderboardPanel
 
     public Node[] RowNodes { get; private set; } = [];
 
-    public static LeaderboardPanel Show(Scene scene, string where, Action closed)
+    public static LeaderboardPanel Show(Scene scene, (string Caption, string One, string Many) unit, string where, Action closed)
     {
         LeaderboardPanel? panel = null;
         var popup = UiKit.Popup(scene.Root, "leaderboardPanel", "Leaderboard", 760, 620, CloseHandler, () => panel!.Close());
-        panel = new LeaderboardPanel(popup, closed);
+        panel = new LeaderboardPanel(popup, unit, closed);
         var body = popup.Panel;
-        Ui.Label(body, "where", "Games won · " + where, 0, 220, 22, Style.MutedText, width: 680);
+        Ui.Label(body, "where", unit.Caption + " · " + where, 0, 220, 22, Style.MutedText, width: 680);
         panel.RowNodes = new Node[Rows];
         for (var i = 0; i < Rows; i++)
         {
@@ -70,7 +76,7 @@ public sealed class LeaderboardPanel
             return;
         }
 
-        Ui.SetText(Status, top.scores.Count == 0 ? "No wins on the leaderboard yet." : "");
+        Ui.SetText(Status, top.scores.Count == 0 ? $"No {unit.Many} on the leaderboard yet." : "");
         for (var i = 0; i < RowNodes.Length; i++)
         {
             var row = RowNodes[i];
@@ -89,8 +95,8 @@ public sealed class LeaderboardPanel
         }
 
         Ui.SetText(Own, own is null
-            ? "Win a deal to join the leaderboard."
-            : $"Your rank: #{own.rank.ToString(CultureInfo.InvariantCulture)} with {own.formattedValue} {(own.value == 1 ? "win" : "wins")}");
+            ? $"Win {(unit.One == "win" ? "a deal" : "a gold crown")} to join the leaderboard."
+            : $"Your rank: #{own.rank.ToString(CultureInfo.InvariantCulture)} with {own.formattedValue} {(own.value == 1 ? unit.One : unit.Many)}");
     }
 
     public void Close()

@@ -1,0 +1,127 @@
+using System.Numerics;
+using Ridgeline.Engine.Scene;
+using Ridgeline.Engine.Scheduling;
+using Ridgeline.Game.Core;
+
+namespace Ridgeline.Game.Challenges;
+
+/// <summary>Rule 6's marker on one face-up card: it empties over the marker seconds unless its card is played.</summary>
+public sealed class changingCardsTimer : IDealRule
+{
+    public static readonly Vector2 IndicatorStart = new(0, 61.76f);
+    public const float IndicatorStep = 1.233f;
+
+    private readonly Node marker;
+    private readonly int changingShrinkVariable;
+    private RuleTicks ticks = RuleTicks.Filled();
+    private ScheduledHandle? repeat;
+
+    /// <param name="marker">The marker image: child 0 the indicator that slides down the card.</param>
+    public changingCardsTimer(Node marker, IChallengeTable mainManagerScript, int changingShrinkVariable)
+    {
+        this.marker = marker;
+        this.mainManagerScript = mainManagerScript;
+        this.changingShrinkVariable = changingShrinkVariable;
+        fillImage = marker.Image!;
+    }
+
+    public Image fillImage { get; }
+
+    public IChallengeTable mainManagerScript { get; }
+
+    public bool barBool { get; private set; }
+
+    public bool RanOut => ticks.Empty;
+
+    public Node Indicator => marker.GetChild(0);
+
+    public void Start()
+    {
+        fillImage.FillAmount = 1;
+        Indicator.LocalPosition = IndicatorStart;
+    }
+
+    public void startTheShrink()
+    {
+        if (barBool || repeat is not null)
+        {
+            return;
+        }
+
+        decrementBar();
+        if (!ticks.Empty)
+        {
+            var interval = RuleTicks.Interval(changingShrinkVariable);
+            repeat = mainManagerScript.Scheduler.Repeat(interval, interval, decrementBar, this);
+        }
+    }
+
+    public void stopCancel()
+    {
+        barBool = true;
+        repeat?.Cancel();
+        marker.SetActive(false);
+    }
+
+    public void decrementBar()
+    {
+        if (barBool || ticks.Empty)
+        {
+            return;
+        }
+
+        ticks.Tick();
+        fillImage.FillAmount = ticks.Fill;
+        Indicator.LocalPosition -= new Vector2(0, IndicatorStep);
+        if (!ticks.Empty)
+        {
+            return;
+        }
+
+        repeat?.Cancel();
+        Indicator.SetActive(false);
+        if (mainManagerScript.ClockRanOut(RuleClock.Marker))
+        {
+            timeOver();
+        }
+    }
+
+    /// <summary>
+    /// The marked card was played: the marker is full again at once. The repeating call keeps its rate; the
+    /// marker only moves to its next card a moment later.
+    /// </summary>
+    public void Refill()
+    {
+        if (barBool || ticks.Empty)
+        {
+            return;
+        }
+
+        ticks.Refill();
+        fillImage.FillAmount = 1;
+        Indicator.LocalPosition = IndicatorStart;
+        Indicator.SetActive(true);
+    }
+
+    public void FirstAction(DealState state) => startTheShrink();
+
+    public void Played(DealState state, int slot)
+    {
+    }
+
+    public void StockTurned(DealState state)
+    {
+    }
+
+    public void Undone(DealState state, UndoneMove move)
+    {
+    }
+
+    public bool BlocksWin(DealState state) => RanOut;
+
+    public void timeOver()
+    {
+        fillImage.FillAmount = 0;
+        mainManagerScript.FinishFailure(0.5);
+    }
+}

@@ -1,0 +1,149 @@
+using System.Numerics;
+using Ridgeline.Engine.Scene;
+using Ridgeline.Engine.Scheduling;
+using Ridgeline.Game.Core;
+
+namespace Ridgeline.Game.Challenges;
+
+// The component keeps the game's own all-lower-case name.
+#pragma warning disable CS8981
+
+/// <summary>Rule 5's bomb on a peak top: its fuse burns down over the fuse seconds, then it explodes.</summary>
+public sealed class timebomb : IDealRule
+#pragma warning restore CS8981
+{
+    /// <summary>Fuse fill below which the spark has reached the bomb and starts to tumble.</summary>
+    public const float SparkTurnX = 9f;
+
+    public const string explosionAudio = "explosion";
+    public const string ticktickaudio = "ticktick";
+
+    private readonly Node bomb;
+    private readonly Node spark;
+    private readonly int timeBombCount;
+    private RuleTicks ticks = RuleTicks.Filled();
+    private ScheduledHandle? repeat;
+
+    /// <param name="bomb">The bomb object: child 0 the fuse, child 1 the spark.</param>
+    public timebomb(Node bomb, Node timebombExplotion, IChallengeTable mainManagerScript, int timeBombCount)
+    {
+        this.bomb = bomb;
+        this.timebombExplotion = timebombExplotion;
+        this.mainManagerScript = mainManagerScript;
+        this.timeBombCount = timeBombCount;
+        fillImage = bomb.GetChild(0).Image!;
+        spark = bomb.GetChild(1);
+    }
+
+    public Image fillImage { get; }
+
+    public Node timebombExplotion { get; }
+
+    public IChallengeTable mainManagerScript { get; }
+
+    public bool barBool { get; private set; }
+
+    public bool Exploded { get; private set; }
+
+    public Vector2 SparkPosition => spark.LocalPosition;
+
+    public float SparkTurn => spark.LocalRotation.Z;
+
+    public void Start()
+    {
+        fillImage.FillAmount = 1;
+        spark.LocalPosition = spark.LocalPosition with { X = 100 };
+    }
+
+    public void startTheBAR()
+    {
+        if (barBool || repeat is not null)
+        {
+            return;
+        }
+
+        decrementBar();
+        if (!ticks.Empty)
+        {
+            var interval = RuleTicks.Interval(timeBombCount);
+            repeat = mainManagerScript.Scheduler.Repeat(interval, interval, decrementBar, this);
+        }
+    }
+
+    /// <summary>The bomb card was played, or the deal was lost on the stock: the fuse stops and the bomb goes.</summary>
+    public void stopCancel()
+    {
+        barBool = true;
+        repeat?.Cancel();
+        bomb.SetActive(false);
+    }
+
+    public void decrementBar()
+    {
+        if (barBool || ticks.Empty)
+        {
+            return;
+        }
+
+        ticks.Tick();
+        fillImage.FillAmount = ticks.Fill;
+        spark.LocalPosition = spark.LocalPosition with { X = ticks.Fill * 100 };
+        if (spark.LocalPosition.X < SparkTurnX)
+        {
+            spark.LocalRotation += new Vector3(0, 0, 5);
+            spark.LocalPosition -= new Vector2(0, 0.8f);
+        }
+
+        if (!ticks.Empty)
+        {
+            return;
+        }
+
+        repeat?.Cancel();
+        if (mainManagerScript.ClockRanOut(RuleClock.Bomb))
+        {
+            timeOver();
+        }
+    }
+
+    public void FirstAction(DealState state) => startTheBAR();
+
+    public void Played(DealState state, int slot)
+    {
+    }
+
+    public void StockTurned(DealState state)
+    {
+    }
+
+    public void Undone(DealState state, UndoneMove move)
+    {
+    }
+
+    public bool BlocksWin(DealState state) => Exploded;
+
+    public void timeOver()
+    {
+        Exploded = true;
+        fillImage.FillAmount = 0;
+        foreach (var part in new[] { bomb, bomb.GetChild(0), spark })
+        {
+            if (part.Image is { } image)
+            {
+                image.Enabled = false;
+            }
+        }
+
+        foreach (var child in bomb.Children)
+        {
+            child.SetActive(false);
+        }
+
+        timebombExplotion.Position = bomb.Position;
+        timebombExplotion.SetActive(true);
+        timebombExplotion.Particles?.Play(mainManagerScript.Scheduler.Clock.Now);
+        mainManagerScript.PlayOnMusic(explosionAudio);
+        mainManagerScript.FinishFailure(1.4);
+        mainManagerScript.Scheduler.After(1.4, () => bomb.SetActive(false), this);
+    }
+}

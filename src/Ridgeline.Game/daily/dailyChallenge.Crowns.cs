@@ -1,0 +1,432 @@
+using System.Globalization;
+using System.Numerics;
+using Ridgeline.Engine.Scene;
+using Ridgeline.Engine.Scheduling;
+using Ridgeline.Engine.Tweening;
+using Ridgeline.Game.Frontend;
+using Ridgeline.Game.Persistence;
+
+namespace Ridgeline.Game.Daily;
+
+// Crowns and replay badges on the grid, the crown sequence after a won deal, achievements and the help panel.
+public sealed partial class dailyChallenge
+{
+    private const double Flight = 0.6;
+
+    private int helpPage;
+    private bool helpMoving;
+
+    /// <summary>The achievement thresholds reported during this visit, in order.</summary>
+    public List<int> ReportedAchievements { get; } = [];
+
+    /// <summary>Shows every day's crowns and replay count of the shown month, and the unlock pictures.</summary>
+    public void placingTheMedals()
+    {
+        var month = Model.returnMonth;
+        for (var k = 0; k < Model.DaysIn(month) && k < 31; k++)
+        {
+            var (won, _) = Model.Crowns(month, k + 1);
+            placingThemedalsPart2(k, won);
+            CalendarLayout.SetDayPicture(View.calenderDates[k], Model.calenderSelection(k) ? CalendarLayout.PlainDay : CalendarLayout.PlayedDay);
+        }
+
+        if (month != Today.Month)
+        {
+            CalendarLayout.SetDayPicture(View.calenderDates[Math.Clamp(selectedNumber, 0, 30)], CalendarLayout.SelectedDay);
+        }
+    }
+
+    /// <summary>Shows one day (index 0..30) with 0..3 won deals, and its replay count when the third was won again.</summary>
+    public void placingThemedalsPart2(int calenderNumber, int noOfWins)
+    {
+        if (calenderNumber is < 0 or > 30)
+        {
+            return;
+        }
+
+        var button = View.calenderDates[calenderNumber];
+        var crown = button.GetChild(1);
+        button.GetChild(0).SetActive(noOfWins == 0);
+        button.Find("corner")!.SetActive(noOfWins > 0);
+        crown.SetActive(noOfWins > 0);
+        if (noOfWins > 0)
+        {
+            CalendarLayout.SetCrown(crown, Math.Min(noOfWins, 3) - 1);
+        }
+
+        var (_, third) = Model.Crowns(Model.returnMonth, calenderNumber + 1);
+        button.GetChild(2).SetActive(third >= 2);
+        button.GetChild(3).SetActive(third >= 2);
+        Ui.SetText(button.GetChild(3), third.ToString(CultureInfo.InvariantCulture));
+    }
+
+    /// <summary>The crown sequence's start, right after the win was recorded.</summary>
+    public void calenderAnimationTime()
+    {
+        CrownSequenceRunning = true;
+        placingTheMedals();
+        if (Model.returnMonth == Today.Month)
+        {
+            playOnlyUptoDate();
+        }
+
+        music.Volume = 0.2f;
+        var crownName = DayButton.GetChild(1).ActiveSelf ? DayButton.GetChild(1).Tag : "";
+        scene.StartRoutine(crownPlacer(crownName), this);
+    }
+
+    /// <summary>The crown sequence for the crown now on the played day, ending with the closing step.</summary>
+    public IEnumerator<Wait?> crownPlacer(string crownName)
+    {
+        var day = DayButton;
+        var dayCrown = day.GetChild(1);
+        switch (crownName)
+        {
+            case "c 01":
+            case "c 02":
+                var stage = crownName == "c 01" ? 1 : 2;
+                dayCrown.SetActive(stage == 2);
+                day.GetChild(0).SetActive(stage == 1);
+                if (stage == 2)
+                {
+                    CalendarLayout.SetCrown(dayCrown, 0);
+                }
+
+                ShowDeal(DayRules.RuleAt(stage - 1, Model.calenderNumber), stage - 1);
+                fillTheBar(stage);
+                yield return Wait.Seconds(0.3);
+                foreach (var w in CrownFlight(stage - 1, dayCrown, stage - 1))
+                {
+                    yield return w;
+                }
+                showFillBar(stage);
+                break;
+            case "c 03":
+                Model.goldCrownCount++;
+                saveDaily();
+                var (_, third) = Model.Crowns(Model.returnMonth, Model.calenderNumber);
+                if (third == 1)
+                {
+                    ShowDeal(DayRules.ThirdRule(Model.calenderNumber), 2);
+                    fillTheBar(3);
+                    ShowPlayButton(complete: true);
+                    var placing = goPlacer();
+                    while (placing.MoveNext())
+                    {
+                        yield return placing.Current;
+                    }
+
+                    yield return Wait.Seconds(1.0);
+                    Prefs.Set(PrefKeys.cg, DayRules.ThirdRule(Model.calenderNumber));
+                    if (DayRules.ThirdRule(Model.calenderNumber) == 8)
+                    {
+                        Prefs.Set(PrefKeys.streak, 0);
+                    }
+
+                    yield return Wait.Seconds(1.2);
+                    ReportAchievements();
+                }
+                else
+                {
+                    supplyCorrectIcons();
+                    day.GetChild(2).SetActive(false);
+                    day.GetChild(3).SetActive(false);
+                    foreach (var w in CrownFlight(1, dayCrown, 2))
+                    {
+                        yield return w;
+                    }
+                    day.GetChild(2).SetActive(true);
+                    day.GetChild(3).SetActive(true);
+                    Ui.SetText(day.GetChild(3), third.ToString(CultureInfo.InvariantCulture));
+                    Bounce(day.GetChild(2));
+                    View.completedParticle.Particles!.Play(scene.Now);
+                    foreach (var w in CrownLabelUpdate(day.Position))
+                    {
+                        yield return w;
+                    }
+                    if (services.SignedIn)
+                    {
+                        GoogleLeaderboardUpdate(Model.goldCrownCount);
+                    }
+
+                    ReportAchievements();
+                }
+
+                break;
+        }
+
+        music.Volume = 0.4f;
+        saveDaily();
+        View.InputBlocker.SetActive(false);
+        CrownSequenceRunning = false;
+    }
+
+    /// <summary>The first completion of a day: the large crown grows in, flies onto the day and turns it gold.</summary>
+    public IEnumerator<Wait?> goPlacer()
+    {
+        var dayCrown = DayButton.GetChild(1);
+        CalendarLayout.SetCrown(dayCrown, 1);
+        var group = View.crownAnimationParent;
+        CalendarLayout.SetCrown(View.crowAnimationIMG, 1);
+        group.LocalPosition = Vector2.Zero;
+        group.LocalScale = Vector2.One;
+        View.crowAnimationIMG.LocalScale = Vector2.Zero;
+        View.BlueGlow.LocalScale = Vector2.Zero;
+        View.leftRevolver.LocalScale = Vector2.Zero;
+        View.rightRevolver.LocalScale = Vector2.Zero;
+        group.SetActive(true);
+        group.SetAsLastSibling();
+        yield return Wait.Seconds(0.5);
+        scene.Tweens.Scale(View.BlueGlow, Vector2.One, 0.4).SetEase(Ease.OutBack);
+        Spin(View.leftRevolver, 1f, 1);
+        Spin(View.rightRevolver, 1f, -1);
+        scene.Tweens.Scale(View.crowAnimationIMG, new Vector2(1.4f, 1.4f), 0.4).SetEase(Ease.OutBack);
+        yield return Wait.Seconds(0.6);
+        foreach (var w in FlyOnto(DayButton, dayCrown, 2))
+        {
+            yield return w;
+        }
+        View.completedAnimation.SetActive(true);
+        scene.Tweens.RotateBy(View.completedAnimation, new Vector3(0, 0, 360), 6).SetEase(Ease.Linear).SetLoops(-1, LoopType.Incremental);
+        effects.Clip = "completedPunch";
+        effects.Play();
+    }
+
+    /// <summary>Raises the bar to stage 1..3 from the stage before it.</summary>
+    public void fillTheBar(int fill)
+    {
+        if (fill is < 1 or > 3)
+        {
+            return;
+        }
+
+        View.fillImg.Image!.FillAmount = DayRules.StageFill[fill - 1];
+        scene.StartRoutine(filling(DayRules.StageFill[fill]), this);
+    }
+
+    /// <summary>Adds 0.01 every 0.02 s up to the value; a bar that reaches the end updates the crown label.</summary>
+    public IEnumerator<Wait?> filling(float value)
+    {
+        var image = View.fillImg.Image!;
+        while (image.FillAmount < value - 0.0001f)
+        {
+            image.FillAmount = Math.Min(value, image.FillAmount + 0.01f);
+            yield return Wait.Seconds(0.02);
+        }
+
+        image.FillAmount = value;
+        if (value >= 1f)
+        {
+            yield return Wait.Seconds(1);
+            foreach (var w in CrownLabelUpdate(DayButton.Position))
+            {
+                yield return w;
+            }
+        }
+    }
+
+    /// <summary>Reports the next unreported crown achievement, at most one per check.</summary>
+    public void achievementChecker()
+    {
+        if (Model.achievementChecker(saveDailyOBJ) is { } threshold)
+        {
+            updateAchievements(threshold);
+        }
+    }
+
+    public void updateAchievements(int threshold)
+    {
+        ReportedAchievements.Add(threshold);
+        services.ReportAchievement(threshold);
+    }
+
+    public void GoogleLeaderboardUpdate(int score) => services.ReportCrowns(score);
+
+    public void leaderBoardButton()
+    {
+        if (services.SignedIn)
+        {
+            services.ShowLeaderboard();
+        }
+    }
+
+    public void Achievement() => services.ShowAchievements();
+
+    /// <summary>Opens the help on the page of the current rule, or closes it.</summary>
+    public void helpsonofffn()
+    {
+        if (View.helppanelon.Root.ActiveSelf)
+        {
+            UiKit.Hide(View.helppanelon.Root);
+            return;
+        }
+
+        if (!Prefs.Has(PrefKeys.AnimNotification))
+        {
+            Prefs.Set(PrefKeys.AnimNotification, 1);
+            scene.Tweens.Kill(View.HelpButton);
+            View.HelpButton.LocalScale = Vector2.One;
+        }
+
+        helpCurrentTaskSelector();
+        UiKit.Show(View.helppanelon.Root);
+    }
+
+    public void helpForward() => MoveHelp(1);
+
+    public void helpBack() => MoveHelp(-1);
+
+    /// <summary>The page of the current "cg": first deal left, second middle, any other rule the third page.</summary>
+    public void helpCurrentTaskSelector() => helpUpdater(Prefs.Get(PrefKeys.cg) switch { 0 => 0, 1 => 1, _ => 2 });
+
+    /// <summary>Shows help page 0, 1 or 2: rule 0, rule 1, or the third deal of the panel day.</summary>
+    public void helpUpdater(int oi)
+    {
+        helpPage = Math.Clamp(oi, 0, 2);
+        var info = DayRules.Of(DayRules.RuleAt(helpPage, Model.calenderNumber))!;
+        var look = IconLooks[info.Icons[0]];
+        View.task.Tag = info.TaskPicture.ToString(CultureInfo.InvariantCulture);
+        View.task.Image!.Color = look.Color;
+        View.task.Find("icon")!.Image!.Sprite = look.Icon;
+        Ui.SetText(View.helpHeadingText, info.Heading);
+        View.helpHeadingText.Text!.FontSize = info.HeadingSize;
+        Ui.SetText(View.helpMainText, CalendarLayout.Wrap(info.Text, 540, 24));
+        CalendarLayout.SetCrown(View.helpCrownIMG, info.CrownPicture);
+        View.bluedotHelp.LocalPosition = View.HelpDots[helpPage].LocalPosition;
+        View.helpBackButton.Find("icon")!.SetActive(helpPage > 0);
+        View.helpForwardButton.Find("icon")!.SetActive(helpPage < 2);
+    }
+
+    private Node DayButton => View.calenderDates[Math.Clamp(Model.calenderNumber - 1, 0, 30)];
+
+    private void MoveHelp(int step)
+    {
+        var page = helpPage + step;
+        if (helpMoving || page is < 0 or > 2)
+        {
+            return;
+        }
+
+        helpMoving = true;
+        SetHelpButtons(false);
+        var panel = View.helppanelon.Panel;
+        var home = panel.LocalPosition;
+        scene.Tweens.MoveLocal(panel, home + new Vector2(-step * 24, 0), 0.08).OnComplete(() =>
+        {
+            helpUpdater(page);
+            View.bluedotHelp.Image!.Color = View.bluedotHelp.Image.Color.WithAlpha(0);
+            scene.Tweens.Fade(View.bluedotHelp, 1f, 0.2);
+            var crownHome = View.helpCrownIMG.LocalPosition;
+            View.helpCrownIMG.LocalPosition = crownHome + new Vector2(0, 40);
+            scene.Tweens.MoveLocal(View.helpCrownIMG, crownHome, 0.2).SetEase(Ease.OutBounce);
+            scene.Tweens.MoveLocal(panel, home, 0.08).OnComplete(() =>
+            {
+                helpMoving = false;
+                SetHelpButtons(true);
+            });
+        });
+    }
+
+    private void SetHelpButtons(bool usable)
+    {
+        View.helpBackButton.Button!.Interactable = usable;
+        View.helpForwardButton.Button!.Interactable = usable;
+        if (View.helppanelon.Close?.Button is { } close)
+        {
+            close.Interactable = usable;
+        }
+    }
+
+    private void StartHelpAttention() =>
+        scene.Tweens.Scale(View.HelpButton, new Vector2(1.18f, 1.18f), 0.45).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo);
+
+    private void ReportAchievements()
+    {
+        if (services.SignedIn)
+        {
+            achievementChecker();
+        }
+    }
+
+    // The large crown with the picture of the given crown, grown in, flown onto the day; the day's crown then
+    // shows its new picture with a bounce.
+    private IEnumerable<Wait?> CrownFlight(int picture, Node dayCrown, int newCrown)
+    {
+        var group = View.crownAnimationParent;
+        CalendarLayout.SetCrown(View.crowAnimationIMG, picture);
+        group.LocalPosition = Vector2.Zero;
+        group.LocalScale = Vector2.One;
+        View.BlueGlow.LocalScale = Vector2.One;
+        View.crowAnimationIMG.LocalScale = Vector2.Zero;
+        View.leftRevolver.LocalScale = Vector2.One;
+        View.rightRevolver.LocalScale = Vector2.One;
+        group.SetActive(true);
+        group.SetAsLastSibling();
+        Spin(View.leftRevolver, 1f, 1);
+        Spin(View.rightRevolver, 1f, -1);
+        scene.Tweens.Scale(View.crowAnimationIMG, new Vector2(1.4f, 1.4f), 0.4).SetEase(Ease.OutBack);
+        yield return Wait.Seconds(0.5);
+        foreach (var w in FlyOnto(DayButton, dayCrown, newCrown))
+        {
+            yield return w;
+        }
+    }
+
+    private IEnumerable<Wait?> FlyOnto(Node day, Node dayCrown, int newCrown)
+    {
+        var group = View.crownAnimationParent;
+        scene.Tweens.Move(group, day.Position, Flight).SetEase(Ease.InQuad);
+        scene.Tweens.Scale(group, new Vector2(0.2f, 0.2f), Flight).SetEase(Ease.InQuad);
+        yield return Wait.Seconds(Flight);
+        var boom = View.glitterBoom;
+        boom.Position = day.Position - new Vector2(0, 15);
+        boom.SetAsLastSibling();
+        boom.Particles!.Play(scene.Now);
+        scene.Tweens.Kill(View.leftRevolver);
+        scene.Tweens.Kill(View.rightRevolver);
+        group.SetActive(false);
+        day.GetChild(0).SetActive(false);
+        CalendarLayout.SetCrown(dayCrown, newCrown);
+        dayCrown.SetActive(true);
+        day.Find("corner")!.SetActive(true);
+        Bounce(dayCrown);
+        yield return Wait.Seconds(0.25);
+    }
+
+    // The trail from the day to the crown label, then the label shows the new total with a "ting".
+    private IEnumerable<Wait?> CrownLabelUpdate(Vector2 from)
+    {
+        var trail = View.BlueParticleEmmiter;
+        var to = View.crownText.Position;
+        trail.Position = from;
+        trail.SetActive(true);
+        trail.SetAsLastSibling();
+        trail.Particles!.Play(scene.Now);
+        scene.Tweens.Move(trail, new Vector2((from.X + to.X) / 2, Math.Max(from.Y, to.Y) + 60), 0.5);
+        yield return Wait.Seconds(0.5);
+        scene.Tweens.Move(trail, to, 0.5);
+        yield return Wait.Seconds(0.5);
+        View.crownText.Animator!.SetTrigger("popCrown");
+        trail.Particles.Stop();
+        trail.SetActive(false);
+        scene.Tweens.Scale(View.crownText, Vector2.Zero, 0.2);
+        yield return Wait.Seconds(0.2);
+        UiKit.SetCounter(View.crownText, Model.goldCrownCount);
+        effects.Clip = "ting";
+        effects.Play();
+        scene.Tweens.Scale(View.crownText, Vector2.One, 0.2).SetEase(Ease.OutBack);
+        yield return Wait.Seconds(0.2);
+    }
+
+    private void Spin(Node node, float scale, int direction)
+    {
+        node.LocalScale = new Vector2(scale, scale);
+        scene.Tweens.RotateBy(node, new Vector3(0, 0, direction * 90), 1).SetEase(Ease.Linear).SetLoops(-1, LoopType.Incremental);
+    }
+
+    private void Bounce(Node node)
+    {
+        node.LocalScale = new Vector2(1.2f, 1.2f);
+        scene.Tweens.Scale(node, Vector2.One, 0.25).SetEase(Ease.OutBack);
+    }
+}

@@ -1,0 +1,571 @@
+using System.Globalization;
+using System.Numerics;
+using Ridgeline.Engine.Audio;
+using Ridgeline.Engine.Preferences;
+using Ridgeline.Engine.Scene;
+using Ridgeline.Engine.Scenes;
+using Ridgeline.Engine.Scheduling;
+using Ridgeline.Engine.Tweening;
+using Ridgeline.Game.Frontend;
+using Ridgeline.Game.Persistence;
+
+namespace Ridgeline.Game.Daily;
+
+/// <summary>
+/// The daily-challenge calendar (scene 2): the months from the first visit to the trusted month, the chosen
+/// day with its next deal, unlocking and launching a day, the recording of a won deal with the crown
+/// sequence, and the help panel. The state lives in <see cref="CalendarModel"/>; this shows it.
+/// </summary>
+public sealed partial class dailyChallenge
+{
+    public const string save_file = DailyProgress.FileName;
+
+    private static readonly string[] MonthNames = ["JAN", "FEB", "MAR", "APR", "MAY", "JUN", "JUL", "AUG", "SEP", "OCT", "NOV", "DEC"];
+    private static readonly string[] LongMonthNames = CultureInfo.InvariantCulture.DateTimeFormat.MonthNames;
+
+    private readonly Scene scene;
+    private readonly DailyProgress progress;
+    private readonly IDailyServices services;
+    private bool navigating;
+
+    public dailyChallenge(Scene scene, DateTime today, IDailyServices services)
+    {
+        this.scene = scene;
+        this.services = services;
+        progress = new DailyProgress(scene.Runtime.DataDirectory, scene.Runtime.Log, scene.Runtime.Preferences.Notices);
+        Model = new CalendarModel(today);
+        View = CalendarLayout.Build(scene, new CalendarHandlers
+        {
+            backButton = backButton,
+            calenderButton = calenderButton,
+            calenderBackButtonN = calenderBackButtonN,
+            calenderForwardButtonN = calenderForwardButtonN,
+            playButton = playButton,
+            helpsonofffn = helpsonofffn,
+            helpBack = helpBack,
+            helpForward = helpForward,
+            leaderBoardButton = leaderBoardButton,
+            Achievement = Achievement,
+            warningPopOff = () => UiKit.Hide(View!.warningPopUp.Root),
+            noCoinsWarning = noCoinsWarning,
+            freeChipPanelOn = freeChipPanelOn,
+            freeChipPanelOff = freeChipPanelOff,
+            clearButtonAsk = () => UiKit.Show(View!.resetPopUp.Root),
+            clearButton = clearButton,
+            clearButtonCancel = () => UiKit.Hide(View!.resetPopUp.Root),
+        });
+        music = scene.CreateAudio("calendarMusic", "bg1");
+        music.Loop = true;
+        music.Volume = 0.4f;
+        effects = scene.CreateAudio("calendarEffects");
+    }
+
+    public CalendarModel Model { get; }
+
+    public CalendarView View { get; }
+
+    /// <summary>The record written to the progress file, filled from the model before each write.</summary>
+    public saveDailyChallenge saveDailyOBJ { get; } = new();
+
+    /// <summary>Index of the day button that carries the selection picture (day − 1).</summary>
+    public int selectedNumber { get; private set; }
+
+    public int checkNumber { get; private set; }
+
+    public bool oneTime { get; private set; }
+
+    public bool viaEscape { get; private set; }
+
+    /// <summary>The crown sequence is running (the input blocker is up).</summary>
+    public bool CrownSequenceRunning { get; private set; }
+
+    public int returnMonth => Model.returnMonth;
+
+    public int calenderNumber => Model.calenderNumber;
+
+    private readonly AudioSource music;
+    private readonly AudioSource effects;
+
+    private GameRuntime Runtime => scene.Runtime;
+
+    private PreferenceStore Prefs => scene.Runtime.Preferences;
+
+    private DateTime Today => Model.Today;
+
+    /// <summary>Scene start: the opening sequence, then any notice about the data files.</summary>
+    public void Start()
+    {
+        Open();
+        DataNoticeBanner.ShowPending(scene, scene.Root, "calendar");
+    }
+
+    private void Open()
+    {
+        TitleProcessState.Of(Runtime).currentScene = GameSetup.CalendarScene;
+        View.Backdrop.setBackGroundFromStart(Prefs.Get(PrefKeys.BG));
+        music.Active = Prefs.Get(PrefKeys.musicon) == 1;
+        effects.Volume = Prefs.Get(PrefKeys.soundon) == 1 ? 1f : 0f;
+
+        oneTime = false;
+        Model.goldCrownCount = 0;
+        Model.vantorCoinCount = 0;
+
+        if (!Prefs.Has(PrefKeys.returnMonth))
+        {
+            Prefs.Set(PrefKeys.returnMonth, Today.Month);
+        }
+
+        if (!Prefs.Has(PrefKeys.calenderNumber))
+        {
+            Prefs.Set(PrefKeys.calenderNumber, Today.Day);
+        }
+
+        if (!Prefs.Has(PrefKeys.AnimNotification))
+        {
+            StartHelpAttention();
+        }
+
+        ReadInstalledMonth();
+        YearCheck();
+        Ui.SetText(View.showYear, Model.installedYear.ToString(CultureInfo.InvariantCulture));
+        ShowTotals();
+
+        var win = Prefs.Get(PrefKeys.win);
+        var stored = Prefs.Get(PrefKeys.returnMonth);
+        Model.returnMonth = (stored == Today.Month || win != 0) && Model.IsOpen(stored) ? stored : Today.Month;
+        Prefs.Set(PrefKeys.returnMonth, Model.returnMonth);
+        Model.calenderNumber = SoundDay(Prefs.Get(PrefKeys.calenderNumber), Model.returnMonth);
+        monthToText();
+
+        Model.day1 = CalendarModel.firstDayFinder(Today.Day, (int)Today.DayOfWeek);
+        LayOut(Today.Month);
+
+        if (Model.returnMonth != Today.Month)
+        {
+            for (checkNumber = Today.Month - 1; checkNumber >= Model.returnMonth; checkNumber--)
+            {
+                ResetButtons();
+                Model.day1 = CalendarModel.Wrap(Model.day1 - Model.DaysIn(checkNumber));
+                LayOut(checkNumber);
+            }
+
+            loadExactDate();
+            if (win != 1)
+            {
+                placingTheMedals();
+                loadCalenderDefault(Model.calenderNumber);
+                return;
+            }
+        }
+        else if (win != 1)
+        {
+            placingTheMedals();
+            playOnlyUptoDate();
+            loadCalenderDefault(Today.Day);
+            return;
+        }
+
+        View.InputBlocker.SetActive(true);
+        View.InputBlocker.SetAsLastSibling();
+        winChecker();
+        calenderAnimationTime();
+        Prefs.Set(PrefKeys.win, 0);
+    }
+
+    /// <summary>The back key: closes what is open, then asks once more before leaving.</summary>
+    public void BackKey()
+    {
+        if (View.InputBlocker.ActiveSelf)
+        {
+            return;
+        }
+
+        if (View.ExitHint.Root.ActiveSelf)
+        {
+            viaEscape = true;
+            View.ExitHint.Root.SetActive(false);
+            backButton();
+            return;
+        }
+
+        if (viaEscape)
+        {
+            return;
+        }
+
+        UiKit.Hide(View.noCoinsPopUp.Root);
+        UiKit.Hide(View.freeChipPanel.Root);
+        UiKit.Hide(View.helppanelon.Root);
+        UiKit.Hide(View.warningPopUp.Root);
+        UiKit.Hide(View.resetPopUp.Root);
+        View.ExitHint.Show("Press Esc again to go back to the title screen", 2);
+    }
+
+    /// <summary>Leaves for the title screen.</summary>
+    public void backButton()
+    {
+        Prefs.Set(PrefKeys.normal, 1);
+        ShowLoading();
+        SceneFlow.TryLoadAsync(Runtime, GameSetup.TitleScene);
+    }
+
+    /// <summary>Calendar reset: forgets the year's range and the progress file, then opens afresh.</summary>
+    public void clearButton()
+    {
+        Prefs.Delete(PrefKeys.returnMonth);
+        Prefs.Delete(PrefKeys.installedYear);
+        try
+        {
+            File.Delete(progress.FilePath);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            Runtime.Log.Warn($"calendar reset: {save_file} could not be deleted ({ex.Message})");
+        }
+
+        UiKit.Hide(View.resetPopUp.Root);
+        SceneFlow.TryLoad(Runtime, GameSetup.CalendarScene);
+    }
+
+    /// <summary>Developer control: records a win for the chosen day at the next start.</summary>
+    public void winButton()
+    {
+        Prefs.Set(PrefKeys.win, 1);
+        SceneFlow.TryLoad(Runtime, GameSetup.CalendarScene);
+    }
+
+    public void testMonthBackButton() => Model.installedMonth = Math.Max(1, Model.installedMonth - 1);
+
+    public void testMonthForward() => Model.installedMonth = Math.Min(12, Model.installedMonth + 1);
+
+    public void testYearBack() => SetYearText(--Model.installedYear);
+
+    public void testYearForward() => SetYearText(++Model.installedYear);
+
+    /// <summary>The previous month, with the grid sliding out and back.</summary>
+    public void calenderBackButtonN()
+    {
+        if (Model.installedMonth >= Model.returnMonth)
+        {
+            Warn("Previous month not Available");
+            return;
+        }
+
+        Slide(-1, PreviousMonth);
+    }
+
+    public void calenderForwardButtonN()
+    {
+        if (Model.returnMonth >= Today.Month)
+        {
+            return;
+        }
+
+        Slide(1, NextMonth);
+    }
+
+    public void calenderBackButton()
+    {
+        if (Model.installedMonth >= Model.returnMonth)
+        {
+            Warn("Previous month not Available");
+            return;
+        }
+
+        PreviousMonth();
+    }
+
+    public void calenderForwardButton()
+    {
+        if (Model.returnMonth >= Today.Month)
+        {
+            Warn("no time travel allowed");
+            return;
+        }
+
+        NextMonth();
+    }
+
+    /// <summary>Writes the three-letter name of the shown month.</summary>
+    public void monthToText()
+    {
+        if (Model.returnMonth is >= 1 and <= 12)
+        {
+            Ui.SetText(View.monthText, MonthNames[Model.returnMonth - 1]);
+        }
+    }
+
+    /// <summary>In the trusted month: days after today are closed; the selection goes to today or the day just played.</summary>
+    public void playOnlyUptoDate()
+    {
+        for (var k = 0; k < 31; k++)
+        {
+            var open = k + 1 <= Today.Day;
+            View.calenderDates[k].Button!.Interactable = open;
+            View.calenderDates[k].GetChild(0).Text!.Color = open ? Rgba.White : Rgba.Black;
+            CalendarLayout.SetFuture(View.calenderDates[k], !open);
+        }
+
+        Model.calenderNumber = Today.Day;
+        var selected = Today.Day;
+        if (Prefs.Get(PrefKeys.win) != 0)
+        {
+            selected = SoundDay(Prefs.Get(PrefKeys.calenderNumber), Today.Month);
+            Model.calenderNumber = selected;
+        }
+        else
+        {
+            Prefs.Set(PrefKeys.calenderNumber, Today.Day);
+        }
+
+        MoveSelection(selected - 1);
+    }
+
+    /// <summary>Makes day y the panel day and shows its stage; other values do nothing.</summary>
+    public void loadCalenderDefault(int y)
+    {
+        if (y < 1 || y > 31)
+        {
+            return;
+        }
+
+        Model.calenderNumber = y;
+        Prefs.Set(PrefKeys.calenderNumber, y);
+        ShowStage();
+    }
+
+    /// <summary>Moves the selection picture to the button of the stored panel day.</summary>
+    public void loadExactDate() => MoveSelection(SoundDay(Prefs.Get(PrefKeys.calenderNumber), Model.returnMonth) - 1);
+
+    // Out-of-range values from the store fall back to the first visit's range instead of opening months
+    // that do not exist or lie in the future.
+    private void ReadInstalledMonth()
+    {
+        if (Prefs.Has(PrefKeys.installedMonth))
+        {
+            Model.installedMonth = Prefs.Get(PrefKeys.installedMonth);
+            Model.installedYear = Prefs.Get(PrefKeys.installedYear);
+            var sameYear = Model.installedYear == Today.Year;
+            if (Model.installedMonth is < 1 or > 12 || (sameYear && Model.installedMonth > Today.Month))
+            {
+                Runtime.Log.Warn($"calendar: installedMonth {Model.installedMonth} is out of range; starting from the first-visit month");
+                Model.installedMonth = Math.Max(1, Today.Month - 1);
+                Prefs.Set(PrefKeys.installedMonth, Model.installedMonth);
+            }
+
+            return;
+        }
+
+        Model.installedMonthSetup();
+        Prefs.Set(PrefKeys.installedMonth, Model.installedMonth);
+        Prefs.Set(PrefKeys.installedYear, Model.installedYear);
+    }
+
+    private void YearCheck()
+    {
+        if (Model.installedYear == Today.Year)
+        {
+            if (progress.Exists)
+            {
+                loadDaily();
+            }
+
+            return;
+        }
+
+        // A trusted year before the stored one is a wrong clock, not a new year: keep the progress.
+        if (Model.installedYear > Today.Year)
+        {
+            Runtime.Log.Warn($"calendar: the trusted year {Today.Year} is before the calendar's year {Model.installedYear}; the progress is kept");
+            Model.installedMonth = Math.Min(Model.installedMonth, Today.Month);
+            Model.installedYear = Today.Year;
+            if (progress.Exists)
+            {
+                loadDaily();
+            }
+
+            return;
+        }
+
+        Model.installedMonth = Today.Month;
+        Model.installedYear = Today.Year;
+        Prefs.Set(PrefKeys.installedMonth, Model.installedMonth);
+        Prefs.Set(PrefKeys.installedYear, Model.installedYear);
+        Prefs.Set(PrefKeys.win, 0);
+        Model.initializeMonths();
+        loadDailyYearChange();
+        saveDaily();
+    }
+
+    /// <summary>Reads the progress file into the model (the open months and the totals).</summary>
+    public void loadDaily()
+    {
+        var read = progress.Read();
+        Model.Load(read.Record);
+    }
+
+    /// <summary>Reads only the totals: a new year keeps coins and crowns and drops the days.</summary>
+    public void loadDailyYearChange()
+    {
+        var record = progress.Exists ? progress.Read().Record : new saveDailyChallenge();
+        Model.goldCrownCount = record.goldCrownCountSave;
+        Model.vantorCoinCount = record.vantorCoinCountSave;
+    }
+
+    /// <summary>Writes the progress file from the model.</summary>
+    public void saveDaily()
+    {
+        Model.FillRecord(saveDailyOBJ);
+        progress.Write(saveDailyOBJ);
+    }
+
+    private void ShowTotals()
+    {
+        UiKit.SetCounter(View.vantorCoinText, Model.vantorCoinCount);
+        UiKit.SetCounter(View.crownText, Model.goldCrownCount);
+    }
+
+    private void PreviousMonth()
+    {
+        var previous = selectedNumber;
+        Model.returnMonth--;
+        Prefs.Set(PrefKeys.returnMonth, Model.returnMonth);
+        ResetButtons();
+        placingTheMedals();
+        Model.day1 = CalendarModel.Wrap(Model.day1 - Model.DaysIn(Model.returnMonth));
+        LayOut(Model.returnMonth);
+        selectedNumber = previous;
+        MoveSelection(Model.DaysIn(Model.returnMonth) - 1);
+        monthToText();
+        loadCalenderDefault(Model.DaysIn(Model.returnMonth));
+    }
+
+    private void NextMonth()
+    {
+        ResetButtons();
+        Model.day1 = CalendarModel.Wrap(Model.day1 + Model.DaysIn(Model.returnMonth));
+        var next = Model.returnMonth + 1;
+        LayOut(next);
+        Model.returnMonth = next;
+        Prefs.Set(PrefKeys.returnMonth, next);
+        placingTheMedals();
+        MoveSelection(Model.DaysIn(next) - 1);
+        loadCalenderDefault(Model.DaysIn(next));
+        if (next == Today.Month)
+        {
+            playOnlyUptoDate();
+            loadCalenderDefault(Today.Day);
+        }
+
+        monthToText();
+    }
+
+    private void Slide(int direction, Action change)
+    {
+        if (navigating)
+        {
+            return;
+        }
+
+        navigating = true;
+        SetArrows(false);
+        StopCompletedAnimation();
+        var grid = View.Grid;
+        var header = View.MonthHeader;
+        var gridHome = grid.LocalPosition;
+        var headerHome = header.LocalPosition;
+        var offset = new Vector2(-direction * 90, 0);
+        scene.Tweens.Fade(grid, 0f, 0.1);
+        scene.Tweens.MoveLocal(header, headerHome + offset, 0.1);
+        scene.Tweens.MoveLocal(grid, gridHome + offset, 0.1).OnComplete(() =>
+        {
+            change();
+            grid.LocalPosition = gridHome - offset;
+            header.LocalPosition = headerHome - offset;
+            scene.Tweens.Fade(grid, 1f, 0.1);
+            scene.Tweens.MoveLocal(header, headerHome, 0.1);
+            scene.Tweens.MoveLocal(grid, gridHome, 0.1).OnComplete(() =>
+            {
+                SetArrows(true);
+                navigating = false;
+            });
+        });
+    }
+
+    private void SetArrows(bool usable)
+    {
+        View.BackArrow.Button!.Interactable = usable;
+        View.ForwardArrow.Button!.Interactable = usable;
+    }
+
+    private void Warn(string text)
+    {
+        Ui.SetText(View.warningText, text);
+        UiKit.Show(View.warningPopUp.Root);
+    }
+
+    /// <summary>Places the month's buttons on the anchors from <see cref="CalendarModel.day1"/>; buttons past its end hide.</summary>
+    private void LayOut(int month)
+    {
+        var days = Model.DaysIn(month);
+        for (var k = 0; k < 31; k++)
+        {
+            var button = View.calenderDates[k];
+            button.SetActive(k < days);
+            if (k < days)
+            {
+                button.LocalPosition = View.positions[Math.Min(Model.day1 + k, View.positions.Length - 1)];
+            }
+        }
+    }
+
+    private void ResetButtons()
+    {
+        foreach (var button in View.calenderDates)
+        {
+            button.GetChild(0).SetActive(true);
+            button.GetChild(1).SetActive(false);
+            button.GetChild(2).SetActive(false);
+            button.GetChild(3).SetActive(false);
+            button.Button!.Interactable = true;
+            button.GetChild(0).Text!.Color = Rgba.White;
+            CalendarLayout.SetFuture(button, false);
+        }
+    }
+
+    /// <summary>The previously selected button gets the picture its unlock flag calls for, the new one the selection.</summary>
+    private void MoveSelection(int index)
+    {
+        var previous = View.calenderDates[Math.Clamp(selectedNumber, 0, 30)];
+        CalendarLayout.SetDayPicture(previous, Model.calenderSelection(selectedNumber) ? CalendarLayout.PlainDay : CalendarLayout.PlayedDay);
+        selectedNumber = Math.Clamp(index, 0, 30);
+        CalendarLayout.SetDayPicture(View.calenderDates[selectedNumber], CalendarLayout.SelectedDay);
+    }
+
+    /// <summary>A stored day that fits the month; otherwise today in the trusted month, else the month's last day.</summary>
+    private int SoundDay(int day, int month)
+    {
+        var limit = month == Today.Month ? Today.Day : Model.DaysIn(month);
+        if (day >= 1 && day <= limit)
+        {
+            return day;
+        }
+
+        return month == Today.Month ? Today.Day : Model.DaysIn(month);
+    }
+
+    private void SetYearText(int year) => Ui.SetText(View.showYear, year.ToString(CultureInfo.InvariantCulture));
+
+    private void ShowLoading()
+    {
+        View.InputBlocker.SetActive(true);
+        View.InputBlocker.SetAsLastSibling();
+        View.LoadingSpinner.SetActive(true);
+        View.LoadingSpinner.SetAsLastSibling();
+        View.playRealButton.Button!.Interactable = false;
+        scene.Tweens.RotateBy(View.LoadingSpinner, new Vector3(0, 0, -180), 1).SetEase(Ease.Linear).SetLoops(4);
+        oneTime = true;
+    }
+
+    private static string LongMonth(int month) => month is >= 1 and <= 12 ? LongMonthNames[month - 1] : "";
+}
