@@ -58,8 +58,6 @@ public sealed class EmbeddedGamesService : IGamesService, IAsyncDisposable
         {
             await open.Games.Repository.DisposeAsync();
         }
-
-        SqliteConnection.ClearAllPools();
     }
 
     internal static LeaderboardData Convert(ScorePage page) =>
