@@ -36,4 +36,6 @@ public sealed class DealTableHandlers
     public required Action quiting { get; init; }
 
     public required Action NoQuiting { get; init; }
+
+    public required Action shareScreenshot { get; init; }
 }

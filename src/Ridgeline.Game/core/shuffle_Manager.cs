@@ -56,6 +56,7 @@ public sealed partial class shuffle_Manager
         skipAnimationFn = skipAnimationFn,
         quiting = quiting,
         NoQuiting = NoQuiting,
+        shareScreenshot = shareScreenshot,
     };
 
     /// <summary>Scene start: decides the kind of deal and builds it.</summary>
