@@ -163,7 +163,18 @@ public sealed class GameRuntime
         return new PressResult(button, Tap(button.Position));
     }
 
-    public void Key(string key) => ActiveScene?.OnKey(key);
+    public void Key(string key)
+    {
+        if (ActiveScene is { } scene && Focus.Handle(scene.Root, key, Tap))
+        {
+            return;
+        }
+
+        ActiveScene?.OnKey(key);
+    }
+
+    /// <summary>The keyboard focus over the buttons of the current screen.</summary>
+    public KeyboardFocus Focus { get; } = new();
 
     public void FocusChanged(bool hasFocus)
     {
@@ -200,6 +211,7 @@ public sealed class GameRuntime
             scene.Tweens.Update();
             scene.Update();
             scene.Scheduler.RunEndOfFrame();
+            Focus.Refresh();
         }
 
         Audio.Update();
