@@ -107,7 +107,7 @@ public sealed partial class dailyChallenge
                 var (_, third) = Model.Crowns(Model.returnMonth, Model.calenderNumber);
                 if (third == 1)
                 {
-                    ShowDeal(DayRules.ThirdRule(Model.calenderNumber), 2);
+                    ShowDeal(DayRules.ThirdRule(Model.calenderNumber), 3);
                     fillTheBar(3);
                     ShowPlayButton(complete: true);
                     var placing = goPlacer();
