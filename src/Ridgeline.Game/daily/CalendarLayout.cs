@@ -494,8 +494,8 @@ public static class CalendarLayout
     private static Node CrownAnimation(Node root)
     {
         var group = root.Add("crownAnimationParent", 0, 0, 300, 300);
-        var glow = Ui.Picture(group, "BlueGlow", "fx/ring", 0, 0, 360, 360);
-        glow.Image!.Color = new Rgba(1f, 0.86f, 0.35f, 0.7f);
+        var glow = Ui.Picture(group, "BlueGlow", "shape/circle", 0, 0, 300, 300);
+        glow.Image!.Color = new Rgba(1f, 0.86f, 0.35f, 0.28f);
         var left = Ui.Picture(group, "leftRevolver", "ui/star-burst", 0, 0, 420, 420);
         left.Image!.Color = new Rgba(1f, 0.9f, 0.5f, 0.5f);
         var right = Ui.Picture(group, "rightRevolver", "ui/star-burst", 0, 0, 360, 360);

@@ -87,6 +87,7 @@ public sealed partial class dailyChallenge
                 var stage = crownName == "c 01" ? 1 : 2;
                 dayCrown.SetActive(stage == 2);
                 day.GetChild(0).SetActive(stage == 1);
+                day.Find("corner")!.SetActive(stage == 2);
                 if (stage == 2)
                 {
                     CalendarLayout.SetCrown(dayCrown, 0);
