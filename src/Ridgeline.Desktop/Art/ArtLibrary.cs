@@ -59,19 +59,7 @@ public sealed class ArtLibrary : IDisposable
         }
 
         PixelScale = wanted;
-        foreach (var target in _owned)
-        {
-            Raylib.UnloadRenderTexture(target);
-        }
-
-        foreach (var target in _scratch.Values)
-        {
-            Raylib.UnloadRenderTexture(target);
-        }
-
-        _owned.Clear();
-        _scratch.Clear();
-        _sprites.Clear();
+        DropPictures();
         return true;
     }
 
@@ -121,6 +109,13 @@ public sealed class ArtLibrary : IDisposable
         }
 
         _disposed = true;
+        DropPictures();
+        Raylib.UnloadShader(_unpremultiply);
+        _painter.Dispose();
+    }
+
+    private void DropPictures()
+    {
         foreach (var target in _owned)
         {
             Raylib.UnloadRenderTexture(target);
@@ -134,8 +129,6 @@ public sealed class ArtLibrary : IDisposable
         _owned.Clear();
         _scratch.Clear();
         _sprites.Clear();
-        Raylib.UnloadShader(_unpremultiply);
-        _painter.Dispose();
     }
 
     private static float ChooseScale()

@@ -53,21 +53,26 @@ public sealed class PreferenceStore
             log.Info($"removed {removed} temporary file(s) left by an interrupted write");
         }
 
+        if (StoredFile.Exists(file))
+        {
+            store.Load(file, clock);
+        }
+
         if (!DataDirectory.IsWritable(dataDirectory))
         {
             log.Warn($"the data folder {dataDirectory} cannot be written; progress will not be saved");
             store.Notices.Add(DataNotices.CannotSave);
         }
 
-        if (!StoredFile.Exists(file))
-        {
-            return store;
-        }
+        return store;
+    }
 
+    private void Load(string file, Func<DateTime> clock)
+    {
         List<string> problems;
         try
         {
-            problems = PreferenceFileReader.Read(StoredFile.ReadAllBytes(file), store.ints, store.floats, store.strings);
+            problems = PreferenceFileReader.Read(StoredFile.ReadAllBytes(file), ints, floats, strings);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
@@ -76,25 +81,24 @@ public sealed class PreferenceStore
 
         if (problems.Count == 0)
         {
-            return store;
+            return;
         }
 
         var (aside, failure) = AtomicFile.TrySetAside(file, clock());
-        var kept = store.ints.Count + store.floats.Count + store.strings.Count;
-        store.LoadProblem = kept > 0
-            ? "Your settings file was damaged; the game kept what it could read and reset the rest."
-            : "Your settings file was damaged, so the game started from its defaults.";
-        store.Notices.Add(store.LoadProblem);
+        var kept = ints.Count + floats.Count + strings.Count;
+        LoadProblem = kept > 0
+            ? "Your settings file was damaged; what could be read was kept, the rest is back to its defaults."
+            : "Your settings file was damaged, so the settings are back to their defaults.";
+        Notices.Add(LoadProblem);
         if (failure is not null)
         {
-            store.Notices.Add(DataNotices.CannotSave);
+            Notices.Add(DataNotices.CannotSave);
         }
 
         // What survived is written back at the next flush, in place of the damaged file.
-        store.IsDirty = true;
+        IsDirty = true;
         var reasons = string.Join("; ", problems.Take(5)) + (problems.Count > 5 ? $"; and {problems.Count - 5} more" : "");
         log.Warn($"preferences: {file} could not be read whole ({reasons}); kept as {aside ?? $"(could not move it: {failure})"}; {kept} entries kept");
-        return store;
     }
 
     public bool HasKey(string key) => ints.ContainsKey(key) || floats.ContainsKey(key) || strings.ContainsKey(key);

@@ -97,7 +97,7 @@ public static class BGselectorLayout
         message.Image.CornerRadius = 28;
         Ui.Label(message, "title", "Fit your picture", 0, 38, 30, Style.Header, bold: true, width: 720);
         Ui.Label(message, "line1", "Drag it to move it; the mouse wheel or two fingers zoom it.", 0, -4, 22, Style.Text, width: 720);
-        Ui.Label(message, "line2", "Tap here to start.", 0, -40, 20, Style.MutedText, width: 720);
+        Ui.Label(message, "line2", "Click here to start.", 0, -40, 20, Style.MutedText, width: 720);
         message.SetActive(false);
 
         var loading = root.Add("loading", 0, 40, 400, 80);

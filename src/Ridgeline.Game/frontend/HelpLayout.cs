@@ -44,7 +44,7 @@ public static class HelpLayout
 
     public static HelpView BuildHelp(Node parent, Action close, Action howToPlayTab, Action dailyTab, Action? stepByStep)
     {
-        var popup = UiKit.Popup(parent, "helpPanel", "Help", 940, 620, "helpPanelOff", close);
+        var popup = UiKit.Popup(parent, "helpPanel", "Help", 940, 600, "helpPanelOff", close);
         var panel = popup.Panel;
         var tabs = UiKit.Tabs(panel, "tabs", 180, 600,
             UiKit.Do("howToPlayButton", "howToPLayButtonPressed", howToPlayTab, "How to play"),
@@ -97,7 +97,7 @@ public static class HelpLayout
 
     public static PagerView BuildPager(Node parent, Action close, Action back, Action forward)
     {
-        var popup = UiKit.Popup(parent, "howToPlayPanel", "How to play", 940, 620, "howToPlayPanelOff", close);
+        var popup = UiKit.Popup(parent, "howToPlayPanel", "How to play", 940, 600, "howToPlayPanelOff", close);
         var panel = popup.Panel;
         var pages = new Node[4];
         Action<Node>[] pictures = [RulePictures.ThreePeaks, RulePictures.OneUpOrDown, RulePictures.Uncovering, RulePictures.Stock];

@@ -63,14 +63,14 @@ public sealed class SettingsView
 
 public static class SettingsLayout
 {
-    private const float RowStart = 186;
+    private const float RowStart = 176;
     private const float RowStep = 68;
 
     private static readonly Rgba CelebrationOnText = Rgba.FromBytes(40, 40, 48);
 
     public static SettingsView Build(Node parent, SettingsHandlers h)
     {
-        var popup = UiKit.Popup(parent, "settingsPopUp", "Settings", 660, 640, "settingsButtonOff", h.Close);
+        var popup = UiKit.Popup(parent, "settingsPopUp", "Settings", 660, 620, "settingsButtonOff", h.Close);
         var panel = popup.Panel;
         var music = Row(panel, 0, "icon/music-on", "Music");
         var musicPair = UiKit.SwitchPair(music, "musicToggleParent", 200, 0, "musicOnButton", h.MusicOn, "musicOffButton", h.MusicOff);

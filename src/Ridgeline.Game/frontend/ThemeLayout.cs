@@ -110,15 +110,15 @@ public static class ThemeLayout
 
     public static ThemeView Build(Node parent, IThemePanelHandlers h)
     {
-        var popup = UiKit.Popup(parent, "themePopUp", "Themes", 1120, 650, "themePanelOff", h.themePanelOff);
+        var popup = UiKit.Popup(parent, "themePopUp", "Themes", 1120, 620, "themePanelOff", h.themePanelOff);
         var panel = popup.Panel;
-        var tabs = UiKit.Tabs(panel, "tabs", 196, 840,
+        var tabs = UiKit.Tabs(panel, "tabs", 182, 840,
             UiKit.Do("cardFrontButton", "cardFrontButtonFN", h.cardFrontButtonFN, "Card fronts"),
             UiKit.Do("cardBackButton", "cardBackButtonFN", h.cardBackButtonFN, "Card backs"),
             UiKit.Do("backgroundButton", "backgroundButtonFn", h.backgroundButtonFn, "Backgrounds"));
 
         var fronts = panel.Add("cardFrontPanel", 0, -10, 1080, 400);
-        var frontTitle = Ui.Label(panel, "cardFrontTitle", "Pick the faces of your cards", 0, 136, 24, Style.MutedText, width: 900);
+        var frontTitle = Ui.Label(panel, "cardFrontTitle", "Pick the faces of your cards", 0, 126, 24, Style.MutedText, width: 900);
         var frontTicks = new Node[BackgroundTheme.Fronts];
         for (var i = 0; i < frontTicks.Length; i++)
         {
@@ -130,7 +130,7 @@ public static class ThemeLayout
         }
 
         var backs = panel.Add("cardBackPanel", 0, -10, 1080, 400);
-        var backTitle = Ui.Label(panel, "cardBackTitle", "Pick the pattern on the back of your cards", 0, 136, 24, Style.MutedText, width: 900);
+        var backTitle = Ui.Label(panel, "cardBackTitle", "Pick the pattern on the back of your cards", 0, 126, 24, Style.MutedText, width: 900);
         var backTicks = new Node[BackgroundTheme.Backs];
         for (var i = 0; i < backTicks.Length; i++)
         {
@@ -143,7 +143,7 @@ public static class ThemeLayout
         }
 
         var bgs = panel.Add("backgroundPanel", 0, -10, 1080, 400);
-        var bgTitle = Ui.Label(panel, "backgroundTitle", "Pick the table, or use a photo of your own", 0, 136, 24, Style.MutedText, width: 900);
+        var bgTitle = Ui.Label(panel, "backgroundTitle", "Pick the table, or use a photo of your own", 0, 126, 24, Style.MutedText, width: 900);
         var bgTicks = new Node[10];
         var pick = TileButton(bgs, "customBackground", "backgroundOneFN", h.backgroundOneFN, BgX(0), BgY(0), 160, 100);
         var plus = UiKit.Badge(pick, "plus", 0, 12, 52, Style.Blue, icon: "icon/photo");
@@ -166,7 +166,7 @@ public static class ThemeLayout
             slot++;
         }
 
-        UiKit.Actions(panel, -262,
+        UiKit.Actions(panel, -248,
             UiKit.Do("confirmButton", "themeConfirmButtonFN", h.themeConfirmButtonFN, "Apply", "icon/tick"),
             UiKit.Do("previewButton", "themePreviewPanelOn", h.themePreviewPanelOn, "Preview", "icon/info"), height: 68);
 

@@ -44,10 +44,10 @@ public sealed class reVampGo
         manager.IdleHintBlockers.Add(Pager.View.Popup.Root);
         manager.IdleHintBlockers.Add(BGpopoption);
 
-        Ui.TextButton(n.menuRows, "themes", "themePanelOn", () => { manager.settingbuttonofffn(); Themes.themePanelOn(); }, "Themes", 0, -40, 200, 48);
-        Ui.TextButton(n.menuRows, "backgrounds", "BGpopoptionOn", () => { manager.settingbuttonofffn(); ShowBackgrounds(); }, "Backgrounds", 0, -96, 200, 48);
-        Ui.TextButton(n.menuRows, "help", "helpPanelOn", () => { manager.settingbuttonofffn(); Help.Show(); }, "Help", 0, -152, 200, 48, Rgba.FromBytes(70, 90, 120));
-        Ui.TextButton(n.menuRows, "home", "homeButtonFN", manager.homeButtonFN, "Home", 0, -208, 200, 48, Rgba.FromBytes(70, 90, 120));
+        Ui.TextButton(n.menuRows, "themes", "themePanelOn", () => { manager.settingbuttonofffn(); Themes.themePanelOn(); }, "Themes", 0, -40, 200, 48, Style.Secondary);
+        Ui.TextButton(n.menuRows, "backgrounds", "BGpopoptionOn", () => { manager.settingbuttonofffn(); ShowBackgrounds(); }, "Backgrounds", 0, -96, 200, 48, Style.Secondary);
+        Ui.TextButton(n.menuRows, "help", "helpPanelOn", () => { manager.settingbuttonofffn(); Help.Show(); }, "Help", 0, -152, 200, 48, Style.Secondary);
+        Ui.TextButton(n.menuRows, "home", "homeButtonFN", manager.homeButtonFN, "Home", 0, -208, 200, 48, Style.Secondary);
     }
 
     public ThemePanel Themes { get; }
