@@ -44,7 +44,7 @@ public static class ChallengeLevel
 
         try
         {
-            using var doc = JsonDocument.Parse(File.ReadAllText(path));
+            using var doc = JsonDocument.Parse(Engine.Files.StoredFile.ReadAllBytes(path));
             return doc.RootElement.ValueKind == JsonValueKind.Object && doc.RootElement.TryGetProperty(MonthMembers[month - 1], out var list) && list.ValueKind == JsonValueKind.Array
                 ? list.EnumerateArray().Select(e => e.TryGetInt32(out var v) ? v : 0).ToList()
                 : null;

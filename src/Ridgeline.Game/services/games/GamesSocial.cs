@@ -131,7 +131,7 @@ public sealed class GamesSocial
         }
 
         var catalog = new GamesCatalog([config.LeaderboardId, config.DailyLeaderboardId], config.AchievementIds);
-        return new EmbeddedGamesService(runtime.DataDirectory, runtime.Log, catalog);
+        return new EmbeddedGamesService(runtime.DataDirectory, runtime.Log, catalog, runtime.Preferences.Notices);
     }
 
     private void Deliver<T>(Task<T> task, Action<T> callback, T failed)
