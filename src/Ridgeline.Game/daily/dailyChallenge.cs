@@ -57,6 +57,8 @@ public sealed partial class dailyChallenge
         music = scene.CreateAudio("calendarMusic", "bg1");
         music.Loop = true;
         music.Volume = 0.4f;
+        music.PlayOnActivate = true;
+        music.Active = false;
         effects = scene.CreateAudio("calendarEffects");
     }
 
@@ -293,6 +295,9 @@ public sealed partial class dailyChallenge
         {
             Ui.SetText(View.monthText, MonthNames[Model.returnMonth - 1]);
         }
+
+        CalendarLayout.SetArrowLit(View.BackArrow, Model.installedMonth < Model.returnMonth);
+        CalendarLayout.SetArrowLit(View.ForwardArrow, Model.returnMonth < Today.Month);
     }
 
     /// <summary>In the trusted month: days after today are closed; the selection goes to today or the day just played.</summary>
