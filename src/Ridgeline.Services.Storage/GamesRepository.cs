@@ -27,13 +27,15 @@ public sealed class GamesRepository : IAsyncDisposable
         "leaderboard_id = @lb AND (value > @v OR (value = @v AND (reported_at < @t OR (reported_at = @t AND player_id < @p))))";
 
     private readonly Func<DbConnection> connect;
+    private readonly string? sqliteConnectionString;
     private readonly DbDataSource? dataSource;
 
     // SQLite takes one writer at a time; writers of this process queue here instead of spinning on the file lock.
     private readonly SemaphoreSlim? writeGate;
 
-    private GamesRepository(Func<DbConnection> connect, DbDataSource? dataSource, string kind)
+    private GamesRepository(Func<DbConnection> connect, DbDataSource? dataSource, string kind, string? sqliteConnectionString = null)
     {
+        this.sqliteConnectionString = sqliteConnectionString;
         this.connect = connect;
         this.dataSource = dataSource;
         Kind = kind;
@@ -52,7 +54,7 @@ public sealed class GamesRepository : IAsyncDisposable
         }
 
         var cs = new SqliteConnectionStringBuilder { DataSource = path, Pooling = true, DefaultTimeout = 30 }.ToString();
-        var repo = new GamesRepository(() => new SqliteConnection(cs), null, "sqlite");
+        var repo = new GamesRepository(() => new SqliteConnection(cs), null, "sqlite", cs);
         await using (var c = await repo.OpenAsync(ct))
         {
             // WAL lets readers go on while one writer commits; NORMAL sync is still safe against corruption.
@@ -195,6 +197,13 @@ public sealed class GamesRepository : IAsyncDisposable
         if (dataSource is not null)
         {
             await dataSource.DisposeAsync();
+        }
+
+        if (sqliteConnectionString is not null)
+        {
+            // Idle pooled connections keep the file open; only this file's are closed.
+            using var c = new SqliteConnection(sqliteConnectionString);
+            SqliteConnection.ClearPool(c);
         }
 
         writeGate?.Dispose();

@@ -1,4 +1,5 @@
 using System.Net;
+using System.Text.Json;
 using Microsoft.Data.Sqlite;
 
 namespace Ridgeline.Server.Tests;
@@ -65,6 +66,24 @@ public sealed class SqliteServerTests : IDisposable
         Assert.Contains(session.PlayerId, text);
         Assert.DoesNotContain(session.Token, text);
         Assert.DoesNotContain(key, text);
+    }
+
+    [Fact]
+    public async Task AHugeBodyWithoutALengthIsCutOff()
+    {
+        var session = await host.SignInAsync(ServerScenarios.Key("chunked"));
+        using var request = new HttpRequestMessage(HttpMethod.Post, "/api/leaderboards/ridgeline.wins/scores")
+        {
+            Content = new StreamContent(new MemoryStream(System.Text.Encoding.ASCII.GetBytes("{\"score\":" + new string('9', 100_000) + "}"))),
+        };
+        request.Content.Headers.ContentType = new("application/json");
+        request.Headers.TransferEncodingChunked = true;
+        request.Headers.Authorization = new("Bearer", session.Token);
+
+        var reply = await host.Client.SendAsync(request);
+
+        Assert.Equal(HttpStatusCode.RequestEntityTooLarge, reply.StatusCode);
+        Assert.Equal(JsonValueKind.Null, (await host.ScoresAsync(session.Token, "start=player&rows=1")).GetProperty("own").ValueKind);
     }
 
     [Fact]

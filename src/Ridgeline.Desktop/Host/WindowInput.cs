@@ -1,5 +1,6 @@
 using System.Numerics;
 using Raylib_cs;
+using Ridgeline.Engine.Input;
 using Ridgeline.Engine.Scenes;
 
 namespace Ridgeline.Desktop.Host;
@@ -29,10 +30,12 @@ public sealed class WindowInput
             runtime.QueueKey("undo");
         }
 
-        if (Raylib.IsKeyPressed(KeyboardKey.Space) || Raylib.IsKeyPressed(KeyboardKey.Enter))
+        if (Raylib.IsKeyPressed(KeyboardKey.Space))
         {
             runtime.QueueKey("stock");
         }
+
+        PollFocusKeys(runtime);
 
         if (Raylib.IsKeyPressed(KeyboardKey.H))
         {
@@ -79,6 +82,30 @@ public sealed class WindowInput
 
         focusedBefore = focused;
         UpdateCursor(runtime, box);
+    }
+
+    // Arrows and Tab move the focus over the screen's buttons; Enter presses the focused one (else turns the stock).
+    private static void PollFocusKeys(GameRuntime runtime)
+    {
+        (KeyboardKey Key, string Name)[] keys =
+        [
+            (KeyboardKey.Up, KeyboardFocus.Up), (KeyboardKey.Down, KeyboardFocus.Down),
+            (KeyboardKey.Left, KeyboardFocus.Left), (KeyboardKey.Right, KeyboardFocus.Right),
+            (KeyboardKey.Enter, KeyboardFocus.Press), (KeyboardKey.KpEnter, KeyboardFocus.Press),
+        ];
+        foreach (var (key, name) in keys)
+        {
+            if (Raylib.IsKeyPressed(key) || Raylib.IsKeyPressedRepeat(key))
+            {
+                runtime.QueueKey(name);
+            }
+        }
+
+        if (Raylib.IsKeyPressed(KeyboardKey.Tab) || Raylib.IsKeyPressedRepeat(KeyboardKey.Tab))
+        {
+            var shift = Raylib.IsKeyDown(KeyboardKey.LeftShift) || Raylib.IsKeyDown(KeyboardKey.RightShift);
+            runtime.QueueKey(shift ? KeyboardFocus.Previous : KeyboardFocus.Next);
+        }
     }
 
     // A pointing hand over anything that would take a click, checked only when the mouse moves.

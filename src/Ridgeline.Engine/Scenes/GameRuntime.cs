@@ -142,7 +142,18 @@ public sealed class GameRuntime
     public TapResult Tap(Vector2 canvasPoint) =>
         ActiveScene is { } scene ? HitTester.Tap(scene.Root, canvasPoint) : default;
 
-    public void Key(string key) => ActiveScene?.OnKey(key);
+    public void Key(string key)
+    {
+        if (ActiveScene is { } scene && Focus.Handle(scene.Root, key, Tap))
+        {
+            return;
+        }
+
+        ActiveScene?.OnKey(key);
+    }
+
+    /// <summary>The keyboard focus over the buttons of the current screen.</summary>
+    public KeyboardFocus Focus { get; } = new();
 
     public void FocusChanged(bool hasFocus)
     {
@@ -179,6 +190,7 @@ public sealed class GameRuntime
             scene.Tweens.Update();
             scene.Update();
             scene.Scheduler.RunEndOfFrame();
+            Focus.Refresh();
         }
 
         Audio.Update();

@@ -53,8 +53,8 @@ public sealed partial class shuffle_Manager
         PlayCelebration(scene.Random.Next(7));
     }
 
-    /// <summary>Starts sequence number 0 to 6 (the random choice; scripts and checks name one).</summary>
-    public void PlayCelebration(int choice)
+    // Sequence number 0 to 6, as the random choice drew it.
+    private void PlayCelebration(int choice)
     {
         celebrationChoice = choice;
         animationDone = true;
@@ -210,6 +210,12 @@ public sealed partial class shuffle_Manager
 
         scene.Scheduler.CancelAll(this);
         scene.Tweens.KillAll();
+        if (Nodes.notice.ActiveSelf)
+        {
+            // Its own hiding was stopped with everything else.
+            scene.Scheduler.After(3, () => Nodes.notice.SetActive(false), Nodes.notice);
+        }
+
         EndCelebration();
     }
 

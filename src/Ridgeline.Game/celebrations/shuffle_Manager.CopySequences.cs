@@ -93,7 +93,13 @@ public sealed partial class shuffle_Manager
             var baseY = jet.LocalPosition.Y;
             return u => jet.LocalPosition = jet.LocalPosition with { Y = baseY + (MathF.Sin(u * MathF.Tau) * 14) };
         }).SetEase(Ease.Linear).SetLoops(2);
-        yield return Wait.Seconds(1.2);
+        for (var i = 0; i < 4; i++)
+        {
+            // Sparks from the tail while it hovers.
+            Burst(Fx.particle1, jet.Position + new Vector2(-130 * jet.LocalScale.X, 0), 1);
+            yield return Wait.Seconds(0.3);
+        }
+
         scene.Tweens.ScaleX(jet, 1, 0.6).SetEase(Ease.InOutSine);
         yield return Wait.Seconds(1.8);
 

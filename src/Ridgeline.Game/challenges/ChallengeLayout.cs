@@ -125,6 +125,12 @@ public static class ChallengeLayout
             dailyTaskCompleted = Completed(layer, h),
             dailyTaskFailed = Failed(layer, h),
         };
+        // The pop-ups come over the rule's own clocks and buttons.
+        foreach (var popup in new[] { nodes.dailyHelpPanel, nodes.dailyTaskCompleted, nodes.dailyTaskFailed })
+        {
+            popup.Root.SetAsLastSibling();
+        }
+
         foreach (var n in new[] { nodes.timerParent, nodes.fillImage, nodes.botBoard, nodes.comboParent, nodes.timeBombTimer, nodes.timebombExplotion, nodes.changingShrinkerImg, nodes.streakTask })
         {
             n.SetActive(false);

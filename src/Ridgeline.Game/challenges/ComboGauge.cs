@@ -9,7 +9,7 @@ namespace Ridgeline.Game.Challenges;
 /// The combo of rules 4 and 9: tableau plays since the last stock turn, shown on a circular gauge with one tick
 /// mark per card of the target.
 /// </summary>
-public sealed class ComboGauge : IDealRule
+public sealed class ComboGauge : RuleComponent
 {
     private readonly Scheduler scheduler;
     private readonly Action reached;
@@ -101,15 +101,11 @@ public sealed class ComboGauge : IDealRule
         incrementor = scheduler.StartRoutine(comboIncrementor(Gauge.FillAmount, to), this);
     }
 
-    public void FirstAction(DealState state)
-    {
-    }
+    public override void Played(DealState state, int slot) => OnPlay();
 
-    public void Played(DealState state, int slot) => OnPlay();
+    public override void StockTurned(DealState state) => OnStockTurn();
 
-    public void StockTurned(DealState state) => OnStockTurn();
-
-    public void Undone(DealState state, UndoneMove move)
+    public override void Undone(DealState state, UndoneMove move)
     {
         if (!move.FromStock)
         {
@@ -117,7 +113,7 @@ public sealed class ComboGauge : IDealRule
         }
     }
 
-    public bool BlocksWin(DealState state) => false;
+    public override bool BlocksWin(DealState state) => false;
 
     public IEnumerator<Wait?> comboIncrementor(float fromValue, float toValue)
     {

@@ -41,3 +41,25 @@ public sealed class RuleSet(params IDealRule[] parts) : IDealRule
 
     public bool BlocksWin(DealState state) => Parts.Any(p => p.BlocksWin(state));
 }
+
+/// <summary>A rule component that hears only some of the deal's events; the rest do nothing.</summary>
+public abstract class RuleComponent : IDealRule
+{
+    public virtual void FirstAction(DealState state)
+    {
+    }
+
+    public virtual void Played(DealState state, int slot)
+    {
+    }
+
+    public virtual void StockTurned(DealState state)
+    {
+    }
+
+    public virtual void Undone(DealState state, UndoneMove move)
+    {
+    }
+
+    public abstract bool BlocksWin(DealState state);
+}

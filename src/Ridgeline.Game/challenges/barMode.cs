@@ -6,7 +6,7 @@ using Ridgeline.Game.Core;
 namespace Ridgeline.Game.Challenges;
 
 /// <summary>The time bar of rules 2 and 7: empties over a few seconds, refilled by every tableau play.</summary>
-public sealed class barMode : IDealRule
+public sealed class barMode : RuleComponent
 {
     private readonly int barTimeVariable;
     private RuleTicks ticks = RuleTicks.Filled();
@@ -117,19 +117,11 @@ public sealed class barMode : IDealRule
         }
     }
 
-    public void FirstAction(DealState state) => startTheBAR();
+    public override void FirstAction(DealState state) => startTheBAR();
 
-    public void Played(DealState state, int slot) => Refill();
+    public override void Played(DealState state, int slot) => Refill();
 
-    public void StockTurned(DealState state)
-    {
-    }
-
-    public void Undone(DealState state, UndoneMove move)
-    {
-    }
-
-    public bool BlocksWin(DealState state) => RanOut;
+    public override bool BlocksWin(DealState state) => RanOut;
 
     public void timeOver()
     {

@@ -6,7 +6,7 @@ using Ridgeline.Game.Core;
 namespace Ridgeline.Game.Challenges;
 
 /// <summary>Rule 6's marker on one face-up card: it empties over the marker seconds unless its card is played.</summary>
-public sealed class changingCardsTimer : IDealRule
+public sealed class changingCardsTimer : RuleComponent
 {
     public static readonly Vector2 IndicatorStart = new(0, 61.76f);
     public const float IndicatorStep = 1.233f;
@@ -103,21 +103,9 @@ public sealed class changingCardsTimer : IDealRule
         Indicator.SetActive(true);
     }
 
-    public void FirstAction(DealState state) => startTheShrink();
+    public override void FirstAction(DealState state) => startTheShrink();
 
-    public void Played(DealState state, int slot)
-    {
-    }
-
-    public void StockTurned(DealState state)
-    {
-    }
-
-    public void Undone(DealState state, UndoneMove move)
-    {
-    }
-
-    public bool BlocksWin(DealState state) => RanOut;
+    public override bool BlocksWin(DealState state) => RanOut;
 
     public void timeOver()
     {

@@ -40,9 +40,6 @@ public sealed partial class shuffle_Manager : IChallengeTable
     /// <summary>The bot has been stopped because the player's deal ended.</summary>
     public bool botBool => Bot?.botBool ?? false;
 
-    // The day's level comes from here; the progress store's own reader replaces the file seam.
-    public Func<int, IReadOnlyList<int>?>? DayCells { get; set; }
-
     private bool markerHiddenByHelp;
 
     Scheduler IChallengeTable.Scheduler => scene.Scheduler;
@@ -172,8 +169,7 @@ public sealed partial class shuffle_Manager : IChallengeTable
     /// <summary>The difficulty level: the wins of the day's third deal in the daily progress record.</summary>
     public int checkForReplay()
     {
-        var cells = DayCells ?? ChallengeLevel.FromProgressFile(scene.Runtime.DataDirectory, scene.Runtime.Log);
-        return ChallengeLevel.checkForReplay(Prefs.Get(PrefKeys.returnMonth), Prefs.Get(PrefKeys.calenderNumber), cells, scene.Runtime.Log);
+        return ChallengeLevel.checkForReplay(Prefs.Get(PrefKeys.returnMonth), Prefs.Get(PrefKeys.calenderNumber), saveDailyOBJ.StatusOf, scene.Runtime.Log);
     }
 
     private void HideHintAndUndo()

@@ -9,7 +9,7 @@ namespace Ridgeline.Game.Challenges;
 #pragma warning disable CS8981
 
 /// <summary>Rule 5's bomb on a peak top: its fuse burns down over the fuse seconds, then it explodes.</summary>
-public sealed class timebomb : IDealRule
+public sealed class timebomb : RuleComponent
 #pragma warning restore CS8981
 {
     /// <summary>Fuse fill below which the spark has reached the bomb and starts to tumble.</summary>
@@ -106,21 +106,9 @@ public sealed class timebomb : IDealRule
         }
     }
 
-    public void FirstAction(DealState state) => startTheBAR();
+    public override void FirstAction(DealState state) => startTheBAR();
 
-    public void Played(DealState state, int slot)
-    {
-    }
-
-    public void StockTurned(DealState state)
-    {
-    }
-
-    public void Undone(DealState state, UndoneMove move)
-    {
-    }
-
-    public bool BlocksWin(DealState state) => Exploded;
+    public override bool BlocksWin(DealState state) => Exploded;
 
     public void timeOver()
     {

@@ -7,7 +7,7 @@ using Ridgeline.Game.Core;
 namespace Ridgeline.Game.Challenges;
 
 /// <summary>The countdown of rules 1 and 9: a radial fill and a minutes:seconds label for the whole deal.</summary>
-public sealed class timerScript : IDealRule
+public sealed class timerScript : RuleComponent
 {
     public static readonly Rgba TimeUpColor = new(0.94117f, 0.78431f, 0.0549f);
     public static readonly Rgba WarningColor = Rgba.FromBytes(255, 96, 86);
@@ -143,21 +143,9 @@ public sealed class timerScript : IDealRule
         }
     }
 
-    public void FirstAction(DealState state) => startTimer();
+    public override void FirstAction(DealState state) => startTimer();
 
-    public void Played(DealState state, int slot)
-    {
-    }
-
-    public void StockTurned(DealState state)
-    {
-    }
-
-    public void Undone(DealState state, UndoneMove move)
-    {
-    }
-
-    public bool BlocksWin(DealState state) => RanOut;
+    public override bool BlocksWin(DealState state) => RanOut;
 
     public void timeOver()
     {

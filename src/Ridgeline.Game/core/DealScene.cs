@@ -26,6 +26,7 @@ public sealed class DealScene : Scene
                 PressButton("undofn");
                 break;
             case "stock":
+            case Engine.Input.KeyboardFocus.Press:
                 PressButton("Sidedeckbutz");
                 break;
             case "hint":

@@ -162,6 +162,7 @@ public static class DealTableLayout
         UiKit.Ring(panel, "frame", 560 - 10, 440 - 10, 20, Style.PanelEdge);
         n.newgamewinbg = panel;
         Ui.Picture(panel, "trophy", "icon/trophy", 0, 174, 84, 84);
+        UiKit.RoundButton(panel, "share", "shareScreenshot", handler("shareScreenshot"), "icon/share", 226, 174, 56, Style.Green);
         Ui.Label(panel, "title", "You cleared the peaks!", 0, 114, 34, Style.Header, bold: true, width: 520);
         var rows = new (string Label, string Name, string Value)[]
         {

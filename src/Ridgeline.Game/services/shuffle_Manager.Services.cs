@@ -30,6 +30,15 @@ public sealed partial class shuffle_Manager
     public void interStetialCountIncrementor() =>
         Prefs.Set(PrefKeys.interstitialCnt, (Prefs.Has(PrefKeys.interstitialCnt) ? Prefs.Get(PrefKeys.interstitialCnt) : 1) + 1);
 
+    private ShareScreenshot? sharerField;
+
+    /// <summary>The share card and its capture; the card shows this table's own crown count.</summary>
+    public ShareScreenshot sharer => sharerField ??= new ShareScreenshot(scene, new shareDetails(scene.Root), () => DailyCrownCount);
+
+    public void shareScreenshot() => sharer.shareScreenshot();
+
+    public void positionPrint() => sharer.positionPrint();
+
     private void CountInterstitialOpportunity() => adCOunterFN();
 
     private LeaderboardSync? syncField;

@@ -8,7 +8,7 @@ namespace Ridgeline.Game.Solver;
 /// Rule 3's opponent: replays the solver's moves at the chosen opponent's pace and takes a card off its own
 /// count at each tableau play; clearing its 28 cards first wins the race.
 /// </summary>
-public sealed class BotRace : IDealRule
+public sealed class BotRace : Challenges.RuleComponent
 {
     private readonly Scheduler scheduler;
     private readonly IReadOnlyList<int> aiPlayArray;
@@ -56,21 +56,9 @@ public sealed class BotRace : IDealRule
     }
 
     /// <summary>The first action starts the race against the opponent chosen then.</summary>
-    public void FirstAction(DealState state) => Start(opponent());
+    public override void FirstAction(DealState state) => Start(opponent());
 
-    public void Played(DealState state, int slot)
-    {
-    }
-
-    public void StockTurned(DealState state)
-    {
-    }
-
-    public void Undone(DealState state, UndoneMove move)
-    {
-    }
-
-    public bool BlocksWin(DealState state) => botWin;
+    public override bool BlocksWin(DealState state) => botWin;
 
     // workingBot2 to workingBot5 differ only in their pause table.
     private IEnumerator<Wait?> Race(float[] pauses)

@@ -106,12 +106,12 @@ public sealed class PhotoPickerTests : IDisposable
     }
 
     [Theory]
-    [InlineData(ChooserProgram.Zenity, "zenity")]
-    [InlineData(ChooserProgram.Kdialog, "kdialog")]
+    [InlineData(ChooserProgram.Zenity, "/usr/bin/zenity")]
+    [InlineData(ChooserProgram.Kdialog, "/usr/bin/kdialog")]
     public void ChooserRunsWithAnArgumentListNeverAShell(ChooserProgram program, string file)
     {
         const string folder = "/home/p/My \"Pictures\"; rm -rf ~";
-        var info = FileChooser.StartInfo(program, "Select image", folder);
+        var info = FileChooser.StartInfo(program, file, "Select image", folder);
         Assert.Equal(file, info.FileName);
         Assert.False(info.UseShellExecute);
         Assert.Empty(info.Arguments);
@@ -119,14 +119,53 @@ public sealed class PhotoPickerTests : IDisposable
     }
 
     [Fact]
-    public void ChooserIsFoundOnTheSearchPathOnly()
+    public void ChooserIsFoundOnTheSearchPathOnlyInFullyNamedFolders()
     {
-        Assert.Equal(ChooserProgram.None, FileChooser.Find(dir));
+        Assert.Equal(ChooserProgram.None, FileChooser.Find(dir).Program);
         if (OperatingSystem.IsLinux())
         {
             File.WriteAllText(Path.Combine(dir, "kdialog"), "");
-            Assert.Equal(ChooserProgram.Kdialog, FileChooser.Find($"/nonexistent{Path.PathSeparator}{dir}"));
+            Assert.Equal((ChooserProgram.Kdialog, Path.Combine(dir, "kdialog")), FileChooser.Find($"/nonexistent{Path.PathSeparator}.{Path.PathSeparator}{dir}"));
         }
+    }
+
+    [Theory]
+    [InlineData("echo \"$PICKED\"; exit 0", PhotoEventKind.Chosen)]
+    [InlineData("exit 1", PhotoEventKind.Cancelled)]
+    [InlineData("echo broken >&2; exit 5", PhotoEventKind.Failed)]
+    public void TheChooserRunsOffTheMainThreadAndItsAnswerArrivesAtThePoll(string body, PhotoEventKind kind)
+    {
+        if (!OperatingSystem.IsLinux())
+        {
+            return;
+        }
+
+        // A stand-in chooser that notes its arguments, one a line, and answers as the real one would.
+        var picked = Path.Combine(dir, "my photo; $(rm).png");
+        var script = Path.Combine(dir, "zenity");
+        File.WriteAllText(script, $"#!/bin/sh\nPICKED='{picked}'\nfor a in \"$@\"; do echo \"$a\" >> '{dir}/args'; done\n{body}\n");
+        File.SetUnixFileMode(script, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+        using var log = Ridgeline.Engine.Logging.GameLog.Memory();
+        using var platform = new DesktopPhotoPlatform(log, searchPath: dir, pictures: dir);
+        Assert.True(platform.HasSystemChooser);
+
+        platform.OpenChooser("Select \"image\"");
+        var events = new List<PhotoEvent>();
+        var waited = System.Diagnostics.Stopwatch.StartNew();
+        while (events.Count == 0 && waited.Elapsed < TimeSpan.FromSeconds(20))
+        {
+            events.AddRange(platform.Poll());
+            Thread.Sleep(10);
+        }
+
+        var e = Assert.Single(events);
+        Assert.Equal(kind, e.Kind);
+        if (kind == PhotoEventKind.Chosen)
+        {
+            Assert.Equal(picked, e.Path);
+        }
+
+        Assert.Contains("--title=Select \"image\"", File.ReadAllLines(Path.Combine(dir, "args")));
     }
 
     [Fact]

@@ -100,6 +100,7 @@ public sealed class ChallengeSetUpTests : IDisposable
         { 0, 24, "[4]", 0 },
         { 13, 1, "[0,0,4]", 0 },
         { 3, 10, "[0,0,4]", 0 },
+        { 2, 30, "[" + string.Join(",", Enumerable.Repeat(1, 93)) + "]", 0 },
         { 3, 0, "[0,0,4]", 0 },
         { 3, 1, null, 0 },
         { 3, 1, "[0,0,-2]", 0 },
@@ -115,13 +116,15 @@ public sealed class ChallengeSetUpTests : IDisposable
     }
 
     [Fact]
-    public void AStartWithoutAProgressFileOrWithADamagedOnePlaysLevelZero()
+    public void ADamagedProgressFilePlaysLevelZero()
     {
-        File.WriteAllText(Path.Combine(f.Table.DataDir, "x"), "");
         var m = f.Start(5, level: 4);
         Assert.Equal(15, m.timeBombCount);
         File.WriteAllText(Path.Combine(f.Table.DataDir, "dailyChallenge.json"), "{\"decSave\":[1,2");
-        Assert.Equal(0, m.checkForReplay());
+        f.Table.Prefs.Set(PrefKeys.retry, 1);
+        f.Table.Runtime.LoadSceneNow(GameSetup.DealScene);
+        Assert.Equal(0, f.M.ChallengeLevelValue);
+        Assert.Equal(50, f.M.timeBombCount);
     }
 
     [Fact]
@@ -151,6 +154,9 @@ public sealed class ChallengeSetUpTests : IDisposable
         var text = string.Join(' ', c.helpMainText.Descendants().Where(n => n.Text is not null).Select(n => n.Text!.Value));
         Assert.Equal(body, text);
         Assert.False(c.changingShrinkerImg.ActiveSelf);
+
+        // Nothing of the rule's own is pressed or drawn through the pop-up.
+        Assert.False(f.Table.Press("dailyTaskHelpPop"));
         Assert.True(f.Table.Press("dailyHelpOff"));
         Assert.False(c.dailyHelpPanel.Root.ActiveSelf);
         Assert.Equal(rule == 6, c.changingShrinkerImg.ActiveSelf);

@@ -20,7 +20,7 @@ public sealed class StoredFileFaultTests
 {
     private const int Seed = 20261224;
 
-    // A row: file name; its sound bytes; ints set in preferences.json first; JSON members whose every change must be refused; whether a missing, extra or repeated member is damage; how the game reads it; what must outlive its damage (binary files get the byte-level forms only).
+    // A row: file name; its sound bytes; ints set in preferences.json first; JSON members whose every change must be refused; whether a missing, extra or repeated member (for a binary file: a cut or padded one) is damage; how the game reads it; what must outlive its damage. Binary files get the byte-level forms only.
     internal static readonly StoredFileRow[] Rows =
     [
         new("preferences.json", g => Encoding.UTF8.GetBytes(SoundPreferences), Settings: null, Vital: [], Strict: true, Read: g => g.TitleThenPlay(), Kept: (g, damage) =>
@@ -39,6 +39,7 @@ public sealed class StoredFileFaultTests
             g.AssertSettingsKept();
             Assert.NotEqual("bg/9", g.Table.Backdrop.backGroundImage.Image!.Sprite);
         }),
+        new("games.db", g => g.SoundGamesDatabase, Settings: null, Vital: [], Strict: false, Read: g => g.TitleThenPlay(), Kept: (g, _) => g.AssertSettingsKept()),
         new("replay.json", g => g.SoundChallengeReplay, Settings: new() { ["normal"] = 0, ["retry"] = 1, ["cg"] = 4 }, Vital: ["replaySav"], Strict: false, Read: g => g.OpenTable(), Kept: (g, _) => g.AssertSettingsKept()),
     ];
 
@@ -125,13 +126,15 @@ public sealed class StoredFileFaultTests
     internal static IEnumerable<Damage> Damages(StoredFileRow row, byte[] sound)
     {
         var random = new Random(Seed + row.File.Sum(c => c));
+        var json = IsJsonObject(sound);
+        var cutMust = json || row.Strict;
         foreach (var cut in new[] { 1, sound.Length / 3, sound.Length / 2, sound.Length - 1 }.Distinct())
         {
-            yield return Bytes($"truncated to {cut} bytes", sound[..cut], must: true);
+            yield return Bytes($"truncated to {cut} bytes", sound[..cut], must: cutMust);
         }
 
-        yield return Bytes("empty", [], must: true);
-        yield return Bytes("not UTF-8", [.. sound[..(sound.Length / 2)], 0xC3, 0x28, 0xFF, .. sound[(sound.Length / 2)..]], must: true);
+        yield return Bytes("empty", [], must: cutMust);
+        yield return Bytes("not UTF-8", [.. sound[..(sound.Length / 2)], 0xC3, 0x28, 0xFF, .. sound[(sound.Length / 2)..]], must: json);
         for (var i = 0; i < 4; i++)
         {
             var flipped = (byte[])sound.Clone();
@@ -141,7 +144,7 @@ public sealed class StoredFileFaultTests
         }
 
         yield return new Damage("a folder in its place", p => Directory.CreateDirectory(p), MustSetAside: true);
-        yield return new Damage("an oversized file", p => File.WriteAllBytes(p, [.. sound, .. Enumerable.Repeat((byte)' ', StoredFile.DefaultMaxBytes)]), MustSetAside: true);
+        yield return new Damage("an oversized file", p => File.WriteAllBytes(p, [.. sound, .. Enumerable.Repeat((byte)' ', StoredFile.DefaultMaxBytes)]), MustSetAside: cutMust);
         if (!OperatingSystem.IsWindows())
         {
             yield return new Damage("a named pipe in its place", p => Process.Start("mkfifo", [p]).WaitForExit(), MustSetAside: true);
@@ -152,7 +155,7 @@ public sealed class StoredFileFaultTests
         yield return Bytes("sound, in a read-only folder", sound, must: false) with { ReadOnly = true };
 
         // Binary files (a picture, a database) get the forms above only.
-        if (!IsJsonObject(sound))
+        if (!json)
         {
             yield break;
         }
@@ -321,7 +324,7 @@ internal sealed record Damage(string Name, Action<string> Write, bool MustSetAsi
 /// <summary>A data folder with every stored file sound, and the game started on it as a player would.</summary>
 internal sealed class FaultGame : IDisposable
 {
-    private static readonly Lazy<(byte[] Save, int[] Deal)> Played = new(PlayOnce);
+    private static readonly Lazy<(byte[] Save, int[] Deal, byte[] Games)> Played = new(PlayOnce);
     private readonly StoredFileRow row;
     private GameRuntime? runtime;
 
@@ -339,6 +342,7 @@ internal sealed class FaultGame : IDisposable
         File.WriteAllBytes(Path.Combine(Dir, "saveObj.json"), SoundSave);
         File.WriteAllBytes(Path.Combine(Dir, "replay2.json"), SoundReplay);
         File.WriteAllBytes(Path.Combine(Dir, "replay.json"), SoundChallengeReplay);
+        File.WriteAllBytes(Path.Combine(Dir, Services.EmbeddedGamesService.FileName), SoundGamesDatabase);
     }
 
     public string Dir { get; }
@@ -353,6 +357,8 @@ internal sealed class FaultGame : IDisposable
 
     public int[] SavedDeal => Played.Value.Deal;
 
+    public byte[] SoundGamesDatabase => Played.Value.Games;
+
     public byte[] SoundReplay => Encoding.UTF8.GetBytes(RecordFiles.ToJson(new replayNormal { replayNorSav = [.. Enumerable.Range(0, 52).Reverse()] }));
 
     public byte[] SoundChallengeReplay => Encoding.UTF8.GetBytes(RecordFiles.ToJson(new replayClass { replaySav = [.. Enumerable.Range(0, 52)], aiArraySav = [0, 1, 0] }));
@@ -360,8 +366,9 @@ internal sealed class FaultGame : IDisposable
     /// <summary>The data-folder notice on the title screen, read just before its play button is pressed.</summary>
     public string? TitleNotice { get; private set; }
 
-    /// <summary>Every notice the player was shown.</summary>
-    public IReadOnlyList<string> Notices => Log.Recent.Where(l => l.StartsWith("notice: ", StringComparison.Ordinal)).ToList();
+    /// <summary>Every notice the player was shown, and those raised for the next screen (by work off the main thread).</summary>
+    public IReadOnlyList<string> Notices =>
+        [.. Log.Recent.Where(l => l.StartsWith("notice: ", StringComparison.Ordinal)), .. runtime?.Preferences.Notices.All ?? []];
 
     /// <summary>Opens the title screen and presses its play button.</summary>
     public void TitleThenPlay()
@@ -384,7 +391,12 @@ internal sealed class FaultGame : IDisposable
         runner.Advance(4);
     }
 
-    public void Quit() => runtime?.Quit();
+    /// <summary>Quits as the close button would and waits for the games service's files to close.</summary>
+    public void Quit()
+    {
+        runtime?.Quit();
+        runtime?.Get<Services.GamesSocial>()?.Shutdown();
+    }
 
     public void AssertSettingsKept()
     {
@@ -394,7 +406,6 @@ internal sealed class FaultGame : IDisposable
 
     public void Dispose()
     {
-        runtime?.Get<Services.GamesSocial>()?.Shutdown();
         Log.Dispose();
         try
         {
@@ -413,8 +424,8 @@ internal sealed class FaultGame : IDisposable
         return new HeadlessRunner(runtime);
     }
 
-    // A real unfinished deal, saved by the table itself after two stock turns.
-    private static (byte[] Save, int[] Deal) PlayOnce()
+    // A real unfinished deal, saved by the table itself after two stock turns, and the database the title's sign-in made.
+    private static (byte[] Save, int[] Deal, byte[] Games) PlayOnce()
     {
         var dir = Directory.CreateTempSubdirectory("ridgeline-fault-save").FullName;
         try
@@ -423,9 +434,11 @@ internal sealed class FaultGame : IDisposable
             var game = new GameRuntime(dir, PreferenceStore.Open(dir, log), log) { RandomFactory = _ => new Engine.Core.SystemRandomSource(3) };
             GameSetup.Register(game);
             game.Preferences.SetInt("firstGame", 1);
+            var runner = new HeadlessRunner(game);
+            game.LoadSceneNow(GameSetup.TitleScene);
+            runner.Advance(2);
             game.Preferences.SetInt("normal", 1);
             game.LoadSceneNow(GameSetup.DealScene);
-            var runner = new HeadlessRunner(game);
             runner.Advance(4);
             foreach (var _ in Enumerable.Range(0, 2))
             {
@@ -436,11 +449,17 @@ internal sealed class FaultGame : IDisposable
             game.Quit();
             game.Get<Services.GamesSocial>()?.Shutdown();
             var deal = ((DealScene)game.ActiveScene!).Manager.a.ToArray();
-            return (File.ReadAllBytes(Path.Combine(dir, "saveObj.json")), deal);
+            return (File.ReadAllBytes(Path.Combine(dir, "saveObj.json")), deal, File.ReadAllBytes(Path.Combine(dir, Services.EmbeddedGamesService.FileName)));
         }
         finally
         {
-            Directory.Delete(dir, recursive: true);
+            try
+            {
+                Directory.Delete(dir, recursive: true);
+            }
+            catch (IOException)
+            {
+            }
         }
     }
 }

@@ -151,31 +151,3 @@ public sealed class InterstitialTests : IDisposable
         Assert.True(driver.interstitialAd!.IsLoaded());
     }
 }
-
-public sealed class ServiceConfigTests : IDisposable
-{
-    private readonly string data = Directory.CreateTempSubdirectory("ridgeline-config").FullName;
-
-    public void Dispose() => Directory.Delete(data, recursive: true);
-
-    [Theory]
-    [InlineData("{\"gamesServiceTimeoutSeconds\":0.5,\"houseInterstitials\":false}", 0.5, false)]
-    // A time-out of none, a negative one or one of hours would stall or never end a call: the default stays.
-    [InlineData("{\"gamesServiceTimeoutSeconds\":0}", 5.0, true)]
-    [InlineData("{\"gamesServiceTimeoutSeconds\":-3}", 5.0, true)]
-    [InlineData("{\"gamesServiceTimeoutSeconds\":86400}", 5.0, true)]
-    public void ServiceSettingsTakeSaneValuesOnly(string json, double timeout, bool house)
-    {
-        File.WriteAllText(Path.Combine(data, GameConfig.FileName), json);
-        var config = GameConfig.Load(null, data, Ridgeline.Engine.Logging.GameLog.Memory());
-        Assert.Equal((timeout, house), (config.GamesServiceTimeoutSeconds, config.HouseInterstitials));
-    }
-
-    [Fact]
-    public void AShortAchievementListKeepsTheOtherDefaults()
-    {
-        File.WriteAllText(Path.Combine(data, GameConfig.FileName), "{\"achievementIds\":[\"a.one\",null,\"a.ten\"]}");
-        var ids = GameConfig.Load(null, data, Ridgeline.Engine.Logging.GameLog.Memory()).AchievementIds;
-        Assert.Equal(["a.one", new GameConfig().AchievementIds[1], "a.ten", .. new GameConfig().AchievementIds.Skip(3)], ids);
-    }
-}

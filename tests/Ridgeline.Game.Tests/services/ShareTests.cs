@@ -69,6 +69,26 @@ public sealed class ShareTests : IDisposable
         Assert.Equal("The picture could not be taken.", h.Root.Find("shareNotice/text")!.Text!.Value);
     }
 
+    [Fact]
+    public void TheWinPanelSharesTheTablesOwnTotals()
+    {
+        using var f = new Core.DealTableFixture();
+        f.Runtime.Set<IScreenCapture>(capture);
+        f.Runtime.Set<IShareSheet>(sheet);
+        File.WriteAllText(Path.Combine(f.DataDir, "dailyChallenge.json"), "{\"goldCrownCountSave\":3}");
+        var m = f.StartNormal();
+        f.Deal();
+        m.WinStatisticsStep();
+        m.Nodes.newgamewinbg.SetActive(true);
+
+        Assert.True(f.Press("shareScreenshot"));
+        Assert.Equal(("1", "3"), (m.sharer.shareImg.Find("panel/totalWinProBand/totalWinPro")!.Text!.Value, m.sharer.shareImg.Find("panel/totalCrownProBand/totalCrownPro")!.Text!.Value));
+        f.Advance(0.5);
+
+        Assert.Single(sheet.Requests);
+        Assert.True(File.Exists(ShareScreenshot.PathIn(f.DataDir)));
+    }
+
     private sealed class FakeCapture : IScreenCapture
     {
         public static readonly byte[] Png = [0x89, (byte)'P', (byte)'N', (byte)'G', 13, 10, 26, 10];

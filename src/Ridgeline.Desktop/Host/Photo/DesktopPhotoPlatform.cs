@@ -24,6 +24,7 @@ public sealed class DesktopPhotoPlatform : IPhotoPlatform, IExtraSprites, IDispo
     private readonly ConcurrentQueue<(int Generation, PhotoEvent Event, DecodedPhoto Decoded)> finished = new();
     private readonly string picturesFolder;
     private ChooserProgram chooser;
+    private readonly string chooserPath;
     private Process? chooserProcess;
     private int generation;
     private Image photo;
@@ -34,11 +35,11 @@ public sealed class DesktopPhotoPlatform : IPhotoPlatform, IExtraSprites, IDispo
     private Vector2 secondBefore;
     private bool twoBefore;
 
-    public DesktopPhotoPlatform(GameLog log)
+    public DesktopPhotoPlatform(GameLog log, string? searchPath = null, string? pictures = null)
     {
         this.log = log;
-        chooser = FileChooser.Find(Environment.GetEnvironmentVariable("PATH"));
-        picturesFolder = PicturesFolder.Locate(Environment.GetEnvironmentVariable, Environment.GetFolderPath(Environment.SpecialFolder.UserProfile));
+        (chooser, chooserPath) = FileChooser.Find(searchPath ?? Environment.GetEnvironmentVariable("PATH"));
+        picturesFolder = pictures ?? PicturesFolder.Locate(Environment.GetEnvironmentVariable, Environment.GetFolderPath(Environment.SpecialFolder.UserProfile));
         log.Info($"photo picker: chooser {chooser}, pictures folder {picturesFolder}");
     }
 
@@ -53,7 +54,7 @@ public sealed class DesktopPhotoPlatform : IPhotoPlatform, IExtraSprites, IDispo
             return;
         }
 
-        var info = FileChooser.StartInfo(chooser, title, picturesFolder);
+        var info = FileChooser.StartInfo(chooser, chooserPath, title, picturesFolder);
         var mine = generation;
         try
         {
@@ -61,8 +62,15 @@ public sealed class DesktopPhotoPlatform : IPhotoPlatform, IExtraSprites, IDispo
             chooserProcess = process;
             Task.Run(async () =>
             {
+                // Both pipes are drained, so a chatty chooser never blocks on a full one.
+                var errors = process.StandardError.ReadToEndAsync();
                 var output = await process.StandardOutput.ReadToEndAsync().ConfigureAwait(false);
                 await process.WaitForExitAsync().ConfigureAwait(false);
+                if ((await errors.ConfigureAwait(false)).Trim() is { Length: > 0 } said && process.ExitCode > 1)
+                {
+                    log.Warn($"photo picker: the chooser said: {said}");
+                }
+
                 finished.Enqueue((mine, FileChooser.Interpret(process.ExitCode, output), default));
             });
         }

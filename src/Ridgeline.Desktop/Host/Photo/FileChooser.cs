@@ -18,27 +18,32 @@ public static class FileChooser
 {
     private const string Patterns = "*.png *.PNG *.jpg *.JPG *.jpeg *.JPEG";
 
-    /// <summary>The first chooser program found on the search path (none on Windows and macOS).</summary>
-    public static ChooserProgram Find(string? searchPath)
+    /// <summary>The first chooser program found on the search path, with its full path (none on Windows and macOS).</summary>
+    public static (ChooserProgram Program, string Path) Find(string? searchPath)
     {
         if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD())
         {
-            return ChooserProgram.None;
+            return (ChooserProgram.None, "");
         }
 
         var folders = (searchPath ?? "").Split(Path.PathSeparator, StringSplitOptions.RemoveEmptyEntries);
         foreach (var (program, name) in new[] { (ChooserProgram.Zenity, "zenity"), (ChooserProgram.Kdialog, "kdialog") })
         {
-            if (folders.Any(f => File.Exists(Path.Combine(f, name))))
+            foreach (var folder in folders.Where(System.IO.Path.IsPathFullyQualified))
             {
-                return program;
+                var candidate = System.IO.Path.Combine(folder, name);
+                if (File.Exists(candidate))
+                {
+                    return (program, candidate);
+                }
             }
         }
 
-        return ChooserProgram.None;
+        return (ChooserProgram.None, "");
     }
 
-    public static ProcessStartInfo StartInfo(ChooserProgram program, string title, string folder)
+    /// <summary>The chooser's process: the program found (by its full path) with one argument per value.</summary>
+    public static ProcessStartInfo StartInfo(ChooserProgram program, string executable, string title, string folder)
     {
         var info = new ProcessStartInfo
         {
@@ -50,7 +55,7 @@ public static class FileChooser
         switch (program)
         {
             case ChooserProgram.Kdialog:
-                info.FileName = "kdialog";
+                info.FileName = executable;
                 info.ArgumentList.Add("--title");
                 info.ArgumentList.Add(title);
                 info.ArgumentList.Add("--getopenfilename");
@@ -58,7 +63,7 @@ public static class FileChooser
                 info.ArgumentList.Add($"{Patterns}|Pictures");
                 break;
             default:
-                info.FileName = "zenity";
+                info.FileName = executable;
                 info.ArgumentList.Add("--file-selection");
                 info.ArgumentList.Add($"--title={title}");
                 info.ArgumentList.Add($"--filename={folder.TrimEnd(Path.DirectorySeparatorChar)}{Path.DirectorySeparatorChar}");

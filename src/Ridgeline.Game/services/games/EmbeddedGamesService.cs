@@ -14,11 +14,14 @@ public sealed class EmbeddedGamesService : IGamesService, IAsyncDisposable
     public const string FileName = "games.db";
 
     private readonly GameLog log;
+    private readonly DataNotices notices;
     private readonly Task<(GamesService Games, string PlayerId)?> opening;
 
-    public EmbeddedGamesService(string dataDirectory, GameLog log, GamesCatalog catalog)
+    /// <param name="notices">Where a damaged database is reported, for the next screen to show.</param>
+    public EmbeddedGamesService(string dataDirectory, GameLog log, GamesCatalog catalog, DataNotices? notices = null)
     {
         this.log = log;
+        this.notices = notices ?? new DataNotices();
         var deviceKey = DeviceKey.LoadOrCreate(dataDirectory, log);
         // Opening loads the native library and may create the schema: off the main thread.
         opening = Task.Run(() => OpenAsync(Path.Combine(dataDirectory, FileName), deviceKey, catalog));
@@ -58,8 +61,6 @@ public sealed class EmbeddedGamesService : IGamesService, IAsyncDisposable
         {
             await open.Games.Repository.DisposeAsync();
         }
-
-        SqliteConnection.ClearAllPools();
     }
 
     internal static LeaderboardData Convert(ScorePage page) =>
@@ -96,12 +97,20 @@ public sealed class EmbeddedGamesService : IGamesService, IAsyncDisposable
                 var session = await games.SignInAsync(deviceKey);
                 return (games, session.PlayerId);
             }
-            catch (SqliteException ex) when (attempt == 0 && File.Exists(path))
+            catch (SqliteException ex) when (attempt == 0 && StoredFile.Exists(path))
             {
                 // A file that is not a database is kept aside, and the leaderboard starts again empty.
                 SqliteConnection.ClearAllPools();
-                var aside = AtomicFile.SetAside(path, DateTime.UtcNow);
+                var (aside, failure) = AtomicFile.TrySetAside(path, DateTime.UtcNow);
+                if (failure is not null)
+                {
+                    // A folder that cannot be written (read-only) keeps the file where it is, and the game plays on.
+                    log.Warn($"games service: {path} could not be opened ({ex.Message}) nor moved aside ({failure})");
+                    return null;
+                }
+
                 log.Warn($"games service: {path} could not be opened ({ex.Message}); kept as {aside}");
+                notices.Add("The leaderboard file was damaged, so the leaderboard on this computer starts again.");
             }
             catch (Exception ex) when (ex is SqliteException or IOException or UnauthorizedAccessException or GamesRequestException)
             {

@@ -120,17 +120,18 @@ public sealed class GamesSocial
         var config = GameConfig.For(runtime);
         if (config.GamesServiceUrl.Length > 0)
         {
-            if (Uri.TryCreate(config.GamesServiceUrl, UriKind.Absolute, out var url) && (url.Scheme == Uri.UriSchemeHttp || url.Scheme == Uri.UriSchemeHttps))
+            if (Uri.TryCreate(config.GamesServiceUrl, UriKind.Absolute, out var url) && (url.Scheme == Uri.UriSchemeHttps || (url.Scheme == Uri.UriSchemeHttp && url.IsLoopback)))
             {
                 runtime.Log.Info($"games service: {url.GetLeftPart(UriPartial.Authority)}");
                 return new HttpGamesService(url, TimeSpan.FromSeconds(config.GamesServiceTimeoutSeconds), DeviceKey.LoadOrCreate(runtime.DataDirectory, runtime.Log), runtime.Log);
             }
 
-            runtime.Log.Warn($"games service: gamesServiceUrl \"{config.GamesServiceUrl}\" is not an http or https address; using the one on this computer");
+            // The sign-in key and token would cross the network in clear over plain http.
+            runtime.Log.Warn($"games service: gamesServiceUrl \"{config.GamesServiceUrl}\" is not an https address (plain http only on this machine); using the one on this computer");
         }
 
         var catalog = new GamesCatalog([config.LeaderboardId, config.DailyLeaderboardId], config.AchievementIds);
-        return new EmbeddedGamesService(runtime.DataDirectory, runtime.Log, catalog);
+        return new EmbeddedGamesService(runtime.DataDirectory, runtime.Log, catalog, runtime.Preferences.Notices);
     }
 
     private void Deliver<T>(Task<T> task, Action<T> callback, T failed)
