@@ -90,7 +90,7 @@ public static class DealsCommands
         for (var i = 0; i < deals.Length; i++)
         {
             var deal = deals[i];
-            if (!StoredDealList.IsPermutation(deal))
+            if (!Ridgeline.Game.Core.CardRules.IsPermutation(deal))
             {
                 problems.Add($"deal {i}: not an arrangement of the 52 cards");
                 continue;

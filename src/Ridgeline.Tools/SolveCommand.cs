@@ -56,7 +56,7 @@ public static class SolveCommand
             }
         }
 
-        return StoredDealList.IsPermutation(deal) ? null : "some card id appears twice";
+        return Ridgeline.Game.Core.CardRules.IsPermutation(deal) ? null : "some card id appears twice";
     }
 }
 

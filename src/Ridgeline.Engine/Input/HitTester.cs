@@ -101,9 +101,13 @@ public static class HitTester
         return new TapResult(hit, null);
     }
 
-    /// <summary>The active, enabled button bound to a handler name, topmost first.</summary>
-    public static Node? FindButton(Node root, string handlerName) =>
-        InDrawOrder(root).Reverse().FirstOrDefault(n => n.Button is { Enabled: true } b && b.HandlerName == handlerName);
+    /// <summary>
+    /// The topmost active, enabled button bound to a handler name; with <paramref name="nodeName"/>, the one whose
+    /// node has that name (several buttons may share a handler, such as the days of a calendar).
+    /// </summary>
+    public static Node? FindButton(Node root, string handlerName, string? nodeName = null) =>
+        InDrawOrder(root).Reverse().FirstOrDefault(n => n.Button is { Enabled: true } b && b.HandlerName == handlerName
+            && (nodeName is null || n.Name == nodeName));
 
     private static bool IsTarget(Node n)
     {
@@ -114,4 +118,11 @@ public static class HitTester
 
         return n.Button is { Enabled: true };
     }
+}
+
+/// <summary>A press by name: the button found (null when none is) and what the tap on it did (empty when queued).</summary>
+public readonly record struct PressResult(Node? Button, TapResult Tap)
+{
+    /// <summary>The tap reached the button that was looked for.</summary>
+    public bool Pressed => Button?.Button is { } b && ReferenceEquals(Tap.Pressed, b);
 }

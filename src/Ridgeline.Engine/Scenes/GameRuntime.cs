@@ -142,6 +142,27 @@ public sealed class GameRuntime
     public TapResult Tap(Vector2 canvasPoint) =>
         ActiveScene is { } scene ? HitTester.Tap(scene.Root, canvasPoint) : default;
 
+    /// <summary>
+    /// Presses a button by its handler name (and node name, when several share the handler): a tap at its centre,
+    /// now or with the next frame's input, so whatever covers the button takes the tap as it would a click.
+    /// The one way scenes, scripts and tests press buttons by name.
+    /// </summary>
+    public PressResult Press(string handler, string? nodeName = null, bool queued = false)
+    {
+        if (ActiveScene is not { } scene || HitTester.FindButton(scene.Root, handler, nodeName) is not { } button)
+        {
+            return default;
+        }
+
+        if (queued)
+        {
+            QueueTap(button.Position);
+            return new PressResult(button, default);
+        }
+
+        return new PressResult(button, Tap(button.Position));
+    }
+
     public void Key(string key)
     {
         if (ActiveScene is { } scene && Focus.Handle(scene.Root, key, Tap))

@@ -103,22 +103,23 @@ public static class CardRules
         return a;
     }
 
-    public static bool IsPermutation(IReadOnlyList<int>? deal)
+    /// <summary>The deal is an arrangement of the 52 card ids (the one check the table, the files and the solvers use).</summary>
+    public static bool IsPermutation(ReadOnlySpan<int> deal)
     {
-        if (deal is null || deal.Count != 52)
+        if (deal.Length != 52)
         {
             return false;
         }
 
-        var seen = new bool[52];
-        foreach (var c in deal)
+        ulong seen = 0;
+        foreach (var card in deal)
         {
-            if (c is < 0 or > 51 || seen[c])
+            if ((uint)card > 51 || (seen & (1UL << card)) != 0)
             {
                 return false;
             }
 
-            seen[c] = true;
+            seen |= 1UL << card;
         }
 
         return true;

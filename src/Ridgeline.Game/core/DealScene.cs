@@ -36,13 +36,7 @@ public sealed class DealScene : Scene
     }
 
     // A shortcut is a tap on the button itself, so whatever covers the button swallows it as it would a click.
-    private void PressButton(string handler)
-    {
-        if (Engine.Input.HitTester.FindButton(Root, handler) is { } button)
-        {
-            Runtime.Tap(button.Position);
-        }
-    }
+    private void PressButton(string handler) => Runtime.Press(handler);
 
     public override void OnApplicationFocus(bool hasFocus) => Manager.OnApplicationFocus(hasFocus);
 

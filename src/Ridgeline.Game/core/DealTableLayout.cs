@@ -9,7 +9,7 @@ public static class DealTableLayout
 {
     public static readonly Rgba HudColor = Rgba.FromBytes(10, 18, 30, 150);
 
-    public static DealTableNodes Build(Node root, Func<string, Action> handler, Node background)
+    public static DealTableNodes Build(Node root, DealTableHandlers h, Node background)
     {
         var n = new DealTableNodes();
         n.Background = background;
@@ -58,7 +58,8 @@ public static class DealTableLayout
             var face = Ui.Picture(n.Table, (id + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), $"face/1/{id}", 0, 0, TableGeometry.CardWidth, TableGeometry.CardHeight, raycast: true);
             face.Tag = CardRules.Tag(id);
             face.LocalScale = new Vector2(TableGeometry.CardScale, TableGeometry.CardScale);
-            face.Button = new Button(CardRules.HandlerName(id), handler(CardRules.HandlerName(id)));
+            var card = id;
+            face.Button = new Button(CardRules.HandlerName(id), () => h.CardTap(card));
             face.Position = TableGeometry.DeckPoint;
             face.SetActive(false);
             n.cards[id] = face;
@@ -76,9 +77,9 @@ public static class DealTableLayout
         n.Dummy.SetActive(false);
 
         // The stock's tap area sits on its top card (where the hint frames it); a wider child takes taps on the rest of the row.
-        n.SideDeckbutton = Ui.Button(root, "SideDeckbutton", "Sidedeckbutz", handler("Sidedeckbutz"), "shape/rect", TableGeometry.Marker(50).X, TableGeometry.StockY, 100, 140);
+        n.SideDeckbutton = Ui.Button(root, "SideDeckbutton", nameof(h.Sidedeckbutz), h.Sidedeckbutz, "shape/rect", TableGeometry.Marker(50).X, TableGeometry.StockY, 100, 140);
         n.SideDeckbutton.Image!.Color = Rgba.Clear;
-        var row = Ui.Button(n.SideDeckbutton, "stockRow", "Sidedeckbutz", handler("Sidedeckbutz"), "shape/rect", -125, 0, 250, 140);
+        var row = Ui.Button(n.SideDeckbutton, "stockRow", nameof(h.Sidedeckbutz), h.Sidedeckbutz, "shape/rect", -125, 0, 250, 140);
         row.Image!.Color = Rgba.Clear;
         n.SideDeckbutton.SetActive(false);
         n.SideDeckbuttonglow = Ui.Picture(root, "SideDeckbuttonglow", "fx/stock-glow", TableGeometry.Marker(50).X, TableGeometry.StockY, 140, 180);
@@ -104,28 +105,28 @@ public static class DealTableLayout
         n.blocker = Ui.Blocker(root, "blocker");
         n.blocker.SetActive(false);
 
-        BuildHud(root, n, handler);
+        BuildHud(root, n, h);
         n.Flights = root.Add("flights", 0, TableGeometry.TableOffsetY, 0, 0);
-        BuildEndPanels(root, n, handler);
+        BuildEndPanels(root, n, h);
         return n;
     }
 
-    private static void BuildHud(Node root, DealTableNodes n, Func<string, Action> handler)
+    private static void BuildHud(Node root, DealTableNodes n, DealTableHandlers h)
     {
         n.hudTop = Ui.Picture(root, "hudTop", "shape/rect", 0, 330, 1280, 60);
         n.hudTop.Image!.Color = HudColor;
         n.titleBar = Ui.Picture(root, "titleBar", "shape/rect", 0, 330, 1280, 60);
         n.titleBar.Image!.Color = Rgba.FromBytes(8, 12, 20, 170);
         n.titleBar.SetActive(false);
-        n.homeButton = Ui.Button(root, "homeButton", "backButton", handler("backButton"), "icon/home", -596, 330, 52, 52);
-        n.setingbutton = Ui.Button(root, "setingbutton", "settingButtonoff", handler("settingButtonoff"), "shape/rect", -526, 330, 56, 56);
+        n.homeButton = Ui.Button(root, "homeButton", nameof(h.backButton), h.backButton, "icon/home", -596, 330, 52, 52);
+        n.setingbutton = Ui.Button(root, "setingbutton", nameof(h.settingButtonoff), h.settingButtonoff, "shape/rect", -526, 330, 56, 56);
         n.setingbutton.Image!.Color = Rgba.Clear;
         n.twistImage = Ui.Picture(n.setingbutton, "twistImage", "icon/settings", 0, 0, 52, 52);
         n.moveText = Ui.Label(root, "moveText", "Moves : 0", -150, 330, 30, bold: true, width: 260);
         n.timeText = Ui.Label(root, "timeText", "Time : 00:00:00", 150, 330, 30, bold: true, width: 300);
 
-        n.hint = UiKit.HudButton(root, "hint", "Hintfn", handler("Hintfn"), "icon/hint", 470, TableGeometry.StockY + 6, 66, "Hint");
-        n.undo = UiKit.HudButton(root, "undo", "undofn", handler("undofn"), "icon/undo", 580, TableGeometry.StockY + 6, 66, "Undo");
+        n.hint = UiKit.HudButton(root, "hint", nameof(h.Hintfn), h.Hintfn, "icon/hint", 470, TableGeometry.StockY + 6, 66, "Hint");
+        n.undo = UiKit.HudButton(root, "undo", nameof(h.undofn), h.undofn, "icon/undo", 580, TableGeometry.StockY + 6, 66, "Undo");
         n.hint_undo_blocker = Ui.Picture(root, "hint_undo_blocker", "shape/rect", 525, TableGeometry.StockY, 240, 150, raycast: true);
         n.hint_undo_blocker.Image!.Color = Rgba.Clear;
 
@@ -134,12 +135,12 @@ public static class DealTableLayout
         n.settingsMenu.Transition = new Transition { FromScale = 0.96f };
         n.settingsMenu.Animator = new Animator();
         Ui.Label(n.settingsMenu, "title", "Menu", 0, 212, 26, bold: true, width: 220);
-        n.musicButton = Ui.Button(n.settingsMenu, "musicButton", "musicButtonFN", handler("musicButtonFN"), "icon/music-on", -72, 150, 62, 62);
-        n.sfxButton = Ui.Button(n.settingsMenu, "sfxButton", "sfxButtonFN", handler("sfxButtonFN"), "icon/sound-on", 0, 150, 62, 62);
-        n.vibrationButton = Ui.Button(n.settingsMenu, "vibrationButton", "vibrationButtonFN", handler("vibrationButtonFN"), "icon/vibration-on", 72, 150, 62, 62);
+        n.musicButton = Ui.Button(n.settingsMenu, "musicButton", nameof(h.musicButtonFN), h.musicButtonFN, "icon/music-on", -72, 150, 62, 62);
+        n.sfxButton = Ui.Button(n.settingsMenu, "sfxButton", nameof(h.sfxButtonFN), h.sfxButtonFN, "icon/sound-on", 0, 150, 62, 62);
+        n.vibrationButton = Ui.Button(n.settingsMenu, "vibrationButton", nameof(h.vibrationButtonFN), h.vibrationButtonFN, "icon/vibration-on", 72, 150, 62, 62);
         n.menuRows = n.settingsMenu.Add("rows", 0, 0, 220, 300);
-        Ui.TextButton(n.menuRows, "newDeal", "Restart", handler("Restart"), "New deal", 0, 72, 200, 48, Style.Primary);
-        Ui.TextButton(n.menuRows, "replay", "normalRetryButton", handler("normalRetryButton"), "Replay deal", 0, 16, 200, 48, Style.Secondary);
+        Ui.TextButton(n.menuRows, "newDeal", nameof(h.Restart), h.Restart, "New deal", 0, 72, 200, 48, Style.Primary);
+        Ui.TextButton(n.menuRows, "replay", nameof(h.normalRetryButton), h.normalRetryButton, "Replay deal", 0, 16, 200, 48, Style.Secondary);
         n.settingsMenu.SetActive(false);
 
         // State holders of the music and sound switches; the menu buttons above are what the player sees.
@@ -149,7 +150,7 @@ public static class DealTableLayout
         n.soundbuttonOff = root.Add("soundbuttonOff", 0, 0, 0, 0);
     }
 
-    private static void BuildEndPanels(Node root, DealTableNodes n, Func<string, Action> handler)
+    private static void BuildEndPanels(Node root, DealTableNodes n, DealTableHandlers h)
     {
         n.loseimg = Ui.Picture(root, "loseimg", "ui/lose", 0, 40, 640, 220);
         n.loseimg.SetActive(false);
@@ -162,7 +163,7 @@ public static class DealTableLayout
         UiKit.Ring(panel, "frame", 560 - 10, 440 - 10, 20, Style.PanelEdge);
         n.newgamewinbg = panel;
         Ui.Picture(panel, "trophy", "icon/trophy", 0, 174, 84, 84);
-        UiKit.RoundButton(panel, "share", "shareScreenshot", handler("shareScreenshot"), "icon/share", 226, 174, 56, Style.Green);
+        UiKit.RoundButton(panel, "share", nameof(h.shareScreenshot), h.shareScreenshot, "icon/share", 226, 174, 56, Style.Green);
         Ui.Label(panel, "title", "You cleared the peaks!", 0, 114, 34, Style.Header, bold: true, width: 520);
         var rows = new (string Label, string Name, string Value)[]
         {
@@ -178,16 +179,16 @@ public static class DealTableLayout
         }
 
         (n.winscorelast, n.timeTextwin, n.timeTextwinbest, n.Moveswin, n.movebestwin) = (values[0], values[1], values[2], values[3], values[4]);
-        UiKit.Actions(panel, -176, UiKit.Do("newDealButton", "newDealButton", handler("newDealButton"), "New deal"), UiKit.Do("replayButton", "normalRetryButton", handler("normalRetryButton"), "Replay"), width: 220, height: 60);
+        UiKit.Actions(panel, -176, UiKit.Do("newDealButton", nameof(h.newDealButton), h.newDealButton, "New deal"), UiKit.Do("replayButton", nameof(h.normalRetryButton), h.normalRetryButton, "Replay"), width: 220, height: 60);
         panel.SetActive(false);
 
-        n.skipButton = Ui.TextButton(root, "skipButton", "skipAnimationFn", handler("skipAnimationFn"), "Skip", 560, 330, 140, 46, Style.Secondary);
+        n.skipButton = Ui.TextButton(root, "skipButton", nameof(h.skipAnimationFn), h.skipAnimationFn, "Skip", 560, 330, 140, 46, Style.Secondary);
         n.skipButton.SetActive(false);
 
         var quit = UiKit.Popup(root, "QuitBG", "Leave the table?", 560, 300);
         n.QuitBG = quit.Root;
         Ui.Label(quit.Panel, "detail", "Your deal is saved for next time.", 0, 4, 24, Style.MutedText, width: 500);
-        UiKit.Actions(quit.Panel, -88, UiKit.Do("yes", "quiting", handler("quiting"), "Quit"), UiKit.Do("no", "NoQuiting", handler("NoQuiting"), "Keep playing"), ButtonKind.Danger, 220);
+        UiKit.Actions(quit.Panel, -88, UiKit.Do("yes", nameof(h.quiting), h.quiting, "Quit"), UiKit.Do("no", nameof(h.NoQuiting), h.NoQuiting, "Keep playing"), ButtonKind.Danger, 220);
 
         n.notice = Ui.Panel(root, "notice", 0, 262, 760, 56, Style.Toast, corner: 18);
         n.notice.Image!.RaycastTarget = false;

@@ -15,7 +15,7 @@ public sealed partial class shuffle_Manager
         this.scene = scene;
         files = new RecordFiles(scene.Runtime.DataDirectory, scene.Runtime.Log, notices: scene.Runtime.Preferences.Notices);
         Backdrop = new Frontend.ThemeBackdrop(scene, scene.Root, showsDecember: true);
-        Nodes = DealTableLayout.Build(scene.Root, HandlerFor, Backdrop.backGroundImage);
+        Nodes = DealTableLayout.Build(scene.Root, Handlers(), Backdrop.backGroundImage);
         for (var i = 0; i < 52; i++)
         {
             LastCard[i] = Nodes.Dummy;
@@ -39,19 +39,25 @@ public sealed partial class shuffle_Manager
 
     public Node[] P => Nodes.P;
 
-    /// <summary>Resolves a handler name to the method of that name (the card handlers, the HUD buttons).</summary>
-    public Action HandlerFor(string name)
+    private DealTableHandlers Handlers() => new()
     {
-        var card = CardRules.CardOfHandler(name);
-        if (card >= 0)
-        {
-            return () => CardTap(card);
-        }
-
-        var method = typeof(shuffle_Manager).GetMethod(name, System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.Instance, Type.EmptyTypes)
-            ?? throw new InvalidOperationException($"The deal table has no handler {name}.");
-        return () => method.Invoke(this, null);
-    }
+        CardTap = CardTap,
+        Sidedeckbutz = Sidedeckbutz,
+        backButton = backButton,
+        settingButtonoff = settingButtonoff,
+        Hintfn = Hintfn,
+        undofn = undofn,
+        musicButtonFN = musicButtonFN,
+        sfxButtonFN = sfxButtonFN,
+        vibrationButtonFN = vibrationButtonFN,
+        Restart = Restart,
+        normalRetryButton = normalRetryButton,
+        newDealButton = newDealButton,
+        skipAnimationFn = skipAnimationFn,
+        quiting = quiting,
+        NoQuiting = NoQuiting,
+        shareScreenshot = shareScreenshot,
+    };
 
     /// <summary>Scene start: decides the kind of deal and builds it.</summary>
     public void Start()

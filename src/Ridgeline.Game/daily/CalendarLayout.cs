@@ -282,7 +282,7 @@ public static class CalendarLayout
     /// <summary>The button picture of a day: plain, unlocked (played) or selected.</summary>
     public static void SetDayPicture(Node day, Rgba picture)
     {
-        day.Image!.Color = picture;
+        day.Image!.Color = picture != SelectedDay && day.Find("lock")!.ActiveSelf ? FutureDay : picture;
         day.Find("ring")!.SetActive(picture == SelectedDay);
     }
 
@@ -318,6 +318,13 @@ public static class CalendarLayout
         {
             day.Image!.Color = FutureDay;
         }
+    }
+
+    /// <summary>An arrow that leads nowhere is drawn faint; it still answers, with its refusal.</summary>
+    public static void SetArrowLit(Node arrow, bool lit)
+    {
+        arrow.Image!.Color = arrow.Image.Color.WithAlpha(lit ? 1f : 0.35f);
+        arrow.Find("icon")!.Image!.Color = Rgba.White.WithAlpha(lit ? 1f : 0.45f);
     }
 
     /// <summary>Breaks a text into lines that fit a width, by the kit's estimate of the glyphs.</summary>
@@ -422,8 +429,8 @@ public static class CalendarLayout
             Ui.Label(slot, "caption", "", 0, -56, 17, Style.Text, bold: true, width: 104);
         }
 
-        var glow = Ui.Picture(panel, "completedAnimation", "ui/star-burst", 0, -28, 300, 300);
-        glow.Image!.Color = new Rgba(1f, 0.85f, 0.3f, 0.45f);
+        var glow = Ui.Picture(panel, "completedAnimation", "ui/star-burst", 138, -16, 130, 130);
+        glow.Image!.Color = new Rgba(1f, 0.85f, 0.3f, 0.8f);
         glow.Animator = new Animator();
         glow.SetActive(false);
 
@@ -447,14 +454,14 @@ public static class CalendarLayout
 
         var play = UiKit.WideButton(panel, "playRealButton", "playButton", h.playButton, "PLAY", "icon/play", 0, -160, 300, 84, Style.Green, 34);
         play.Find("caption")!.Text!.Value = "PLAY";
-        Ui.Label(panel, "costText", "", 0, -222, 19, Style.MutedText, width: 350);
+        Ui.Label(panel, "costText", "", 0, -222, 17, Style.MutedText, width: 350);
 
         UiKit.RoundButton(panel, "leaderBoardButton", "leaderBoardButton", h.leaderBoardButton, "icon/leaderboard", -120, -268, 48, Style.Blue);
         UiKit.RoundButton(panel, "achievementButton", "Achievement", h.Achievement, "icon/trophy", -60, -268, 48, Style.Blue);
         var reset = Ui.TextButton(panel, "resetButton", "clearButtonAsk", h.clearButtonAsk, "Reset", 110, -268, 120, 44, Style.Secondary);
         reset.Find("caption")!.Text!.FontSize = 18;
 
-        var particles = panel.Add("completedParticle", 0, -40, 40, 40);
+        var particles = panel.Add("completedParticle", 138, -24, 40, 40);
         particles.Particles = new ParticleEffect { Sprite = "fx/spark", Color = Style.Gold, Count = 40, Lifetime = 1.1f, Speed = 300, Gravity = -300, Size = 16, Seed = 5 };
         return panel;
     }
@@ -487,8 +494,8 @@ public static class CalendarLayout
     private static Node CrownAnimation(Node root)
     {
         var group = root.Add("crownAnimationParent", 0, 0, 300, 300);
-        var glow = Ui.Picture(group, "BlueGlow", "fx/ring", 0, 0, 360, 360);
-        glow.Image!.Color = new Rgba(1f, 0.86f, 0.35f, 0.7f);
+        var glow = Ui.Picture(group, "BlueGlow", "shape/circle", 0, 0, 300, 300);
+        glow.Image!.Color = new Rgba(1f, 0.86f, 0.35f, 0.28f);
         var left = Ui.Picture(group, "leftRevolver", "ui/star-burst", 0, 0, 420, 420);
         left.Image!.Color = new Rgba(1f, 0.9f, 0.5f, 0.5f);
         var right = Ui.Picture(group, "rightRevolver", "ui/star-burst", 0, 0, 360, 360);

@@ -87,6 +87,7 @@ public sealed partial class dailyChallenge
                 var stage = crownName == "c 01" ? 1 : 2;
                 dayCrown.SetActive(stage == 2);
                 day.GetChild(0).SetActive(stage == 1);
+                day.Find("corner")!.SetActive(stage == 2);
                 if (stage == 2)
                 {
                     CalendarLayout.SetCrown(dayCrown, 0);
@@ -107,7 +108,7 @@ public sealed partial class dailyChallenge
                 var (_, third) = Model.Crowns(Model.returnMonth, Model.calenderNumber);
                 if (third == 1)
                 {
-                    ShowDeal(DayRules.ThirdRule(Model.calenderNumber), 2);
+                    ShowDeal(DayRules.ThirdRule(Model.calenderNumber), 3);
                     fillTheBar(3);
                     ShowPlayButton(complete: true);
                     var placing = goPlacer();

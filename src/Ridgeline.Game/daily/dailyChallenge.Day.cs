@@ -207,7 +207,7 @@ public sealed partial class dailyChallenge
         View.playRealButton.Image!.Color = locked ? Style.Orange : Style.Green;
         Ui.SetText(View.CostText, locked
             ? $"Unlock this day once with {CalendarModel.UnlockCost.ToString(CultureInfo.InvariantCulture)} coins"
-            : complete ? "All three deals won. Replays raise the difficulty." : "Win the deals in order to crown the day");
+            : complete ? "Day complete. Replays get harder." : "Win the deals in order to crown the day");
     }
 
     private void StopCompletedAnimation()

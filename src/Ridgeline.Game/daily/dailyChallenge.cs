@@ -293,6 +293,9 @@ public sealed partial class dailyChallenge
         {
             Ui.SetText(View.monthText, MonthNames[Model.returnMonth - 1]);
         }
+
+        CalendarLayout.SetArrowLit(View.BackArrow, Model.installedMonth < Model.returnMonth);
+        CalendarLayout.SetArrowLit(View.ForwardArrow, Model.returnMonth < Today.Month);
     }
 
     /// <summary>In the trusted month: days after today are closed; the selection goes to today or the day just played.</summary>

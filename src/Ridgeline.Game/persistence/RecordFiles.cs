@@ -105,11 +105,11 @@ public sealed class RecordFiles
         Read(fileName, DealRecordJson.Default.saveDataScript, SaveCheck.Problem);
 
     public (replayNormal? Record, RecordProblem Problem) ReadReplayNormal(string fileName) =>
-        Read(fileName, DealRecordJson.Default.replayNormal, r => Core.CardRules.IsPermutation(r.replayNorSav) ? null : "replayNorSav is not a deal of 52 cards");
+        Read(fileName, DealRecordJson.Default.replayNormal, r => Core.CardRules.IsPermutation(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(r.replayNorSav)) ? null : "replayNorSav is not a deal of 52 cards");
 
     public (replayClass? Record, RecordProblem Problem) ReadReplay(string fileName) =>
         Read(fileName, DealRecordJson.Default.replayClass, r =>
-            !Core.CardRules.IsPermutation(r.replaySav) ? "replaySav is not a deal of 52 cards"
+            !Core.CardRules.IsPermutation(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(r.replaySav)) ? "replaySav is not a deal of 52 cards"
             : r.aiArraySav is null || r.aiArraySav.Any(m => m is not (0 or 1)) ? "aiArraySav holds moves other than 0 and 1"
             : null);
 }

@@ -21,6 +21,25 @@ public static class SaveCheck
         return StateOf(s).CheckInvariants();
     }
 
+    /// <summary>Writes a position into a saved-deal record (the clock of the record is left as it is).</summary>
+    public static saveDataScript Store(DealState s, saveDataScript into)
+    {
+        into.moveCopy = s.play_Moves;
+        into.kCopy = s.k;
+        into.sidedeckCopy = s.SideDeck;
+        into.lastCardNoCopy = s.lastcardNo;
+        into.subSidecCardNoCheckCopy = s.SUbSideCardNoCheck;
+        into.tmpFlipNumCopy = s.tmpFlipNum;
+        into.undoLstCopy = [.. s.undoLST];
+        into.remListCopy = [.. s.remList];
+        into.flipedCardsCopy = [.. s.flippedCards];
+        into.opendCardsCopy = [.. s.opendCards];
+        into.bingCopy = [.. s.bing];
+        into.sideCardNoCheckCopy = [.. s.SideCardNoCheck];
+        into.acopy = [.. s.a];
+        return into;
+    }
+
     /// <summary>The position a saved deal describes.</summary>
     public static DealState StateOf(saveDataScript s) => new()
     {

@@ -14,19 +14,7 @@ public sealed partial class shuffle_Manager
             return;
         }
 
-        save1.moveCopy = play_Moves;
-        save1.kCopy = k;
-        save1.sidedeckCopy = SideDeck;
-        save1.lastCardNoCopy = lastcardNo;
-        save1.subSidecCardNoCheckCopy = SUbSideCardNoCheck;
-        save1.tmpFlipNumCopy = tmpFlipNum;
-        save1.undoLstCopy = undoLST.ToArray();
-        save1.remListCopy = remList.ToArray();
-        save1.flipedCardsCopy = flippedCards.ToArray();
-        save1.opendCardsCopy = opendCards.ToArray();
-        save1.bingCopy = (int[])bing.Clone();
-        save1.sideCardNoCheckCopy = (int[])SideCardNoCheck.Clone();
-        save1.acopy = (int[])a.Clone();
+        SaveCheck.Store(State, save1);
         save1.timeMinCopy = save1.timeSecCopy = save1.timeHoursCopy = 0;
 
         files.Write(save_file, save1);

@@ -86,7 +86,7 @@ public sealed class PerfectSolver
     /// <param name="maxNodes">Search budget; past it the answer is <see cref="PerfectOutcome.Undecided"/>.</param>
     public PerfectSolution Solve(ReadOnlySpan<int> deal, int clearedMask, int stockTurned, int wasteCard, long maxNodes = long.MaxValue)
     {
-        if (!StoredDealList.IsPermutation(deal))
+        if (!Core.CardRules.IsPermutation(deal))
         {
             throw new ArgumentException("A deal is an arrangement of the 52 card ids.", nameof(deal));
         }

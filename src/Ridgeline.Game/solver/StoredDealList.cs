@@ -33,33 +33,12 @@ public static class StoredDealList
 
         for (var i = 0; i < needed; i++)
         {
-            if (!IsPermutation(deals[i]))
+            if (!Core.CardRules.IsPermutation(deals[i]))
             {
                 return $"deal {i} is not an arrangement of the 52 cards";
             }
         }
 
         return null;
-    }
-
-    public static bool IsPermutation(ReadOnlySpan<int> deal)
-    {
-        if (deal.Length != 52)
-        {
-            return false;
-        }
-
-        ulong seen = 0;
-        foreach (var card in deal)
-        {
-            if ((uint)card > 51 || (seen & (1UL << card)) != 0)
-            {
-                return false;
-            }
-
-            seen |= 1UL << card;
-        }
-
-        return true;
     }
 }

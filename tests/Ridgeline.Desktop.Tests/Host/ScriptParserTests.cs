@@ -15,6 +15,7 @@ public sealed class ScriptParserTests
             "",
             "wait 1.5   # trailing comment",
             "  press OneC",
+            "press calenderButton 15",
             "click -120.5 64",
             "KEY Escape",
             "screenshot out/my shot.png",
@@ -25,10 +26,11 @@ public sealed class ScriptParserTests
             [
                 new ScriptCommand(ScriptVerb.Wait, 3, Seconds: 1.5),
                 new ScriptCommand(ScriptVerb.Press, 4, Text: "OneC"),
-                new ScriptCommand(ScriptVerb.Click, 5, Point: new Vector2(-120.5f, 64)),
-                new ScriptCommand(ScriptVerb.Key, 6, Text: "escape"),
-                new ScriptCommand(ScriptVerb.Screenshot, 7, Text: "out/my shot.png"),
-                new ScriptCommand(ScriptVerb.Quit, 8),
+                new ScriptCommand(ScriptVerb.Press, 5, Text: "calenderButton", Name: "15"),
+                new ScriptCommand(ScriptVerb.Click, 6, Point: new Vector2(-120.5f, 64)),
+                new ScriptCommand(ScriptVerb.Key, 7, Text: "escape"),
+                new ScriptCommand(ScriptVerb.Screenshot, 8, Text: "out/my shot.png"),
+                new ScriptCommand(ScriptVerb.Quit, 9),
             ],
             commands);
     }
@@ -40,7 +42,7 @@ public sealed class ScriptParserTests
     [InlineData("wait 1 2")]
     [InlineData("wait NaN")]
     [InlineData("press")]
-    [InlineData("press two names")]
+    [InlineData("press one node too many")]
     [InlineData("click 10")]
     [InlineData("click ten 20")]
     [InlineData("key")]

@@ -56,12 +56,24 @@ public sealed class ScriptPlayerTests
         Assert.Contains("no active button", line);
     }
 
-    [Fact]
-    public void TheTopmostOfTwoButtonsWithOneHandlerIsPressed()
+    [Theory]
+    [InlineData("press twin", "twin-top@1")]
+    [InlineData("press twin twin-bottom", "twin-bottom@1")]
+    [InlineData("press twin twin-top", "twin-top@1")]
+    public void OfButtonsSharingAHandlerTheTopmostOrTheNamedOneIsPressed(string line, string pressed)
     {
-        Play("press twin");
+        Play(line);
 
-        Assert.Equal(["twin-top@1"], scene.Pressed);
+        Assert.Equal([pressed], scene.Pressed);
+    }
+
+    [Fact]
+    public void PressNamingNoSuchNodeLogsAndPressesNothing()
+    {
+        Play("press twin nobody");
+
+        Assert.Empty(scene.Pressed);
+        Assert.Contains(log.Recent, l => l.Contains("press twin nobody: no active button with that handler and node name", StringComparison.Ordinal));
     }
 
     [Fact]

@@ -62,13 +62,7 @@ public sealed class DealTableFixture : IDisposable
     /// <summary>A tap at the centre of the active button bound to the handler, as the scripted player does.</summary>
     public bool Press(string handler)
     {
-        var node = Ridgeline.Engine.Input.HitTester.FindButton(Runtime.ActiveScene!.Root, handler);
-        if (node is null)
-        {
-            return false;
-        }
-
-        return Runtime.Tap(node.Position).Pressed?.HandlerName == handler;
+        return Runtime.Press(handler).Tap.Pressed?.HandlerName == handler;
     }
 
     public bool TapCard(int cardId) => Press(CardRules.HandlerName(cardId));

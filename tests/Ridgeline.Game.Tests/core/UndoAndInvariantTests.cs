@@ -24,33 +24,8 @@ public sealed class UndoAndInvariantTests : IDisposable
         Assert.Equal(expected.Opened, actual.Opened);
     }
 
-    /// <summary>The invariants that hold between operations, with no animation running.</summary>
-    private static void AssertInvariants(shuffle_Manager m)
-    {
-        Assert.Equal(m.lastcardNo + 1, m.remList.Count);
-        Assert.Equal(m.a[m.remList[m.lastcardNo]], m.tmpFlipNum);
-        Assert.Equal(51 - m.k, m.SideDeck);
-        Assert.Equal(m.k, m.SUbSideCardNoCheck);
-        Assert.InRange(m.k, 0, 23);
-        Assert.Equal(m.k + m.undoLST.Count, m.lastcardNo);
-        for (var s = 0; s < 28; s++)
-        {
-            Assert.Equal(m.undoLST.Contains(s), m.bing[s] == 1);
-        }
-
-        var playable = new List<int>();
-        for (var s = 0; s < 28; s++)
-        {
-            var faceUp = s >= 18 || CardRules.CoveredBy[s].All(b => m.bing[b] == 1);
-            if (faceUp && m.bing[s] == 0)
-            {
-                playable.Add(m.a[s]);
-            }
-        }
-
-        Assert.Equal(playable.Append(m.tmpFlipNum).Order(), m.flippedCards.Order());
-        Assert.Equal(m.SideCardNoCheck[m.SUbSideCardNoCheck] == m.lastcardNo && m.lastcardNo > 0, m.remList[^1] >= 28 && m.remList[^1] != 51);
-    }
+    /// <summary>The invariants of the position, the same ones a saved deal is checked against.</summary>
+    private static void AssertInvariants(shuffle_Manager m) => Assert.Null(m.State.CheckInvariants());
 
     [Fact]
     public void UndoRightAfterTheDealChangesNothingAndCountsNoMove()

@@ -212,7 +212,7 @@ public sealed class DealMenuTests : IDisposable
         var m = f.StartNormal();
         f.Deal();
 
-        m.HandlerFor(handler)();
+        typeof(shuffle_Manager).GetMethod(handler, Type.EmptyTypes)!.Invoke(m, null);
 
         Assert.Equal(design, f.Prefs.GetInt(key));
         if (key == "CSO")

@@ -68,9 +68,9 @@ internal sealed class TitleHarness : IDisposable
     /// <summary>Taps the visible button bound to a handler, through hit testing as a click would.</summary>
     public void Tap(string handler)
     {
-        var node = HitTester.FindButton(Root, handler) ?? throw new InvalidOperationException($"no active button for {handler}");
-        var result = Runtime.Tap(node.Position);
-        Assert.True(ReferenceEquals(node.Button, result.Pressed), $"the tap on {handler} landed on {result.Hit?.Name ?? "nothing"}");
+        var press = Runtime.Press(handler);
+        _ = press.Button ?? throw new InvalidOperationException($"no active button for {handler}");
+        Assert.True(press.Pressed, $"the tap on {handler} landed on {press.Tap.Hit?.Name ?? "nothing"}");
     }
 
     public void Back() => Runtime.Key("escape");

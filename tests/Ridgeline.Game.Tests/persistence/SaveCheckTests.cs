@@ -11,22 +11,7 @@ public sealed class SaveCheckTests : IDisposable
 
     public void Dispose() => f.Dispose();
 
-    private static saveDataScript SaveOf(DealState s) => new()
-    {
-        acopy = [.. s.a],
-        flipedCardsCopy = [.. s.flippedCards],
-        undoLstCopy = [.. s.undoLST],
-        remListCopy = [.. s.remList],
-        opendCardsCopy = [.. s.opendCards],
-        kCopy = s.k,
-        sidedeckCopy = s.SideDeck,
-        lastCardNoCopy = s.lastcardNo,
-        subSidecCardNoCheckCopy = s.SUbSideCardNoCheck,
-        bingCopy = [.. s.bing],
-        sideCardNoCheckCopy = [.. s.SideCardNoCheck],
-        moveCopy = s.play_Moves,
-        tmpFlipNumCopy = s.tmpFlipNum,
-    };
+    private static saveDataScript SaveOf(DealState s) => SaveCheck.Store(s, new saveDataScript());
 
     /// <summary>The stock used up with nothing played, as a real game saves it.</summary>
     private static saveDataScript StockUsedUp()

@@ -41,7 +41,39 @@ public sealed class StoredFileFaultTests
         }),
         new("games.db", g => g.SoundGamesDatabase, Settings: null, Vital: [], Strict: false, Read: g => g.TitleThenPlay(), Kept: (g, _) => g.AssertSettingsKept()),
         new("replay.json", g => g.SoundChallengeReplay, Settings: new() { ["normal"] = 0, ["retry"] = 1, ["cg"] = 4 }, Vital: ["replaySav"], Strict: false, Read: g => g.OpenTable(), Kept: (g, _) => g.AssertSettingsKept()),
+        new(Ridgeline.Game.Daily.DailyProgress.FileName, _ => SoundDaily, Settings: new() { ["installedMonth"] = 4, ["installedYear"] = 2026, ["returnMonth"] = 5, ["calenderNumber"] = 10 }, Vital: [], Strict: false, Read: g => g.OpenCalendar(), Kept: (g, damage) =>
+        {
+            // The totals a damaged progress file still shows are carried into the fresh one.
+            var kept = new Ridgeline.Game.Daily.DailyProgress(g.Dir, GameLog.Memory()).Read().Record;
+            if (damage.Local && damage.Touches != "goldCrownCountSave")
+            {
+                Assert.Equal(3, kept.goldCrownCountSave);
+            }
+
+            if (damage.Local && damage.Touches != "vantorCoinCountSave")
+            {
+                Assert.Equal(12, kept.vantorCoinCountSave);
+            }
+        }),
     ];
+
+    // April and May of a calendar with a few won deals and unlocked days, 12 coins and 3 crowns.
+    private static byte[] SoundDaily
+    {
+        get
+        {
+            var record = new Ridgeline.Game.Daily.saveDailyChallenge { monthSave = [0, 0, 0, 0, 5, 0, 0, 0, 0, 0, 0, 0], goldCrownCountSave = 3, vantorCoinCountSave = 12 };
+            record.aprSave.AddRange(new int[90]);
+            record.aprSave[0] = record.aprSave[1] = record.aprSave[2] = 1;
+            record.aprCoin.AddRange(new int[30]);
+            record.aprCoin[0] = 1;
+            record.maySave.AddRange(new int[93]);
+            record.maySave[27] = 1;
+            record.mayCoin.AddRange(new int[31]);
+            record.mayCoin[9] = 1;
+            return Encoding.UTF8.GetBytes(Ridgeline.Game.Daily.DailyProgress.ToJson(record));
+        }
+    }
 
     private const string SoundPreferences =
         """{"ints":{"Score":5,"firstGame":1,"saveGame":1,"normal":1,"soundon":1,"musicon":0,"besT_play_movess":40},"floats":{"LessTime":61.5},"strings":{"playerName":"Ann"}}""";
@@ -389,6 +421,16 @@ internal sealed class FaultGame : IDisposable
         var runner = Open();
         runtime!.LoadSceneNow(GameSetup.DealScene);
         runner.Advance(4);
+    }
+
+    /// <summary>Opens the calendar on 15 May 2026, as the title's daily button would.</summary>
+    public void OpenCalendar()
+    {
+        var runner = Open();
+        runtime!.Set(new Ridgeline.Game.Daily.TrustedDate(new Ridgeline.Game.Daily.EmbeddedTimeSource(Dir, Log)) { LiveTime = new DateTime(2026, 5, 15, 10, 0, 0) });
+        runtime.LoadSceneNow(GameSetup.CalendarScene);
+        runner.Advance(1);
+        Assert.IsType<Ridgeline.Game.Daily.CalendarScene>(runtime.ActiveScene);
     }
 
     /// <summary>Quits as the close button would and waits for the games service's files to close.</summary>

@@ -1,4 +1,5 @@
 using Ridgeline.Engine.Core;
+using Ridgeline.Game.Core;
 using Ridgeline.Game.Persistence;
 using Ridgeline.Game.Solver;
 
@@ -17,7 +18,7 @@ public class DealSolverTests
         for (var i = 0; i < StoredDeals.Length; i++)
         {
             var deal = StoredDeals[i];
-            Assert.True(StoredDealList.IsPermutation(deal), $"deal {i} is not an arrangement of the 52 cards");
+            Assert.True(CardRules.IsPermutation(deal), $"deal {i} is not an arrangement of the 52 cards");
 
             solver.playOutDeal(deal);
 
@@ -100,7 +101,7 @@ public class DealSolverTests
 
         Assert.Contains(logged, line => line.Contains(reason, StringComparison.Ordinal));
         Assert.True(solver.winnable);
-        Assert.True(StoredDealList.IsPermutation(solver.a));
+        Assert.True(CardRules.IsPermutation(solver.a));
         Assert.DoesNotContain(DealSolver.DrawableDeals, random.Bounds);
         Assert.All(random.Bounds, bound => Assert.Equal(51, bound));
     }

@@ -14,13 +14,15 @@ public enum ScriptVerb
 }
 
 /// <summary>One line of a player script. Only the fields of its verb are meaningful.</summary>
-public readonly record struct ScriptCommand(ScriptVerb Verb, int Line, double Seconds = 0, string Text = "", Vector2 Point = default)
+/// <param name="Name">For a press, the node name that picks one of several buttons sharing the handler.</param>
+public readonly record struct ScriptCommand(ScriptVerb Verb, int Line, double Seconds = 0, string Text = "", Vector2 Point = default, string? Name = null)
 {
     public override string ToString() => Verb switch
     {
         ScriptVerb.Wait => $"wait {Seconds.ToString(CultureInfo.InvariantCulture)}",
         ScriptVerb.Click => $"click {Point.X.ToString(CultureInfo.InvariantCulture)} {Point.Y.ToString(CultureInfo.InvariantCulture)}",
         ScriptVerb.Quit => "quit",
+        ScriptVerb.Press when Name is not null => $"press {Text} {Name}",
         _ => $"{Verb.ToString().ToLowerInvariant()} {Text}",
     };
 }
@@ -75,13 +77,13 @@ public static class ScriptParser
                 command = new ScriptCommand(ScriptVerb.Wait, number, Seconds: seconds);
                 return true;
             case "press":
-                if (args != 1)
+                if (args is not (1 or 2))
                 {
-                    why = "press needs one handler name";
+                    why = "press needs a handler name, and may name the button's node after it";
                     return false;
                 }
 
-                command = new ScriptCommand(ScriptVerb.Press, number, Text: parts[1]);
+                command = new ScriptCommand(ScriptVerb.Press, number, Text: parts[1], Name: args == 2 ? parts[2] : null);
                 return true;
             case "click":
                 if (args != 2 || !TryNumber(parts[1], out var x) || !TryNumber(parts[2], out var y))

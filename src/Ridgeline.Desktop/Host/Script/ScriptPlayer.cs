@@ -85,17 +85,16 @@ public sealed class ScriptPlayer
 
     private static void Press(ScriptCommand command, GameRuntime runtime)
     {
-        var button = runtime.ActiveScene is { } scene ? HitTester.FindButton(scene.Root, command.Text) : null;
-        if (button is null)
+        // The button's centre, tapped like a click with the next frame's input: whatever covers it takes the tap.
+        var what = command.Name is null ? command.Text : $"{command.Text} {command.Name}";
+        if (runtime.Press(command.Text, command.Name, queued: true).Button is not { } button)
         {
-            runtime.Log.Info($"script line {command.Line}: press {command.Text}: no active button with that handler");
+            var which = command.Name is null ? "with that handler" : "with that handler and node name";
+            runtime.Log.Info($"script line {command.Line}: press {what}: no active button {which}");
             return;
         }
 
-        // The button's centre, tapped like a click: whatever covers it there takes the tap instead.
-        var centre = button.Position;
-        runtime.Log.Info($"script: press {command.Text} at {Format(centre.X)} {Format(centre.Y)}");
-        runtime.QueueTap(centre);
+        runtime.Log.Info($"script: press {what} at {Format(button.Position.X)} {Format(button.Position.Y)}");
     }
 
     private static string Format(float v) => v.ToString("0.#", CultureInfo.InvariantCulture);
