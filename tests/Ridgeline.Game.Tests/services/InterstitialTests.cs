@@ -136,6 +136,28 @@ public sealed class InterstitialTests : IDisposable
     }
 
     [Fact]
+    public void HouseCardsTakeTurnsAndTodaysChallengeNamesTheDaysThirdRule()
+    {
+        f.Runtime.Set(new Ridgeline.Game.Frontend.DeviceDate(() => new DateTime(2026, 12, 14)));
+        f.Prefs.SetInt("Score", 12);
+        f.StartNormal();
+        var ads = Advertising.For(f.Runtime);
+        var texts = new List<string>();
+        for (var i = 0; i < 3; i++)
+        {
+            var ad = ads.CreateInterstitial("unit");
+            ad.LoadAd();
+            f.Advance(0.05);
+            ad.Show();
+            var card = f.Runtime.ActiveScene!.Root.Find("houseInterstitial/panel")!;
+            texts.Add(card.Find(i switch { 0 => "wins", 1 => "heading", _ => "rule" })!.Text!.Value);
+            Assert.True(f.Press(HouseInterstitialCard.CloseHandler));
+        }
+
+        Assert.Equal(["12", "A tip for the peaks", "Third deal: WIN THE STREAK"], texts);
+    }
+
+    [Fact]
     public void SelfReloadingDriverHoldsALoadedAdAndReloadsAfterClose()
     {
         f.StartNormal();

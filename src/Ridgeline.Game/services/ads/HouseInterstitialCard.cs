@@ -65,8 +65,11 @@ public sealed class HouseInterstitialCard
                 break;
             default:
                 Ui.Label(panel, "heading", "Today's challenge", 0, 150, 34, Style.Text, bold: true);
-                UiKit.Badge(panel, "badge", 0, 60, 96, Style.Orange, icon: "icon/calendar");
-                UiKit.Paragraph(panel, "challenge", "Three deals wait in today's calendar square.\nWin all three under their rules for a gold crown.", 0, -80, 820, 28);
+                UiKit.Badge(panel, "badge", 0, 70, 88, Style.Orange, icon: "icon/calendar");
+                var today = scene.Runtime.Get<Daily.TrustedDate>()?.LiveTime ?? DeviceDate.Of(scene.Runtime).Now;
+                var third = Daily.DayRules.Of(Daily.DayRules.ThirdRule(today.Day))!;
+                Ui.Label(panel, "rule", "Third deal: " + third.Heading, 0, -20, 30, Style.Header, bold: true, width: 820);
+                UiKit.Paragraph(panel, "challenge", "Win without undo and hint, then beat the timer,\nthen this one, for today's gold crown.", 0, -110, 820, 26);
                 break;
         }
 
