@@ -1,12 +1,13 @@
 namespace Ridgeline.Game.Core;
 
 /// <summary>
-/// What a challenge rule (or the bot) is told about a deal. Every call comes after the deal state has changed,
-/// so a rule reads the new position from <see cref="DealState"/> and needs neither clock nor scene to be tested.
+/// What a challenge rule (or the bot) is told about a deal. A play, turn or undo is reported after the deal state
+/// has changed, so a rule reads the new position from <see cref="DealState"/> and needs neither clock nor scene
+/// to be tested.
 /// </summary>
 public interface IDealRule
 {
-    /// <summary>The deal's first card play or stock turn: the moment a rule's clock starts.</summary>
+    /// <summary>The deal's first card play or stock turn, just before it changes the state: the moment a rule's clock starts.</summary>
     void FirstAction(DealState state);
 
     /// <summary>The card from tableau <paramref name="slot"/> has just become the waste card.</summary>

@@ -54,6 +54,7 @@ public sealed partial class shuffle_Manager
         var taken = State.Undo();
         if (taken is not { } move)
         {
+            isUndoWrkng = true;
             return;
         }
 

@@ -85,6 +85,20 @@ public sealed class DailyProgress
         return null;
     }
 
+    /// <summary>Why a stored text is not a usable record, or null when it is one; nothing is moved or written.</summary>
+    public static string? IsSound(ReadOnlySpan<byte> text)
+    {
+        try
+        {
+            var record = JsonSerializer.Deserialize(text, DailyProgressJson.Default.saveDailyChallenge);
+            return record is null ? "it holds null" : Problem(record);
+        }
+        catch (Exception ex) when (ex is JsonException or NotSupportedException or ArgumentException)
+        {
+            return ex.Message;
+        }
+    }
+
     /// <summary>
     /// Reads the file. Missing: a fresh record. Damaged: kept aside, a fresh record carrying the totals the
     /// text still shows, written at once, and a notice.

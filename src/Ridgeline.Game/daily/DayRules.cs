@@ -1,3 +1,5 @@
+using Ridgeline.Game.Challenges;
+
 namespace Ridgeline.Game.Daily;
 
 /// <summary>A rule icon of the calendar's detail panel.</summary>
@@ -14,28 +16,30 @@ public enum RuleIcon
     streakImg,
 }
 
-/// <summary>What the calendar shows of one challenge rule: its name, help text, pictures and icons.</summary>
+/// <summary>What the calendar shows of one challenge rule: the catalogue's texts and pictures, its deal label and icons.</summary>
 public sealed record RuleInfo(int Rule, string Heading, float HeadingSize, string Text, int TaskPicture, int CrownPicture, int LabelPicture, RuleIcon[] Icons);
 
 /// <summary>The three deals of a day and the ten rules as the calendar presents them.</summary>
 public static class DayRules
 {
-    private const string BarText = "Finish a turn before the time bar decreases. The time bar is refilled each time when you clear cards from the tableau.";
-
-    private static readonly RuleInfo[] Rules =
+    // Per rule: the picture of the deal label and the icons of the detail panel.
+    private static readonly (int Label, RuleIcon[] Icons)[] Panel =
     [
-        new(0, "WIN A DEAL WITHOUT UNDO & HINT", 27, "Win a deal without undo and hint to win bronze crown", 8, 0, 0, [RuleIcon.noUndoImg, RuleIcon.noHintImg]),
-        new(1, "BEAT THE TIMER", 35, "Win a deal before the timer runs out", 9, 1, 2, [RuleIcon.timerImg]),
-        new(2, "BEAT THE BAR", 35, BarText, 0, 2, 1, [RuleIcon.barIMG, RuleIcon.noUndoImg, RuleIcon.noHintImg]),
-        new(3, "BEAT THE BOT", 35, "You will be playing a deal against a bot. Finish the deal before the bot finishes.", 1, 2, 4, [RuleIcon.botImage]),
-        new(4, "GET THE COMBO", 35, "You should clear cards as a sequence, the deal is completed when you make successful combo's", 2, 2, 5, [RuleIcon.comboImg]),
-        new(5, "TIME BOMB", 35, "Clear the bomber card within the time limit", 3, 2, 6, [RuleIcon.timeBombImg]),
-        new(6, "CHANGING CARDS", 35, "Click the card before the time color changes", 4, 2, 7, [RuleIcon.changingCards, RuleIcon.noUndoImg, RuleIcon.noHintImg]),
-        new(7, "BEAT THE BAR", 35, BarText, 5, 2, 1, [RuleIcon.barIMG, RuleIcon.noUndoImg, RuleIcon.noHintImg]),
-        new(8, "WIN THE STREAK", 35, "Complete the streak by winning random deals without losing to earn gold crown", 6, 2, 8, [RuleIcon.streakImg]),
-        new(9, "COMBO WITH TIMER", 35, "You should clear cards as a sequence, the deal is completed when you make successful combo's before the timer runs out", 7, 2, 9, [RuleIcon.comboImg, RuleIcon.timerImg]),
+        (0, [RuleIcon.noUndoImg, RuleIcon.noHintImg]),
+        (2, [RuleIcon.timerImg]),
+        (1, [RuleIcon.barIMG, RuleIcon.noUndoImg, RuleIcon.noHintImg]),
+        (4, [RuleIcon.botImage]),
+        (5, [RuleIcon.comboImg]),
+        (6, [RuleIcon.timeBombImg]),
+        (7, [RuleIcon.changingCards, RuleIcon.noUndoImg, RuleIcon.noHintImg]),
+        (1, [RuleIcon.barIMG, RuleIcon.noUndoImg, RuleIcon.noHintImg]),
+        (8, [RuleIcon.streakImg]),
+        (9, [RuleIcon.comboImg, RuleIcon.timerImg]),
     ];
 
+    private static readonly RuleInfo[] Rules = ChallengeCatalogue.Rules
+        .Select(r => new RuleInfo(r.Number, r.Heading, r.Number == 0 ? 27 : 35, r.Body, r.TaskIcon, r.Crown, Panel[r.Number].Label, Panel[r.Number].Icons))
+        .ToArray();
     /// <summary>The progress bar's fill for 0..3 won deals.</summary>
     public static readonly float[] StageFill = [0f, 0.235f, 0.639f, 1f];
 
@@ -50,8 +54,6 @@ public static class DayRules
         _ => ThirdRule(day),
     };
 
-    public static bool IsRule(int rule) => rule is >= 0 and <= 9;
-
     /// <summary>The rule's presentation; a number outside 0..9 has none.</summary>
-    public static RuleInfo? Of(int rule) => IsRule(rule) ? Rules[rule] : null;
+    public static RuleInfo? Of(int rule) => ChallengeCatalogue.IsRule(rule) ? Rules[rule] : null;
 }

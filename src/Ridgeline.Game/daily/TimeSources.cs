@@ -50,16 +50,13 @@ public sealed class HttpTimeSource : ITimeSource
         this.testPage = testPage;
         this.timeService = timeService;
         this.timeout = timeout;
-        this.reachable = reachable ?? (() => NetworkReachable(testPage, timeService));
+        // A service on this machine needs no network.
+        this.reachable = reachable ?? (() => ((testPage?.IsLoopback ?? true) && timeService.IsLoopback) || NetworkInterface.GetIsNetworkAvailable());
     }
 
     /// <summary>An http or https address, or null for anything else (a file path, a typo).</summary>
     public static Uri? WebAddress(string? text) =>
         Uri.TryCreate(text, UriKind.Absolute, out var uri) && (uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps) ? uri : null;
-
-    /// <summary>A carrier or local network is up; a service on this machine needs neither.</summary>
-    public static bool NetworkReachable(params Uri?[] addresses) =>
-        addresses.All(a => a is null || a.IsLoopback) || NetworkInterface.GetIsNetworkAvailable();
 
     // Started on the thread pool, since even the reachability check may take a moment.
     public Task<TimeFetch> FetchAsync() => Task.Run(Fetch);

@@ -52,7 +52,8 @@ public sealed class TrustedDate
             runtime.Log.Warn($"config: connectionTestUrl \"{config.ConnectionTestUrl}\" is not an http or https address; the connection test is skipped");
         }
 
-        return new HttpTimeSource(Client, test, service, RequestTimeout);
+        var reachability = NetworkReachability.Of(runtime);
+        return new HttpTimeSource(Client, test, service, RequestTimeout, () => ((test?.IsLoopback ?? true) && service.IsLoopback) || reachability.IsReachable());
     }
 
     /// <summary>The time from a reply, in the zone's local time.</summary>

@@ -167,26 +167,16 @@ public sealed partial class dailyChallenge
     {
         var dayCrown = DayButton.GetChild(1);
         CalendarLayout.SetCrown(dayCrown, 1);
-        var group = View.crownAnimationParent;
-        CalendarLayout.SetCrown(View.crowAnimationIMG, 1);
-        group.LocalPosition = Vector2.Zero;
-        group.LocalScale = Vector2.One;
-        View.crowAnimationIMG.LocalScale = Vector2.Zero;
-        View.BlueGlow.LocalScale = Vector2.Zero;
-        View.leftRevolver.LocalScale = Vector2.Zero;
-        View.rightRevolver.LocalScale = Vector2.Zero;
-        group.SetActive(true);
-        group.SetAsLastSibling();
+        ShowLargeCrown(1, Vector2.Zero);
         yield return Wait.Seconds(0.5);
         scene.Tweens.Scale(View.BlueGlow, Vector2.One, 0.4).SetEase(Ease.OutBack);
-        Spin(View.leftRevolver, 1f, 1);
-        Spin(View.rightRevolver, 1f, -1);
-        scene.Tweens.Scale(View.crowAnimationIMG, new Vector2(1.4f, 1.4f), 0.4).SetEase(Ease.OutBack);
+        GrowLargeCrown();
         yield return Wait.Seconds(0.6);
         foreach (var w in FlyOnto(DayButton, dayCrown, 2))
         {
             yield return w;
         }
+
         View.completedAnimation.SetActive(true);
         scene.Tweens.RotateBy(View.completedAnimation, new Vector3(0, 0, 360), 6).SetEase(Ease.Linear).SetLoops(-1, LoopType.Incremental);
         effects.Clip = "completedPunch";
@@ -353,24 +343,35 @@ public sealed partial class dailyChallenge
     // shows its new picture with a bounce.
     private IEnumerable<Wait?> CrownFlight(int picture, Node dayCrown, int newCrown)
     {
-        var group = View.crownAnimationParent;
-        CalendarLayout.SetCrown(View.crowAnimationIMG, picture);
-        group.LocalPosition = Vector2.Zero;
-        group.LocalScale = Vector2.One;
-        View.BlueGlow.LocalScale = Vector2.One;
-        View.crowAnimationIMG.LocalScale = Vector2.Zero;
-        View.leftRevolver.LocalScale = Vector2.One;
-        View.rightRevolver.LocalScale = Vector2.One;
-        group.SetActive(true);
-        group.SetAsLastSibling();
-        Spin(View.leftRevolver, 1f, 1);
-        Spin(View.rightRevolver, 1f, -1);
-        scene.Tweens.Scale(View.crowAnimationIMG, new Vector2(1.4f, 1.4f), 0.4).SetEase(Ease.OutBack);
+        ShowLargeCrown(picture, Vector2.One);
+        GrowLargeCrown();
         yield return Wait.Seconds(0.5);
         foreach (var w in FlyOnto(DayButton, dayCrown, newCrown))
         {
             yield return w;
         }
+    }
+
+    // The large crown group in the middle of the screen, its crown not yet grown, glow and rays at a scale.
+    private void ShowLargeCrown(int picture, Vector2 glowScale)
+    {
+        var group = View.crownAnimationParent;
+        CalendarLayout.SetCrown(View.crowAnimationIMG, picture);
+        group.LocalPosition = Vector2.Zero;
+        group.LocalScale = Vector2.One;
+        View.crowAnimationIMG.LocalScale = Vector2.Zero;
+        View.BlueGlow.LocalScale = glowScale;
+        View.leftRevolver.LocalScale = glowScale;
+        View.rightRevolver.LocalScale = glowScale;
+        group.SetActive(true);
+        group.SetAsLastSibling();
+    }
+
+    private void GrowLargeCrown()
+    {
+        Spin(View.leftRevolver, 1f, 1);
+        Spin(View.rightRevolver, 1f, -1);
+        scene.Tweens.Scale(View.crowAnimationIMG, new Vector2(1.4f, 1.4f), 0.4).SetEase(Ease.OutBack);
     }
 
     private IEnumerable<Wait?> FlyOnto(Node day, Node dayCrown, int newCrown)

@@ -12,15 +12,15 @@ public sealed partial class dailyChallenge
 {
     private static readonly Dictionary<RuleIcon, (string Icon, string Caption, Rgba Color)> IconLooks = new()
     {
-        [RuleIcon.noUndoImg] = ("icon/undo", "No undo", Style.Red),
+        [RuleIcon.noUndoImg] = ("icon/no-undo", "No undo", Style.Red),
         [RuleIcon.noHintImg] = ("icon/hint", "No hint", Style.Red),
         [RuleIcon.timerImg] = ("icon/clock", "Timer", Style.Blue),
-        [RuleIcon.barIMG] = ("icon/clock", "Time bar", Style.Orange),
-        [RuleIcon.botImage] = ("icon/pointer", "Bot", Style.Blue),
-        [RuleIcon.comboImg] = ("icon/star", "Combo", Style.Orange),
+        [RuleIcon.barIMG] = ("icon/bar", "Time bar", Style.Orange),
+        [RuleIcon.botImage] = ("icon/robot", "Bot", Style.Blue),
+        [RuleIcon.comboImg] = ("icon/combo", "Combo", Style.Orange),
         [RuleIcon.timeBombImg] = ("icon/bomb", "Bomb", Style.Red),
-        [RuleIcon.changingCards] = ("icon/restart", "Marked card", Style.Blue),
-        [RuleIcon.streakImg] = ("icon/trophy", "Streak", Style.Green),
+        [RuleIcon.changingCards] = ("icon/card-timer", "Marked card", Style.Blue),
+        [RuleIcon.streakImg] = ("icon/flame", "Streak", Style.Green),
     };
 
     private ScheduledHandle? paying;

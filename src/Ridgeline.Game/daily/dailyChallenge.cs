@@ -57,6 +57,8 @@ public sealed partial class dailyChallenge
         music = scene.CreateAudio("calendarMusic", "bg1");
         music.Loop = true;
         music.Volume = 0.4f;
+        music.PlayOnActivate = true;
+        music.Active = false;
         effects = scene.CreateAudio("calendarEffects");
     }
 

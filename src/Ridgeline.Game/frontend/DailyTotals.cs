@@ -1,42 +1,45 @@
-using System.Text.Json;
+using Ridgeline.Engine.Files;
 using Ridgeline.Engine.Logging;
+using Ridgeline.Game.Daily;
 
 namespace Ridgeline.Game.Frontend;
 
 /// <summary>The coin and crown totals of the daily progress file, which is all the title screen shows of it.</summary>
 public sealed record DailyTotals(int GoldCrowns, int Coins)
 {
-    public const string FileName = "dailyChallenge.json";
+    public const string FileName = DailyProgress.FileName;
 
     public static readonly DailyTotals None = new(0, 0);
 
-    /// <summary>Reads the totals; a missing file gives zeros, and so does a damaged one, with a log line.</summary>
+    /// <summary>
+    /// Reads the totals; a missing file gives zeros. A damaged file gives the totals it still shows, the same
+    /// ones the calendar keeps when it sets the file aside, with a log line; the title never writes the file.
+    /// </summary>
     public static DailyTotals Read(string dataDirectory, GameLog log)
     {
         var path = Path.Combine(dataDirectory, FileName);
-        if (!Engine.Files.StoredFile.Exists(path))
+        if (!StoredFile.Exists(path))
         {
             return None;
         }
 
+        byte[] bytes;
         try
         {
-            using var doc = JsonDocument.Parse(Engine.Files.StoredFile.ReadAllBytes(path));
-            if (doc.RootElement.ValueKind != JsonValueKind.Object)
-            {
-                throw new JsonException("the file does not hold an object");
-            }
-
-            return new DailyTotals(Member(doc.RootElement, "goldCrownCountSave"), Member(doc.RootElement, "vantorCoinCountSave"));
+            bytes = StoredFile.ReadAllBytes(path);
         }
-        catch (Exception ex) when (ex is JsonException or IOException or UnauthorizedAccessException or InvalidOperationException or FormatException)
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
             log.Warn($"daily progress: {path} could not be read ({ex.Message}); showing 0 coins and 0 crowns");
             return None;
         }
-    }
 
-    // A missing member reads as a fresh record's 0; a member of the wrong kind means the file is damaged.
-    private static int Member(JsonElement root, string name) =>
-        root.TryGetProperty(name, out var value) ? value.GetInt32() : 0;
+        var (crowns, coins) = DailyProgress.SalvageTotals(bytes);
+        if (DailyProgress.IsSound(bytes) is { } problem)
+        {
+            log.Warn($"daily progress: {path} is damaged ({problem}); showing the {coins ?? 0} coins and {crowns ?? 0} crowns it still holds");
+        }
+
+        return new DailyTotals(crowns ?? 0, coins ?? 0);
+    }
 }

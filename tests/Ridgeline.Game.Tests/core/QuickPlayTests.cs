@@ -64,7 +64,7 @@ public sealed class QuickPlayTests : IDisposable
         var card = f.PlayableCards().First();
         f.TapCard(card);
         f.Advance(0.2);
-        var order = f.Runtime.ActiveScene!.Root.Descendants().ToList();
+        var order = HitTester.InDrawOrder(f.Runtime.ActiveScene!.Root).ToList();
         Assert.True(order.IndexOf(m.cards[card]) > order.IndexOf(m.Nodes.moveText));
         Assert.True(order.IndexOf(m.cards[card]) > order.IndexOf(m.Nodes.hudTop));
 

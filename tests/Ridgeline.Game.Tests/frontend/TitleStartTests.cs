@@ -158,16 +158,16 @@ public sealed class TitleStartTests : IDisposable
     }
 
     [Theory]
-    [InlineData("{\"goldCrownCountSave\":4,")]
-    [InlineData("{\"goldCrownCountSave\":\"four\",\"vantorCoinCountSave\":3}")]
-    [InlineData("[1,2]")]
-    [InlineData("")]
-    public void DamagedProgressFileShowsZeroCountsAndSaysSo(string text)
+    [InlineData("{\"goldCrownCountSave\":4,", 4, 0)]
+    [InlineData("{\"goldCrownCountSave\":\"four\",\"vantorCoinCountSave\":3}", 0, 3)]
+    [InlineData("[1,2]", 0, 0)]
+    [InlineData("", 0, 0)]
+    public void DamagedProgressFileShowsTheCountsItStillHoldsAndSaysSo(string text, int crowns, int coins)
     {
         File.WriteAllText(Path.Combine(h.Dir, "dailyChallenge.json"), text);
         var title = h.StartTitle();
 
-        Assert.Equal((0, 0), (title.DailyCrownCount, title.vantorsCoinCount));
+        Assert.Equal((crowns, coins), (title.DailyCrownCount, title.vantorsCoinCount));
         Assert.True(h.Log.Contains("daily progress:"));
     }
 
