@@ -46,6 +46,9 @@ public sealed class CelebrationNodes
 
     /// <summary>A bright spark that runs round the heart while the cards draw it.</summary>
     public required Node heartComet { get; init; }
+
+    /// <summary>An unseen speck that draws a picture once before a sequence needs it.</summary>
+    public required Node prefetch { get; init; }
 }
 
 /// <summary>Builds the celebration nodes; the sequences only move and show them.</summary>
@@ -123,8 +126,13 @@ public static class CelebrationLayout
         burst2.Particles = new ParticleEffect { Sprite = "fx/confetti", Color = Rgba.White, Count = 16, Lifetime = 2.6f, Speed = 200, Gravity = -170, Size = 16 };
         burst2.SetActive(false);
 
+        var prefetch = Ui.Picture(stage, "prefetch", "", 0, 0, 1, 1);
+        prefetch.Image!.Color = new Rgba(1, 1, 1, 0.01f);
+        prefetch.SetActive(false);
+
         return new CelebrationNodes
         {
+            prefetch = prefetch,
             sky = sky,
             stage = stage,
             firePower = fire,

@@ -80,9 +80,14 @@ public sealed partial class shuffle_Manager
         }
     }
 
-    /// <summary>What every sequence does first; clearing the stock is left to those that do it.</summary>
-    private void CommonOpening(bool fireworks, bool music)
+    /// <summary>
+    /// What every sequence does first; clearing the stock is left to those that do it. The pictures the
+    /// sequence shows later are drawn once, unseen, in its first frames, so that a picture's first drawing
+    /// (which the host makes on first use) is not paid at the moment it appears.
+    /// </summary>
+    private void CommonOpening(bool fireworks, bool music, params string[] shownLater)
     {
+        scene.StartRoutine(Prefetch(shownLater), this);
         HideHud();
         everythingOff();
         scene.StartRoutine(winFn(), this);
@@ -146,6 +151,19 @@ public sealed partial class shuffle_Manager
             face.Position = at;
             face.SetAsLastSibling();
         }
+    }
+
+    private IEnumerator<Wait?> Prefetch(string[] sprites)
+    {
+        var probe = Fx.prefetch;
+        foreach (var sprite in sprites)
+        {
+            probe.Image!.Sprite = sprite;
+            probe.SetActive(true);
+            yield return null;
+        }
+
+        probe.SetActive(false);
     }
 
     /// <summary>The win statistics step, then the skip button.</summary>
@@ -241,7 +259,7 @@ public sealed partial class shuffle_Manager
                 scene.Tweens.Kill(n);
             }
 
-            foreach (var n in new[] { fx.rack, fx.emerge, fx.animationParent, fx.newYouWin2, fx.starPopUp, fx.newYouWin, fx.heartComet, fx.wordWings[0], fx.wordWings[1] })
+            foreach (var n in new[] { fx.prefetch, fx.rack, fx.emerge, fx.animationParent, fx.newYouWin2, fx.starPopUp, fx.newYouWin, fx.heartComet, fx.wordWings[0], fx.wordWings[1] })
             {
                 n.SetActive(false);
             }

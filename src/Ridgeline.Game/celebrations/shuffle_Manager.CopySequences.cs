@@ -16,7 +16,7 @@ public sealed partial class shuffle_Manager
     /// <summary>The castle: a belt of cards feeds two towers and the wall between them.</summary>
     public IEnumerator<Wait?> castle()
     {
-        CommonOpening(fireworks: true, music: true);
+        CommonOpening(fireworks: true, music: true, "ui/you-win");
         yield return Wait.Seconds(ClearStock());
         DropFaces();
         var parent = Fx.cardParent;
@@ -70,7 +70,7 @@ public sealed partial class shuffle_Manager
     /// <summary>The jet: it crosses the table, turns, unfurls its banner and tows it back across.</summary>
     public IEnumerator<Wait?> airplaneAnim()
     {
-        CommonOpening(fireworks: false, music: true);
+        CommonOpening(fireworks: false, music: true, "ui/tow-banner");
         yield return Wait.Seconds(ClearStock());
         DropFaces();
         var jet = NodeCopy.Of(Fx.fighter, Fx.stage);
@@ -122,7 +122,7 @@ public sealed partial class shuffle_Manager
     /// <summary>The flower: eight fans of nine cards open like petals round one centre, then the banner.</summary>
     public IEnumerator<Wait?> winAnim1()
     {
-        CommonOpening(fireworks: true, music: true);
+        CommonOpening(fireworks: true, music: true, "ui/star-burst", "ui/win");
         yield return Wait.Seconds(ClearStock());
         DropFaces();
         var flower = Fx.animationParent;

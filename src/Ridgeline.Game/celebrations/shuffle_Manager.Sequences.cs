@@ -40,7 +40,7 @@ public sealed partial class shuffle_Manager
     /// <summary>The heart: two lines of cards draw its halves, spin, vanish, and the banner fills the table.</summary>
     public IEnumerator<Wait?> heartAnimation()
     {
-        CommonOpening(fireworks: true, music: true);
+        CommonOpening(fireworks: true, music: true, "ui/you-win");
         yield return Wait.Seconds(ClearStock());
         GatherFaces(CelebrationPaths.HeartGather, 0.45f);
         Vector2[][] halves = [CelebrationPaths.Smooth(CelebrationPaths.heart1, 8), CelebrationPaths.Smooth(CelebrationPaths.heart2, 8)];
@@ -91,7 +91,7 @@ public sealed partial class shuffle_Manager
     /// <summary>The circle: the cards ride a golden ring, then flip one by one into four sorted rows.</summary>
     public IEnumerator<Wait?> circleLoop()
     {
-        CommonOpening(fireworks: false, music: false);
+        CommonOpening(fireworks: false, music: false, "ui/emerge");
         yield return Wait.Seconds(ClearStock());
         GatherFaces(CelebrationPaths.CircleCentre, 0.42f);
         Show(Fx.rack, 1, 0.5);
