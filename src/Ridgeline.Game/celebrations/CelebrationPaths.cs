@@ -45,7 +45,7 @@ public static class CelebrationPaths
         return points;
     }
 
-    /// <summary>"WIN" in cards: the points of each stroke, left to right, for a card at scale 0.36.</summary>
+    /// <summary>"WIN" in cards: the points of each stroke, left to right, for a card at scale 0.4.</summary>
     public static readonly Vector2[] WordPoints = BuildWord();
 
     private static Vector2[] BuildWord()

@@ -14,7 +14,7 @@ public sealed partial class shuffle_Manager
     {
         CommonOpening(fireworks: true, music: true);
         yield return Wait.Seconds(ClearStock());
-        GatherFaces(WordGather, 0.36f);
+        GatherFaces(WordGather, 0.4f);
         var points = CelebrationPaths.WordPoints;
         foreach (var wing in Fx.wordWings)
         {

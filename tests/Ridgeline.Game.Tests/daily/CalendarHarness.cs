@@ -61,9 +61,7 @@ internal sealed class CalendarHarness : IDisposable
     /// <summary>A tap on a button found by handler and, for shared handlers, by node name.</summary>
     public bool Press(string handler, string? name = null)
     {
-        var node = name is null
-            ? HitTester.FindButton(Runtime.ActiveScene!.Root, handler)
-            : Runtime.ActiveScene!.Root.Descendants().FirstOrDefault(n => n.Name == name && n.Button?.HandlerName == handler && n.ActiveInHierarchy);
+        var node = HitTester.FindButton(Runtime.ActiveScene!.Root, handler, name);
         return node is not null && Runtime.Tap(node.Position).Pressed?.HandlerName == handler;
     }
 

@@ -59,6 +59,17 @@ public sealed class TrustedDateTests : IDisposable
         Assert.Equal(0, h.Prefs.GetInt("normal"));
     }
 
+    [Fact]
+    public void TheReplyInATimeZoneFiveAndAHalfHoursAheadOpensTheCalendarOnTheFifteenth()
+    {
+        var live = new TrustedDate(FixedTimeSource.At(DateTime.UnixEpoch), India).ToLocal(1700000000);
+        using var h = new CalendarHarness(live);
+        var c = h.Open();
+
+        Assert.Equal(("NOV", "2023", 15), (c.View.monthText.Text!.Value, c.View.showYear.Text!.Value, c.calenderNumber));
+        Assert.False(h.Day(16).Button!.Interactable);
+    }
+
     public static TheoryData<string, string, int, double> Failing => new()
     {
         { "garbage", "twelve o'clock", 200, 0 },
