@@ -132,6 +132,10 @@ public sealed class timebomb : RuleComponent
         timebombExplotion.Particles?.Play(mainManagerScript.Scheduler.Clock.Now);
         mainManagerScript.PlayOnMusic(explosionAudio);
         mainManagerScript.FinishFailure(1.4);
-        mainManagerScript.Scheduler.After(1.4, () => bomb.SetActive(false), this);
+        mainManagerScript.Scheduler.After(1.4, () =>
+        {
+            bomb.SetActive(false);
+            timebombExplotion.SetActive(false);
+        }, this);
     }
 }

@@ -23,10 +23,14 @@ public sealed class ChallengeEndingTests : IDisposable
 
     private bool Completed => f.M.Challenge!.dailyTaskCompleted.Root.ActiveSelf;
 
-    [Fact]
-    public void WonDealWritesWinAndOpensTheCalendarThreeSecondsLater()
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(3)]
+    [InlineData(7)]
+    public void WonDealWritesWinAndOpensTheCalendarThreeSecondsLater(int rule)
     {
-        var m = f.Start(0);
+        var m = f.Start(rule);
         f.PlayToLastCard();
         Assert.True(f.PlayNext());
         f.Table.Runner.RunUntil(() => m.dailyChallengeWinValue != 0, 5);
