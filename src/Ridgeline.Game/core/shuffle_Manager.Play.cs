@@ -109,6 +109,9 @@ public sealed partial class shuffle_Manager
             scene.Tweens.Kill(face);
         }
 
+        // Over every top bar, a challenge's too, and under the dialogs: just beneath the quit dialog.
+        var quit = Nodes.QuitBG.SiblingIndex;
+        Nodes.Flights.SetSiblingIndex(Nodes.Flights.SiblingIndex < quit ? quit - 1 : quit);
         face.SetParent(Nodes.Flights);
         var wasteIndex = lastcardNo;
         changingCardsList.Remove(c);

@@ -474,6 +474,7 @@ public static class CalendarLayout
         var panel = popup.Panel;
         var task = UiKit.Badge(panel, "task", -290, 40, 170, Style.Blue, icon: "icon/clock");
         var crown = Ui.Picture(panel, "helpCrownIMG", "icon/crown", -290, -110, 90, 90);
+        Ui.Label(panel, "helpDealNumber", "", 90, 160, 20, Style.MutedText, bold: true, width: 560);
         var heading = Ui.Label(panel, "helpHeadingText", "", 90, 120, 35, Style.Header, bold: true, width: 560);
         var text = Ui.Label(panel, "helpMainText", "", 90, 20, 24, Style.Text, width: 560);
         var dots = new Node[3];

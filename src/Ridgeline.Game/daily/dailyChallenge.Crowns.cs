@@ -284,8 +284,9 @@ public sealed partial class dailyChallenge
         Ui.SetText(View.helpMainText, CalendarLayout.Wrap(info.Text, 540, 24));
         CalendarLayout.SetCrown(View.helpCrownIMG, info.CrownPicture);
         View.bluedotHelp.LocalPosition = View.HelpDots[helpPage].LocalPosition;
-        View.helpBackButton.Find("icon")!.SetActive(helpPage > 0);
-        View.helpForwardButton.Find("icon")!.SetActive(helpPage < 2);
+        Ui.SetText(View.helppanelon.Panel.Find("helpDealNumber")!, $"DEAL {(helpPage + 1).ToString(CultureInfo.InvariantCulture)} OF 3 · DAY {Model.calenderNumber.ToString(CultureInfo.InvariantCulture)}");
+        CalendarLayout.SetArrowLit(View.helpBackButton, helpPage > 0);
+        CalendarLayout.SetArrowLit(View.helpForwardButton, helpPage < 2);
     }
 
     private Node DayButton => View.calenderDates[Math.Clamp(Model.calenderNumber - 1, 0, 30)];

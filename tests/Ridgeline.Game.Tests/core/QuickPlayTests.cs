@@ -57,16 +57,23 @@ public sealed class QuickPlayTests : IDisposable
     }
 
     [Fact]
-    public void A_card_in_flight_draws_over_the_top_bar_and_rests_among_the_cards_after()
+    public void A_card_in_flight_draws_over_the_top_bars_and_rests_among_the_cards_after()
     {
         var m = f.StartNormal();
         f.Deal();
+
+        // A challenge lays its own top bar in just under the quit dialog.
+        var root = f.Runtime.ActiveScene!.Root;
+        var ruleBar = root.Add("ruleBar", 0, 330, 1280, 60);
+        ruleBar.SetSiblingIndex(m.Nodes.QuitBG.SiblingIndex);
         var card = f.PlayableCards().First();
         f.TapCard(card);
         f.Advance(0.2);
-        var order = HitTester.InDrawOrder(f.Runtime.ActiveScene!.Root).ToList();
+        var order = HitTester.InDrawOrder(root).ToList();
         Assert.True(order.IndexOf(m.cards[card]) > order.IndexOf(m.Nodes.moveText));
         Assert.True(order.IndexOf(m.cards[card]) > order.IndexOf(m.Nodes.hudTop));
+        Assert.True(order.IndexOf(m.cards[card]) > order.IndexOf(ruleBar));
+        Assert.True(m.Nodes.Flights.SiblingIndex < m.Nodes.QuitBG.SiblingIndex);
 
         f.Advance(1.6);
         Assert.Same(m.Nodes.Table, m.cards[card].Parent);

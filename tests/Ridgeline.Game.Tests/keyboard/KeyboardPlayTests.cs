@@ -82,4 +82,21 @@ public class KeyboardPlayTests
         h.Runner.Advance(1);
         Assert.False(settings.settingsPopUp.ActiveInHierarchy);
     }
+
+    [Fact]
+    public void A_day_of_the_calendar_is_chosen_unlocked_and_launched_from_the_keyboard()
+    {
+        using var h = new Daily.CalendarHarness(new DateTime(2026, 5, 15, 9, 30, 0));
+        h.Store(new Ridgeline.Game.Daily.saveDailyChallenge { vantorCoinCountSave = 5 });
+        var c = h.Open();
+
+        PressWithKeys(h.Runtime, h.Day(12));
+        Assert.Equal(11, c.selectedNumber);
+        var play = KeyboardFocus.Targets(h.Runtime.ActiveScene!.Root).Single(t => t.Button!.HandlerName == "playButton");
+        PressWithKeys(h.Runtime, play);
+        h.Runner.Advance(1);
+
+        Assert.Equal(GameSetup.DealScene, h.Scene);
+        Assert.Equal(12, h.Prefs.GetInt("calenderNumber"));
+    }
 }
