@@ -95,6 +95,27 @@ public sealed class StoredFileTests : IDisposable
         Assert.DoesNotContain("y", File.ReadAllText(path).Replace("fresh", ""));
     }
 
+    [Theory]
+    [MemberData(nameof(NotRegular))]
+    public void TheLogStartsAtOnceWhateverStandsInItsPlace(string kind)
+    {
+        var path = Path.Combine(dir, "ridgeline.log");
+        Make(kind, path);
+        var clock = Stopwatch.StartNew();
+
+        using (var log = new GameLog(path, console: false, maxFileBytes: 1000))
+        {
+            log.Info("started");
+        }
+
+        Assert.True(clock.Elapsed < TimeSpan.FromSeconds(10), $"opening the log over a {kind} took {clock.Elapsed}");
+        if (kind != "endless device")
+        {
+            // a device swallows the lines, which is harmless; anything else gives way to a plain log file
+            Assert.Contains("started", File.ReadAllText(path));
+        }
+    }
+
     private static void Make(string kind, string path)
     {
         switch (kind)

@@ -53,6 +53,29 @@ public static class StoredFile
         return buffer;
     }
 
+    /// <summary>False when a pipe, a device or a folder stands at the path (true for a regular file, or nothing).</summary>
+    public static bool IsRegularOrMissing(string path)
+    {
+        if (!Exists(path))
+        {
+            return true;
+        }
+
+        try
+        {
+            OpenRead(path).Dispose();
+            return true;
+        }
+        catch (UnauthorizedAccessException)
+        {
+            return true;
+        }
+        catch (IOException)
+        {
+            return false;
+        }
+    }
+
     /// <summary>Opens a regular file for reading, without waiting on a pipe or a device.</summary>
     /// <exception cref="IOException">Not a regular file, or unreadable.</exception>
     /// <exception cref="UnauthorizedAccessException">The file may not be read.</exception>

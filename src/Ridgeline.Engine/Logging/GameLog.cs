@@ -1,3 +1,5 @@
+using Ridgeline.Engine.Files;
+
 namespace Ridgeline.Engine.Logging;
 
 public enum LogLevel
@@ -97,6 +99,12 @@ public sealed class GameLog : IDisposable
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(filePath!))!);
+            if (!StoredFile.IsRegularOrMissing(filePath!))
+            {
+                // Opening a pipe to write would wait for a reader for ever; it is moved out of the way instead.
+                _ = AtomicFile.TrySetAside(filePath!, DateTime.Now);
+            }
+
             var info = new FileInfo(filePath!);
             if (info.Exists && info.Length >= maxFileBytes)
             {

@@ -87,7 +87,7 @@ public sealed class PreferenceStore
         var (aside, failure) = AtomicFile.TrySetAside(file, clock());
         var kept = ints.Count + floats.Count + strings.Count;
         LoadProblem = kept > 0
-            ? "Your settings file was damaged; what could be read was kept, the rest is back to its defaults."
+            ? "Some settings were damaged and are back to their defaults; the rest are kept."
             : "Your settings file was damaged, so the settings are back to their defaults.";
         Notices.Add(LoadProblem);
         if (failure is not null)
