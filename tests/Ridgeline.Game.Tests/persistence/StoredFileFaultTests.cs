@@ -2,7 +2,6 @@ using System.Diagnostics;
 using System.Text;
 using System.Text.Json.Nodes;
 using Ridgeline.Engine.Files;
-using Ridgeline.Engine.Input;
 using Ridgeline.Engine.Logging;
 using Ridgeline.Engine.Preferences;
 using Ridgeline.Engine.Scenes;
@@ -409,8 +408,7 @@ internal sealed class FaultGame : IDisposable
         runtime!.LoadSceneNow(GameSetup.TitleScene);
         runner.Advance(3);
         TitleNotice = runtime.ActiveScene!.Root.FindDeep("dataNotice") is { ActiveInHierarchy: true } banner ? banner.Find("text")!.Text!.Value : null;
-        var play = HitTester.FindButton(runtime.ActiveScene!.Root, "firstscene") ?? throw new InvalidOperationException("no play button");
-        runtime.Tap(play.Position);
+        _ = runtime.Press("firstscene").Button ?? throw new InvalidOperationException("no play button");
         runner.Advance(6);
         Assert.IsType<DealScene>(runtime.ActiveScene);
     }
@@ -484,7 +482,7 @@ internal sealed class FaultGame : IDisposable
             runner.Advance(4);
             foreach (var _ in Enumerable.Range(0, 2))
             {
-                game.Tap(HitTester.FindButton(game.ActiveScene!.Root, "Sidedeckbutz")!.Position);
+                Assert.NotNull(game.Press("Sidedeckbutz").Button);
                 runner.Advance(1.5);
             }
 
