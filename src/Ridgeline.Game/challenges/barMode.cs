@@ -1,6 +1,5 @@
 using System.Globalization;
 using Ridgeline.Engine.Scene;
-using Ridgeline.Engine.Scheduling;
 using Ridgeline.Game.Core;
 
 namespace Ridgeline.Game.Challenges;
@@ -9,8 +8,7 @@ namespace Ridgeline.Game.Challenges;
 public sealed class barMode : RuleComponent
 {
     private readonly int barTimeVariable;
-    private RuleTicks ticks = RuleTicks.Filled();
-    private ScheduledHandle? repeat;
+    private readonly RuleTicker ticker;
 
     /// <param name="bar">The bar object: child 1 is the fill, child 2 the seconds label.</param>
     public barMode(Node bar, IChallengeTable mainManagerScript, int barTimeVariable)
@@ -19,6 +17,7 @@ public sealed class barMode : RuleComponent
         this.barTimeVariable = barTimeVariable;
         fillImage = bar.GetChild(1).Image!;
         remTimeText = bar.GetChild(2).Text!;
+        ticker = new RuleTicker(mainManagerScript, RuleClock.Bar, barTimeVariable, decrementBar, timeOver);
     }
 
     public Image fillImage { get; }
@@ -33,11 +32,11 @@ public sealed class barMode : RuleComponent
     /// <summary>The fill's starting colour.</summary>
     public Rgba k { get; private set; }
 
-    public bool barBool { get; private set; }
+    public bool barBool => ticker.Stopped;
 
     public int tempTime { get; private set; }
 
-    public bool RanOut => ticks.Empty;
+    public bool RanOut => ticker.Empty;
 
     /// <summary>Component start: colours and label.</summary>
     public void Start()
@@ -50,47 +49,18 @@ public sealed class barMode : RuleComponent
         remTimeText.Value = Seconds(barTimeVariable);
     }
 
-    public void startTheBAR()
-    {
-        if (barBool || repeat is not null)
-        {
-            return;
-        }
+    public void startTheBAR() => ticker.Start();
 
-        decrementBar();
-        Schedule();
-    }
+    public void stopCancel() => ticker.Stop();
 
-    public void stopCancel()
-    {
-        barBool = true;
-        repeat?.Cancel();
-    }
-
+    /// <summary>One tick's picture: the fill, its colour towards red and the seconds left, rounded up.</summary>
     public void decrementBar()
     {
-        if (barBool || ticks.Empty)
-        {
-            return;
-        }
-
-        ticks.Tick();
-        fillImage.FillAmount = ticks.Fill;
+        fillImage.FillAmount = ticker.Fill;
         c = c with { G = Math.Max(0, c.G - 0.01f) };
         fillImage.Color = c;
-        tempTime = (ticks.Left * barTimeVariable / RuleTicks.Full) + 1;
-        remTimeText.Value = Seconds(tempTime);
-        if (!ticks.Empty)
-        {
-            return;
-        }
-
-        remTimeText.Value = "0";
-        repeat?.Cancel();
-        if (mainManagerScript.ClockRanOut(RuleClock.Bar))
-        {
-            timeOver();
-        }
+        tempTime = (ticker.Left * barTimeVariable / RuleTicks.Full) + 1;
+        remTimeText.Value = ticker.Empty ? "0" : Seconds(tempTime);
     }
 
     /// <summary>
@@ -99,22 +69,17 @@ public sealed class barMode : RuleComponent
     /// </summary>
     public void Refill()
     {
-        if (barBool || ticks.Empty)
+        if (barBool || RanOut)
         {
             return;
         }
 
-        ticks.Refill();
+        ticker.Refill(restart: true);
         fillImage.FillAmount = 1;
         tempTime = barTimeVariable;
         remTimeText.Value = Seconds(barTimeVariable);
         fillImage.Color = k;
         c = k;
-        if (repeat is not null)
-        {
-            repeat.Cancel();
-            Schedule();
-        }
     }
 
     public override void FirstAction(DealState state) => startTheBAR();
@@ -127,12 +92,6 @@ public sealed class barMode : RuleComponent
     {
         fillImage.FillAmount = 0;
         mainManagerScript.FinishFailure(0.5);
-    }
-
-    private void Schedule()
-    {
-        var interval = RuleTicks.Interval(barTimeVariable);
-        repeat = mainManagerScript.Scheduler.Repeat(interval, interval, decrementBar, this);
     }
 
     private static string Seconds(int value) => value.ToString(CultureInfo.InvariantCulture);

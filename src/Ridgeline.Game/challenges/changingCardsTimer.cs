@@ -1,6 +1,5 @@
 using System.Numerics;
 using Ridgeline.Engine.Scene;
-using Ridgeline.Engine.Scheduling;
 using Ridgeline.Game.Core;
 
 namespace Ridgeline.Game.Challenges;
@@ -12,26 +11,24 @@ public sealed class changingCardsTimer : RuleComponent
     public const float IndicatorStep = 1.233f;
 
     private readonly Node marker;
-    private readonly int changingShrinkVariable;
-    private RuleTicks ticks = RuleTicks.Filled();
-    private ScheduledHandle? repeat;
+    private readonly RuleTicker ticker;
 
     /// <param name="marker">The marker image: child 0 the indicator that slides down the card.</param>
     public changingCardsTimer(Node marker, IChallengeTable mainManagerScript, int changingShrinkVariable)
     {
         this.marker = marker;
         this.mainManagerScript = mainManagerScript;
-        this.changingShrinkVariable = changingShrinkVariable;
         fillImage = marker.Image!;
+        ticker = new RuleTicker(mainManagerScript, RuleClock.Marker, changingShrinkVariable, decrementBar, timeOver);
     }
 
     public Image fillImage { get; }
 
     public IChallengeTable mainManagerScript { get; }
 
-    public bool barBool { get; private set; }
+    public bool barBool => ticker.Stopped;
 
-    public bool RanOut => ticks.Empty;
+    public bool RanOut => ticker.Empty;
 
     public Node Indicator => marker.GetChild(0);
 
@@ -41,49 +38,19 @@ public sealed class changingCardsTimer : RuleComponent
         Indicator.LocalPosition = IndicatorStart;
     }
 
-    public void startTheShrink()
-    {
-        if (barBool || repeat is not null)
-        {
-            return;
-        }
-
-        decrementBar();
-        if (!ticks.Empty)
-        {
-            var interval = RuleTicks.Interval(changingShrinkVariable);
-            repeat = mainManagerScript.Scheduler.Repeat(interval, interval, decrementBar, this);
-        }
-    }
+    public void startTheShrink() => ticker.Start();
 
     public void stopCancel()
     {
-        barBool = true;
-        repeat?.Cancel();
+        ticker.Stop();
         marker.SetActive(false);
     }
 
     public void decrementBar()
     {
-        if (barBool || ticks.Empty)
-        {
-            return;
-        }
-
-        ticks.Tick();
-        fillImage.FillAmount = ticks.Fill;
+        fillImage.FillAmount = ticker.Fill;
         Indicator.LocalPosition -= new Vector2(0, IndicatorStep);
-        if (!ticks.Empty)
-        {
-            return;
-        }
-
-        repeat?.Cancel();
-        Indicator.SetActive(false);
-        if (mainManagerScript.ClockRanOut(RuleClock.Marker))
-        {
-            timeOver();
-        }
+        Indicator.SetActive(!ticker.Empty);
     }
 
     /// <summary>
@@ -92,12 +59,12 @@ public sealed class changingCardsTimer : RuleComponent
     /// </summary>
     public void Refill()
     {
-        if (barBool || ticks.Empty)
+        if (barBool || RanOut)
         {
             return;
         }
 
-        ticks.Refill();
+        ticker.Refill(restart: false);
         fillImage.FillAmount = 1;
         Indicator.LocalPosition = IndicatorStart;
         Indicator.SetActive(true);

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Ridgeline.Engine.Scene;
-using Ridgeline.Engine.Scheduling;
 using Ridgeline.Game.Core;
 
 namespace Ridgeline.Game.Challenges;
@@ -20,9 +19,7 @@ public sealed class timebomb : RuleComponent
 
     private readonly Node bomb;
     private readonly Node spark;
-    private readonly int timeBombCount;
-    private RuleTicks ticks = RuleTicks.Filled();
-    private ScheduledHandle? repeat;
+    private readonly RuleTicker ticker;
 
     /// <param name="bomb">The bomb object: child 0 the fuse, child 1 the spark.</param>
     public timebomb(Node bomb, Node timebombExplotion, IChallengeTable mainManagerScript, int timeBombCount)
@@ -30,9 +27,9 @@ public sealed class timebomb : RuleComponent
         this.bomb = bomb;
         this.timebombExplotion = timebombExplotion;
         this.mainManagerScript = mainManagerScript;
-        this.timeBombCount = timeBombCount;
         fillImage = bomb.GetChild(0).Image!;
         spark = bomb.GetChild(1);
+        ticker = new RuleTicker(mainManagerScript, RuleClock.Bomb, timeBombCount, decrementBar, timeOver);
     }
 
     public Image fillImage { get; }
@@ -41,7 +38,7 @@ public sealed class timebomb : RuleComponent
 
     public IChallengeTable mainManagerScript { get; }
 
-    public bool barBool { get; private set; }
+    public bool barBool => ticker.Stopped;
 
     public bool Exploded { get; private set; }
 
@@ -55,54 +52,24 @@ public sealed class timebomb : RuleComponent
         spark.LocalPosition = spark.LocalPosition with { X = 100 };
     }
 
-    public void startTheBAR()
-    {
-        if (barBool || repeat is not null)
-        {
-            return;
-        }
-
-        decrementBar();
-        if (!ticks.Empty)
-        {
-            var interval = RuleTicks.Interval(timeBombCount);
-            repeat = mainManagerScript.Scheduler.Repeat(interval, interval, decrementBar, this);
-        }
-    }
+    public void startTheBAR() => ticker.Start();
 
     /// <summary>The bomb card was played, or the deal was lost on the stock: the fuse stops and the bomb goes.</summary>
     public void stopCancel()
     {
-        barBool = true;
-        repeat?.Cancel();
+        ticker.Stop();
         bomb.SetActive(false);
     }
 
+    /// <summary>One tick's picture: the fuse burns down and the spark follows its end, tumbling near the bomb.</summary>
     public void decrementBar()
     {
-        if (barBool || ticks.Empty)
-        {
-            return;
-        }
-
-        ticks.Tick();
-        fillImage.FillAmount = ticks.Fill;
-        spark.LocalPosition = spark.LocalPosition with { X = ticks.Fill * 100 };
+        fillImage.FillAmount = ticker.Fill;
+        spark.LocalPosition = spark.LocalPosition with { X = ticker.Fill * 100 };
         if (spark.LocalPosition.X < SparkTurnX)
         {
             spark.LocalRotation += new Vector3(0, 0, 5);
             spark.LocalPosition -= new Vector2(0, 0.8f);
-        }
-
-        if (!ticks.Empty)
-        {
-            return;
-        }
-
-        repeat?.Cancel();
-        if (mainManagerScript.ClockRanOut(RuleClock.Bomb))
-        {
-            timeOver();
         }
     }
 

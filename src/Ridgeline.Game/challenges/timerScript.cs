@@ -15,8 +15,7 @@ public sealed class timerScript : RuleComponent
     private readonly Node timerParent;
     private readonly float botTime;
     private readonly Rgba normalColor;
-    private RuleTicks ticks = RuleTicks.Filled();
-    private ScheduledHandle? repeat;
+    private readonly RuleTicker ticker;
     private ScheduledHandle? labelRoutine;
 
     public timerScript(Node timerParent, IChallengeTable mainManagerScript, float botTime)
@@ -28,6 +27,7 @@ public sealed class timerScript : RuleComponent
         theText = timerParent.Find("text")!.Text!;
         normalColor = theText.Color;
         timerParent.Animator ??= new Animator();
+        ticker = new RuleTicker(mainManagerScript, RuleClock.Countdown, botTime, fillAmountDecrease, timeOver);
     }
 
     public Image fillAmount { get; }
@@ -43,9 +43,9 @@ public sealed class timerScript : RuleComponent
     /// <summary>Set once the countdown has been stopped; freezes fill and label.</summary>
     public bool timerBool { get; private set; }
 
-    public bool RanOut => ticks.Empty;
+    public bool RanOut => ticker.Empty;
 
-    public bool Running => repeat is { IsActive: true };
+    public bool Running => !timerBool && labelRoutine is not null;
 
     public bool Warning => timerParent.Animator!.GetBool("warning");
 
@@ -60,18 +60,12 @@ public sealed class timerScript : RuleComponent
 
     public void startTimer()
     {
-        if (timerBool || repeat is not null)
+        if (timerBool || labelRoutine is not null)
         {
             return;
         }
 
-        var interval = RuleTicks.Interval(botTime);
-        fillAmountDecrease();
-        if (!timerBool && !ticks.Empty)
-        {
-            repeat = mainManagerScript.Scheduler.Repeat(interval, interval, fillAmountDecrease, this);
-        }
-
+        ticker.Start();
         labelRoutine = mainManagerScript.Scheduler.StartRoutine(timeGap(), this);
     }
 
@@ -85,31 +79,22 @@ public sealed class timerScript : RuleComponent
     public void Freeze()
     {
         timerBool = true;
-        repeat?.Cancel();
+        ticker.Stop();
         SetWarning(false);
     }
 
+    /// <summary>One fill tick; the last one ends the label and shows 00:00.</summary>
     public void fillAmountDecrease()
     {
-        if (!timerBool)
-        {
-            ticks.Tick();
-            fillAmount.FillAmount = ticks.Fill;
-        }
-
-        if (!ticks.Empty || timerBool)
+        fillAmount.FillAmount = ticker.Fill;
+        if (!ticker.Empty)
         {
             return;
         }
 
-        repeat?.Cancel();
         labelRoutine?.Cancel();
         timerBool = true;
         theText.Value = Format("{0:00}:{1:00}", 0, 0);
-        if (mainManagerScript.ClockRanOut(RuleClock.Countdown))
-        {
-            timeOver();
-        }
     }
 
     public IEnumerator<Wait?> timeGap()

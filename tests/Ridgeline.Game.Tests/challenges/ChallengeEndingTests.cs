@@ -158,14 +158,12 @@ public sealed class ChallengeEndingTests : IDisposable
     [Fact]
     public void StreakWinsDealTheNextDealAndTheLastOneReturnsTheDay()
     {
-        var m = f.Start(8, retry: false);
+        var m = f.Start(8);
         Assert.Equal(2, f.Table.Prefs.Get(PrefKeys.streakTotal));
-        f.PlayUntilDecided(f.PlayGreedy);
-        if (m.dailyChallengeWinValue != 1)
-        {
-            return;
-        }
-
+        f.PlayToLastCard();
+        Assert.True(f.PlayNext());
+        f.Table.Runner.RunUntil(() => m.dailyChallengeWinValue != 0, 5);
+        Assert.Equal(1, m.dailyChallengeWinValue);
         f.Table.Advance(1.2);
         Assert.Equal(1, f.Table.Prefs.Get(PrefKeys.streak));
         Assert.NotSame(m, f.M);
@@ -207,22 +205,25 @@ public sealed class ChallengeEndingTests : IDisposable
         Assert.False(m.Bomb!.Exploded);
     }
 
-    [Fact]
-    public void ReachingTheComboTargetWinsAndAStockTurnEmptiesTheGauge()
+    [Theory]
+    [InlineData(4)]
+    [InlineData(9)]
+    public void ReachingTheComboTargetWinsAtOnceAndStopsTheCountdown(int rule)
     {
-        var m = f.Start(4, retry: false);
+        var m = f.Start(rule);
         var gauge = m.Combo!;
         f.PlayUntilDecided(f.PlayGreedy);
-        Assert.Equal(m.dailyChallengeWinValue == 1, gauge.Reached);
-        if (gauge.Reached)
+        Assert.True(gauge.Reached);
+        Assert.Equal(1, m.dailyChallengeWinValue);
+        Assert.Equal(6, gauge.comboVariable);
+        Assert.Contains(m.bing, b => b == 0);
+        f.Table.Advance(1.1);
+        Assert.True(Completed);
+        if (rule == 9)
         {
-            Assert.Equal(6, gauge.comboVariable);
-            f.Table.Advance(1.1);
-            Assert.True(Completed);
-        }
-        else
-        {
-            Assert.True(Failed);
+            Assert.True(m.Timer!.timerBool);
+            f.Table.Advance(40);
+            Assert.False(m.Timer.RanOut);
         }
     }
 
@@ -283,6 +284,24 @@ public sealed class ChallengeEndingTests : IDisposable
         f.Table.Advance(200);
         Assert.False(m.barFill || m.timerFill || m.botWin);
         Assert.Single(f.Table.Log.Recent, l => l.Contains("failed after", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void TheBackKeyWaitsTwoSecondsAfterAResultThenSetsThePanelAsideForTheQuitDialog()
+    {
+        var m = f.Start(7, level: 5);
+        Assert.True(f.Table.Press("Sidedeckbutz"));
+        f.Table.Runner.RunUntil(() => Failed, 10);
+        f.Table.Runtime.Key("escape");
+        Assert.True(Failed);
+        Assert.False(m.Nodes.QuitBG.ActiveSelf);
+        f.Table.Advance(2);
+        f.Table.Runtime.Key("escape");
+        Assert.False(Failed);
+        Assert.True(m.Nodes.QuitBG.ActiveSelf);
+        Assert.True(f.Table.Press("NoQuiting"));
+        Assert.True(Failed);
+        Assert.False(m.Nodes.QuitBG.ActiveSelf);
     }
 
     [Fact]
