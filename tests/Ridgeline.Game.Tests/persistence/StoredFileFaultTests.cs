@@ -54,6 +54,7 @@ public sealed class StoredFileFaultTests
                 Assert.Equal(12, kept.vantorCoinCountSave);
             }
         }),
+        new(Ridgeline.Game.Daily.EmbeddedTimeSource.FileName, _ => "{\"Latest\":1779271200}"u8.ToArray(), Settings: new() { ["normal"] = 1 }, Vital: [], Strict: false, Read: g => g.TitleThenPlay(), Kept: (g, _) => g.AssertSettingsKept()),
     ];
 
     // April and May of a calendar with a few won deals and unlocked days, 12 coins and 3 crowns.
