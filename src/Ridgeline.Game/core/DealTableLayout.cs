@@ -182,7 +182,7 @@ public static class DealTableLayout
         UiKit.Actions(panel, -176, UiKit.Do("newDealButton", nameof(h.newDealButton), h.newDealButton, "New deal"), UiKit.Do("replayButton", nameof(h.normalRetryButton), h.normalRetryButton, "Replay"), width: 220, height: 60);
         panel.SetActive(false);
 
-        n.skipButton = Ui.TextButton(root, "skipButton", nameof(h.skipAnimationFn), h.skipAnimationFn, "Skip", 560, 330, 140, 46, Rgba.FromBytes(70, 90, 120));
+        n.skipButton = Ui.TextButton(root, "skipButton", nameof(h.skipAnimationFn), h.skipAnimationFn, "Skip", 560, 330, 140, 46, Style.Secondary);
         n.skipButton.SetActive(false);
 
         var quit = UiKit.Popup(root, "QuitBG", "Leave the table?", 560, 300);

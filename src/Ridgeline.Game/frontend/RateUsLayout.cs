@@ -71,9 +71,9 @@ public static class RateUsLayout
         if (h.RemindLater is { } remind)
         {
             // On the table: not now (ask at the next win), remind me later (in a while), never.
-            UiKit.SecondaryButton(panel, later, -200, -176, 184, 56);
-            UiKit.SecondaryButton(panel, UiKit.Do("remindMeLAter", "remindMeLAter", remind, "Remind me later"), 0, -176, 200, 56);
-            UiKit.SecondaryButton(panel, never, 200, -176, 184, 56);
+            UiKit.SecondaryButton(panel, later, -204, -176, 190, 56);
+            UiKit.SecondaryButton(panel, UiKit.Do("remindMeLAter", "remindMeLAter", remind, "Remind me later"), 0, -176, 206, 56);
+            UiKit.SecondaryButton(panel, never, 204, -176, 190, 56);
         }
         else
         {
@@ -87,11 +87,11 @@ public static class RateUsLayout
         var store = panels.Add("storePanel", 0, 0, 640, 470);
         Badges(store, Style.Gold);
         UiKit.Paragraph(store, "message", "We are glad you like the game!\nA rating in the store helps other players find it.", 0, 4, 560, 25);
-        UiKit.Actions(store, -150, UiKit.Do("ratePlaystoreButton", "ratePlaystoreButton", h.ratePlaystoreButton, "Rate in the store", "icon/star"), UiKit.Do("laterButton", "laterButton" + suffix, h.Later, "Maybe later"), width: 260);
+        UiKit.Actions(store, -150, UiKit.Do("ratePlaystoreButton", "ratePlaystoreButton", h.ratePlaystoreButton, "Rate in the store", "icon/star"), UiKit.Do("laterButton", "laterButton" + suffix, h.Later, "Maybe later"), width: 280);
         var feedback = panels.Add("feedbackPanel", 0, 0, 640, 470);
         Badges(feedback, Style.Blue);
         UiKit.Paragraph(feedback, "message", "Sorry it is not five stars yet.\nTell us what would make the game better for you.", 0, 4, 560, 25);
-        UiKit.Actions(feedback, -150, UiKit.Do("sendMailButton", "sendMailButton" + suffix, h.SendMail, "Send feedback", "icon/mail"), UiKit.Do("neverAskAgainButton", dealTable ? "neverAskAgain2" : "neverAskAgainButton", h.NeverAskAgain, "No, thanks"), width: 260);
+        UiKit.Actions(feedback, -150, UiKit.Do("sendMailButton", "sendMailButton" + suffix, h.SendMail, "Send feedback", "icon/mail"), UiKit.Do("neverAskAgainButton", dealTable ? "neverAskAgain2" : "neverAskAgainButton", h.NeverAskAgain, "No, thanks"), width: 280);
 
         return new RateUsView { Popup = popup, stars = filled, SecondPopup = second, Panels = [store, feedback] };
     }

@@ -21,6 +21,9 @@ namespace Ridgeline.Game.Frontend;
 public static class Style
 {
     public static readonly Rgba Dim = new(0.02f, 0.04f, 0.08f, 0.66f);
+
+    /// <summary>The cover of a pop-up over another pop-up, which already dims the screen.</summary>
+    public static readonly Rgba DimOver = new(0.02f, 0.04f, 0.08f, 0.3f);
     public static readonly Rgba Panel = Rgba.FromBytes(22, 33, 54);
     public static readonly Rgba PanelInner = Rgba.FromBytes(34, 49, 78);
     public static readonly Rgba PanelEdge = Rgba.FromBytes(242, 186, 62);
@@ -105,8 +108,13 @@ public static partial class UiKit
         }
 
         root.SetActive(false);
+        root.Enabled += () => dim.Image!.Color = OverAnotherPopup(root) ? Style.DimOver : Style.Dim;
         return new Popup(root, panel, titleNode, close);
     }
+
+    // A pop-up opened over another one darkens the table only a little more: one dimming, not two.
+    private static bool OverAnotherPopup(Node root) =>
+        root.Parent is { } layer && layer.Children.Any(n => !ReferenceEquals(n, root) && n.ActiveSelf && n.Find("dim") is not null && n.Find("panel") is not null);
 
     /// <summary>Where a pop-up's content may go: the panel below its title band, as (centre y, height).</summary>
     public static (float CenterY, float Height) Body(Popup popup)

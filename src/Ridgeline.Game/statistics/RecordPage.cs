@@ -26,7 +26,9 @@ public sealed class RecordPage
 
     public RecordPage(Node panel, float width, float height)
     {
-        Toggle = Ui.Button(panel, "recordButton", "recordPageToggle", Flip, "shape/rounded", -(width / 2) + 58, (height / 2) - 44, 56, 48);
+        // Beside the pop-up's title, wherever its band sits.
+        var bandY = panel.Find("title")?.LocalPosition.Y ?? (height / 2) - 44;
+        Toggle = Ui.Button(panel, "recordButton", "recordPageToggle", Flip, "shape/rounded", -(width / 2) + 58, bandY, 56, 48);
         Toggle.Image!.Color = Style.Blue;
         Toggle.Image.CornerRadius = 14;
         for (var i = 0; i < 3; i++)

@@ -20,8 +20,8 @@ public sealed class ExtrasPanel
         this.runtime = runtime;
         var panel = settingsPopup.Panel;
         var width = panel.Size.X;
-        var height = panel.Size.Y;
-        Open = UiKit.WideButton(panel, "extrasButton", "extrasButtonOn", Show, "Extras", null, -(width / 2) + 90, (height / 2) - 44, 120, 48, Style.Blue, 20);
+        var bandY = settingsPopup.Title.LocalPosition.Y;
+        Open = UiKit.WideButton(panel, "extrasButton", "extrasButtonOn", Show, "Extras", null, -(width / 2) + 90, bandY, 120, 48, Style.Blue, 20);
 
         Popup = UiKit.Popup(settingsPopup.Root.Parent!, "extrasPopUp", "Extras", 660, 300, "extrasButtonOff", Hide);
         markPair = Row(Popup.Panel, 0, "Show whether the deal can still be won", "winnableMarkOn", () => Set(s => s.winnableMark = true), "winnableMarkOff", () => Set(s => s.winnableMark = false));

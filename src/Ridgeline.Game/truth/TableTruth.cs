@@ -143,7 +143,8 @@ public sealed class TableTruth
     {
         var target = line[verdict.LastWinnable];
         View.ReplayText.Text!.Value = ReplayRewinding;
-        while (DealPosition.Of(m.State) != target)
+        // Each undo takes one move back; more tries than moves would mean the table refuses, so stop there.
+        for (var tries = line.Count; DealPosition.Of(m.State) != target && tries > 0; tries--)
         {
             yield return Wait.Until(() => m.isUndoWrkng);
             m.undofn();
@@ -180,7 +181,7 @@ public sealed class TableTruth
         if (analysis is { IsCompleted: true } done)
         {
             analysis = null;
-            Verdict = done.Result;
+            Verdict = done.IsCompletedSuccessfully ? done.Result : new LostDealVerdict(PerfectOutcome.Undecided, -1, []);
             View.LostText.Text!.Value = Verdict.Message;
             View.ShowHow.SetActive(Verdict.Outcome == PerfectOutcome.Winnable);
         }

@@ -1,4 +1,3 @@
-using Ridgeline.Engine.Input;
 using Ridgeline.Engine.Logging;
 using Ridgeline.Engine.Preferences;
 using Ridgeline.Engine.Scene;
@@ -61,8 +60,7 @@ internal sealed class CalendarHarness : IDisposable
     /// <summary>A tap on a button found by handler and, for shared handlers, by node name.</summary>
     public bool Press(string handler, string? name = null)
     {
-        var node = HitTester.FindButton(Runtime.ActiveScene!.Root, handler, name);
-        return node is not null && Runtime.Tap(node.Position).Pressed?.HandlerName == handler;
+        return Runtime.Press(handler, name).Tap.Pressed?.HandlerName == handler;
     }
 
     public void Dispose()

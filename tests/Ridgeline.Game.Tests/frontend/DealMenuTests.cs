@@ -103,6 +103,7 @@ public sealed class DealMenuTests : IDisposable
 
         f.Runtime.Key("escape");
         Assert.True(m.Nodes.QuitBG.ActiveSelf);
+        Assert.Equal(Style.Dim, m.Nodes.QuitBG.Find("dim")!.Image!.Color);
         f.Advance(4.05);
         Assert.False(m.Nodes.QuitBG.ActiveSelf);
 
@@ -173,6 +174,7 @@ public sealed class DealMenuTests : IDisposable
 
         var layer = f.Runtime.ActiveScene!.Root.Children.ToList();
         Assert.True(layer.IndexOf(m.Nodes.QuitBG) > layer.IndexOf(open), "the quit dialog is drawn under the panel");
+        Assert.Equal(Style.DimOver, m.Nodes.QuitBG.Find("dim")!.Image!.Color);
         Assert.True(f.Press("NoQuiting"), "the tap on Keep playing landed on the panel");
         Assert.False(m.Nodes.QuitBG.ActiveSelf);
         Assert.True(open.ActiveSelf);

@@ -1,7 +1,6 @@
 using System.IO.Compression;
 using System.Text.Json;
 using Ridgeline.Engine.Audio;
-using Ridgeline.Engine.Input;
 using Ridgeline.Engine.Logging;
 using Ridgeline.Engine.Preferences;
 using Ridgeline.Engine.Scene;
