@@ -22,10 +22,6 @@ public sealed class GamesRepository : IAsyncDisposable
         "CREATE TABLE IF NOT EXISTS achievements (player_id TEXT NOT NULL REFERENCES players (player_id), achievement_id TEXT NOT NULL, progress DOUBLE PRECISION NOT NULL, reported_at BIGINT NOT NULL, PRIMARY KEY (player_id, achievement_id))",
     ];
 
-    // Rank order: higher value first, then whoever reached it first, then the id, so every row has one place.
-    private const string AheadOf =
-        "leaderboard_id = @lb AND (value > @v OR (value = @v AND (reported_at < @t OR (reported_at = @t AND player_id < @p))))";
-
     private readonly Func<DbConnection> connect;
     private readonly string? sqliteConnectionString;
     private readonly DbDataSource? dataSource;
@@ -139,16 +135,16 @@ public sealed class GamesRepository : IAsyncDisposable
         ScoreEntry? own = null;
         if (playerId is not null)
         {
-            await using var cmd = Command(c, "SELECT value, reported_at FROM scores WHERE leaderboard_id = @lb AND player_id = @p", null, ("@lb", leaderboardId), ("@p", playerId));
+            // The player's row and how many rows stand ahead of it in the page order (higher value, then reached
+            // earlier, then smaller id, so every row has one place), in one round trip.
+            await using var cmd = Command(c,
+                "SELECT s.value, s.reported_at, (SELECT COUNT(*) FROM scores a WHERE a.leaderboard_id = s.leaderboard_id AND " +
+                "(a.value > s.value OR (a.value = s.value AND (a.reported_at < s.reported_at OR (a.reported_at = s.reported_at AND a.player_id < s.player_id))))) " +
+                "FROM scores s WHERE s.leaderboard_id = @lb AND s.player_id = @p", null, ("@lb", leaderboardId), ("@p", playerId));
             await using var r = await cmd.ExecuteReaderAsync(ct);
             if (await r.ReadAsync(ct))
             {
-                var value = r.GetInt64(0);
-                var at = r.GetInt64(1);
-                await r.DisposeAsync();
-                var ahead = Convert.ToInt64(await ScalarAsync(c, "SELECT COUNT(*) FROM scores WHERE " + AheadOf, ct, null,
-                    ("@lb", leaderboardId), ("@v", value), ("@t", at), ("@p", playerId)), System.Globalization.CultureInfo.InvariantCulture);
-                own = Entry(ahead + 1, playerId, value, at);
+                own = Entry(r.GetInt64(2) + 1, playerId, r.GetInt64(0), r.GetInt64(1));
             }
         }
 
