@@ -22,9 +22,9 @@ public sealed class StatisticsPanel
         UiKit.WideButton(panel, "achievements", "OnShowAchievementButton", achievements, "Achievements", "icon/trophy", 140, -192, 250, 64, Style.Orange, 22);
         if (share is not null)
         {
-            // Left of the close button, clear of it.
-            var closeX = (620 / 2f) - 20 - (UiKit.TitleBandHeight / 2);
-            UiKit.RoundButton(panel, "share", "shareScreenshot", share, "icon/share", closeX - 62, 226, 52, Style.Green);
+            // In the title band, just left of the close button.
+            var close = Popup.Close!.LocalPosition;
+            UiKit.RoundButton(panel, "share", "shareScreenshot", share, "icon/share", close.X - 62, close.Y, 46, Style.Green);
         }
 
         ShowDefaults();
