@@ -22,9 +22,9 @@ public sealed class StatisticsPanel
         UiKit.WideButton(panel, "achievements", "OnShowAchievementButton", achievements, "Achievements", "icon/trophy", 140, -192, 250, 64, Style.Orange, 22);
         if (share is not null)
         {
-            // Beside the close button, in the title band.
-            var beside = Popup.Close?.LocalPosition ?? new System.Numerics.Vector2(250, 226);
-            UiKit.RoundButton(panel, "share", "shareScreenshot", share, "icon/share", beside.X - 58, beside.Y, 48, Style.Green);
+            // In the title band, just left of the close button.
+            var close = Popup.Close!.LocalPosition;
+            UiKit.RoundButton(panel, "share", "shareScreenshot", share, "icon/share", close.X - 62, close.Y, 46, Style.Green);
         }
 
         ShowDefaults();
