@@ -3,6 +3,7 @@ using System.Net;
 using System.Net.NetworkInformation;
 using System.Text;
 using System.Text.Json.Serialization;
+using Ridgeline.Engine.Files;
 using Ridgeline.Engine.Logging;
 using Ridgeline.Game.Persistence;
 
@@ -129,13 +130,17 @@ public sealed class EmbeddedTimeSource : ITimeSource
 {
     public const string FileName = "trustedTime.json";
 
+    public const string DamagedNotice = "The daily challenge's record of today's date could not be read; it starts again from this computer's clock.";
+
     private readonly RecordFiles files;
+    private readonly DataNotices notices;
     private readonly TimeProvider clock;
     private readonly object gate = new();
 
-    public EmbeddedTimeSource(string dataDirectory, GameLog log, TimeProvider? clock = null)
+    public EmbeddedTimeSource(string dataDirectory, GameLog log, TimeProvider? clock = null, DataNotices? notices = null)
     {
-        files = new RecordFiles(dataDirectory, log);
+        this.notices = notices ?? new DataNotices();
+        files = new RecordFiles(dataDirectory, log, notices: this.notices);
         this.clock = clock ?? TimeProvider.System;
     }
 
@@ -147,7 +152,15 @@ public sealed class EmbeddedTimeSource : ITimeSource
     {
         lock (gate)
         {
-            var (mark, _) = files.Read(FileName, TimeMarkJson.Default.TrustedTimeMark, m => m.Latest < 0 ? "a negative time" : null);
+            // A first start has no mark yet; that is no warning.
+            var (mark, problem) = StoredFile.Exists(files.PathOf(FileName))
+                ? files.Read(FileName, TimeMarkJson.Default.TrustedTimeMark, m => m.Latest < 0 ? "a negative time" : null)
+                : (null, RecordProblem.Missing);
+            if (problem == RecordProblem.Damaged)
+            {
+                notices.Add(DamagedNotice);
+            }
+
             var latest = mark?.Latest ?? 0;
             var now = clock.GetUtcNow().ToUnixTimeSeconds();
             if (now > latest)

@@ -54,6 +54,7 @@ public sealed class StoredFileFaultTests
                 Assert.Equal(12, kept.vantorCoinCountSave);
             }
         }),
+        new(Ridgeline.Game.Daily.EmbeddedTimeSource.FileName, _ => "{\"Latest\":1779271200}"u8.ToArray(), Settings: new() { ["normal"] = 1 }, Vital: [], Strict: false, Read: g => g.TitleThenPlay(), Kept: (g, _) => g.AssertSettingsKept()),
         new(Ridgeline.Game.Statistics.StatisticsFile.FileName, _ => SoundStatistics, Settings: null, Vital: [], Strict: false, Read: g => g.OpenStatistics(), Kept: (g, _) => g.AssertSettingsKept()),
         new(Ridgeline.Game.Truth.ExtrasFile.FileName, _ => """{"winnableMark":true,"lostDealReplay":true}"""u8.ToArray(), Settings: new() { ["normal"] = 1 }, Vital: [], Strict: false, Read: g => g.OpenTable(), Kept: (g, _) =>
         {
