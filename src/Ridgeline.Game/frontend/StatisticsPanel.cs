@@ -23,8 +23,8 @@ public sealed class StatisticsPanel
         if (share is not null)
         {
             // In the title band, just left of the close button.
-            var close = Popup.Close!.LocalPosition;
-            UiKit.RoundButton(panel, "share", "shareScreenshot", share, "icon/share", close.X - 62, close.Y, 46, Style.Green);
+            var corner = Popup.Close!.LocalPosition;
+            UiKit.RoundButton(panel, "share", "shareScreenshot", share, "icon/share", corner.X - 62, corner.Y, 46, Style.Green);
         }
 
         ShowDefaults();
