@@ -36,7 +36,7 @@ public sealed class TrustedDate
         var config = GameConfig.For(runtime);
         if (string.IsNullOrWhiteSpace(config.TimeServiceUrl))
         {
-            return new EmbeddedTimeSource(runtime.DataDirectory, runtime.Log);
+            return new EmbeddedTimeSource(runtime.DataDirectory, runtime.Log, notices: runtime.Preferences.Notices);
         }
 
         var service = HttpTimeSource.WebAddress(config.TimeServiceUrl);

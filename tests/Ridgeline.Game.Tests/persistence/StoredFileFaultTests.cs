@@ -39,6 +39,14 @@ public sealed class StoredFileFaultTests
             Assert.NotEqual("bg/9", g.Table.Backdrop.backGroundImage.Image!.Sprite);
         }),
         new("games.db", g => g.SoundGamesDatabase, Settings: null, Vital: [], Strict: false, Read: g => g.TitleThenPlay(), Kept: (g, _) => g.AssertSettingsKept()),
+        new(Services.DeviceKey.FileName, _ => """{"deviceKey":"0123456789abcdef0123456789abcdef0123456789abcdef"}"""u8.ToArray(), Settings: null, Vital: ["deviceKey"], Strict: false, Read: g => g.TitleThenPlay(), Kept: (g, _) =>
+        {
+            g.AssertSettingsKept();
+            Assert.Equal(40, g.Prefs.GetInt("besT_play_movess"));
+        }),
+        // A mark a little ahead of today, asked with the clock set back a year: no damage may bring that year back.
+        new(Ridgeline.Game.Daily.EmbeddedTimeSource.FileName, _ => """{"Latest":1798761600}"""u8.ToArray(), Settings: null, Vital: [], Strict: false, Read: g => g.AskTheClockSetBack(), Kept: (g, _) =>
+            Assert.True(g.ClockAnswer >= DateTimeOffset.UtcNow.AddMinutes(-5).ToUnixTimeSeconds(), $"the clock answered {g.ClockAnswer}")),
         new("replay.json", g => g.SoundChallengeReplay, Settings: new() { ["normal"] = 0, ["retry"] = 1, ["cg"] = 4 }, Vital: ["replaySav"], Strict: false, Read: g => g.OpenTable(), Kept: (g, _) => g.AssertSettingsKept()),
         new(Ridgeline.Game.Daily.DailyProgress.FileName, _ => SoundDaily, Settings: new() { ["installedMonth"] = 4, ["installedYear"] = 2026, ["returnMonth"] = 5, ["calenderNumber"] = 10 }, Vital: [], Strict: false, Read: g => g.OpenCalendar(), Kept: (g, damage) =>
         {
@@ -431,6 +439,17 @@ internal sealed class FaultGame : IDisposable
         Assert.IsType<Ridgeline.Game.Daily.CalendarScene>(runtime.ActiveScene);
     }
 
+    /// <summary>The embedded time source's answer, in seconds since 1970, when asked by <see cref="AskTheClockSetBack"/>.</summary>
+    public long ClockAnswer { get; private set; }
+
+    /// <summary>Asks the daily challenge's time source on this computer, with the system clock set back a year.</summary>
+    public void AskTheClockSetBack()
+    {
+        Open();
+        var answer = new Ridgeline.Game.Daily.EmbeddedTimeSource(Dir, Log, new SetBackClock(), Prefs.Notices).Answer();
+        ClockAnswer = long.Parse(answer.Body!, System.Globalization.CultureInfo.InvariantCulture);
+    }
+
     /// <summary>Quits as the close button would and waits for the games service's files to close.</summary>
     public void Quit()
     {
@@ -502,6 +521,11 @@ internal sealed class FaultGame : IDisposable
             }
         }
     }
+}
+
+internal sealed class SetBackClock : TimeProvider
+{
+    public override DateTimeOffset GetUtcNow() => base.GetUtcNow().AddDays(-365);
 }
 
 /// <summary>The settings every fault game starts from.</summary>
