@@ -161,6 +161,32 @@ public sealed class StoredFileFaultTests
         Assert.Contains("settings file was damaged", game.Table.Nodes.notice.Find("text")!.Text!.Value);
     }
 
+    [Theory]
+    [InlineData("preferences.json")]
+    [InlineData("saveObj.json")]
+    public void AFolderStandingWhereAFileIsWrittenIsNamedNotBlamedOnTheDataFolder(string file)
+    {
+        var dir = Directory.CreateTempSubdirectory("ridgeline-folder-in-place").FullName;
+        try
+        {
+            using var log = GameLog.Memory();
+            var prefs = PreferenceStore.Open(dir, log);
+            Directory.CreateDirectory(Path.Combine(dir, file));
+
+            prefs.SetInt("Score", 3);
+            prefs.Flush();
+            new RecordFiles(dir, log, notices: prefs.Notices).Write(file, new replayNormal());
+
+            var notice = Assert.Single(prefs.Notices.All);
+            Assert.Contains($"folder named \"{file}\"", notice, StringComparison.Ordinal);
+            Assert.Contains(log.Recent, l => l.Contains("a folder stands at", StringComparison.Ordinal));
+        }
+        finally
+        {
+            Directory.Delete(dir, recursive: true);
+        }
+    }
+
     /// <summary>The damaged forms of one file, generated from its sound text with a fixed seed.</summary>
     internal static IEnumerable<Damage> Damages(StoredFileRow row, byte[] sound)
     {
