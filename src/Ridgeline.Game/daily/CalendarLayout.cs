@@ -215,10 +215,7 @@ public static class CalendarLayout
 
     private static (Node Grid, Node Header, Node Month, Node Year, Node Back, Node Forward, Node[] Dates, Vector2[] Anchors) MonthPanel(Node main, CalendarHandlers h)
     {
-        var panel = Ui.Panel(main, "monthPanel", -196, -38, 720, 600, Style.Panel, 28);
-        var frame = Ui.Picture(panel, "frame", "shape/ring-thin", 0, 0, 726, 606);
-        frame.Image!.Color = Style.PanelEdge;
-        frame.Image.CornerRadius = 32;
+        var panel = FramedPanel(main, "monthPanel", -196, 720);
 
         var header = panel.Add("monthHeader", 0, 246, 520, 80);
         var month = Ui.Label(header, "monthText", "JAN", 0, 10, 44, Style.Header, bold: true, width: 240);
@@ -268,12 +265,19 @@ public static class CalendarLayout
         return (grid, header, month, year, back, forward, dates, anchors);
     }
 
-    private static Node DetailPanel(Node main, CalendarHandlers h)
+    // An opaque panel with the gold frame of the kit's pop-ups, standing on the background below the top bar.
+    private static Node FramedPanel(Node main, string name, float x, float width)
     {
-        var panel = Ui.Panel(main, "detailPanel", 420, -38, 380, 600, Style.Panel, 28);
-        var frame = Ui.Picture(panel, "frame", "shape/ring-thin", 0, 0, 386, 606);
+        var panel = Ui.Panel(main, name, x, -38, width, 600, Style.Panel, 28);
+        var frame = Ui.Picture(panel, "frame", "shape/ring-thin", 0, 0, width + 6, 606);
         frame.Image!.Color = Style.PanelEdge;
         frame.Image.CornerRadius = 32;
+        return panel;
+    }
+
+    private static Node DetailPanel(Node main, CalendarHandlers h)
+    {
+        var panel = FramedPanel(main, "detailPanel", 420, 380);
         var band = Ui.Picture(panel, "band", "shape/rounded", 0, 246, 340, 64);
         band.Image!.Color = Style.PanelInner;
         band.Image.CornerRadius = 22;

@@ -130,7 +130,7 @@ public sealed class EmbeddedTimeSource : ITimeSource
 {
     public const string FileName = "trustedTime.json";
 
-    public const string DamagedNotice = "The daily challenge's time file was damaged, so the date is taken from this computer's clock.";
+    public const string DamagedNotice = "The daily challenge's record of today's date could not be read; it starts again from this computer's clock.";
 
     private readonly RecordFiles files;
     private readonly GameLog log;
@@ -154,8 +154,11 @@ public sealed class EmbeddedTimeSource : ITimeSource
     {
         lock (gate)
         {
+            // A first start has no mark yet; that is no warning.
             var changed = LastChange(files.PathOf(FileName));
-            var (mark, problem) = files.Read(FileName, TimeMarkJson.Default.TrustedTimeMark, m => m.Latest is <= 0 or > int.MaxValue ? "no time a reply can carry" : null);
+            var (mark, problem) = StoredFile.Exists(files.PathOf(FileName))
+                ? files.Read(FileName, TimeMarkJson.Default.TrustedTimeMark, m => m.Latest is <= 0 or > int.MaxValue ? "no time a reply can carry" : null)
+                : (null, RecordProblem.Missing);
             var latest = mark?.Latest ?? 0;
             if (problem == RecordProblem.Damaged)
             {

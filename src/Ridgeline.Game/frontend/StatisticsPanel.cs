@@ -22,7 +22,9 @@ public sealed class StatisticsPanel
         UiKit.WideButton(panel, "achievements", "OnShowAchievementButton", achievements, "Achievements", "icon/trophy", 140, -192, 250, 64, Style.Orange, 22);
         if (share is not null)
         {
-            UiKit.RoundButton(panel, "share", "shareScreenshot", share, "icon/share", 222, 226, 52, Style.Green);
+            // In the title band, just left of the close button.
+            var corner = Popup.Close!.LocalPosition;
+            UiKit.RoundButton(panel, "share", "shareScreenshot", share, "icon/share", corner.X - 62, corner.Y, 46, Style.Green);
         }
 
         ShowDefaults();

@@ -2,18 +2,25 @@ using System.Text.Json.Serialization;
 
 namespace Ridgeline.Game.Statistics;
 
+// Inner records are written whole, so one with a member missing is damaged, not a fresh start.
+
 /// <summary>Totals of one kind of deal.</summary>
 public sealed class ModeTotals
 {
+    [JsonRequired]
     public int played { get; set; }
 
+    [JsonRequired]
     public int won { get; set; }
 
+    [JsonRequired]
     public int currentStreak { get; set; }
 
+    [JsonRequired]
     public int bestStreak { get; set; }
 
     /// <summary>Play-clock seconds of all won deals, for the average.</summary>
+    [JsonRequired]
     public long wonSeconds { get; set; }
 }
 
@@ -21,24 +28,32 @@ public sealed class ModeTotals
 public sealed class DealOutcome
 {
     /// <summary>Local date the deal ended, yyyy-MM-dd.</summary>
+    [JsonRequired]
     public string day { get; set; } = "";
 
+    [JsonRequired]
     public string mode { get; set; } = "";
 
+    [JsonRequired]
     public bool won { get; set; }
 
+    [JsonRequired]
     public int seconds { get; set; }
 
+    [JsonRequired]
     public int moves { get; set; }
 }
 
 /// <summary>Deals ended on one day, for the chart.</summary>
 public sealed class DayTally
 {
+    [JsonRequired]
     public string day { get; set; } = "";
 
+    [JsonRequired]
     public int played { get; set; }
 
+    [JsonRequired]
     public int won { get; set; }
 }
 

@@ -262,6 +262,43 @@ public sealed class ChallengeEndingTests : IDisposable
         Assert.Equal(outcome == 1, f.Table.Prefs.Has(PrefKeys.win));
     }
 
+    // A stock turn, an undo or a play in the countdown's last frame, or the frame before it.
+    [Theory]
+    [InlineData("stock", 0)]
+    [InlineData("stock", 1)]
+    [InlineData("undo", 0)]
+    [InlineData("undo", 1)]
+    [InlineData("play", 0)]
+    [InlineData("play", 1)]
+    public void AnActionInTheCountdownsLastTickEndsTheDealOnceAsFailed(string action, int framesBefore)
+    {
+        var m = f.Start(9);
+        var start = f.Table.Runner.Time;
+        Assert.True(f.Table.Press("Sidedeckbutz"));
+        f.Table.Advance(1);
+        f.Table.Runner.AdvanceTo(start + (0.99 * 30) - (framesBefore * Frame));
+        switch (action)
+        {
+            case "stock":
+                f.Table.Press("Sidedeckbutz");
+                break;
+            case "undo":
+                f.Table.Press("undofn");
+                break;
+            default:
+                f.PlayNext();
+                break;
+        }
+
+        f.Table.Advance(5);
+        Assert.Equal(2, m.dailyChallengeWinValue);
+        Assert.True(m.timerFill);
+        Assert.True(Failed);
+        Assert.False(Completed);
+        Assert.False(f.Table.Prefs.Has(PrefKeys.win));
+        Assert.Single(f.Table.Log.Recent, l => l.Contains("failed after", StringComparison.Ordinal));
+    }
+
     [Theory]
     [InlineData(8)]
     [InlineData(2)]

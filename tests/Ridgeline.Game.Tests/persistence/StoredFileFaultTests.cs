@@ -62,7 +62,17 @@ public sealed class StoredFileFaultTests
                 Assert.Equal(12, kept.vantorCoinCountSave);
             }
         }),
+        new(Ridgeline.Game.Statistics.StatisticsFile.FileName, _ => SoundStatistics, Settings: null, Vital: [], Strict: false, Read: g => g.OpenStatistics(), Kept: (g, _) => g.AssertSettingsKept()),
+        new(Ridgeline.Game.Truth.ExtrasFile.FileName, _ => """{"winnableMark":true,"lostDealReplay":true}"""u8.ToArray(), Settings: new() { ["normal"] = 1 }, Vital: [], Strict: false, Read: g => g.OpenTable(), Kept: (g, _) =>
+        {
+            g.AssertSettingsKept();
+            Assert.False(g.Table.DealTruth.Settings.winnableMark);
+        }),
     ];
+
+    // Two deals of one day: one won, one lost.
+    private static byte[] SoundStatistics =>
+        """{"version":1,"modes":{"normal":{"played":2,"won":1,"currentStreak":0,"bestStreak":1,"wonSeconds":75}},"history":[{"day":"2026-12-23","mode":"normal","won":true,"seconds":75,"moves":31},{"day":"2026-12-23","mode":"normal","won":false,"seconds":40,"moves":23}],"days":[{"day":"2026-12-23","played":2,"won":1}]}"""u8.ToArray();
 
     // April and May of a calendar with a few won deals and unlocked days, 12 coins and 3 crowns.
     private static byte[] SoundDaily
@@ -453,6 +463,16 @@ internal sealed class FaultGame : IDisposable
         var runner = Open();
         runtime!.LoadSceneNow(GameSetup.DealScene);
         runner.Advance(4);
+    }
+
+    /// <summary>Opens the title screen and its statistics pop-up, which reads the full statistics.</summary>
+    public void OpenStatistics()
+    {
+        var runner = Open();
+        runtime!.LoadSceneNow(GameSetup.TitleScene);
+        runner.Advance(3);
+        _ = runtime.Press("statisticsButtonOn").Button ?? throw new InvalidOperationException("no statistics button");
+        runner.Advance(1);
     }
 
     /// <summary>Opens the calendar on 15 May 2026, as the title's daily button would.</summary>
