@@ -42,7 +42,7 @@ public sealed class LeaderboardPanel
         var popup = UiKit.Popup(scene.Root, "leaderboardPanel", "Leaderboard", 760, 620, CloseHandler, () => panel!.Close());
         panel = new LeaderboardPanel(popup, unit, closed);
         var body = popup.Panel;
-        Ui.Label(body, "where", unit.Caption + " · " + where, 0, 220, 22, Style.MutedText, width: 680);
+        Ui.Label(body, "where", unit.Caption + " · " + where, 0, 206, 22, Style.MutedText, width: 680);
         panel.RowNodes = new Node[Rows];
         for (var i = 0; i < Rows; i++)
         {
