@@ -44,7 +44,7 @@ public sealed class HouseInterstitialCard
         Ui.Panel(root, "frame", 0, 0, 908, 568, Style.PanelEdge, 32).Image!.RaycastTarget = false;
         var panel = Ui.Panel(root, "panel", 0, 0, 900, 560, Style.Panel, 28);
         Ui.Label(panel, "brand", "RIDGELINE", 0, 220, 44, Style.Header, bold: true);
-        UiKit.RoundButton(panel, "close", CloseHandler, close, "icon/close", 430, 260, 72, Style.Red);
+        UiKit.CloseButton(panel, CloseHandler, close, 450 - 20 - (UiKit.TitleBandHeight / 2), 280 - 20 - (UiKit.TitleBandHeight / 2), 56);
         var prefs = scene.Runtime.Preferences;
         switch (kind)
         {
