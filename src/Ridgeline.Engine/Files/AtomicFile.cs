@@ -15,6 +15,12 @@ public static partial class AtomicFile
         var full = Path.GetFullPath(path);
         var folder = Path.GetDirectoryName(full)!;
         Directory.CreateDirectory(folder);
+        if (Directory.Exists(full))
+        {
+            // Said plainly: the rename below would fail with a message about access or a folder not empty.
+            throw new IOException($"a folder stands at {full}");
+        }
+
         var temp = Path.Combine(folder, $".{Path.GetFileName(full)}.{Environment.ProcessId}.{Guid.NewGuid():N}.tmp");
         try
         {

@@ -8,6 +8,15 @@ public sealed class DataNotices
 {
     public const string CannotSave = "The data folder cannot be written, so your progress will not be saved.";
 
+    /// <summary>
+    /// The notice for a file that could not be written. A folder standing at the file's path is named: the data
+    /// folder itself may well be writable, and the player has to move that folder away.
+    /// </summary>
+    public static string CannotWrite(string path) =>
+        Directory.Exists(path)
+            ? $"A folder named \"{Path.GetFileName(path)}\" in the data folder is in the way of a game file, so progress will not be saved."
+            : CannotSave;
+
     private readonly object gate = new();
     private readonly List<string> messages = [];
     private readonly Dictionary<string, int> shown = new(StringComparer.Ordinal);

@@ -182,7 +182,7 @@ public sealed class PreferenceStore
             if (!writeFailed)
             {
                 log.Error($"preferences: could not write {path}: {ex.Message}");
-                Notices.Add(DataNotices.CannotSave);
+                Notices.Add(DataNotices.CannotWrite(path));
             }
 
             writeFailed = true;

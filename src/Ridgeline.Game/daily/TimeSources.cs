@@ -133,12 +133,14 @@ public sealed class EmbeddedTimeSource : ITimeSource
     public const string DamagedNotice = "The daily challenge's record of today's date could not be read; it starts again from this computer's clock.";
 
     private readonly RecordFiles files;
+    private readonly GameLog log;
     private readonly DataNotices notices;
     private readonly TimeProvider clock;
     private readonly object gate = new();
 
     public EmbeddedTimeSource(string dataDirectory, GameLog log, TimeProvider? clock = null, DataNotices? notices = null)
     {
+        this.log = log;
         this.notices = notices ?? new DataNotices();
         files = new RecordFiles(dataDirectory, log, notices: this.notices);
         this.clock = clock ?? TimeProvider.System;
@@ -153,15 +155,20 @@ public sealed class EmbeddedTimeSource : ITimeSource
         lock (gate)
         {
             // A first start has no mark yet; that is no warning.
+            var changed = LastChange(files.PathOf(FileName));
             var (mark, problem) = StoredFile.Exists(files.PathOf(FileName))
-                ? files.Read(FileName, TimeMarkJson.Default.TrustedTimeMark, m => m.Latest < 0 ? "a negative time" : null)
+                ? files.Read(FileName, TimeMarkJson.Default.TrustedTimeMark, m => m.Latest is <= 0 or > int.MaxValue ? "no time a reply can carry" : null)
                 : (null, RecordProblem.Missing);
+            var latest = mark?.Latest ?? 0;
             if (problem == RecordProblem.Damaged)
             {
+                // The file was last written when its mark was raised, so its own time still keeps a clock set
+                // back from reopening a past day.
+                latest = changed;
                 notices.Add(DamagedNotice);
+                log.Warn($"{FileName}: the date is taken from the clock, no earlier than the damaged file's last change ({DateTimeOffset.FromUnixTimeSeconds(changed):u})");
             }
 
-            var latest = mark?.Latest ?? 0;
             var now = clock.GetUtcNow().ToUnixTimeSeconds();
             if (now > latest)
             {
@@ -170,6 +177,20 @@ public sealed class EmbeddedTimeSource : ITimeSource
             }
 
             return TimeFetch.Reply(latest.ToString(CultureInfo.InvariantCulture));
+        }
+    }
+
+    // Seconds since 1970 of the entry's last change, the entry itself when it is a link; 0 when there is none.
+    private static long LastChange(string path)
+    {
+        try
+        {
+            var entry = new FileInfo(path);
+            return entry.Exists || entry.LinkTarget is not null || Directory.Exists(path) ? Math.Max(0, new DateTimeOffset(entry.LastWriteTimeUtc).ToUnixTimeSeconds()) : 0;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            return 0;
         }
     }
 }

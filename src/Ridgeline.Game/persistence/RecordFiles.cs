@@ -51,7 +51,7 @@ public sealed class RecordFiles
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
             log.Error($"could not write {fileName}: {ex.Message}");
-            notices.Add(DataNotices.CannotSave);
+            notices.Add(DataNotices.CannotWrite(PathOf(fileName)));
             return false;
         }
     }

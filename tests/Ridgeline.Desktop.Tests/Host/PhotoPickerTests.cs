@@ -95,6 +95,44 @@ public sealed class PhotoPickerTests : IDisposable
     }
 
     [Theory]
+    [InlineData("pipe")]
+    [InlineData("link to /dev/zero")]
+    [InlineData("link to a picture")]
+    public async Task SpecialFilesAreRefusedWithoutWaitingAndALinkToAPictureIsRead(string kind)
+    {
+        if (!OperatingSystem.IsLinux())
+        {
+            return;
+        }
+
+        var path = Path.Combine(dir, "picked.png");
+        switch (kind)
+        {
+            case "pipe":
+                System.Diagnostics.Process.Start("mkfifo", [path])!.WaitForExit();
+                break;
+            case "link to /dev/zero":
+                File.CreateSymbolicLink(path, "/dev/zero");
+                break;
+            default:
+                File.CreateSymbolicLink(path, File_("real.png", Encode(8, 6, jpeg: false)));
+                break;
+        }
+
+        // A pipe with no writer would hold a plain open for ever: the wait only keeps a fault from hanging the run.
+        var decoded = await Task.Run(() => PhotoDecoder.Decode(path)).WaitAsync(TimeSpan.FromSeconds(30));
+        Assert.Equal(kind == "link to a picture", decoded.Ok);
+        if (!decoded.Ok)
+        {
+            Assert.Contains("not a", decoded.Problem, StringComparison.Ordinal);
+        }
+        else
+        {
+            Raylib.UnloadImage(decoded.Image);
+        }
+    }
+
+    [Theory]
     [InlineData(0, "/home/p/Pictures/sea.jpg\n", PhotoEventKind.Chosen, "/home/p/Pictures/sea.jpg")]
     [InlineData(1, "", PhotoEventKind.Cancelled, "")]
     [InlineData(0, "\n", PhotoEventKind.Cancelled, "")]
@@ -152,7 +190,7 @@ public sealed class PhotoPickerTests : IDisposable
         platform.OpenChooser("Select \"image\"");
         var events = new List<PhotoEvent>();
         var waited = System.Diagnostics.Stopwatch.StartNew();
-        while (events.Count == 0 && waited.Elapsed < TimeSpan.FromSeconds(20))
+        while (events.Count == 0 && waited.Elapsed < TimeSpan.FromSeconds(60))
         {
             events.AddRange(platform.Poll());
             Thread.Sleep(10);

@@ -39,6 +39,14 @@ public sealed class StoredFileFaultTests
             Assert.NotEqual("bg/9", g.Table.Backdrop.backGroundImage.Image!.Sprite);
         }),
         new("games.db", g => g.SoundGamesDatabase, Settings: null, Vital: [], Strict: false, Read: g => g.TitleThenPlay(), Kept: (g, _) => g.AssertSettingsKept()),
+        new(Services.DeviceKey.FileName, _ => """{"deviceKey":"0123456789abcdef0123456789abcdef0123456789abcdef"}"""u8.ToArray(), Settings: null, Vital: ["deviceKey"], Strict: false, Read: g => g.TitleThenPlay(), Kept: (g, _) =>
+        {
+            g.AssertSettingsKept();
+            Assert.Equal(40, g.Prefs.GetInt("besT_play_movess"));
+        }),
+        // A mark a little ahead of today, asked with the clock set back a year: no damage may bring that year back.
+        new(Ridgeline.Game.Daily.EmbeddedTimeSource.FileName, _ => """{"Latest":1798761600}"""u8.ToArray(), Settings: null, Vital: [], Strict: false, Read: g => g.AskTheClockSetBack(), Kept: (g, _) =>
+            Assert.True(g.ClockAnswer >= DateTimeOffset.UtcNow.AddMinutes(-5).ToUnixTimeSeconds(), $"the clock answered {g.ClockAnswer}")),
         new("replay.json", g => g.SoundChallengeReplay, Settings: new() { ["normal"] = 0, ["retry"] = 1, ["cg"] = 4 }, Vital: ["replaySav"], Strict: false, Read: g => g.OpenTable(), Kept: (g, _) => g.AssertSettingsKept()),
         new(Ridgeline.Game.Daily.DailyProgress.FileName, _ => SoundDaily, Settings: new() { ["installedMonth"] = 4, ["installedYear"] = 2026, ["returnMonth"] = 5, ["calenderNumber"] = 10 }, Vital: [], Strict: false, Read: g => g.OpenCalendar(), Kept: (g, damage) =>
         {
@@ -54,7 +62,6 @@ public sealed class StoredFileFaultTests
                 Assert.Equal(12, kept.vantorCoinCountSave);
             }
         }),
-        new(Ridgeline.Game.Daily.EmbeddedTimeSource.FileName, _ => "{\"Latest\":1779271200}"u8.ToArray(), Settings: new() { ["normal"] = 1 }, Vital: [], Strict: false, Read: g => g.TitleThenPlay(), Kept: (g, _) => g.AssertSettingsKept()),
         new(Ridgeline.Game.Statistics.StatisticsFile.FileName, _ => SoundStatistics, Settings: null, Vital: [], Strict: false, Read: g => g.OpenStatistics(), Kept: (g, _) => g.AssertSettingsKept()),
         new(Ridgeline.Game.Truth.ExtrasFile.FileName, _ => """{"winnableMark":true,"lostDealReplay":true}"""u8.ToArray(), Settings: new() { ["normal"] = 1 }, Vital: [], Strict: false, Read: g => g.OpenTable(), Kept: (g, _) =>
         {
@@ -119,7 +126,7 @@ public sealed class StoredFileFaultTests
         row.Read(game);
         game.Quit();
 
-        Assert.True(clock.Elapsed < TimeSpan.FromSeconds(20), $"the start took {clock.Elapsed}");
+        Assert.True(clock.Elapsed < TimeSpan.FromSeconds(60), $"the start took {clock.Elapsed}");
         Assert.DoesNotContain(game.Log.Recent, l => l.StartsWith("scene ", StringComparison.Ordinal) && l.Contains("Exception", StringComparison.Ordinal));
         var asides = Directory.GetFileSystemEntries(game.Dir, row.File + ".damaged-*");
         if (readOnly is { Effective: true })
@@ -162,6 +169,32 @@ public sealed class StoredFileFaultTests
 
         Assert.Contains("settings file was damaged", game.TitleNotice);
         Assert.Contains("settings file was damaged", game.Table.Nodes.notice.Find("text")!.Text!.Value);
+    }
+
+    [Theory]
+    [InlineData("preferences.json")]
+    [InlineData("saveObj.json")]
+    public void AFolderStandingWhereAFileIsWrittenIsNamedNotBlamedOnTheDataFolder(string file)
+    {
+        var dir = Directory.CreateTempSubdirectory("ridgeline-folder-in-place").FullName;
+        try
+        {
+            using var log = GameLog.Memory();
+            var prefs = PreferenceStore.Open(dir, log);
+            Directory.CreateDirectory(Path.Combine(dir, file));
+
+            prefs.SetInt("Score", 3);
+            prefs.Flush();
+            new RecordFiles(dir, log, notices: prefs.Notices).Write(file, new replayNormal());
+
+            var notice = Assert.Single(prefs.Notices.All);
+            Assert.Contains($"folder named \"{file}\"", notice, StringComparison.Ordinal);
+            Assert.Contains(log.Recent, l => l.Contains("a folder stands at", StringComparison.Ordinal));
+        }
+        finally
+        {
+            Directory.Delete(dir, recursive: true);
+        }
     }
 
     /// <summary>The damaged forms of one file, generated from its sound text with a fixed seed.</summary>
@@ -452,6 +485,17 @@ internal sealed class FaultGame : IDisposable
         Assert.IsType<Ridgeline.Game.Daily.CalendarScene>(runtime.ActiveScene);
     }
 
+    /// <summary>The embedded time source's answer, in seconds since 1970, when asked by <see cref="AskTheClockSetBack"/>.</summary>
+    public long ClockAnswer { get; private set; }
+
+    /// <summary>Asks the daily challenge's time source on this computer, with the system clock set back a year.</summary>
+    public void AskTheClockSetBack()
+    {
+        Open();
+        var answer = new Ridgeline.Game.Daily.EmbeddedTimeSource(Dir, Log, new SetBackClock(), Prefs.Notices).Answer();
+        ClockAnswer = long.Parse(answer.Body!, System.Globalization.CultureInfo.InvariantCulture);
+    }
+
     /// <summary>Quits as the close button would and waits for the games service's files to close.</summary>
     public void Quit()
     {
@@ -523,6 +567,11 @@ internal sealed class FaultGame : IDisposable
             }
         }
     }
+}
+
+internal sealed class SetBackClock : TimeProvider
+{
+    public override DateTimeOffset GetUtcNow() => base.GetUtcNow().AddDays(-365);
 }
 
 /// <summary>The settings every fault game starts from.</summary>

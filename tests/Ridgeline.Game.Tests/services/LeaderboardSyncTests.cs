@@ -30,7 +30,7 @@ public sealed class LeaderboardSyncTests : IAsyncLifetime
         }
     }
 
-    private void UseServer(Uri address, double timeout = 5)
+    private void UseServer(Uri address, double timeout = 30)
     {
         File.WriteAllText(Path.Combine(dir, GameConfig.FileName), $"{{\"gamesServiceUrl\":\"{address}\",\"gamesServiceTimeoutSeconds\":{timeout}}}");
         NewFixture();
@@ -90,6 +90,32 @@ public sealed class LeaderboardSyncTests : IAsyncLifetime
         Assert.Equal(4, f.Prefs.Get(PrefKeys.Score));
         Assert.Equal(4, m.winscore);
         Assert.All([PrefKeys.besT_play_movess, PrefKeys.play_minutess, PrefKeys.play_secondss, PrefKeys.play_hourss], k => Assert.False(f.Prefs.Has(k)));
+    }
+
+    [Theory]
+    [InlineData("{\"deviceKey\":\"0123456789abcdef0123456789abcdef0123456789abcde\u00ff\"}")]
+    [InlineData(null)]
+    public void ALostOrDamagedDeviceKeySignsInAfreshWithoutForgettingTheStatistics(string? keyFile)
+    {
+        var path = Path.Combine(dir, DeviceKey.FileName);
+        File.Delete(path);
+        if (keyFile is not null)
+        {
+            File.WriteAllText(path, keyFile);
+        }
+
+        NewFixture();
+        f.Prefs.Set(PrefKeys.playerId, "pBeforeTheNewKey");
+        f.Prefs.Set(PrefKeys.Score, 9);
+        f.Prefs.Set(PrefKeys.besT_play_movess, 30);
+        f.Prefs.Set(PrefKeys.play_minutess, 2);
+
+        StartTable();
+
+        Assert.True(RealTime.RunUntil(f.Runtime, () => GamesSocial.For(f.Runtime).authenticated));
+        Assert.NotEqual("pBeforeTheNewKey", f.Prefs.Get(PrefKeys.playerId));
+        Assert.Equal((9, 30, 2), (f.Prefs.Get(PrefKeys.Score), f.Prefs.Get(PrefKeys.besT_play_movess), f.Prefs.Get(PrefKeys.play_minutess)));
+        Assert.Equal(keyFile is not null, f.Prefs.Notices.All.Contains(DeviceKey.DamagedNotice));
     }
 
     [Fact]

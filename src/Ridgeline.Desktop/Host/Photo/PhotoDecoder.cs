@@ -1,4 +1,5 @@
 using Raylib_cs;
+using Ridgeline.Engine.Files;
 using Ridgeline.Game.Frontend;
 
 namespace Ridgeline.Desktop.Host.Photo;
@@ -19,25 +20,42 @@ public static class PhotoDecoder
     /// <summary>Longest side of the picture kept for drawing.</summary>
     public const int MaxTextureSide = 4096;
 
+    private static FileStream? OpenRegular(string path)
+    {
+        try
+        {
+            return StoredFile.OpenRead(path);
+        }
+        catch (IOException) when (StoredFile.Exists(path) && !StoredFile.IsRegularOrMissing(path))
+        {
+            return null;
+        }
+    }
+
     public static DecodedPhoto Decode(string path)
     {
         byte[] bytes;
         PictureInfo info;
         try
         {
-            var file = new FileInfo(path);
-            if (!file.Exists || file.Attributes.HasFlag(FileAttributes.Directory))
+            if (!StoredFile.Exists(path) || Directory.Exists(path))
             {
                 return Fail("That picture could not be found.");
             }
 
-            if (file.Length > PictureHeader.MaxFileBytes)
+            // Only a regular file, opened without waiting: a pipe picked or dropped must not hold the game.
+            using (var stream = OpenRegular(path))
             {
-                return Fail("That file is too large to be a picture the game can use.");
-            }
+                if (stream is null)
+                {
+                    return Fail("That is not a picture file.");
+                }
 
-            using (var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read))
-            {
+                if (stream.Length > PictureHeader.MaxFileBytes)
+                {
+                    return Fail("That file is too large to be a picture the game can use.");
+                }
+
                 info = PictureHeader.Read(stream);
             }
 
@@ -51,7 +69,7 @@ public static class PhotoDecoder
                 return Fail(tooLarge);
             }
 
-            bytes = File.ReadAllBytes(path);
+            bytes = StoredFile.ReadAllBytes(path, (int)PictureHeader.MaxFileBytes);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {

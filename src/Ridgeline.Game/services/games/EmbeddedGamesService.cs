@@ -18,11 +18,12 @@ public sealed class EmbeddedGamesService : IGamesService, IAsyncDisposable
     private readonly Task<(GamesService Games, string PlayerId)?> opening;
 
     /// <param name="notices">Where a damaged database is reported, for the next screen to show.</param>
-    public EmbeddedGamesService(string dataDirectory, GameLog log, GamesCatalog catalog, DataNotices? notices = null)
+    /// <param name="deviceKey">The installation's key; read from the data folder when not given.</param>
+    public EmbeddedGamesService(string dataDirectory, GameLog log, GamesCatalog catalog, DataNotices? notices = null, string? deviceKey = null)
     {
         this.log = log;
         this.notices = notices ?? new DataNotices();
-        var deviceKey = DeviceKey.LoadOrCreate(dataDirectory, log);
+        deviceKey ??= DeviceKey.LoadOrCreate(dataDirectory, log);
         // Opening loads the native library and may create the schema: off the main thread.
         opening = Task.Run(() => OpenAsync(Path.Combine(dataDirectory, FileName), deviceKey, catalog));
     }

@@ -123,7 +123,7 @@ public sealed class GamesSocial
             if (Uri.TryCreate(config.GamesServiceUrl, UriKind.Absolute, out var url) && (url.Scheme == Uri.UriSchemeHttps || (url.Scheme == Uri.UriSchemeHttp && url.IsLoopback)))
             {
                 runtime.Log.Info($"games service: {url.GetLeftPart(UriPartial.Authority)}");
-                return new HttpGamesService(url, TimeSpan.FromSeconds(config.GamesServiceTimeoutSeconds), DeviceKey.LoadOrCreate(runtime.DataDirectory, runtime.Log), runtime.Log);
+                return new HttpGamesService(url, TimeSpan.FromSeconds(config.GamesServiceTimeoutSeconds), DeviceKey.LoadOrCreate(runtime.DataDirectory, runtime.Log, runtime.Preferences), runtime.Log);
             }
 
             // The sign-in key and token would cross the network in clear over plain http.
@@ -131,7 +131,7 @@ public sealed class GamesSocial
         }
 
         var catalog = new GamesCatalog([config.LeaderboardId, config.DailyLeaderboardId], config.AchievementIds);
-        return new EmbeddedGamesService(runtime.DataDirectory, runtime.Log, catalog, runtime.Preferences.Notices);
+        return new EmbeddedGamesService(runtime.DataDirectory, runtime.Log, catalog, runtime.Preferences.Notices, DeviceKey.LoadOrCreate(runtime.DataDirectory, runtime.Log, runtime.Preferences));
     }
 
     private void Deliver<T>(Task<T> task, Action<T> callback, T failed)
