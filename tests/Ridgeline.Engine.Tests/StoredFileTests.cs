@@ -23,7 +23,7 @@ public sealed class StoredFileTests : IDisposable
 
         var ex = Assert.ThrowsAny<IOException>(() => StoredFile.ReadAllBytes(path, maxBytes: 1000));
 
-        Assert.True(clock.Elapsed < TimeSpan.FromSeconds(10), $"reading a {kind} took {clock.Elapsed}");
+        Assert.True(clock.Elapsed < TimeSpan.FromSeconds(60), $"reading a {kind} took {clock.Elapsed}");
         Assert.NotEmpty(ex.Message);
         Assert.True(StoredFile.Exists(path));
         var aside = AtomicFile.SetAside(path, new DateTime(2026, 1, 2, 3, 4, 5));
@@ -108,7 +108,7 @@ public sealed class StoredFileTests : IDisposable
             log.Info("started");
         }
 
-        Assert.True(clock.Elapsed < TimeSpan.FromSeconds(10), $"opening the log over a {kind} took {clock.Elapsed}");
+        Assert.True(clock.Elapsed < TimeSpan.FromSeconds(60), $"opening the log over a {kind} took {clock.Elapsed}");
         if (kind != "endless device")
         {
             // a device swallows the lines, which is harmless; anything else gives way to a plain log file

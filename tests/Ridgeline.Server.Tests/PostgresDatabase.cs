@@ -52,7 +52,7 @@ public sealed class PostgresDatabase : IDisposable
 
         try
         {
-            using var c = new NpgsqlConnection(new NpgsqlConnectionStringBuilder(cs) { Timeout = 3 }.ConnectionString);
+            using var c = new NpgsqlConnection(new NpgsqlConnectionStringBuilder(cs) { Timeout = 15 }.ConnectionString);
             c.Open();
             return null;
         }

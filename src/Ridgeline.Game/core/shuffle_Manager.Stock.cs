@@ -15,6 +15,8 @@ public sealed partial class shuffle_Manager
         }
 
         sideButtonCount++;
+        // A new waste card makes the running hint's cards wrong.
+        CancelHintSequence();
         Nodes.hint_undo_blocker.SetActive(true);
         FirstAction();
         Nodes.cardMask.SetActive(false);

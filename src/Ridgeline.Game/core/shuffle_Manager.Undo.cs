@@ -21,6 +21,8 @@ public sealed partial class shuffle_Manager
 
     public void undofn()
     {
+        // The running hint shows cards for the waste card being taken back.
+        CancelHintSequence();
         Nodes.cardMask.SetActive(false);
         clickSeconds = 0;
         isHintWrkng = true;

@@ -17,12 +17,19 @@ public class ClipRenderQueueTests
         var wanted = bank.ClipNames.First(bank.IsMusic);
         queue.Request(wanted);
         await queue.Rendering.WaitAsync(TimeSpan.FromMinutes(2));
-        await Task.Delay(50);
 
+        // The requested track renders beside the queue and may hand over after the queue has finished.
+        var streamed = bank.ClipNames.Where(n => bank.IsLoop(n) || bank.IsMusic(n)).Order().ToList();
         var handed = queue.TakeRendered();
+        var waited = System.Diagnostics.Stopwatch.StartNew();
+        while (handed.Count < streamed.Count && waited.Elapsed < TimeSpan.FromMinutes(2))
+        {
+            await Task.Delay(20);
+            handed.AddRange(queue.TakeRendered());
+        }
+
         try
         {
-            var streamed = bank.ClipNames.Where(n => bank.IsLoop(n) || bank.IsMusic(n)).Order();
             Assert.Equal(streamed, handed.Select(d => d.Clip).Order());
             Assert.All(handed, d => Assert.True(d.Size > 44, $"{d.Clip} has no samples"));
             Assert.Empty(queue.TakeRendered());

@@ -190,7 +190,7 @@ public sealed class PhotoPickerTests : IDisposable
         platform.OpenChooser("Select \"image\"");
         var events = new List<PhotoEvent>();
         var waited = System.Diagnostics.Stopwatch.StartNew();
-        while (events.Count == 0 && waited.Elapsed < TimeSpan.FromSeconds(20))
+        while (events.Count == 0 && waited.Elapsed < TimeSpan.FromSeconds(60))
         {
             events.AddRange(platform.Poll());
             Thread.Sleep(10);

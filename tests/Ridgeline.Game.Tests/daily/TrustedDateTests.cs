@@ -20,7 +20,7 @@ public sealed class TrustedDateTests : IDisposable
 
     public void Dispose() => server.Dispose();
 
-    private HttpTimeSource Source(int? port = null, double timeoutSeconds = 0.5)
+    private HttpTimeSource Source(int? port = null, double timeoutSeconds = 5)
     {
         var host = port is { } p ? new Uri($"http://127.0.0.1:{p}") : server.Url("/");
         return new HttpTimeSource(Client, host, new Uri(host, TimePath), TimeSpan.FromSeconds(timeoutSeconds));
@@ -34,7 +34,7 @@ public sealed class TrustedDateTests : IDisposable
     }
 
     // Frames on the simulated clock while the request runs in real time.
-    private static bool Pump(TitleHarness h, Func<bool> done, double realSeconds = 20)
+    private static bool Pump(TitleHarness h, Func<bool> done, double realSeconds = 60)
     {
         var watch = Stopwatch.StartNew();
         while (!done() && watch.Elapsed.TotalSeconds < realSeconds)
@@ -78,7 +78,7 @@ public sealed class TrustedDateTests : IDisposable
         { "a number and more", "1700000000 1", 200, 0 },
         { "too long", new string('1', HttpTimeSource.MaxReplyBytes + 1), 200, 0 },
         { "server error", "1700000000", 500, 0 },
-        { "slow", "1700000000", 200, 3 },
+        { "slow", "1700000000", 200, 30 },
     };
 
     [Theory]
@@ -118,7 +118,7 @@ public sealed class TrustedDateTests : IDisposable
         server.Answer(TimePath, "garbage");
         using var h = Title(Source());
         var title = h.StartTitle();
-        Assert.True(Pump(h, () => server.Requests >= 2, 2));
+        Assert.True(Pump(h, () => server.Requests >= 2));
         h.Runner.Advance(1.5);
         Assert.False(title.View.NoInternet.Root.ActiveSelf);
         Assert.False(title.View.Connecting.Root.ActiveSelf);

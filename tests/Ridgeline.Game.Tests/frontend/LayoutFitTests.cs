@@ -1,3 +1,4 @@
+using System.Numerics;
 using Ridgeline.Engine.Scene;
 using Ridgeline.Game.Frontend;
 using Ridgeline.Game.Tests.Core;
@@ -88,5 +89,38 @@ public sealed class LayoutFitTests
         using var f = new DealTableFixture();
         f.StartNormal();
         AssertOnePopUpStyle(f.Runtime.ActiveScene!.Root);
+    }
+
+    // Buttons side by side in one pop-up must not cover each other: the one drawn later takes every tap on the overlap.
+    private static void AssertNoButtonsOverlap(Node root)
+    {
+        foreach (var panel in Panels(root))
+        {
+            // The panel's own buttons (close, title-band extras, actions); rows that lay themselves out when shown are left out.
+            var buttons = panel.Children.Where(c => c.Button is not null && c.ActiveSelf).ToList();
+            for (var i = 0; i < buttons.Count; i++)
+            {
+                for (var j = i + 1; j < buttons.Count; j++)
+                {
+                    var (a, b) = (buttons[i], buttons[j]);
+                    var gap = Vector2.Abs(a.Position - b.Position) - ((a.Size + b.Size) / 2);
+                    Assert.True(gap.X >= 0 || gap.Y >= 0, $"{panel.Parent!.Name}: {a.Name} and {b.Name} overlap");
+                }
+            }
+        }
+    }
+
+    [Fact]
+    public void NoTwoButtonsOfAPopUpOverlap()
+    {
+        using (var h = new TitleHarness())
+        {
+            h.StartTitle();
+            AssertNoButtonsOverlap(h.Root);
+        }
+
+        using var f = new DealTableFixture();
+        f.StartNormal();
+        AssertNoButtonsOverlap(f.Runtime.ActiveScene!.Root);
     }
 }

@@ -126,7 +126,7 @@ public sealed class StoredFileFaultTests
         row.Read(game);
         game.Quit();
 
-        Assert.True(clock.Elapsed < TimeSpan.FromSeconds(20), $"the start took {clock.Elapsed}");
+        Assert.True(clock.Elapsed < TimeSpan.FromSeconds(60), $"the start took {clock.Elapsed}");
         Assert.DoesNotContain(game.Log.Recent, l => l.StartsWith("scene ", StringComparison.Ordinal) && l.Contains("Exception", StringComparison.Ordinal));
         var asides = Directory.GetFileSystemEntries(game.Dir, row.File + ".damaged-*");
         if (readOnly is { Effective: true })

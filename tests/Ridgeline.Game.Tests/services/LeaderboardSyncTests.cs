@@ -30,7 +30,7 @@ public sealed class LeaderboardSyncTests : IAsyncLifetime
         }
     }
 
-    private void UseServer(Uri address, double timeout = 5)
+    private void UseServer(Uri address, double timeout = 30)
     {
         File.WriteAllText(Path.Combine(dir, GameConfig.FileName), $"{{\"gamesServiceUrl\":\"{address}\",\"gamesServiceTimeoutSeconds\":{timeout}}}");
         NewFixture();

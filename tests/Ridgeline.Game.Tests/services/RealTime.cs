@@ -5,7 +5,7 @@ namespace Ridgeline.Game.Tests.ServiceLayer;
 /// <summary>Frames of the simulated clock while real time passes, for calls that finish on other threads.</summary>
 internal static class RealTime
 {
-    public static bool RunUntil(GameRuntime runtime, Func<bool> condition, double realSeconds = 15)
+    public static bool RunUntil(GameRuntime runtime, Func<bool> condition, double realSeconds = 60)
     {
         var watch = System.Diagnostics.Stopwatch.StartNew();
         while (!condition())

@@ -58,6 +58,28 @@ public sealed class HintTests : IDisposable
         Assert.False(m.theHintCouroutineWorking);
     }
 
+    [Theory]
+    [InlineData("Sidedeckbutz")]
+    [InlineData("undofn")]
+    public void AStockTurnOrAnUndoStopsTheHintSequenceForTheOldWaste(string handler)
+    {
+        // After the 6 of hearts (44) goes up, the 7 of hearts (45) fits.
+        var m = f.StartWithDeal(Deal(6, 44, 20, 45));
+        f.Deal();
+        f.TapCard(44);
+        f.Advance(1);
+        f.Press("Hintfn");
+        f.Advance(0.3);
+        Assert.True(m.theHintCouroutineWorking);
+
+        Assert.True(f.Press(handler));
+        f.Advance(0.3);
+
+        Assert.False(m.Nodes.hintObj.ActiveSelf);
+        Assert.False(m.theHintCouroutineWorking);
+        Assert.True(m.isHintWrkng);
+    }
+
     [Fact]
     public void WithNothingToPlayTheStockCueFlashesFor075Seconds()
     {

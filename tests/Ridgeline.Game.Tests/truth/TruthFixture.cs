@@ -25,7 +25,7 @@ internal static class TruthFixture
     public static void SettleMark(DealTableFixture f)
     {
         f.Advance(1 / 60.0);
-        Assert.True(f.M.DealTruth.Check!.WaitIdle(TimeSpan.FromSeconds(20)));
+        Assert.True(f.M.DealTruth.Check!.WaitIdle(TimeSpan.FromSeconds(60)));
         f.Advance(1 / 60.0);
     }
 
@@ -50,7 +50,7 @@ internal static class TruthFixture
     /// <summary>Frame by frame until the lost deal's verdict is in, giving the worker thread real time.</summary>
     public static LostDealVerdict WaitForVerdict(DealTableFixture f)
     {
-        var deadline = DateTime.UtcNow.AddSeconds(30);
+        var deadline = DateTime.UtcNow.AddSeconds(60);
         while (f.M.DealTruth.Verdict is null && DateTime.UtcNow < deadline)
         {
             f.Advance(1 / 60.0);

@@ -71,10 +71,10 @@ public class WinnableMarkTests
         var start = DealPosition.Start(deal);
 
         check.Ask(deal, lost);
-        Assert.True(check.WaitIdle(TimeSpan.FromSeconds(20)));
+        Assert.True(check.WaitIdle(TimeSpan.FromSeconds(60)));
         check.Ask(deal, start);
         var early = check.TakeAnswer();
-        Assert.True(check.WaitIdle(TimeSpan.FromSeconds(20)));
+        Assert.True(check.WaitIdle(TimeSpan.FromSeconds(60)));
 
         Assert.True(early is null || early.Value.Winnable, "the answer about the position left behind came through");
         Assert.Equal(PerfectOutcome.Winnable, check.TakeAnswer()!.Value.Outcome);

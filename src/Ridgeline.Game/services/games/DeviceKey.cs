@@ -19,7 +19,7 @@ public static class DeviceKey
 {
     public const string FileName = "gamesDevice.json";
 
-    public const string DamagedNotice = "The games sign-in file was damaged, so this computer signs in to the leaderboard as a new player. Your statistics are kept.";
+    public const string DamagedNotice = "The games sign-in file was damaged and is made anew; your statistics are kept.";
 
     /// <param name="prefs">
     /// The settings, when a new key is to be made: the new key signs in as a new player, who is still the one
