@@ -89,6 +89,18 @@ public sealed class GamesRepository : IAsyncDisposable
         return new PlayerSession(playerId, token);
     }
 
+    /// <summary>
+    /// Gives a player a new device key, making the player when the store has none by that id. Only for a store
+    /// on the player's own computer beside the key, so that a lost key file does not orphan the player's rows.
+    /// </summary>
+    public async Task RebindDeviceAsync(string playerId, string deviceKey, DateTimeOffset now, CancellationToken ct = default)
+    {
+        using var gate = await WriterAsync(ct);
+        await using var c = await OpenAsync(ct, forWrite: true);
+        await ExecAsync(c, "INSERT INTO players (player_id, device_hash, created_at) VALUES (@p, @d, @t) ON CONFLICT (player_id) DO UPDATE SET device_hash = excluded.device_hash", ct, null,
+            ("@p", playerId), ("@d", Secrets.Hash(deviceKey)), ("@t", now.ToUnixTimeMilliseconds()));
+    }
+
     /// <summary>The player a bearer token belongs to, or null.</summary>
     public async Task<string?> PlayerForTokenAsync(string token, CancellationToken ct = default)
     {

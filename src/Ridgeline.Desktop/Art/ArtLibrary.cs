@@ -7,7 +7,7 @@ namespace Ridgeline.Desktop.Art;
 
 /// <summary>
 /// All of the game's pictures, drawn by code into render textures the first time each is asked for
-/// (a whole front design at once) and kept until disposed. Create after the window exists.
+/// and kept until disposed. Create after the window exists.
 /// </summary>
 /// <remarks>
 /// A build may happen inside the host's drawing; it saves and restores the bound framebuffer,
@@ -16,8 +16,7 @@ namespace Ridgeline.Desktop.Art;
 /// </remarks>
 public sealed class ArtLibrary : IDisposable
 {
-    private const int AtlasColumns = 13;
-    private const int AtlasPad = 6;
+    private const int FacePad = 6;
 
     private readonly FontProvider _fonts;
     private readonly Painter _painter;
@@ -71,10 +70,10 @@ public sealed class ArtLibrary : IDisposable
         _ => 3f,
     };
 
-    /// <summary>Each build so far: the group built ("face/3", "back/7", "icon/undo") and how long it took.</summary>
+    /// <summary>Each build so far: the picture built ("face/3/12", "back/7", "icon/undo") and how long it took.</summary>
     public IReadOnlyList<(string Group, double Milliseconds)> Builds => _builds;
 
-    /// <summary>Finds a picture by name, drawing it (or its whole front design) on first use.</summary>
+    /// <summary>Finds a picture by name, drawing it on first use.</summary>
     public bool TryGet(string sprite, out ArtSprite art)
     {
         ObjectDisposedException.ThrowIf(_disposed, this);
@@ -98,7 +97,7 @@ public sealed class ArtLibrary : IDisposable
         return _sprites.TryGetValue(sprite, out art);
     }
 
-    /// <summary>Builds a picture ahead of use, for example all fronts of a design when the theme changes.</summary>
+    /// <summary>Builds a picture ahead of use, so the frame that first shows it is not the one that pays.</summary>
     public void Warm(string sprite) => TryGet(sprite, out _);
 
     public void Dispose()
@@ -144,10 +143,10 @@ public sealed class ArtLibrary : IDisposable
         string group;
         try
         {
-            if (CardFaces.TryParse(sprite, out var design, out _))
+            if (CardFaces.TryParse(sprite, out var design, out var cardId))
             {
-                group = $"face/{design}";
-                BuildFaces(design);
+                group = sprite;
+                BuildFace(sprite, design, cardId);
             }
             else
             {
@@ -164,28 +163,23 @@ public sealed class ArtLibrary : IDisposable
         _builds.Add((group, clock.Elapsed.TotalMilliseconds));
     }
 
-    private void BuildFaces(int design)
+    // One card per texture, on first use: the title needs three fronts, and a whole design's sheet
+    // costs a long first frame and a burst of memory while it is drawn.
+    private void BuildFace(string sprite, int design, int cardId)
     {
-        var cell = SpriteCatalog.CardSize + new Vector2(AtlasPad * 2);
-        var width = (int)(cell.X * AtlasColumns);
-        var height = (int)(cell.Y * 4);
-        var texture = Render(width, height, PixelScale, transparent: true, mipmaps: true, p => CardFaces.DrawAll(p, design, id =>
+        var cell = SpriteCatalog.CardSize + new Vector2(FacePad * 2);
+        var style = FaceStyle.For(design);
+        var texture = Render((int)cell.X, (int)cell.Y, PixelScale, transparent: true, mipmaps: true, p =>
         {
-            var col = id % AtlasColumns;
-            var row = id / AtlasColumns;
-            return new Vector2((col * cell.X) + AtlasPad, (row * cell.Y) + AtlasPad);
-        }));
-        var texHeight = texture.Height;
-        for (var id = 0; id < 52; id++)
-        {
-            var col = id % AtlasColumns;
-            var row = id / AtlasColumns;
-            var x = ((col * cell.X) + AtlasPad) * PixelScale;
-            var y = ((row * cell.Y) + AtlasPad) * PixelScale;
-            var w = SpriteCatalog.CardSize.X * PixelScale;
-            var h = SpriteCatalog.CardSize.Y * PixelScale;
-            _sprites[SpriteCatalog.Face(design, id)] = new ArtSprite(texture, new Rectangle(x, texHeight - y - h, w, -h), SpriteCatalog.CardSize);
-        }
+            p.Push();
+            p.Translate(FacePad, FacePad);
+            CardFaces.Draw(p, style, cardId);
+            p.Pop();
+        });
+        var pad = FacePad * PixelScale;
+        var w = SpriteCatalog.CardSize.X * PixelScale;
+        var h = SpriteCatalog.CardSize.Y * PixelScale;
+        _sprites[sprite] = new ArtSprite(texture, new Rectangle(pad, texture.Height - pad - h, w, -h), SpriteCatalog.CardSize);
     }
 
     private void BuildSingle(string sprite)

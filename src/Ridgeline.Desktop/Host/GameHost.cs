@@ -82,7 +82,6 @@ public sealed class GameHost
         var benchmark = options.BenchmarkFile is not null ? new BenchmarkRecorder(mainEntered) : null;
         var fonts = new FontProvider();
         var art = new ArtLibrary(fonts);
-        SetWindowIcon(art);
         var renderer = new SceneRenderer(art, new TextDrawer(fonts), log, new PhotoBackground(dataDir, log));
         var shake = new TableShake();
         GameRuntime? runtime = null;
@@ -305,6 +304,8 @@ public sealed class GameHost
             {
                 benchmark?.FirstFrameShown();
                 firstFrame = false;
+                // Not before: the title's first frame should not wait for a picture it does not show.
+                SetWindowIcon(art);
             }
 
             if (shotNow || player is { QuitRequested: true })

@@ -14,7 +14,7 @@ public sealed class DataNotices
     /// </summary>
     public static string CannotWrite(string path) =>
         Directory.Exists(path)
-            ? $"A folder named \"{Path.GetFileName(path)}\" stands in the data folder where the game keeps a file, so this progress will not be saved until that folder is moved away."
+            ? $"A folder named \"{Path.GetFileName(path)}\" in the data folder is in the way of a game file, so progress will not be saved."
             : CannotSave;
 
     private readonly object gate = new();

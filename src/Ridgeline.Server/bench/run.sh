@@ -1,5 +1,6 @@
 #!/usr/bin/env bash
-# Load test of the server with wrk: 64 connections against leaderboard reads and score reports.
+# Load test of the server with wrk: 64 connections against leaderboard reads and score reports (write: most do
+# not beat the best, as in play; beat: every one is a new best).
 #   src/Ridgeline.Server/bench/run.sh                      # SQLite in a temporary folder
 #   src/Ridgeline.Server/bench/run.sh "Host=...;Database=..."  # PostgreSQL (the database must exist)
 set -euo pipefail
@@ -25,7 +26,7 @@ done
 (IFS=,; echo "tokens = {${tokens[*]}}") > "$work/tokens.lua"
 
 cd "$work"
-for script in read top write; do
+for script in read top write beat; do
   echo "== $script"
   wrk -t4 -c64 -d10s --latency -s "$here/$script.lua" "$base" | grep -E 'Requests/sec|50%|99%|Non-2xx'
 done

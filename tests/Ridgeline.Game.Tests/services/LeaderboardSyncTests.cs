@@ -92,30 +92,60 @@ public sealed class LeaderboardSyncTests : IAsyncLifetime
         Assert.All([PrefKeys.besT_play_movess, PrefKeys.play_minutess, PrefKeys.play_secondss, PrefKeys.play_hourss], k => Assert.False(f.Prefs.Has(k)));
     }
 
+    // A damaged key file, or none: on this computer the player keeps their rows, on a server they come back as a
+    // new player; either way the statistics here stay.
     [Theory]
-    [InlineData("{\"deviceKey\":\"0123456789abcdef0123456789abcdef0123456789abcde\u00ff\"}")]
-    [InlineData(null)]
-    public void ALostOrDamagedDeviceKeySignsInAfreshWithoutForgettingTheStatistics(string? keyFile)
+    [InlineData(true, true)]
+    [InlineData(true, false)]
+    [InlineData(false, true)]
+    [InlineData(false, false)]
+    public async Task ALostOrDamagedDeviceKeyForgetsNoStatistics(bool embedded, bool damaged)
     {
-        var path = Path.Combine(dir, DeviceKey.FileName);
-        File.Delete(path);
-        if (keyFile is not null)
+        string before;
+        if (embedded)
         {
-            File.WriteAllText(path, keyFile);
+            await using var repository = await GamesRepository.OpenSqliteAsync(Path.Combine(dir, EmbeddedGamesService.FileName));
+            before = (await repository.SignInAsync(Device, DateTimeOffset.UtcNow)).PlayerId;
+            await repository.ReportScoreAsync(before, "ridgeline.wins", 9, DateTimeOffset.UtcNow);
+        }
+        else
+        {
+            before = await server!.ReportForDeviceAsync(Device, 9);
         }
 
-        NewFixture();
-        f.Prefs.Set(PrefKeys.playerId, "pBeforeTheNewKey");
+        var path = Path.Combine(dir, DeviceKey.FileName);
+        File.Delete(path);
+        if (damaged)
+        {
+            File.WriteAllText(path, $"{{\"deviceKey\":\"{Device[..^1]}\u00ff\"}}");
+        }
+
+        if (embedded)
+        {
+            NewFixture();
+        }
+        else
+        {
+            UseServer(server!.Address);
+        }
+
+        f.Prefs.Set(PrefKeys.playerId, before);
         f.Prefs.Set(PrefKeys.Score, 9);
         f.Prefs.Set(PrefKeys.besT_play_movess, 30);
         f.Prefs.Set(PrefKeys.play_minutess, 2);
 
-        StartTable();
+        var m = StartTable();
 
-        Assert.True(RealTime.RunUntil(f.Runtime, () => GamesSocial.For(f.Runtime).authenticated));
-        Assert.NotEqual("pBeforeTheNewKey", f.Prefs.Get(PrefKeys.playerId));
+        Assert.True(GamesSocial.For(f.Runtime).authenticated);
+        Assert.Equal(embedded, GamesSocial.For(f.Runtime).id == before);
         Assert.Equal((9, 30, 2), (f.Prefs.Get(PrefKeys.Score), f.Prefs.Get(PrefKeys.besT_play_movess), f.Prefs.Get(PrefKeys.play_minutess)));
-        Assert.Equal(keyFile is not null, f.Prefs.Notices.All.Contains(DeviceKey.DamagedNotice));
+        Assert.Equal(damaged, f.Prefs.Notices.All.Contains(DeviceKey.DamagedNotice));
+        if (embedded)
+        {
+            // The rows stay the player's own: no second count is added to them.
+            Assert.Equal(before, f.Prefs.Get(PrefKeys.playerId));
+            Assert.Equal(9, m.localdailyscore);
+        }
     }
 
     [Fact]

@@ -1,7 +1,7 @@
 using System.Security.Cryptography;
 using System.Text.Json.Serialization;
 using Ridgeline.Engine.Logging;
-using Ridgeline.Engine.Preferences;
+using Ridgeline.Engine.Files;
 using Ridgeline.Game.Persistence;
 
 namespace Ridgeline.Game.Services;
@@ -19,17 +19,14 @@ public static class DeviceKey
 {
     public const string FileName = "gamesDevice.json";
 
-    public const string DamagedNotice = "The games sign-in file was damaged, so this computer signs in to the leaderboard as a new player. Your statistics are kept.";
+    public const string DamagedNotice = "The games sign-in file was damaged and is made anew; your statistics are kept.";
 
-    /// <param name="prefs">
-    /// The settings, when a new key is to be made: the new key signs in as a new player, who is still the one
-    /// playing here, so the stored player id is dropped and the next sign-in counts as a first one instead of
-    /// as another player (which would forget the local statistics).
-    /// </param>
-    public static string LoadOrCreate(string dataDirectory, GameLog log, PreferenceStore? prefs = null)
+    /// <param name="made">True when no sound key was found and a new one was made: the old player's key is gone.</param>
+    public static string LoadOrCreate(string dataDirectory, GameLog log, DataNotices? notices, out bool made)
     {
-        var files = new RecordFiles(dataDirectory, log, notices: prefs?.Notices);
+        var files = new RecordFiles(dataDirectory, log, notices: notices);
         var (record, problem) = files.Read(FileName, DeviceKeyJson.Default.DeviceKeyRecord, r => IsValid(r.deviceKey) ? null : "the device key is not 32 to 128 letters and digits");
+        made = record is null;
         if (record is not null)
         {
             return record.deviceKey;
@@ -37,13 +34,7 @@ public static class DeviceKey
 
         if (problem == RecordProblem.Damaged)
         {
-            prefs?.Notices.Add(DamagedNotice);
-        }
-
-        if (prefs is not null && prefs.Has(PrefKeys.playerId))
-        {
-            log.Info($"games service: a new device key signs in as a new player; {prefs.Get(PrefKeys.playerId)} is forgotten, the statistics on this computer are kept");
-            prefs.Delete(PrefKeys.playerId);
+            notices?.Add(DamagedNotice);
         }
 
         var key = Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(24));

@@ -18,14 +18,18 @@ public sealed class EmbeddedGamesService : IGamesService, IAsyncDisposable
     private readonly Task<(GamesService Games, string PlayerId)?> opening;
 
     /// <param name="notices">Where a damaged database is reported, for the next screen to show.</param>
-    /// <param name="deviceKey">The installation's key; read from the data folder when not given.</param>
-    public EmbeddedGamesService(string dataDirectory, GameLog log, GamesCatalog catalog, DataNotices? notices = null, string? deviceKey = null)
+    /// <param name="knownPlayerId">
+    /// The player this computer signed in as before, if any: when the device key had to be made anew, the new
+    /// key is given to that player, so their scores and achievements stay theirs.
+    /// </param>
+    public EmbeddedGamesService(string dataDirectory, GameLog log, GamesCatalog catalog, DataNotices? notices = null, string? knownPlayerId = null)
     {
         this.log = log;
         this.notices = notices ?? new DataNotices();
-        deviceKey ??= DeviceKey.LoadOrCreate(dataDirectory, log);
+        var deviceKey = DeviceKey.LoadOrCreate(dataDirectory, log, this.notices, out var made);
+        var rebind = made && !string.IsNullOrEmpty(knownPlayerId) ? knownPlayerId : null;
         // Opening loads the native library and may create the schema: off the main thread.
-        opening = Task.Run(() => OpenAsync(Path.Combine(dataDirectory, FileName), deviceKey, catalog));
+        opening = Task.Run(() => OpenAsync(Path.Combine(dataDirectory, FileName), deviceKey, rebind, catalog));
     }
 
     public bool authenticated => opening is { IsCompletedSuccessfully: true, Result: not null };
@@ -87,13 +91,19 @@ public sealed class EmbeddedGamesService : IGamesService, IAsyncDisposable
         }
     }
 
-    private async Task<(GamesService, string)?> OpenAsync(string path, string deviceKey, GamesCatalog catalog)
+    private async Task<(GamesService, string)?> OpenAsync(string path, string deviceKey, string? rebind, GamesCatalog catalog)
     {
         for (var attempt = 0; attempt < 2; attempt++)
         {
             try
             {
                 var repository = await GamesRepository.OpenSqliteAsync(path);
+                if (rebind is not null)
+                {
+                    await repository.RebindDeviceAsync(rebind, deviceKey, DateTimeOffset.UtcNow);
+                    log.Info($"games service: the new device key signs in as {rebind}, as before");
+                }
+
                 var games = new GamesService(repository, catalog);
                 var session = await games.SignInAsync(deviceKey);
                 return (games, session.PlayerId);

@@ -1,5 +1,6 @@
 using Ridgeline.Engine.Scenes;
 using Ridgeline.Engine.Scheduling;
+using Ridgeline.Game.Persistence;
 using Ridgeline.Services.Storage;
 
 namespace Ridgeline.Game.Services;
@@ -123,7 +124,16 @@ public sealed class GamesSocial
             if (Uri.TryCreate(config.GamesServiceUrl, UriKind.Absolute, out var url) && (url.Scheme == Uri.UriSchemeHttps || (url.Scheme == Uri.UriSchemeHttp && url.IsLoopback)))
             {
                 runtime.Log.Info($"games service: {url.GetLeftPart(UriPartial.Authority)}");
-                return new HttpGamesService(url, TimeSpan.FromSeconds(config.GamesServiceTimeoutSeconds), DeviceKey.LoadOrCreate(runtime.DataDirectory, runtime.Log, runtime.Preferences), runtime.Log);
+                var key = DeviceKey.LoadOrCreate(runtime.DataDirectory, runtime.Log, runtime.Preferences.Notices, out var made);
+                if (made && runtime.Preferences.Has(PrefKeys.playerId))
+                {
+                    // The new key signs in as a new player, who is still the one playing here: with no stored id
+                    // the sign-in counts as a first one, not as another player's (which forgets the statistics).
+                    runtime.Log.Info($"games service: a new device key signs in as a new player in place of {runtime.Preferences.Get(PrefKeys.playerId)}; the statistics on this computer are kept");
+                    runtime.Preferences.Delete(PrefKeys.playerId);
+                }
+
+                return new HttpGamesService(url, TimeSpan.FromSeconds(config.GamesServiceTimeoutSeconds), key, runtime.Log);
             }
 
             // The sign-in key and token would cross the network in clear over plain http.
@@ -131,7 +141,8 @@ public sealed class GamesSocial
         }
 
         var catalog = new GamesCatalog([config.LeaderboardId, config.DailyLeaderboardId], config.AchievementIds);
-        return new EmbeddedGamesService(runtime.DataDirectory, runtime.Log, catalog, runtime.Preferences.Notices, DeviceKey.LoadOrCreate(runtime.DataDirectory, runtime.Log, runtime.Preferences));
+        var known = runtime.Preferences.Has(PrefKeys.playerId) ? runtime.Preferences.Get(PrefKeys.playerId) : null;
+        return new EmbeddedGamesService(runtime.DataDirectory, runtime.Log, catalog, runtime.Preferences.Notices, known);
     }
 
     private void Deliver<T>(Task<T> task, Action<T> callback, T failed)
