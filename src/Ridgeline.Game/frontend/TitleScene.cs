@@ -17,7 +17,7 @@ public sealed class TitleScene : Scene
 
     public override void OnKey(string key)
     {
-        if (key == "escape")
+        if (key == "escape" && !Services.GamesPanels.CloseOnBackKey(Runtime))
         {
             Title.BackKey();
         }
