@@ -22,7 +22,7 @@ public sealed class ScreenCapture(GameLog log) : IScreenCapture
     }
 
     /// <summary>Answers every request made during this frame; the callbacks run here, on the main thread.</summary>
-    public unsafe void Fulfil(in Letterbox box)
+    public void Fulfil(in Letterbox box)
     {
         if (pending.Count == 0)
         {
@@ -34,25 +34,13 @@ public sealed class ScreenCapture(GameLog log) : IScreenCapture
         var screen = Raylib.LoadImageFromScreen();
         foreach (var (rect, done) in requests)
         {
-            byte[]? bytes = null;
             var (x, y, w, h) = ToWindow(rect, box);
             var crop = Raylib.ImageCopy(screen);
             Raylib.ImageCrop(ref crop, new Rectangle(x, y, w, h));
             // The picture keeps no alpha: the strip is opaque.
             Raylib.ImageFormat(ref crop, PixelFormat.UncompressedR8G8B8);
-            var size = 0;
-            byte* data;
-            fixed (byte* type = ".png\0"u8)
-            {
-                data = Raylib.ExportImageToMemory(crop, (sbyte*)type, &size);
-            }
-
-            if (data is not null && size > 0)
-            {
-                bytes = new ReadOnlySpan<byte>(data, size).ToArray();
-                Raylib.MemFree(data);
-            }
-            else
+            var bytes = EncodePng(crop);
+            if (bytes is null)
             {
                 log.Warn("screen capture: the picture could not be encoded");
             }
@@ -62,6 +50,26 @@ public sealed class ScreenCapture(GameLog log) : IScreenCapture
         }
 
         Raylib.UnloadImage(screen);
+    }
+
+    /// <summary>The image as PNG file bytes, or null when raylib cannot encode it.</summary>
+    public static unsafe byte[]? EncodePng(Image image)
+    {
+        var size = 0;
+        byte* data;
+        fixed (byte* type = ".png\0"u8)
+        {
+            data = Raylib.ExportImageToMemory(image, (sbyte*)type, &size);
+        }
+
+        if (data is null)
+        {
+            return null;
+        }
+
+        var bytes = size > 0 ? new ReadOnlySpan<byte>(data, size).ToArray() : null;
+        Raylib.MemFree(data);
+        return bytes;
     }
 
     public static ScreenCapture Install(GameRuntime runtime, GameLog log)

@@ -89,18 +89,17 @@ public static class ArrangedPicture
     /// <summary>Writes the picture as a PNG, replacing the file whole; returns a notice when it could not.</summary>
     public static string? Save(Image photo, Vector2 centre, Vector2 size, string path)
     {
-        var folder = Path.GetDirectoryName(Path.GetFullPath(path))!;
-        var temp = Path.Combine(folder, $".{Path.GetFileName(path)}.{Environment.ProcessId}.{Guid.NewGuid():N}.png");
         var image = Compose(photo, centre, size);
         try
         {
-            Directory.CreateDirectory(folder);
-            if (!Raylib.ExportImage(image, temp))
+            // Encoded in memory, so the one write is the atomic one and a kill leaves no stray picture behind.
+            if (ScreenCapture.EncodePng(image) is not { } png)
             {
                 return "The picture could not be written to the game's folder.";
             }
 
-            AtomicFile.WriteAllBytes(path, File.ReadAllBytes(temp));
+            Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
+            AtomicFile.WriteAllBytes(path, png);
             return null;
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
@@ -110,13 +109,6 @@ public static class ArrangedPicture
         finally
         {
             Raylib.UnloadImage(image);
-            try
-            {
-                File.Delete(temp);
-            }
-            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-            {
-            }
         }
     }
 }
