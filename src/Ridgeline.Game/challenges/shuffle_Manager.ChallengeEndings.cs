@@ -19,19 +19,17 @@ public sealed partial class shuffle_Manager
         }
     }
 
-    public bool ClockRanOut(RuleClock clock)
-    {
-        if (dailyChallengeWinValue != 0 || CheckStatusBool)
-        {
-            return false;
-        }
+    /// <summary>A rule clock (or the bot) ran out: the deal fails through the one ending, once.</summary>
+    public bool ClockRanOut(RuleClock clock) => EndDeal(DealResult.Failed(DealResult.ReasonOf(clock)));
 
-        switch (clock)
+    private void ChallengeClockRanOut(DealEndReason reason)
+    {
+        switch (reason)
         {
-            case RuleClock.Countdown:
+            case DealEndReason.Countdown:
                 timerFill = true;
                 break;
-            case RuleClock.Bot:
+            case DealEndReason.Bot:
                 botWin = true;
                 break;
             default:
@@ -40,20 +38,10 @@ public sealed partial class shuffle_Manager
         }
 
         // The deal is decided: nothing that is still in the air may win or lose it again.
-        CheckStatusBool = true;
         dailyChallengeWinValue = 2;
-        adCOunterFN();
         DisableCards();
-        StopLossCheck();
-        CancelPlayTimer();
         HideChallengeHud();
         Nodes.SideDeckbutton.SetActive(false);
-        if (clock != RuleClock.Countdown)
-        {
-            Timer?.Freeze();
-        }
-
-        return true;
     }
 
     public void FinishFailure(double delay) => scene.Scheduler.After(delay, ShowFailed, this);
@@ -79,29 +67,14 @@ public sealed partial class shuffle_Manager
         backgroundmusic.Play();
     }
 
-    /// <summary>The win test found the peaks cleared in a challenge deal.</summary>
-    private void ChallengeWon()
+    /// <summary>The win test found the peaks cleared in a challenge deal: won, or failed for a missed combo.</summary>
+    private void ChallengePeaksCleared(DealResult outcome)
     {
-        if (dailyChallengeWinValue != 0)
-        {
-            return;
-        }
-
-        timeUpdater();
-        var t = (60000 * play_Minutes) + (3600000 * play_Hours) + (1000 * play_Seconds);
-        if (!Prefs.Has(PrefKeys.pTime) || t < Prefs.Get(PrefKeys.pTime))
-        {
-            Prefs.Set(PrefKeys.pTime, t);
-        }
-
-        CancelPlayTimer();
-        Timer?.Freeze();
+        HideMenuAfterClearing();
         everythingOff();
         HideChallengeHud();
-        Bot?.Stop();
-        if (Challenge?.comboParent.ActiveSelf == true)
+        if (!outcome.IsWin)
         {
-            // The tableau is clear but the combo was never reached.
             dailyChallengeWinValue = 2;
             DisableCards();
             ShowFailed();
@@ -114,11 +87,6 @@ public sealed partial class shuffle_Manager
     /// <summary>The deal was lost on the stock.</summary>
     private void ChallengeLost()
     {
-        if (dailyChallengeWinValue != 0)
-        {
-            return;
-        }
-
         HideChallengeHud();
         switch (RuleNo)
         {
@@ -146,7 +114,6 @@ public sealed partial class shuffle_Manager
                 break;
         }
 
-        CheckStatusBool = true;
         dailyChallengeWinValue = 2;
         FinishFailure(0.5);
     }
@@ -265,19 +232,7 @@ public sealed partial class shuffle_Manager
     }
 
     // The combo and the bomb win at the tap, without waiting for the card to land.
-    private void WonAtTap()
-    {
-        if (dailyChallengeWinValue != 0)
-        {
-            return;
-        }
-
-        CheckStatusBool = true;
-        CancelPlayTimer();
-        StopLossCheck();
-        Timer?.Freeze();
-        scene.StartRoutine(winDAilyWait(), this);
-    }
+    private void WonAtTap() => EndDeal(DealResult.Won(DealEndReason.TargetReached));
 
     // Hiding every HUD button: the top bar's buttons and the bottom bar's hint and undo.
     private void HideChallengeHud()

@@ -41,4 +41,6 @@ public sealed class DealScene : Scene
     public override void OnApplicationFocus(bool hasFocus) => Manager.OnApplicationFocus(hasFocus);
 
     public override void OnQuit() => Manager.OnQuit();
+
+    public override void OnUnload() => Manager.OnUnload();
 }
