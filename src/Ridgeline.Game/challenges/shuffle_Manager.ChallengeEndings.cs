@@ -11,7 +11,7 @@ namespace Ridgeline.Game.Core;
 // How a challenge deal ends (won, failed, a streak step) and the help pop-up.
 public sealed partial class shuffle_Manager
 {
-    private void BotWon()
+    internal void BotWon()
     {
         if (ClockRanOut(RuleClock.Bot))
         {
@@ -22,21 +22,8 @@ public sealed partial class shuffle_Manager
     /// <summary>A rule clock (or the bot) ran out: the deal fails through the one ending, once.</summary>
     public bool ClockRanOut(RuleClock clock) => EndDeal(DealResult.Failed(DealResult.ReasonOf(clock)));
 
-    private void ChallengeClockRanOut(DealEndReason reason)
+    private void ChallengeClockRanOut()
     {
-        switch (reason)
-        {
-            case DealEndReason.Countdown:
-                timerFill = true;
-                break;
-            case DealEndReason.Bot:
-                botWin = true;
-                break;
-            default:
-                barFill = true;
-                break;
-        }
-
         // The deal is decided: nothing that is still in the air may win or lose it again.
         dailyChallengeWinValue = 2;
         DisableCards();
@@ -81,39 +68,14 @@ public sealed partial class shuffle_Manager
             return;
         }
 
-        scene.StartRoutine(RuleNo == 8 ? winStreak() : winDAilyWait(), this);
+        scene.StartRoutine(DailyRule!.WonSequence(this), this);
     }
 
     /// <summary>The deal was lost on the stock.</summary>
     private void ChallengeLost()
     {
         HideChallengeHud();
-        switch (RuleNo)
-        {
-            case 1:
-            case 9:
-                Timer?.stopTimer();
-                dailyTimerWin = true;
-                break;
-            case 2:
-            case 7:
-                Bar?.stopCancel();
-                dailyBarWin = true;
-                break;
-            case 3:
-                Bot?.Stop();
-                break;
-            case 5:
-                Bomb?.stopCancel();
-                break;
-            case 6:
-                MarkerClock?.stopCancel();
-                break;
-            case 8:
-                Prefs.Set(PrefKeys.streak, 0);
-                break;
-        }
-
+        DailyRule?.LostOnStock(this);
         dailyChallengeWinValue = 2;
         FinishFailure(0.5);
     }
@@ -140,7 +102,7 @@ public sealed partial class shuffle_Manager
 
         scene.StartRoutine(noescapING(), this);
         scene.StartRoutine(showADChallenge(), this);
-        scene.Runtime.Log.Info($"challenge rule {RuleNo} failed after {play_Moves} moves");
+        scene.Runtime.Log.Info($"challenge rule {ChallengeRuleNumber} failed after {play_Moves} moves");
     }
 
     /// <summary>The won sequence: the calendar opens 3 s later with the day won.</summary>
@@ -150,7 +112,7 @@ public sealed partial class shuffle_Manager
         CheckStatusBool = true;
         Prefs.Set(PrefKeys.win, 1);
         DisableCards();
-        scene.Runtime.Log.Info($"challenge rule {RuleNo} won after {play_Moves} moves");
+        scene.Runtime.Log.Info($"challenge rule {ChallengeRuleNumber} won after {play_Moves} moves");
         yield return Wait.Seconds(1);
         ShowCompleted(finalWin: true);
         scene.StartRoutine(showADChallenge(), this);
@@ -158,7 +120,7 @@ public sealed partial class shuffle_Manager
         LeaveTo(GameSetup.CalendarScene);
     }
 
-    /// <summary>RuleNo 8: each win but the last deals the next deal at once; the last returns with the day won.</summary>
+    /// <summary>Rule 8: each win but the last deals the next deal at once; the last returns with the day won.</summary>
     public IEnumerator<Wait?> winStreak()
     {
         var t = Math.Max(0, Prefs.Get(PrefKeys.streak)) + 1;
@@ -207,10 +169,7 @@ public sealed partial class shuffle_Manager
     public void calenderBackButton()
     {
         Prefs.Set(PrefKeys.win, 1);
-        if (RuleNo == 8)
-        {
-            Prefs.Delete(PrefKeys.streak);
-        }
+        DailyRule?.ReturningWon(this);
 
         LeaveTo(GameSetup.CalendarScene);
     }
@@ -232,7 +191,7 @@ public sealed partial class shuffle_Manager
     }
 
     // The combo and the bomb win at the tap, without waiting for the card to land.
-    private void WonAtTap() => EndDeal(DealResult.Won(DealEndReason.TargetReached));
+    internal void WonAtTap() => EndDeal(DealResult.Won(DealEndReason.TargetReached));
 
     // Hiding every HUD button: the top bar's buttons and the bottom bar's hint and undo.
     private void HideChallengeHud()

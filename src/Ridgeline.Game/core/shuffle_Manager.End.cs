@@ -20,8 +20,7 @@ public sealed partial class shuffle_Manager
             return;
         }
 
-        if (State.PeaksCleared && !CheckStatusBool && awaitingCheck.Count == 0
-            && !dailyTimerWin && !dailyBarWin && !barFill && !timerFill && !botWin && !Rule.BlocksWin(State))
+        if (State.PeaksCleared && Outcome is null && awaitingCheck.Count == 0 && !Rule.BlocksWin(State))
         {
             Win();
             return;
@@ -41,10 +40,7 @@ public sealed partial class shuffle_Manager
 
     private void Win()
     {
-        // Clearing the peaks without the combo is no win.
-        EndDeal(!IsNormal && Challenge?.comboParent.ActiveSelf == true
-            ? DealResult.Failed(DealEndReason.ComboMissed)
-            : DealResult.Won());
+        EndDeal(DailyRule?.ClearedPeaks(this) ?? DealResult.Won());
     }
 
     /// <summary>
@@ -78,21 +74,12 @@ public sealed partial class shuffle_Manager
         return true;
     }
 
-    // The play clock, the loss check, the rule's clocks and the bomb's ticking.
+    // The play clock, the loss check, and the rule's own clocks and loops.
     private void StopDealClocks()
     {
         CancelPlayTimer();
         StopLossCheck();
-        Timer?.Freeze();
-        Bar?.stopCancel();
-        Bomb?.Freeze();
-        MarkerClock?.Freeze();
-        Bot?.Stop();
-        if (backgroundmusic.Clip == Challenges.timebomb.ticktickaudio)
-        {
-            backgroundmusic.Loop = false;
-            backgroundmusic.Active = false;
-        }
+        DailyRule?.StopClocks(this);
     }
 
     private void StartEndPanel(DealResult outcome)
@@ -118,13 +105,13 @@ public sealed partial class shuffle_Manager
                 ChallengePeaksCleared(outcome);
                 break;
             case DealEndReason.TargetReached:
-                scene.StartRoutine(winDAilyWait(), this);
+                scene.StartRoutine(DailyRule!.WonSequence(this), this);
                 break;
             case DealEndReason.StockUsedUp:
                 ChallengeLost();
                 break;
             default:
-                ChallengeClockRanOut(outcome.Reason);
+                ChallengeClockRanOut();
                 break;
         }
     }

@@ -46,10 +46,7 @@ public sealed partial class shuffle_Manager
         timerBool = false;
         CallPlayTimer();
         Rule.FirstAction(State);
-        if (!IsNormal)
-        {
-            StartChallengeComponent();
-        }
+        DailyRule?.FirstAction(this);
     }
 
     public void newMovement1(int o)
@@ -117,9 +114,10 @@ public sealed partial class shuffle_Manager
         changingCardsList.Remove(c);
         sidedeckTemp.Add(c);
         StopLossCheck();
-        ChallengePlayHooks(c);
+        DailyRule?.CardPlayed(this, c);
         Rule.Played(State, State.SlotOf(c));
-        if (State.PeaksCleared && !dailyTimerWin && !dailyBarWin)
+        // A challenge lost on the stock has nothing left to stop.
+        if (State.PeaksCleared && (IsNormal || Outcome is null))
         {
             Nodes.undo.Button.Interactable = false;
             StopChallengeClocks();
@@ -158,7 +156,7 @@ public sealed partial class shuffle_Manager
         }
 
         youCount--;
-        ShowYouCount();
+        DailyRule?.PlayerCountChanged(this);
     }
 
     public IEnumerator<Wait?> crd_partSyst_on(int crdnum)

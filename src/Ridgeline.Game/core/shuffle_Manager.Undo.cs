@@ -92,7 +92,7 @@ public sealed partial class shuffle_Manager
         SetWasteQueueHead(tmpFlipNum);
         cards[tmpFlipNum].SetActive(true);
         youCount++;
-        ShowYouCount();
+        DailyRule?.PlayerCountChanged(this);
         Rule.Undone(State, move);
     }
 

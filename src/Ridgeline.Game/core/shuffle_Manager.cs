@@ -127,7 +127,6 @@ public sealed partial class shuffle_Manager
     public void startGame()
     {
         adScript.adCheck();
-        barFill = timerFill = dailyTimerWin = dailyBarWin = false;
         isHintWrkng = true;
         isUndoWrkng = true;
         LoadDailyProgress();
@@ -314,7 +313,7 @@ public sealed partial class shuffle_Manager
         if (music == 1)
         {
             ShowMusicOn(true);
-            if (IsNormal || Prefs.Get(PrefKeys.cg) != 5)
+            if (DailyRule?.PlaysMusic != false)
             {
                 backgroundmusic.Active = true;
             }

@@ -38,7 +38,7 @@ public static class DayRules
     ];
 
     private static readonly RuleInfo[] Rules = ChallengeCatalogue.Rules
-        .Select(r => new RuleInfo(r.Number, r.Heading, r.Number == 0 ? 27 : 35, r.Body, r.TaskIcon, r.Crown, Panel[r.Number].Label, Panel[r.Number].Icons))
+        .Select(r => new RuleInfo(r.Number, r.Heading, r.Create().HelpHeadingSize, r.Body, r.TaskIcon, r.Crown, Panel[r.Number].Label, Panel[r.Number].Icons))
         .ToArray();
     /// <summary>The progress bar's fill for 0..3 won deals.</summary>
     public static readonly float[] StageFill = [0f, 0.235f, 0.639f, 1f];
