@@ -63,8 +63,7 @@ public sealed partial class shuffle_Manager
         }
 
         CheckStatusBool = true;
-        RecordOutcome(outcome.IsWin);
-        adCOunterFN();
+        Events.Raise(new DealEnded(State, outcome, IsNormal, (int)(ElapsedMilliseconds() / 1000), play_Moves));
         if (outcome.SetsBests && !IsNormal)
         {
             WriteChallengeBests();

@@ -45,6 +45,7 @@ public sealed partial class shuffle_Manager
 
         timerBool = false;
         CallPlayTimer();
+        Events.Raise(new FirstActionTaken(State));
         Rule.FirstAction(State);
         DailyRule?.FirstAction(this);
     }
@@ -116,6 +117,7 @@ public sealed partial class shuffle_Manager
         StopLossCheck();
         DailyRule?.CardPlayed(this, c);
         Rule.Played(State, State.SlotOf(c));
+        Events.Raise(new CardPlayed(State, State.SlotOf(c), c));
         // A challenge lost on the stock has nothing left to stop.
         if (State.PeaksCleared && (IsNormal || Outcome is null))
         {

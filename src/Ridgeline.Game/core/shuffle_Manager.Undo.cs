@@ -74,6 +74,7 @@ public sealed partial class shuffle_Manager
             cards[tmpFlipNum].SetActive(true);
             SetWasteQueueHead(tmpFlipNum);
             Rule.Undone(State, move);
+            Events.Raise(new MoveUndone(State, move));
             return;
         }
 
@@ -94,6 +95,7 @@ public sealed partial class shuffle_Manager
         youCount++;
         DailyRule?.PlayerCountChanged(this);
         Rule.Undone(State, move);
+        Events.Raise(new MoveUndone(State, move));
     }
 
     private void SetWasteQueueHead(int card)

@@ -27,6 +27,9 @@ public sealed partial class shuffle_Manager
 
     public DealTableNodes Nodes { get; }
 
+    /// <summary>The deal's events, which the scene's components read.</summary>
+    public DealEvents Events => scene.Events;
+
     /// <summary>The background picture with its rain and December effects.</summary>
     public Frontend.ThemeBackdrop Backdrop { get; }
 
@@ -304,6 +307,7 @@ public sealed partial class shuffle_Manager
         sidedecksound.Active = false;
         Nodes.blocker.SetActive(false);
         opened = true;
+        Events.Raise(new DealDealt(State, IsNormal, Resumed: false));
         if (IsNormal)
         {
             saveData();
