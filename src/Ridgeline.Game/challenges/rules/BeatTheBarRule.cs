@@ -1,5 +1,6 @@
 using Ridgeline.Engine.Core;
 using Ridgeline.Game.Core;
+using Ridgeline.Game.Daily;
 
 namespace Ridgeline.Game.Challenges;
 
@@ -10,6 +11,8 @@ public class BeatTheBarRule : DealChallenge
     private static readonly int[] BarSeconds = [10, 9, 8, 7, 6, 5, 5];
 
     public override int Number => 2;
+
+    public override (int Label, RuleIcon[] Icons) CalendarPanel => (1, [RuleIcon.barIMG, RuleIcon.noUndoImg, RuleIcon.noHintImg]);
 
     public override ChallengeParameters Parameters(int column, IRandomSource random) =>
         ChallengeParameters.Defaults with { barTimeVariable = BarSeconds[column] };

@@ -1,6 +1,7 @@
 using System.Globalization;
 using Ridgeline.Engine.Core;
 using Ridgeline.Game.Core;
+using Ridgeline.Game.Daily;
 using Ridgeline.Game.Solver;
 
 namespace Ridgeline.Game.Challenges;
@@ -9,6 +10,8 @@ namespace Ridgeline.Game.Challenges;
 public sealed class BeatTheBotRule : DealChallenge
 {
     public override int Number => 3;
+
+    public override (int Label, RuleIcon[] Icons) CalendarPanel => (4, [RuleIcon.botImage]);
 
     public override bool NeedsMoveList => true;
 

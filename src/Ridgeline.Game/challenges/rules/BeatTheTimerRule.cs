@@ -1,4 +1,5 @@
 using Ridgeline.Game.Core;
+using Ridgeline.Game.Daily;
 using Ridgeline.Game.Persistence;
 
 namespace Ridgeline.Game.Challenges;
@@ -7,6 +8,8 @@ namespace Ridgeline.Game.Challenges;
 public sealed class BeatTheTimerRule : DealChallenge
 {
     public override int Number => 1;
+
+    public override (int Label, RuleIcon[] Icons) CalendarPanel => (2, [RuleIcon.timerImg]);
 
     public override bool NeedsMoveList => true;
 

@@ -1,5 +1,6 @@
 using Ridgeline.Engine.Core;
 using Ridgeline.Game.Core;
+using Ridgeline.Game.Daily;
 
 namespace Ridgeline.Game.Challenges;
 
@@ -9,6 +10,8 @@ public sealed class ChangingCardsRule : DealChallenge
     private static readonly int[] MarkerSeconds = [15, 12, 10, 8, 6, 5, 15];
 
     public override int Number => 6;
+
+    public override (int Label, RuleIcon[] Icons) CalendarPanel => (7, [RuleIcon.changingCards, RuleIcon.noUndoImg, RuleIcon.noHintImg]);
 
     public override ChallengeParameters Parameters(int column, IRandomSource random) =>
         ChallengeParameters.Defaults with { changingShrinkVariable = MarkerSeconds[column] };

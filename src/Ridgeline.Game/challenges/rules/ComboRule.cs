@@ -1,5 +1,6 @@
 using Ridgeline.Engine.Core;
 using Ridgeline.Game.Core;
+using Ridgeline.Game.Daily;
 
 namespace Ridgeline.Game.Challenges;
 
@@ -10,6 +11,8 @@ public class ComboRule : DealChallenge
     protected static readonly int[] ComboTargets = [6, 7, 8, 9, 10, 11, 11];
 
     public override int Number => 4;
+
+    public override (int Label, RuleIcon[] Icons) CalendarPanel => (5, [RuleIcon.comboImg]);
 
     public override bool NeedsWinnableDeal => false;
 

@@ -1,5 +1,6 @@
 using Ridgeline.Engine.Core;
 using Ridgeline.Game.Core;
+using Ridgeline.Game.Daily;
 
 namespace Ridgeline.Game.Challenges;
 
@@ -9,6 +10,8 @@ public sealed class ComboWithTimerRule : ComboRule
     private static readonly int[] ComboCountdown = [30, 25, 20, 15, 10, 10, 10];
 
     public override int Number => 9;
+
+    public override (int Label, RuleIcon[] Icons) CalendarPanel => (9, [RuleIcon.comboImg, RuleIcon.timerImg]);
 
     public override bool NeedsWinnableDeal => true;
 

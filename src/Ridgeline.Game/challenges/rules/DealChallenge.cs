@@ -1,6 +1,7 @@
 using Ridgeline.Engine.Core;
 using Ridgeline.Engine.Scheduling;
 using Ridgeline.Game.Core;
+using Ridgeline.Game.Daily;
 
 namespace Ridgeline.Game.Challenges;
 
@@ -15,6 +16,9 @@ public abstract class DealChallenge
 
     /// <summary>The title, help text and crown of the rule.</summary>
     public ChallengeRule Title => ChallengeCatalogue.Rules[Number];
+
+    /// <summary>The calendar's deal label picture and the icons of its detail panel.</summary>
+    public abstract (int Label, RuleIcon[] Icons) CalendarPanel { get; }
 
     /// <summary>The help heading's size: longer headings are set smaller.</summary>
     public virtual int HelpHeadingSize => 35;

@@ -1,4 +1,5 @@
 using Ridgeline.Game.Core;
+using Ridgeline.Game.Daily;
 
 namespace Ridgeline.Game.Challenges;
 
@@ -6,6 +7,8 @@ namespace Ridgeline.Game.Challenges;
 public sealed class NoUndoNoHintRule : DealChallenge
 {
     public override int Number => 0;
+
+    public override (int Label, RuleIcon[] Icons) CalendarPanel => (0, [RuleIcon.noUndoImg, RuleIcon.noHintImg]);
 
     public override int HelpHeadingSize => 27;
 

@@ -2,6 +2,7 @@ using System.Globalization;
 using Ridgeline.Engine.Core;
 using Ridgeline.Engine.Scheduling;
 using Ridgeline.Game.Core;
+using Ridgeline.Game.Daily;
 using Ridgeline.Game.Persistence;
 
 namespace Ridgeline.Game.Challenges;
@@ -12,6 +13,8 @@ public sealed class StreakRule : DealChallenge
     private static readonly int[] StreakWins = [2, 3, 4, 5, 6, 7, 8];
 
     public override int Number => 8;
+
+    public override (int Label, RuleIcon[] Icons) CalendarPanel => (8, [RuleIcon.streakImg]);
 
     public override ChallengeParameters Parameters(int column, IRandomSource random) =>
         ChallengeParameters.Defaults with { streakTotal = StreakWins[column] };

@@ -1,5 +1,6 @@
 using Ridgeline.Engine.Core;
 using Ridgeline.Game.Core;
+using Ridgeline.Game.Daily;
 
 namespace Ridgeline.Game.Challenges;
 
@@ -9,6 +10,8 @@ public sealed class TimeBombRule : DealChallenge
     private static readonly int[] FuseSeconds = [50, 40, 30, 20, 15, 10, 50];
 
     public override int Number => 5;
+
+    public override (int Label, RuleIcon[] Icons) CalendarPanel => (6, [RuleIcon.timeBombImg]);
 
     public override bool PlaysMusic => false;
 
