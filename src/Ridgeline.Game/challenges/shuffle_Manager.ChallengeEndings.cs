@@ -68,7 +68,7 @@ public sealed partial class shuffle_Manager
             return;
         }
 
-        scene.StartRoutine(DailyRule!.WonSequence(this), this);
+        scene.StartRoutine(DailyRule?.WonSequence(this) ?? winDAilyWait(), this);
     }
 
     /// <summary>The deal was lost on the stock.</summary>

@@ -12,14 +12,14 @@ public sealed partial class shuffle_Manager
         play_Moves++;
         SetMovesText();
         ReleaseBlocker();
-        // The peaks are cleared at the tap of the last card, so an earlier card's landing check could see the
-        // win before the last play is counted; the win waits for the check of the last landing.
         // A lost deal's replay clearing the peaks is the replay's end, not a win.
         if (State.PeaksCleared && awaitingCheck.Count == 0 && DealTruth.ReplayWon())
         {
             return;
         }
 
+        // The peaks are cleared at the tap of the last card, so an earlier card's landing check could see the
+        // win before the last play is counted; the win waits for the check of the last landing.
         if (State.PeaksCleared && Outcome is null && awaitingCheck.Count == 0 && !Rule.BlocksWin(State))
         {
             Win();
@@ -104,7 +104,7 @@ public sealed partial class shuffle_Manager
                 ChallengePeaksCleared(outcome);
                 break;
             case DealEndReason.TargetReached:
-                scene.StartRoutine(DailyRule!.WonSequence(this), this);
+                scene.StartRoutine(DailyRule?.WonSequence(this) ?? winDAilyWait(), this);
                 break;
             case DealEndReason.StockUsedUp:
                 ChallengeLost();

@@ -33,6 +33,9 @@ public sealed class DealEndingTests : IDisposable
         { 7, "won" }, { 7, "stock" }, { 7, "clock" },
         { 8, "won" }, { 8, "stock" },
         { 9, "target" }, { 9, "stock" }, { 9, "clock" },
+
+        // A "cg" that names no rule still deals a challenge deal.
+        { 12, "won" }, { 12, "stock" },
     };
 
     [Theory]
