@@ -276,7 +276,8 @@ public static class ChallengeLayout
 
     private static Popup Completed(Node layer, ChallengeHandlers h)
     {
-        var popup = UiKit.Popup(layer, "dailyTaskCompleted", "Well played!", 620, 380);
+        // The result panels are the table's back-key rule's: after a moment it sets them aside for the quit dialog.
+        var popup = UiKit.Popup(layer, "dailyTaskCompleted", "Well played!", 620, 380, backKey: BackKeyUse.Scene);
         Ui.Picture(popup.Panel, "banner", "ui/task-complete", 0, 40, 420, 144);
         Ui.Label(popup.Panel, "text", "The day's deal is yours. Back to the calendar…", 0, -58, 22, Style.Text, width: 560);
         UiKit.WideButton(popup.Panel, "calendar", "calenderBackButton", h.calenderBackButton, "CALENDAR", "icon/calendar", 0, -128, 300, 66, Style.Green);
@@ -285,7 +286,7 @@ public static class ChallengeLayout
 
     private static Popup Failed(Node layer, ChallengeHandlers h)
     {
-        var popup = UiKit.Popup(layer, "dailyTaskFailed", "So close!", 620, 380);
+        var popup = UiKit.Popup(layer, "dailyTaskFailed", "So close!", 620, 380, backKey: BackKeyUse.Scene);
         Ui.Picture(popup.Panel, "banner", "ui/task-failed", 0, 40, 420, 144);
         Ui.Label(popup.Panel, "text", "Try the same deal again, or back to the calendar.", 0, -58, 22, Style.Text, width: 560);
         UiKit.WideButton(popup.Panel, "retry", "retryButton", h.retryButton, "RETRY", "icon/restart", -150, -128, 260, 66, Style.Orange);

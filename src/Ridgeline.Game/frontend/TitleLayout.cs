@@ -170,7 +170,8 @@ public static class TitleLayout
             UiKit.Card(loading.Panel, $"card{i}", BackgroundTheme.BackSprite(1), (i - 1) * 34, -30, 0.6f, (1 - i) * 10);
         }
 
-        var quit = UiKit.Popup(pops, "QuitBG", "Leaving so soon?", 580, 320);
+        // The quit dialog is the title's own back-key rule: the key shows and hides it.
+        var quit = UiKit.Popup(pops, "QuitBG", "Leaving so soon?", 580, 320, backKey: BackKeyUse.Scene);
         Ui.Label(quit.Panel, "question", "Do you want to close the game?", 0, 20, 28, Style.Text, width: 520);
         UiKit.Actions(quit.Panel, -90, UiKit.Do("quitYes", "quitYesFN", h.quitYesFN, "Quit"), UiKit.Do("quitNo", "quitNoFN", h.quitNoFN, "Keep playing"), ButtonKind.Danger, 220);
 

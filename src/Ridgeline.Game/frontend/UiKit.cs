@@ -1,4 +1,5 @@
 using System.Numerics;
+using Ridgeline.Engine.Input;
 using Ridgeline.Engine.Scene;
 
 // The front end's one kit; every scene's layout builds its pop-ups and controls from it.
@@ -26,10 +27,12 @@ public static partial class UiKit
     public static UiAction Do(string name, string handler, Action onClick, string caption, string? icon = null) => new(name, handler, onClick, caption, icon);
 
     /// <summary>
-    /// A hidden pop-up: a dimming cover over everything below (it swallows taps), an opaque framed panel with
-    /// a title band and, when a close handler is given, the close button at the right of the band.
+    /// A hidden pop-up of its scene's pop-up stack: a dimming cover over everything below (it swallows taps),
+    /// an opaque framed panel with a title band and, when a close handler is given, the close button at the
+    /// right of the band. The back key closes it as that button would; without one it holds the key while it
+    /// is open, unless <paramref name="backKey"/> says otherwise.
     /// </summary>
-    public static Popup Popup(Node parent, string name, string title, float width, float height, string? closeHandler = null, Action? onClose = null)
+    public static Popup Popup(Node parent, string name, string title, float width, float height, string? closeHandler = null, Action? onClose = null, BackKeyUse? backKey = null)
     {
         var root = parent.Add(name, 0, 0, 1280, 720);
         root.Transition = new Transition();
@@ -51,14 +54,24 @@ public static partial class UiKit
             close = CloseButton(panel, closeHandler, onClose, (width / 2) - 20 - (TitleBandHeight / 2), bandY);
         }
 
+        root.Overlay = new Overlay
+        {
+            BackKey = backKey ?? (onClose is null ? BackKeyUse.Hold : BackKeyUse.Close),
+            Close = onClose,
+
+            // A pop-up opened over another one darkens the table only a little more: one dimming, not two.
+            Restacked = depth => dim.Image!.Color = depth > 0 ? Style.DimOver : Style.Dim,
+        };
         root.SetActive(false);
-        root.Enabled += () => dim.Image!.Color = OverAnotherPopup(root) ? Style.DimOver : Style.Dim;
+        root.Enabled += () =>
+        {
+            // Showing pushes: the pop-up comes over every other one of its layer, as the stack reads it.
+            root.SetAsLastSibling();
+            PopupStack.Of(root).Restack();
+        };
+        root.Disabled += () => PopupStack.Of(root).Restack();
         return new Popup(root, panel, titleNode, close);
     }
-
-    // A pop-up opened over another one darkens the table only a little more: one dimming, not two.
-    private static bool OverAnotherPopup(Node root) =>
-        root.Parent is { } layer && layer.Children.Any(n => !ReferenceEquals(n, root) && n.ActiveSelf && n.Find("dim") is not null && n.Find("panel") is not null);
 
     /// <summary>Where a pop-up's content may go: the panel below its title band, as (centre y, height).</summary>
     public static (float CenterY, float Height) Body(Popup popup)
