@@ -192,9 +192,6 @@ public static class DealTableLayout
         Ui.Label(quit.Panel, "detail", "Your deal is saved for next time.", 0, 4, 24, Style.MutedText, width: 500);
         UiKit.Actions(quit.Panel, -88, UiKit.Do("yes", nameof(h.quiting), h.quiting, "Quit"), UiKit.Do("no", nameof(h.NoQuiting), h.NoQuiting, "Keep playing"), ButtonKind.Danger, 220);
 
-        n.notice = Ui.Panel(root, "notice", 0, 262, 760, 56, Style.Toast, corner: 18);
-        n.notice.Image!.RaycastTarget = false;
-        Ui.Label(n.notice, "text", "", 0, 0, 22, width: 740);
-        n.notice.SetActive(false);
+        n.notice = Notice.Strip(root);
     }
 }

@@ -115,10 +115,7 @@ public static class BGselectorLayout
 
         Ui.Label(chooser.Panel, "hint", "Or drop a picture on this window.", 0, -250, 20, Style.MutedText, width: 740);
 
-        var notice = Ui.Panel(root, "notice", 0, 262, 900, 60, Rgba.FromBytes(30, 30, 36, 235), 20);
-        notice.Image!.RaycastTarget = false;
-        Ui.Label(notice, "text", "", 0, 0, 22, width: 880);
-        notice.SetActive(false);
+        var notice = Notice.Strip(root, "notice", 262, 900);
 
         return new BGselectorView
         {

@@ -14,7 +14,6 @@ namespace Ridgeline.Game.Tests.Frontend;
 /// </summary>
 public sealed class BackKeyPopupTests
 {
-    private static readonly DateTime May15 = new(2026, 5, 15, 9, 30, 0);
 
     // Every pop-up the back key closes, by screen. A new pop-up fails EveryClosablePopupIsInTheTable until it is here.
     private static readonly Dictionary<string, string[]> Closable = new()
@@ -45,7 +44,7 @@ public sealed class BackKeyPopupTests
     [MemberData(nameof(Screens))]
     public void EveryClosablePopupIsInTheTable(string screen)
     {
-        using var s = Screen.Open(screen);
+        using var s = OpenScreen.Open(screen);
         var found = s.Root.Descendants().Where(n => n.Overlay is { BackKey: BackKeyUse.Close }).Select(n => n.Name).Order();
         Assert.Equal(Closable[screen].Order(), found);
     }
@@ -54,7 +53,7 @@ public sealed class BackKeyPopupTests
     [MemberData(nameof(EveryPopup))]
     public void TheBackKeyClosesThePopupAndOnlyThenReachesTheScreensOwnRule(string screen, string name)
     {
-        using var s = Screen.Open(screen);
+        using var s = OpenScreen.Open(screen);
         var popup = s.Root.Descendants().Single(n => n.Name == name && n.Overlay is not null);
         UiKit.Show(popup);
         Assert.Same(popup, s.Scene.Popups.Top);
@@ -157,71 +156,5 @@ public sealed class BackKeyPopupTests
         h.Back();
         Assert.True(popup.ActiveSelf);
         Assert.False(title.View.QuitBG.Root.ActiveSelf);
-    }
-
-    /// <summary>One screen on a simulated clock, with what its own back-key rule shows.</summary>
-    private sealed class Screen : IDisposable
-    {
-        private readonly IDisposable owner;
-        private readonly Action<double> advance;
-
-        private Screen(IDisposable owner, GameRuntime runtime, Action<double> advance, Func<bool> ruleShown)
-        {
-            this.owner = owner;
-            this.advance = advance;
-            Runtime = runtime;
-            Scene = runtime.ActiveScene!;
-            RuleShown = ruleShown;
-        }
-
-        public GameRuntime Runtime { get; }
-
-        public Engine.Scenes.Scene Scene { get; }
-
-        public Node Root => Scene.Root;
-
-        public Func<bool> RuleShown { get; }
-
-        public static Screen Open(string screen)
-        {
-            switch (screen)
-            {
-                case "title":
-                {
-                    var h = new TitleHarness();
-                    var title = h.StartTitle();
-                    return new Screen(h, h.Runtime, h.Runner.Advance, () => title.View.QuitBG.Root.ActiveSelf);
-                }
-
-                case "table":
-                {
-                    var f = new DealTableFixture();
-                    var m = f.StartNormal();
-                    f.Deal();
-                    return new Screen(f, f.Runtime, f.Advance, () => m.Nodes.QuitBG.ActiveSelf);
-                }
-
-                case "challenge":
-                {
-                    var c = new ChallengeTableFixture();
-                    var m = c.Start(0);
-                    return new Screen(c, c.Table.Runtime, c.Table.Advance, () => m.Nodes.QuitBG.ActiveSelf);
-                }
-
-                default:
-                {
-                    var h = new CalendarHarness(May15);
-                    var calendar = h.Open();
-                    return new Screen(h, h.Runtime, h.Runner.Advance, () => calendar.View.ExitHint.Root.ActiveSelf);
-                }
-            }
-        }
-
-        public void Back() => Runtime.Key(Engine.Scenes.Scene.BackKey);
-
-        /// <summary>Lets what a closing started (a new deal after the rate-us prompt) play out.</summary>
-        public void Settle() => advance(5);
-
-        public void Dispose() => owner.Dispose();
     }
 }
