@@ -115,7 +115,7 @@ public static class ChallengeLayout
             timebombExplotion = explosion,
             changingShrinkerImg = Marker(layer),
             streakTask = Streak(layer),
-            helpButton = UiKit.RoundButton(layer, "helpButton", "dailyTaskHelpPop", h.dailyTaskHelpPop, "icon/help", 596, 330, 52, Style.Blue),
+            helpButton = UiKit.RoundButton(layer, "helpButton", nameof(h.dailyTaskHelpPop), h.dailyTaskHelpPop, "icon/help", 596, 330, 52, Style.Blue),
             ruleTitle = RuleTitle(layer),
             dailyHelpPanel = help.Popup,
             task = help.Tasks,
@@ -258,7 +258,7 @@ public static class ChallengeLayout
 
     private static (Popup Popup, Node[] Tasks, Node Crown, Node Heading, Node Body) HelpPanel(Node layer, ChallengeHandlers h)
     {
-        var popup = UiKit.Popup(layer, "dailyHelpPanel", "Today's challenge", 760, 440, "dailyHelpOff", h.dailyHelpOff);
+        var popup = UiKit.Popup(layer, "dailyHelpPanel", "Today's challenge", 760, 440, nameof(h.dailyHelpOff), h.dailyHelpOff);
         var panel = popup.Panel;
         var tasks = new Node[10];
         for (var i = 0; i < tasks.Length; i++)
@@ -270,7 +270,7 @@ public static class ChallengeLayout
         var crown = UiKit.Badge(panel, "helpCrownIMG", -250, -110, 70, Plate, icon: "icon/crown");
         var heading = Ui.Label(panel, "helpHeadingText", "", 90, 90, 35, Style.Header, bold: true, width: 480);
         var body = panel.Add("helpMainText", 90, -10, 460, 160);
-        UiKit.WideButton(panel, "gotIt", "dailyHelpOff", h.dailyHelpOff, "GOT IT", "icon/tick", 90, -160, 260, 64, Style.Green);
+        UiKit.WideButton(panel, "gotIt", nameof(h.dailyHelpOff), h.dailyHelpOff, "GOT IT", "icon/tick", 90, -160, 260, 64, Style.Green);
         return (popup, tasks, crown, heading, body);
     }
 
@@ -280,7 +280,7 @@ public static class ChallengeLayout
         var popup = UiKit.Popup(layer, "dailyTaskCompleted", "Well played!", 620, 380, backKey: BackKeyUse.Scene);
         Ui.Picture(popup.Panel, "banner", "ui/task-complete", 0, 40, 420, 144);
         Ui.Label(popup.Panel, "text", "The day's deal is yours. Back to the calendar…", 0, -58, 22, Style.Text, width: 560);
-        UiKit.WideButton(popup.Panel, "calendar", "calenderBackButton", h.calenderBackButton, "CALENDAR", "icon/calendar", 0, -128, 300, 66, Style.Green);
+        UiKit.WideButton(popup.Panel, "calendar", nameof(h.calenderBackButton), h.calenderBackButton, "CALENDAR", "icon/calendar", 0, -128, 300, 66, Style.Green);
         return popup;
     }
 
@@ -289,8 +289,8 @@ public static class ChallengeLayout
         var popup = UiKit.Popup(layer, "dailyTaskFailed", "So close!", 620, 380, backKey: BackKeyUse.Scene);
         Ui.Picture(popup.Panel, "banner", "ui/task-failed", 0, 40, 420, 144);
         Ui.Label(popup.Panel, "text", "Try the same deal again, or back to the calendar.", 0, -58, 22, Style.Text, width: 560);
-        UiKit.WideButton(popup.Panel, "retry", "retryButton", h.retryButton, "RETRY", "icon/restart", -150, -128, 260, 66, Style.Orange);
-        UiKit.WideButton(popup.Panel, "calendar", "backButton", h.backButton, "CALENDAR", "icon/calendar", 150, -128, 260, 66, Style.Blue);
+        UiKit.WideButton(popup.Panel, "retry", nameof(h.retryButton), h.retryButton, "RETRY", "icon/restart", -150, -128, 260, 66, Style.Orange);
+        UiKit.WideButton(popup.Panel, "calendar", nameof(h.backButton), h.backButton, "CALENDAR", "icon/calendar", 150, -128, 260, 66, Style.Blue);
         return popup;
     }
 

@@ -51,7 +51,10 @@ public sealed class CalendarView
     public required Node Grid { get; init; }
 
     /// <summary>The 31 day buttons, element k for day k + 1, each named with its day number.</summary>
-    public required Node[] calenderDates { get; init; }
+    public Node[] calenderDates => [.. Days.Select(d => d.Button)];
+
+    /// <summary>The 31 days with the parts of their buttons, element k for day k + 1.</summary>
+    public required CalendarDay[] Days { get; init; }
 
     /// <summary>The grid anchors in rows of seven, column 0 = Sunday.</summary>
     public required Vector2[] positions { get; init; }
@@ -144,3 +147,9 @@ public sealed class CalendarView
 
     public required Node LoadingSpinner { get; init; }
 }
+
+/// <summary>
+/// One day's button and its parts: the number, the crown of its best result, the replay badge with its
+/// count, the small corner number shown under a crown, the selection ring and the padlock of a later day.
+/// </summary>
+public sealed record CalendarDay(Node Button, Node Number, Node Crown, Node ReplayBadge, Node ReplayCount, Node Corner, Node Ring, Node Lock);
