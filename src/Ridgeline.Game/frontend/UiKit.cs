@@ -70,7 +70,7 @@ public static partial class UiKit
             PopupStack.Of(root).Restack();
         };
         root.Disabled += () => PopupStack.Of(root).Restack();
-        return new Popup(root, panel, titleNode, close);
+        return new Popup(root, panel, titleNode, close, dim);
     }
 
     /// <summary>Where a pop-up's content may go: the panel below its title band, as (centre y, height).</summary>
