@@ -299,8 +299,7 @@ public static class ChallengeLayout
         var title = Ui.Picture(layer, "ruleTitle", "shape/rounded", -318, 330, 440, 46);
         title.Image!.Color = Plate;
         title.Image.CornerRadius = 23;
-        var badge = UiKit.Badge(title, "icon", -197, 0, 38, Style.Orange);
-        var glyph = Ui.Picture(badge, "icon", "icon/calendar", 0, 0, 38 * 0.66f, 38 * 0.66f);
+        var (badge, glyph) = UiKit.IconBadge(title, "icon", -197, 0, 38, Style.Orange, "icon/calendar");
         var text = Ui.Label(title, "text", "", 22, 0, 19, Style.Header, bold: true, width: 380);
         return (title, text, badge, glyph);
     }

@@ -88,6 +88,8 @@ public static class CalendarLayout
             dealText = detail.DealText,
             DealNumber = detail.DealNumber,
             IconSlots = detail.IconSlots,
+            IconGlyphs = detail.IconGlyphs,
+            IconCaptions = detail.IconCaptions,
             fillImg = detail.Fill,
             ProgressText = detail.ProgressText,
             playRealButton = detail.Play,
@@ -101,6 +103,8 @@ public static class CalendarLayout
             resetPopUp = reset,
             helppanelon = helpView.Popup,
             task = helpView.Task,
+            TaskIcon = helpView.TaskIcon,
+            helpDealNumber = helpView.DealNumber,
             helpHeadingText = helpView.Heading,
             helpMainText = helpView.Text,
             helpCrownIMG = helpView.Crown,
@@ -277,7 +281,7 @@ public static class CalendarLayout
         return panel;
     }
 
-    private sealed record DetailNodes(Node DayTitle, Node DealNumber, Node DealText, Node[] IconSlots, Node Glow, Node Fill, Node ProgressText, Node Play, Node CostText, Node Particles);
+    private sealed record DetailNodes(Node DayTitle, Node DealNumber, Node DealText, Node[] IconSlots, Node[] IconGlyphs, Node[] IconCaptions, Node Glow, Node Fill, Node ProgressText, Node Play, Node CostText, Node Particles);
 
     private static DetailNodes DetailPanel(Node main, CalendarHandlers h)
     {
@@ -291,10 +295,12 @@ public static class CalendarLayout
 
         var icons = panel.Add("icons", 0, 66, 340, 110);
         var slots = new Node[3];
+        var glyphs = new Node[3];
+        var captions = new Node[3];
         for (var i = 0; i < 3; i++)
         {
-            slots[i] = UiKit.Badge(icons, $"im{i + 1}", (i - 1) * 106, 10, 78, Style.Blue, icon: "icon/clock");
-            Ui.Label(slots[i], "caption", "", 0, -56, 17, Style.Text, bold: true, width: 104);
+            (slots[i], glyphs[i]) = UiKit.IconBadge(icons, $"im{i + 1}", (i - 1) * 106, 10, 78, Style.Blue, "icon/clock");
+            captions[i] = Ui.Label(slots[i], "caption", "", 0, -56, 17, Style.Text, bold: true, width: 104);
         }
 
         var glow = Ui.Picture(panel, "completedAnimation", "ui/star-burst", 138, -16, 130, 130);
@@ -330,18 +336,18 @@ public static class CalendarLayout
 
         var particles = panel.Add("completedParticle", 138, -24, 40, 40);
         particles.Particles = new ParticleEffect { Sprite = "fx/spark", Color = Style.Gold, Count = 40, Lifetime = 1.1f, Speed = 300, Gravity = -300, Size = 16, Seed = 5 };
-        return new DetailNodes(dayTitle, dealNumber, dealText, slots, glow, fill, progress, play, cost, particles);
+        return new DetailNodes(dayTitle, dealNumber, dealText, slots, glyphs, captions, glow, fill, progress, play, cost, particles);
     }
 
-    private sealed record HelpNodes(Popup Popup, Node Task, Node Heading, Node Text, Node Crown, Node[] Dots, Node Dot, Node Back, Node Forward);
+    private sealed record HelpNodes(Popup Popup, Node Task, Node TaskIcon, Node DealNumber, Node Heading, Node Text, Node Crown, Node[] Dots, Node Dot, Node Back, Node Forward);
 
     private static HelpNodes HelpPanel(Node pops, CalendarHandlers h)
     {
         var popup = UiKit.Popup(pops, "helppanelon", "The three deals of a day", 860, 540, nameof(h.helpsonofffn), h.helpsonofffn);
         var panel = popup.Panel;
-        var task = UiKit.Badge(panel, "task", -290, 40, 170, Style.Blue, icon: "icon/clock");
+        var (task, taskIcon) = UiKit.IconBadge(panel, "task", -290, 40, 170, Style.Blue, "icon/clock");
         var crown = Ui.Picture(panel, "helpCrownIMG", "icon/crown", -290, -110, 90, 90);
-        Ui.Label(panel, "helpDealNumber", "", 90, 160, 20, Style.MutedText, bold: true, width: 560);
+        var dealNumber = Ui.Label(panel, "helpDealNumber", "", 90, 160, 20, Style.MutedText, bold: true, width: 560);
         var heading = Ui.Label(panel, "helpHeadingText", "", 90, 120, 35, Style.Header, bold: true, width: 560);
         var text = Ui.Label(panel, "helpMainText", "", 90, 20, 24, Style.Text, width: 560);
         var dots = new Node[3];
@@ -356,7 +362,7 @@ public static class CalendarLayout
         var back = UiKit.RoundButton(panel, "helpBackButton", nameof(h.helpBack), h.helpBack, "icon/back", -150, -200, 56, Style.Blue);
         var forward = UiKit.RoundButton(panel, "helpForwardButton", nameof(h.helpForward), h.helpForward, "icon/back", 150, -200, 56, Style.Blue);
         forward.Find("icon")!.LocalRotation = new Vector3(0, 0, 180);
-        return new HelpNodes(popup, task, heading, text, crown, dots, dot, back, forward);
+        return new HelpNodes(popup, task, taskIcon, dealNumber, heading, text, crown, dots, dot, back, forward);
     }
 
     private sealed record CrownNodes(Node Group, Node Glow, Node Left, Node Right, Node Crown, Node Boom, Node Trail);

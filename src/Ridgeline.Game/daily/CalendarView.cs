@@ -83,6 +83,11 @@ public sealed class CalendarView
 
     public required Node[] IconSlots { get; init; }
 
+    /// <summary>Each icon slot's glyph and caption, by slot.</summary>
+    public required Node[] IconGlyphs { get; init; }
+
+    public required Node[] IconCaptions { get; init; }
+
     public required Node fillImg { get; init; }
 
     public required Node ProgressText { get; init; }
@@ -108,6 +113,11 @@ public sealed class CalendarView
     public required Popup helppanelon { get; init; }
 
     public required Node task { get; init; }
+
+    /// <summary>The glyph on the help pop-up's task badge.</summary>
+    public required Node TaskIcon { get; init; }
+
+    public required Node helpDealNumber { get; init; }
 
     public required Node helpHeadingText { get; init; }
 
