@@ -7,6 +7,7 @@ using Ridgeline.Engine.Scene;
 //   var pop = UiKit.Popup(parent, "myPop", "Title", 620, 380, "myPopOff", Close);  // cover, panel, title, close
 //   UiKit.Actions(pop.Panel, -130, UiKit.Do("ok", "okFN", Ok, "OK"), UiKit.Do("no", "myPopOff", Close, "Not now"));
 //   UiKit.Show(pop.Root) / UiKit.Hide(pop.Root)   (plain SetActive works too; the host draws the motion)
+//   scene.Popups.Top                               // the open pop-up drawn over the others; Escape closes it
 //   var tabs = UiKit.Tabs(pop.Panel, "tabs", 180, 600, UiKit.Do(...), UiKit.Do(...));  UiKit.SelectTab(tabs, 0);
 //   var tile = UiKit.Tile(grid, "t1", "pickFN", Pick, x, y, 160, 100);  UiKit.SetSelected(tile, true);
 //   UiKit.HudButton(root, "hint", "Hintfn", Hint, "icon/hint", x, y, 84, "Hint");  // icon on a backing chip
@@ -15,6 +16,8 @@ using Ridgeline.Engine.Scene;
 // Rules of the kit: panels are opaque and sit on one dimming cover that swallows taps; the primary action is
 // on the right, the secondary (cancel, later) on its left; every pop-up has its close button at the top right
 // of its title band; the open and close motion is drawn by the host and never delays what a handler does.
+// Every pop-up is one of its scene's pop-up stack: showing it raises it over the others, the back key closes
+// the top one as its close button would, and the dimming of each follows its depth in the stack.
 
 namespace Ridgeline.Game.Frontend;
 
