@@ -39,7 +39,7 @@ public static class HelpLayout
         ("Clear the three peaks", "Twenty-eight cards sit in three peaks. Play them all onto the waste pile to win the deal."),
         ("One up or one down", "Click a face-up card one rank above or below the waste card. Suits do not matter."),
         ("Uncover the hidden cards", "A face-down card turns over as soon as both cards lying across it have been played."),
-        ("Use the stock", "Stuck? Click the stock (or press Space) to turn a new waste card. It goes through only once, so plan ahead."),
+        ("Use the stock", "Stuck? Click the stock (or press Space) to turn a new waste card.\nIt goes through only once, so plan ahead."),
     ];
 
     public static HelpView BuildHelp(Node parent, Action close, Action howToPlayTab, Action dailyTab, Action? stepByStep)
@@ -108,8 +108,11 @@ public static class HelpLayout
             area.Image!.Color = Rgba.FromBytes(24, 92, 60);
             area.Image.CornerRadius = 22;
             pictures[i](area);
-            Ui.Label(page, "heading", $"{i + 1}. {Pages[i].Title}", 0, -162, 30, Style.Header, bold: true, width: 820);
-            Ui.Label(page, "text", Pages[i].Text, 0, -204, 22, Style.Text, width: 860);
+            Ui.Label(page, "heading", $"{i + 1}. {Pages[i].Title}", 0, -158, 30, Style.Header, bold: true, width: 820);
+
+            // A long page text takes two lines, so it stays inside the panel.
+            var lines = Pages[i].Text.Split('\n').Length;
+            UiKit.Paragraph(page, "text", Pages[i].Text, 0, -200 - ((lines - 1) * 11), 860, 22);
             pages[i] = page;
         }
 

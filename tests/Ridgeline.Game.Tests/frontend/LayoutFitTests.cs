@@ -123,4 +123,33 @@ public sealed class LayoutFitTests
         f.StartNormal();
         AssertNoButtonsOverlap(f.Runtime.ActiveScene!.Root);
     }
+
+    // A centred line wider than its pop-up's panel runs past the frame on both sides.
+    private static void AssertCentredLinesInsideTheirPanel(Node root)
+    {
+        foreach (var panel in Panels(root))
+        {
+            var edge = (panel.Size.X / 2) - 10;
+            foreach (var label in panel.Descendants().Where(n => n.Text is { Align: TextAlign.Center } t && t.Value.Length > 0))
+            {
+                var half = UiKit.CaptionWidth(label.Text!.Value, label.Text.FontSize) / 2 * (label.Text.Bold ? 1 : 0.9f);
+                var x = label.Position.X - panel.Position.X;
+                Assert.True(x - half >= -edge && x + half <= edge, $"{panel.Parent!.Name}/{label.Name}: \"{label.Text.Value}\" spans {x - half:0}..{x + half:0}, the panel {-edge:0}..{edge:0}");
+            }
+        }
+    }
+
+    [Fact]
+    public void NoCentredLineOfAPopUpRunsPastItsPanel()
+    {
+        using (var h = new TitleHarness())
+        {
+            h.StartTitle();
+            AssertCentredLinesInsideTheirPanel(h.Root);
+        }
+
+        using var f = new DealTableFixture();
+        f.StartNormal();
+        AssertCentredLinesInsideTheirPanel(f.Runtime.ActiveScene!.Root);
+    }
 }
