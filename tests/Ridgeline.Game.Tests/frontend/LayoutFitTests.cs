@@ -152,4 +152,18 @@ public sealed class LayoutFitTests
         f.StartNormal();
         AssertCentredLinesInsideTheirPanel(f.Runtime.ActiveScene!.Root);
     }
+
+    [Fact]
+    public void TheTitleButtonsCaptionsKeepAGapBetweenThem()
+    {
+        using var h = new TitleHarness();
+        h.StartTitle();
+        var chips = h.Root.Descendants().Where(n => n.Name == "captionChip" && n.ActiveInHierarchy).OrderBy(n => n.Position.X).ToList();
+        Assert.True(chips.Count >= 5);
+        for (var i = 1; i < chips.Count; i++)
+        {
+            var gap = chips[i].Position.X - chips[i - 1].Position.X - ((chips[i].Size.X + chips[i - 1].Size.X) / 2);
+            Assert.True(gap >= 8, $"{chips[i - 1].Find("caption")!.Text!.Value} and {chips[i].Find("caption")!.Text!.Value} are {gap:0} apart");
+        }
+    }
 }
