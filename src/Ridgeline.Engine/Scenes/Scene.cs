@@ -37,6 +37,9 @@ public abstract class Scene
 
     public IRandomSource Random { get; }
 
+    /// <summary>How fast game time runs while this scene is shown (1 normal); a new scene starts at 1 again.</summary>
+    public double TimeScale { get; set; } = 1;
+
     /// <summary>Shorthand for the clock's current time.</summary>
     public double Now => Runtime.Clock.Now;
 
