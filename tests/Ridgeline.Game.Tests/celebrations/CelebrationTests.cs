@@ -191,5 +191,8 @@ public sealed class CelebrationTests : IDisposable
         Assert.Equal(52, CelebrationPaths.WordPoints.Length); // every card has its place in the word
         Assert.Equal((16, 9, 9), (CelebrationPaths.heart.Length, CelebrationPaths.heart1.Length, CelebrationPaths.heart2.Length));
         Assert.True(CelebrationPaths.Tower(0).Length * 2 + CelebrationPaths.Wall().Length + 16 <= 70);
+
+        // The jet hovers with its whole 300-unit body on the table.
+        Assert.True(CelebrationPaths.JetInView(15 * shuffle_Manager.JetUnit) + 150 <= 640);
     }
 }
