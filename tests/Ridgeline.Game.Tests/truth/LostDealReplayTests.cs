@@ -59,6 +59,12 @@ public class LostDealReplayTests
         Assert.Equal((4, 4.0), (m.DealTruth.Speed, f.Runtime.ActiveScene!.TimeScale));
         Assert.Equal("4×", m.DealTruth.View.SpeedButton.Find("caption")!.Text!.Value);
 
+        // The longest line of the band ends before its buttons begin.
+        var text = m.DealTruth.View.ReplayText;
+        var speed = m.DealTruth.View.SpeedButton;
+        var textRight = text.LocalPosition.X + (Ridgeline.Game.Frontend.UiKit.CaptionWidth(TableTruth.ReplayRewinding, text.Text!.FontSize) / 2);
+        Assert.True(textRight + 10 <= speed.LocalPosition.X - (speed.Size.X / 2), $"the text ends at {textRight:0}");
+
         AdvanceUntil(f, () => m.DealTruth.View.ReplayText.Text!.Value != TableTruth.ReplayRewinding, 120);
         Assert.Equal(moves, m.play_Moves);
         Assert.Equal($"Moves : {moves}", m.Nodes.moveText.Text!.Value);
