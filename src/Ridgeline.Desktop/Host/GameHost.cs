@@ -268,7 +268,7 @@ public sealed class GameHost
             Raylib.DrawRectangleRec(new Rectangle(vx, vy, vw, vh), CanvasColor);
             if (runtime.ActiveScene is { } scene)
             {
-                renderer.Draw(scene, box.CanvasToScreen(shake.Offset(runtime.Clock.RealTime)), runtime.Clock.Now);
+                renderer.Draw(scene, box.CanvasToScreen(shake.Transform(runtime.Clock.RealTime)), runtime.Clock.Now);
             }
 
             renderer.DrawWindowFill(runtime.ActiveScene, box, BarColor);

@@ -204,7 +204,7 @@ public sealed class GameRuntime
 
     public void Frame(double deltaSeconds, double realSeconds)
     {
-        Clock.Advance(deltaSeconds, realSeconds);
+        Clock.Advance(deltaSeconds * (ActiveScene?.TimeScale ?? 1), realSeconds);
         while (input.Count > 0)
         {
             input.Dequeue()();

@@ -44,6 +44,9 @@ public abstract class Scene
     /// <summary>The scene's open pop-ups; the top one takes the back key before <see cref="OnKey"/> sees it.</summary>
     public Input.PopupStack Popups { get; }
 
+    /// <summary>How fast game time runs while this scene is shown (1 normal); a new scene starts at 1 again.</summary>
+    public double TimeScale { get; set; } = 1;
+
     /// <summary>Shorthand for the clock's current time.</summary>
     public double Now => Runtime.Clock.Now;
 

@@ -304,7 +304,11 @@ public sealed class BGselector
         ShowZoomSpeed();
     }
 
-    private void ShowZoomSpeed() => Ui.SetText(View.text3, "Z:" + PhotoPlacement.Number(zoomSpeed));
+    private void ShowZoomSpeed()
+    {
+        Ui.SetText(View.text3, "Z:" + PhotoPlacement.Number(zoomSpeed));
+        Ui.SetText(View.zoomSpeedShown, PhotoPlacement.Number(zoomSpeed));
+    }
 
     /// <summary>Confirm: the picture as shown becomes IMAGE.png, then back to the opener with the photo ticked.</summary>
     public void selectedBN()

@@ -44,6 +44,9 @@ public sealed class BGselectorView
 
     public required Node text4 { get; init; }
 
+    /// <summary>The zoom speed as the player reads it, beside its buttons.</summary>
+    public required Node zoomSpeedShown { get; init; }
+
     /// <summary>The zoom-speed buttons and the "choose a picture" button, in one bar.</summary>
     public required Node toolBar { get; init; }
 
@@ -82,12 +85,16 @@ public static class BGselectorLayout
         var cancelButton = UiKit.WideButton(bar, "cancelButton", nameof(h.cancelBTN), h.cancelBTN, "Cancel", "icon/close", 140, 0, 200, 64, Style.Red);
         UiKit.WideButton(bar, "chooseButton", nameof(h.OnPressShowPicker), h.OnPressShowPicker, "Choose picture", "icon/photo", -450, 0, 300, 64, Style.Blue);
         Ui.TextButton(bar, "zoomDown", nameof(h.zoomSpeedDecrement), h.zoomSpeedDecrement, "-", -230, 0, 60, 60, Style.Grey);
+        // text3 keeps its read-out for the log and tests; the player sees the speed alone.
         var text3 = Ui.Label(bar, "text3", "Z:2.5", -150, 0, 26, Style.Text, bold: true, width: 110);
+        text3.SetActive(false);
+        var zoomShown = Ui.Label(bar, "zoomSpeed", "2.5", -150, 4, 26, Style.Text, bold: true, width: 110);
         Ui.TextButton(bar, "zoomUp", nameof(h.zoomSpeedIncrement), h.zoomSpeedIncrement, "+", -70, 0, 60, 60, Style.Grey);
         Ui.Label(bar, "zoomCaption", "zoom speed", -150, -32, 16, Style.MutedText, width: 160);
 
-        // Diagnostic read-outs of sizes, kept small in the top corner.
+        // Size read-outs for diagnosis: kept up to date, never drawn.
         var readouts = root.Add("readouts", -400, 320, 440, 70);
+        readouts.SetActive(false);
         var text1 = Ui.Label(readouts, "text1", "", 0, 18, 14, Style.MutedText, TextAlign.Left, width: 440);
         var text2 = Ui.Label(readouts, "text2", "", 0, 0, 14, Style.MutedText, TextAlign.Left, width: 440);
         var text4 = Ui.Label(readouts, "text4", "", 0, -18, 14, Style.MutedText, TextAlign.Left, width: 440);
@@ -109,11 +116,11 @@ public static class BGselectorLayout
         for (var i = 0; i < ChooserRows; i++)
         {
             var index = i;
-            entries[i] = Ui.TextButton(chooser.Panel, $"picture{i}", $"pickPicture{i}", () => h.pickPicture(index), "", 0, 170 - (i * 56), 740, 48, Style.Tile);
+            entries[i] = Ui.TextButton(chooser.Panel, $"picture{i}", $"pickPicture{i}", () => h.pickPicture(index), "", 0, 150 - (i * 52), 740, 46, Style.Tile);
             entries[i].SetActive(false);
         }
 
-        Ui.Label(chooser.Panel, "hint", "Or drop a picture on this window.", 0, -250, 20, Style.MutedText, width: 740);
+        Ui.Label(chooser.Panel, "hint", "Or drop a picture on this window.", 0, -256, 20, Style.MutedText, width: 740);
 
         var notice = Notice.Strip(root, "notice", 262, 900);
 
@@ -128,6 +135,7 @@ public static class BGselectorLayout
             text2 = text2,
             text3 = text3,
             text4 = text4,
+            zoomSpeedShown = zoomShown,
             toolBar = bar,
             emptyPanel = empty,
             notice = notice,

@@ -39,7 +39,7 @@ public static class HelpLayout
         ("Clear the three peaks", "Twenty-eight cards sit in three peaks. Play them all onto the waste pile to win the deal."),
         ("One up or one down", "Click a face-up card one rank above or below the waste card. Suits do not matter."),
         ("Uncover the hidden cards", "A face-down card turns over as soon as both cards lying across it have been played."),
-        ("Use the stock", "Stuck? Click the stock (or press Space) to turn a new waste card. It goes through only once, so plan ahead."),
+        ("Use the stock", "Stuck? Click the stock (or press Space) to turn a new waste card.\nIt goes through only once, so plan ahead."),
     ];
 
     // Each handler parameter is named as the handler it binds, so the binding is checked by nameof.
@@ -74,8 +74,8 @@ public static class HelpLayout
         {
             ("icon/calendar", Style.Orange, "Three deals a day", "Each day of the month has three deals, each with its own rule."),
             ("icon/clock", Style.Blue, "Ten challenge rules", "Beat the clock, race a rival, build combos or defuse the bomb."),
-            ("icon/crown", Style.Gold, "Win crowns", "Win all three deals of a day to earn a gold crown."),
-            ("icon/coin", Style.Green, "Spend coins", "Won deals pay coins; use them to unlock days you missed."),
+            ("icon/crown", Style.Orange, "Win crowns", "Win all three deals of a day to earn a gold crown."),
+            ("icon/coin", Style.Gold, "Spend coins", "Won deals pay coins; use them to unlock days you missed."),
         };
         for (var i = 0; i < items.Length; i++)
         {
@@ -109,8 +109,11 @@ public static class HelpLayout
             area.Image!.Color = Rgba.FromBytes(24, 92, 60);
             area.Image.CornerRadius = 22;
             pictures[i](area);
-            Ui.Label(page, "heading", $"{i + 1}. {Pages[i].Title}", 0, -162, 30, Style.Header, bold: true, width: 820);
-            Ui.Label(page, "text", Pages[i].Text, 0, -204, 22, Style.Text, width: 860);
+            Ui.Label(page, "heading", $"{i + 1}. {Pages[i].Title}", 0, -158, 30, Style.Header, bold: true, width: 820);
+
+            // A long page text takes two lines, so it stays inside the panel.
+            var lines = Pages[i].Text.Split('\n').Length;
+            UiKit.Paragraph(page, "text", Pages[i].Text, 0, -200 - ((lines - 1) * 11), 860, 22);
             pages[i] = page;
         }
 

@@ -59,18 +59,19 @@ public sealed class SettingsView
 
     /// <summary>The celebration button; its tint shows the state.</summary>
     public required Node endAnimationButton { get; init; }
+
+    /// <summary>The row that holds the button to the extras pop-up.</summary>
+    public required Node extrasRow { get; init; }
 }
 
 public static class SettingsLayout
 {
-    private const float RowStart = 176;
+    private const float RowStart = 226;
     private const float RowStep = 68;
-
-    private static readonly Rgba CelebrationOnText = Rgba.FromBytes(40, 40, 48);
 
     public static SettingsView Build(Node parent, SettingsHandlers h)
     {
-        var popup = UiKit.Popup(parent, "settingsPopUp", "Settings", 660, 620, nameof(h.settingsButtonOff), h.settingsButtonOff);
+        var popup = UiKit.Popup(parent, "settingsPopUp", "Settings", 660, 700, nameof(h.settingsButtonOff), h.settingsButtonOff);
         var panel = popup.Panel;
         var music = Row(panel, 0, "icon/music-on", "Music");
         var musicPair = UiKit.SwitchPair(music, "musicToggleParent", 200, 0, nameof(h.musicOnButton), h.musicOnButton, nameof(h.musicOffButton), h.musicOffButton);
@@ -93,11 +94,17 @@ public static class SettingsLayout
         var celebration = Row(panel, 4, "icon/celebration", "Win celebrations");
         var endButton = Ui.Button(celebration, "endAnimationButton", nameof(h.endAnimationButtonFunction), h.endAnimationButtonFunction, "shape/rounded", 200, 0, 120, 56);
         endButton.Image!.CornerRadius = 28;
-        var glyph = Ui.Picture(endButton, "icon", "icon/celebration", -28, 0, 40, 40);
-        glyph.Image!.Color = Style.Orange;
-        Ui.Label(endButton, "state", "ON", 22, 0, 20, CelebrationOnText, bold: true, width: 60);
 
-        var y = RowStart - (5 * RowStep) - 20;
+        // The button keeps its own tint; a switch drawn over it makes it look like the other switches.
+        var face = Ui.Picture(endButton, "switch", "shape/rounded", 0, 0, 120, 56);
+        face.Image!.CornerRadius = 28;
+        Ui.Label(face, "state", "ON", -22, 0, 20, Rgba.White, bold: true, width: 60);
+        Ui.Picture(face, "knob", "shape/circle", 32, 0, 46, 46).Image!.Color = Rgba.White;
+        SetCelebrationTint(endButton, true);
+
+        var extras = Row(panel, 5, "icon/star", "Extras");
+
+        var y = RowStart - (6 * RowStep) - 20;
         if (h.contactUsButton is { } contact)
         {
             UiKit.SecondaryButton(panel, UiKit.Do("contactUsButton", nameof(h.contactUsButton), contact, "Contact us", "icon/mail"), -150, y, 260, 64);
@@ -135,6 +142,7 @@ public static class SettingsLayout
             vibrationToggleParent = vibPair,
             hintToggle = hintToggle,
             endAnimationButton = endButton,
+            extrasRow = extras,
         };
     }
 
@@ -147,18 +155,18 @@ public static class SettingsLayout
 
     public static bool ToggleIsOn(Node toggle) => toggle.UserData is true;
 
-    /// <summary>Shows the celebration button's state: white and "ON", or greyed and "OFF".</summary>
+    /// <summary>Tints the celebration button white or grey and shows its switch on (green, knob right) or off.</summary>
     public static void SetCelebrationTint(Node button, bool on)
     {
         button.Image!.Color = on ? Rgba.FromBytes(255, 255, 255, 255) : Rgba.FromBytes(90, 89, 89, 100);
-        var state = button.Find("state")!;
+        var face = button.Find("switch")!;
+        face.Image!.Color = on ? Style.Green : Style.Grey;
+        var state = face.Find("state")!;
         Ui.SetText(state, on ? "ON" : "OFF");
-
-        // Dark text reads on the white button; over the see-through grey it would vanish into the panel.
-        state.Text!.Color = on ? CelebrationOnText : Style.MutedText;
-        button.Find("icon")!.Image!.Color = on ? Style.Orange : Style.Orange.WithAlpha(0.45f);
+        state.LocalPosition = state.LocalPosition with { X = on ? -22 : 22 };
+        var knob = face.Find("knob")!;
+        knob.LocalPosition = knob.LocalPosition with { X = on ? 32 : -32 };
     }
-
 
     private static Node Row(Node panel, int index, string icon, string label)
     {

@@ -144,7 +144,7 @@ public static class TitleLayout
         for (var i = 0; i < row.Length; i++)
         {
             var r = row[i];
-            icons[i] = UiKit.RoundButton(main, r.Name, r.Handler, r.Action, r.Icon, (i - 2) * 124, -272, 84, r.Color, r.Caption);
+            icons[i] = UiKit.RoundButton(main, r.Name, r.Handler, r.Action, r.Icon, (i - 2) * 140, -272, 84, r.Color, r.Caption);
         }
 
         var pops = canvas2.Root;

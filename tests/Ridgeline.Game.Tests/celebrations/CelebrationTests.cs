@@ -188,8 +188,11 @@ public sealed class CelebrationTests : IDisposable
             .Concat(Enumerable.Range(0, 52).Select(CelebrationPaths.SortedSpot))
             .Concat(CelebrationPaths.Tower(-400).Concat(CelebrationPaths.Tower(400)).Concat(CelebrationPaths.Wall()).Select(c => c.Position));
         Assert.All(all, p => Assert.True(Math.Abs(p.X) < 600 && Math.Abs(p.Y) < 290, $"{p} is off the table"));
-        Assert.InRange(CelebrationPaths.WordPoints.Length, 36, 44);
+        Assert.Equal(52, CelebrationPaths.WordPoints.Length); // every card has its place in the word
         Assert.Equal((16, 9, 9), (CelebrationPaths.heart.Length, CelebrationPaths.heart1.Length, CelebrationPaths.heart2.Length));
         Assert.True(CelebrationPaths.Tower(0).Length * 2 + CelebrationPaths.Wall().Length + 16 <= 70);
+
+        // The jet hovers with its whole 300-unit body on the table.
+        Assert.True(CelebrationPaths.JetInView(15 * shuffle_Manager.JetUnit) + 150 <= 640);
     }
 }

@@ -151,7 +151,10 @@ public sealed class InterstitialTests : IDisposable
             ad.Show();
             var card = f.Runtime.ActiveScene!.Root.Find("houseInterstitial/panel")!;
             texts.Add(card.Find(i switch { 0 => "wins", 1 => "heading", _ => "rule" })!.Text!.Value);
-            Assert.True(f.Press(HouseInterstitialCard.CloseHandler));
+
+            // The totals card's "One more deal?" is a button of its own that closes the card.
+            Assert.True(i == 0 ? f.Runtime.Press(HouseInterstitialCard.CloseHandler, "footer").Pressed : f.Press(HouseInterstitialCard.CloseHandler));
+            Assert.Null(f.Runtime.ActiveScene.Root.Find("houseInterstitial"));
         }
 
         Assert.Equal(["12", "A tip for the peaks", "Third deal: WIN THE STREAK"], texts);

@@ -56,7 +56,7 @@ public sealed class HouseInterstitialCard
                 Fact(panel, "moves", "icon/new-deal", Style.Blue, "Fewest moves", prefs.Has(PrefKeys.besT_play_movess) ? Number(prefs.Get(PrefKeys.besT_play_movess)) : StatisticsPanel.NoValue, -100);
                 Fact(panel, "time", "icon/clock", Style.Green, "Best time", prefs.Has(PrefKeys.play_minutess) ? StatisticsPanel.FormatTime(prefs.Get(PrefKeys.play_minutess), prefs.Get(PrefKeys.play_secondss)) : StatisticsPanel.NoTime, 100);
                 Fact(panel, "crowns", "icon/crown", Style.Orange, "Gold crowns", Number(crowns), 300);
-                Ui.Label(panel, "footer", "One more deal?", 0, -200, 28, Style.MutedText);
+                UiKit.PrimaryButton(panel, UiKit.Do("footer", CloseHandler, close, "One more deal?", "icon/play"), 0, -190, 340, 72);
                 break;
             case HouseCardKind.Tip:
                 Ui.Label(panel, "heading", "A tip for the peaks", 0, 150, 34, Style.Text, bold: true);
