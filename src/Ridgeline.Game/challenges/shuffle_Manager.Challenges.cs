@@ -134,7 +134,7 @@ public sealed partial class shuffle_Manager : IChallengeTable
                 Bomb = new timebomb(c.timeBombTimer, c.timebombExplotion, this, timeBombCount);
                 Bomb.Start();
                 backgroundmusic.Clip = timebomb.ticktickaudio;
-                scene.Scheduler.After(4.5, timeBombOn, this);
+                scene.StartRoutine(ShowBombWhenOpened(), this);
                 break;
             case 6:
                 changingShrinkVariable = p.changingShrinkVariable;
