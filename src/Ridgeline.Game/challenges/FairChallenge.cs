@@ -28,6 +28,11 @@ public static class HumanPace
 /// </summary>
 public sealed class FairChallenge(TimedSearch search, double pace = HumanPace.Seconds)
 {
+    /// <summary>Nodes each candidate of the marker's next card may take.</summary>
+    public const long TapBudget = 250_000;
+
+    private readonly Solver.PerfectSolver perfect = new(16);
+
     public TimedSearch Search { get; } = search;
 
     public double Pace { get; } = pace;
@@ -88,18 +93,20 @@ public sealed class FairChallenge(TimedSearch search, double pace = HumanPace.Se
     /// <summary>A row-3 slot for the first marker from which the deal can be won; −1 when none.</summary>
     public int FirstMarker(ReadOnlySpan<int> deal, int markerSeconds, IRandomSource random)
     {
+        if (perfect.Solve(deal, 200_000).Outcome == Solver.PerfectOutcome.Unwinnable)
+        {
+            return -1;
+        }
+
         Search.Load(deal);
         var per = HumanPace.ActionsAfter(markerSeconds, Pace);
         Span<int> fits = stackalloc int[10];
         var n = 0;
         for (var slot = 18; slot < 28; slot++)
         {
-            if (Search.CanClearChasingMarker(slot, per) || Search.BudgetSpent)
+            if (Search.CanClearChasingMarker(slot, per))
             {
-                if (!Search.BudgetSpent)
-                {
-                    fits[n++] = slot;
-                }
+                fits[n++] = slot;
             }
         }
 
@@ -117,12 +124,13 @@ public sealed class FairChallenge(TimedSearch search, double pace = HumanPace.Se
             return -1;
         }
 
+        // A position lost without the marker is lost with it; the plain solver says so far sooner.
+        var winnable = perfect.Solve(deal, (int)cleared, turned, wasteCard, 200_000).Outcome != Solver.PerfectOutcome.Unwinnable;
         Search.Load(deal);
         var per = HumanPace.ActionsAfter(markerSeconds, Pace);
-        Span<int> good = stackalloc int[28];
         Span<int> fitting = stackalloc int[28];
         Span<int> all = stackalloc int[28];
-        int g = 0, f = 0, n = 0;
+        int f = 0, n = 0;
         for (var slot = 0; slot < 28; slot++)
         {
             if ((candidates & (1u << slot)) == 0)
@@ -136,14 +144,34 @@ public sealed class FairChallenge(TimedSearch search, double pace = HumanPace.Se
             {
                 fitting[f++] = slot;
             }
-
-            if (Search.CanClearChasingMarker(cleared, turned, wasteCard % 13, slot, per, per))
-            {
-                good[g++] = slot;
-            }
         }
 
-        return g > 0 ? good[random.Next(g)] : f > 0 ? fitting[random.Next(f)] : all[random.Next(n)];
+        // Candidates in random order; the first from which the deal can still be won is taken.
+        for (var i = n - 1; i > 0; i--)
+        {
+            var j = random.Next(i + 1);
+            (all[i], all[j]) = (all[j], all[i]);
+        }
+
+        // At a tap the table cannot wait long: each candidate gets a small budget.
+        var budget = Search.NodeBudget;
+        Search.NodeBudget = TapBudget;
+        try
+        {
+            for (var i = 0; i < n && winnable; i++)
+            {
+                if (Search.CanClearChasingMarker(cleared, turned, wasteCard % 13, all[i], per, per))
+                {
+                    return all[i];
+                }
+            }
+        }
+        finally
+        {
+            Search.NodeBudget = budget;
+        }
+
+        return f > 0 ? fitting[random.Next(f)] : all[random.Next(n)];
     }
 
     /// <summary>The slot that holds <paramref name="card"/>, or −1.</summary>

@@ -132,6 +132,14 @@ public sealed class TimedSearch
         return Guard(() => ClearWithBar(0, StartOpen, 0, startWaste, -1));
     }
 
+    /// <summary>The same from a position just after a tableau play.</summary>
+    public bool CanClearWithBarFrom(uint cleared, int turned, int wasteRank, int actionsPerPlay)
+    {
+        Begin();
+        gapTurns = actionsPerPlay - 1;
+        return Guard(() => ClearWithBar(cleared, OpenSlots(cleared), turned, wasteRank, 0));
+    }
+
     /// <summary>
     /// Can the tableau be cleared while the marker starts on <paramref name="markedSlot"/> and each marked card
     /// is played within <paramref name="actionsPerMarker"/> actions of the one before, the next marked card
