@@ -74,7 +74,7 @@ public static class HelpLayout
             ("icon/calendar", Style.Orange, "Three deals a day", "Each day of the month has three deals, each with its own rule."),
             ("icon/clock", Style.Blue, "Ten challenge rules", "Beat the clock, race a rival, build combos or defuse the bomb."),
             ("icon/crown", Style.Gold, "Win crowns", "Win all three deals of a day to earn a gold crown."),
-            ("icon/coin", Style.Green, "Spend coins", "Won deals pay coins; use them to unlock days you missed."),
+            ("icon/coin", Style.Green, "Spend coins", "The first deal of each day pays 5 coins, each won deal 1 more; 5 coins unlock a calendar day."),
         };
         for (var i = 0; i < items.Length; i++)
         {
