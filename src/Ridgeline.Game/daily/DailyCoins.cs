@@ -33,5 +33,5 @@ public static class DailyCoins
 
     /// <summary>Shown when a new year has closed the days of the year before.</summary>
     public static string YearClosed(int year) =>
-        string.Create(CultureInfo.InvariantCulture, $"A new year has begun: the days of {year - 1} are closed. Your coins and crowns carry over into {year}.");
+        string.Create(CultureInfo.InvariantCulture, $"A new year has begun: the days of {year - 1} are closed.\nYour coins and crowns carry over into {year}.");
 }
