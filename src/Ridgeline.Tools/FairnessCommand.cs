@@ -32,14 +32,15 @@ public static class FairnessCommand
         output.WriteLine("P seconds, the first action starting the rule's clock. Winnable share at each pace (a line won at a");
         output.WriteLine("slower pace counts as won at a faster one):");
         output.WriteLine();
-        output.WriteLine("| Rule | Level | Parameter | 0.5 s | 0.7 s | 1.0 s | unfair offers |");
-        output.WriteLine("|---|---|---|---|---|---|---|");
+        output.WriteLine("| Rule | Level | Parameter | 0.5 s | 0.7 s | 1.0 s | unfair offers | choice ms, median / max |");
+        output.WriteLine("|---|---|---|---|---|---|---|---|");
         foreach (var line in results)
         {
             output.WriteLine(line);
         }
 
         output.WriteLine();
+        output.WriteLine($"Floor, the table's own draw of a stored winnable deal (drawWinnableDeal): {Floor(seed)} ms, median / max.");
         output.WriteLine($"({watch.Elapsed.TotalSeconds.ToString("F0", CultureInfo.InvariantCulture)} s)");
         return Program.ExitOk;
     }
@@ -72,12 +73,25 @@ public static class FairnessCommand
         var judges = Paces.Select(pace => new FairChallenge(new TimedSearch(), pace)).ToArray();
         var wins = new int[Paces.Length];
         var unfair = 0;
+        var drawMs = new List<double>(offers);
+        var tapMs = new List<double>();
+        var watch = new Stopwatch();
         var parameter = "";
         for (var n = 0; n < offers; n++)
         {
             var p = ChallengeCatalogue.ParametersFor(row.Rule, row.Level, random);
             Func<int[]> next = row.Rule == 4 ? () => CardRules.Shuffle(random) : () => list[random.Next(DealSolver.DrawableDeals)];
+            watch.Restart();
             var offer = FairDraw.Draw(fair, row.Rule, p, next, random);
+            drawMs.Add(watch.Elapsed.TotalMilliseconds);
+            if (row.Rule == 6 && offer.Fair)
+            {
+                // A marker's next card as at a tap: the first marked card played at once, the others of row 3 to choose from.
+                watch.Restart();
+                fair.NextMarker(offer.Deal, 1u << offer.ChosenSlot, 0, offer.Deal[offer.ChosenSlot], TimedSearch.StartOpen & ~(1u << offer.ChosenSlot), p.changingShrinkVariable, random);
+                tapMs.Add(watch.Elapsed.TotalMilliseconds);
+            }
+
             if (!offer.Fair)
             {
                 unfair++;
@@ -98,7 +112,8 @@ public static class FairnessCommand
 
         var shares = string.Join(" | ", wins.Select(w => (100.0 * w / offers).ToString("F1", CultureInfo.InvariantCulture) + " %"));
         var level = row.Rule == 0 ? "any" : row.Rule == 1 ? $"grade {row.Level}" : row.Level == 6 ? "6+" : row.Level.ToString(CultureInfo.InvariantCulture);
-        return $"| {row.Rule} {ChallengeCatalogue.Rules[row.Rule].Heading} | {level} | {parameter} | {shares} | {unfair} |";
+        var tap = tapMs.Count > 0 ? $"; next marker {Ms(tapMs)}" : "";
+        return $"| {row.Rule} {ChallengeCatalogue.Rules[row.Rule].Heading} | {level} | {parameter} | {shares} | {unfair} | {Ms(drawMs)}{tap} |";
     }
 
     private static bool Wins(Row row, ChallengeParameters p, FairOffer offer, FairChallenge fair, IRandomSource random, DealSolver greedy, PerfectSolver perfect)
@@ -158,6 +173,27 @@ public static class FairnessCommand
         9 => $"run of {p.crownCountCombo} in {p.botTime} s",
         _ => "",
     };
+
+    private static string Ms(List<double> ms)
+    {
+        ms.Sort();
+        return $"{ms[ms.Count / 2].ToString("F2", CultureInfo.InvariantCulture)} / {ms[^1].ToString("F1", CultureInfo.InvariantCulture)}";
+    }
+
+    private static string Floor(int seed)
+    {
+        var solver = new DealSolver(new SeededSource(seed));
+        var ms = new List<double>();
+        var watch = new Stopwatch();
+        for (var i = 0; i < 200; i++)
+        {
+            watch.Restart();
+            solver.drawWinnableDeal();
+            ms.Add(watch.Elapsed.TotalMilliseconds);
+        }
+
+        return Ms(ms);
+    }
 
     private static int[][] StoredDeals()
     {

@@ -100,17 +100,37 @@ public sealed class FairChallenge(TimedSearch search, double pace = HumanPace.Se
 
         Search.Load(deal);
         var per = HumanPace.ActionsAfter(markerSeconds, Pace);
-        Span<int> fits = stackalloc int[10];
-        var n = 0;
-        for (var slot = 18; slot < 28; slot++)
+        Span<int> order = stackalloc int[10];
+        for (var i = 0; i < 10; i++)
         {
-            if (Search.CanClearChasingMarker(slot, per))
-            {
-                fits[n++] = slot;
-            }
+            order[i] = 18 + i;
         }
 
-        return n == 0 ? -1 : fits[random.Next(n)];
+        for (var i = 9; i > 0; i--)
+        {
+            var j = random.Next(i + 1);
+            (order[i], order[j]) = (order[j], order[i]);
+        }
+
+        // Row 3 in random order, the first that lets the deal be won; a card whose search runs long is passed over.
+        var budget = Search.NodeBudget;
+        Search.NodeBudget = 2 * TapBudget;
+        try
+        {
+            foreach (var slot in order)
+            {
+                if (Search.CanClearChasingMarker(slot, per))
+                {
+                    return slot;
+                }
+            }
+        }
+        finally
+        {
+            Search.NodeBudget = budget;
+        }
+
+        return -1;
     }
 
     /// <summary>

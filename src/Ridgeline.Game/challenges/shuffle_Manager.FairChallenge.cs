@@ -22,12 +22,21 @@ public sealed partial class shuffle_Manager
 
         // The rules chosen for draw nothing of their own parameters, so the level's values can be read here.
         var p = ChallengeCatalogue.ParametersFor(rule, checkForReplay(), scene.Random);
+
+        // The stored list is decoded once for all the tries, not once a try as a plain draw would.
+        var solver = new Solver.DealSolver(scene.Random, line => scene.Runtime.Log.Info(line));
+        solver.loadWinArray();
+        var list = Solver.StoredDealList.FindProblem(solver.object1.a, Solver.DealSolver.DrawableDeals) is null ? solver.object1.a : null;
         var offer = FairDraw.Draw(Fair, rule, p, () =>
         {
             if (rule == 4)
             {
                 aiPlayArray.Clear();
                 a = CardRules.Shuffle(scene.Random);
+            }
+            else if (list is not null)
+            {
+                a = (int[])list[scene.Random.Next(Solver.DealSolver.DrawableDeals)]!.Clone();
             }
             else
             {
@@ -36,6 +45,15 @@ public sealed partial class shuffle_Manager
 
             return a;
         }, scene.Random);
+        a = offer.Deal;
+        if (rule != 4 && list is not null)
+        {
+            // The move list a retry checks the deal against.
+            solver.playOutDeal(a);
+            aiPlayArray.Clear();
+            aiPlayArray.AddRange(solver.aiPlayArray);
+        }
+
         fairChosenSlot = offer.ChosenSlot;
         if (!offer.Fair)
         {
