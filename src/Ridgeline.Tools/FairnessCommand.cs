@@ -26,7 +26,19 @@ public static class FairnessCommand
         var rows = Rows().Where(r => onlyRule is null || r.Rule == onlyRule).ToArray();
         var results = new string[rows.Length];
         var watch = Stopwatch.StartNew();
-        Parallel.For(0, rows.Length, i => results[i] = Measure(rows[i], list, offers, seed + (i * 7919)));
+        // The floor runs beside the rows, so both are timed on the same loaded machine.
+        var floor = "";
+        Parallel.For(0, rows.Length + 1, i =>
+        {
+            if (i == rows.Length)
+            {
+                floor = Floor(seed);
+            }
+            else
+            {
+                results[i] = Measure(rows[i], list, offers, seed + (i * 7919));
+            }
+        });
 
         output.WriteLine($"{offers} offered challenges per row, seed {seed}; a perfect player who knows the stock, one action every");
         output.WriteLine("P seconds, the first action starting the rule's clock. Winnable share at each pace (a line won at a");
@@ -40,7 +52,7 @@ public static class FairnessCommand
         }
 
         output.WriteLine();
-        output.WriteLine($"Floor, the table's own draw of a stored winnable deal (drawWinnableDeal): {Floor(seed)} ms, median / max.");
+        output.WriteLine($"Floor, the table's own draw of a stored winnable deal (drawWinnableDeal), timed beside the rows: {floor} ms, median / max.");
         output.WriteLine($"({watch.Elapsed.TotalSeconds.ToString("F0", CultureInfo.InvariantCulture)} s)");
         return Program.ExitOk;
     }
@@ -185,7 +197,7 @@ public static class FairnessCommand
         var solver = new DealSolver(new SeededSource(seed));
         var ms = new List<double>();
         var watch = new Stopwatch();
-        for (var i = 0; i < 200; i++)
+        for (var i = 0; i < 2000; i++)
         {
             watch.Restart();
             solver.drawWinnableDeal();

@@ -29,7 +29,7 @@ public static class HumanPace
 public sealed class FairChallenge(TimedSearch search, double pace = HumanPace.Seconds)
 {
     /// <summary>Nodes each candidate of the marker's next card may take.</summary>
-    public const long TapBudget = 250_000;
+    public const long TapBudget = 60_000;
 
     private readonly Solver.PerfectSolver perfect = new(16);
 

@@ -11,11 +11,28 @@ public static class FairDraw
     /// <summary>Deals tried before the most favourable of the last is taken.</summary>
     public const int Tries = 600;
 
+    /// <summary>Nodes one deal's check may take; a deal that needs more is passed over, so a draw never stalls the table.</summary>
+    public const long DrawBudget = 300_000;
+
     /// <summary>Rules whose deal (or its bomb or marker) is chosen; the others are fair on any winnable deal.</summary>
     public static bool Chooses(int rule) => rule is 2 or 4 or 5 or 6 or 7 or 9;
 
     /// <param name="nextDeal">The rule's own draw (a stored winnable deal, or a shuffle for rule 4); its array may be reused.</param>
     public static FairOffer Draw(FairChallenge fair, int rule, ChallengeParameters p, Func<int[]> nextDeal, IRandomSource random, int tries = Tries)
+    {
+        var budget = fair.Search.NodeBudget;
+        fair.Search.NodeBudget = DrawBudget;
+        try
+        {
+            return Choose(fair, rule, p, nextDeal, random, tries);
+        }
+        finally
+        {
+            fair.Search.NodeBudget = budget;
+        }
+    }
+
+    private static FairOffer Choose(FairChallenge fair, int rule, ChallengeParameters p, Func<int[]> nextDeal, IRandomSource random, int tries)
     {
         int[] deal = [];
         for (var i = 0; i < tries; i++)
