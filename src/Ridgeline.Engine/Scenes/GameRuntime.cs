@@ -170,6 +170,11 @@ public sealed class GameRuntime
             return;
         }
 
+        if (key == Scene.BackKey && ActiveScene?.Popups.Back() == true)
+        {
+            return;
+        }
+
         ActiveScene?.OnKey(key);
     }
 

@@ -357,24 +357,9 @@ public sealed partial class shuffle_Manager
     }
 
     /// <summary>A short message across the top of the table.</summary>
-    public void ShowNotice(string text)
-    {
-        scene.Runtime.Log.Info($"notice: {text.Replace('\n', ' ')}");
-        var label = Nodes.notice.Find("text")!;
+    public void ShowNotice(string text) => (tableNotice ??= Frontend.Notice.Over(scene, Nodes.notice)).Show(text);
 
-        // Notices of one moment (a damaged save in a read-only folder) are read together, one a line.
-        label.Text!.Value = Nodes.notice.ActiveSelf && noticeShownAt == scene.Now ? $"{label.Text.Value}\n{text}" : text;
-        noticeShownAt = scene.Now;
-        var lines = label.Text.Value.Count(c => c == '\n') + 1;
-        Nodes.notice.Size = new Vector2(Nodes.notice.Size.X, 56 + (30 * (lines - 1)));
-        label.Size = new Vector2(label.Size.X, 31 * lines);
-        Nodes.notice.SetActive(true);
-        scene.Tweens.Kill(Nodes.notice);
-        Nodes.notice.Image!.Color = Nodes.notice.Image.Color.WithAlpha(0.9f);
-        scene.Scheduler.After(5, () => Nodes.notice.SetActive(false), this);
-    }
-
-    private double noticeShownAt = double.NaN;
+    private Frontend.Notice? tableNotice;
 
     private void SetMovesText() => Nodes.moveText.Text!.Value = $"Moves : {play_Moves}";
 }

@@ -180,8 +180,8 @@ public sealed partial class dailyChallenge
                 slot.Name = $"im{i + 1}";
                 slot.Tag = info.Icons[i].ToString();
                 slot.Image!.Color = look.Color;
-                slot.Find("icon")!.Image!.Sprite = look.Icon;
-                Ui.SetText(slot.Find("caption")!, look.Caption);
+                View.IconGlyphs[i].Image!.Sprite = look.Icon;
+                Ui.SetText(View.IconCaptions[i], look.Caption);
             }
         }
 

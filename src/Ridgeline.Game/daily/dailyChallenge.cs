@@ -174,7 +174,7 @@ public sealed partial class dailyChallenge
         Prefs.Set(PrefKeys.win, 0);
     }
 
-    /// <summary>The back key: closes what is open, then asks once more before leaving.</summary>
+    /// <summary>The back key with no pop-up open (the scene's pop-ups take it first): asks once more before leaving.</summary>
     public void BackKey()
     {
         if (View.InputBlocker.ActiveSelf)
@@ -195,11 +195,6 @@ public sealed partial class dailyChallenge
             return;
         }
 
-        UiKit.Hide(View.noCoinsPopUp.Root);
-        UiKit.Hide(View.freeChipPanel.Root);
-        UiKit.Hide(View.helppanelon.Root);
-        UiKit.Hide(View.warningPopUp.Root);
-        UiKit.Hide(View.resetPopUp.Root);
         View.ExitHint.Show("Press Esc again to go back to the title screen", 2);
     }
 

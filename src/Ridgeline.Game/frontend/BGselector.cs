@@ -354,11 +354,12 @@ public sealed class BGselector
         SceneFlow.TryLoad(scene.Runtime, TitleProcessState.Of(scene.Runtime).currentScene);
     }
 
+    // The picker's notice stays until the next thing the player does.
     private void Notice(string text)
     {
-        Ui.SetText(View.notice.Find("text")!, text);
-        View.notice.SetActive(true);
-        View.notice.SetAsLastSibling();
+        (notice ??= Frontend.Notice.Over(scene, View.notice)).Show(text, double.PositiveInfinity);
         View.emptyPanel.SetActive(!hasPicture);
     }
+
+    private Notice? notice;
 }

@@ -78,12 +78,12 @@ public static class BGselectorLayout
         var bar = root.Add("toolBar", 0, -300, 1280, 90);
         var barBack = Ui.Panel(bar, "back", 0, 0, 1240, 84, new Rgba(0.05f, 0.08f, 0.14f, 0.82f), 26);
         barBack.Image!.RaycastTarget = true;
-        var setButton = UiKit.WideButton(bar, "setButton", "selectedBN", h.selectedBN, "Use this picture", "icon/tick", 430, 0, 320, 64, Style.Green);
-        var cancelButton = UiKit.WideButton(bar, "cancelButton", "cancelBTN", h.cancelBTN, "Cancel", "icon/close", 140, 0, 200, 64, Style.Red);
-        UiKit.WideButton(bar, "chooseButton", "OnPressShowPicker", h.OnPressShowPicker, "Choose picture", "icon/photo", -450, 0, 300, 64, Style.Blue);
-        Ui.TextButton(bar, "zoomDown", "zoomSpeedDecrement", h.zoomSpeedDecrement, "-", -230, 0, 60, 60, Style.Grey);
+        var setButton = UiKit.WideButton(bar, "setButton", nameof(h.selectedBN), h.selectedBN, "Use this picture", "icon/tick", 430, 0, 320, 64, Style.Green);
+        var cancelButton = UiKit.WideButton(bar, "cancelButton", nameof(h.cancelBTN), h.cancelBTN, "Cancel", "icon/close", 140, 0, 200, 64, Style.Red);
+        UiKit.WideButton(bar, "chooseButton", nameof(h.OnPressShowPicker), h.OnPressShowPicker, "Choose picture", "icon/photo", -450, 0, 300, 64, Style.Blue);
+        Ui.TextButton(bar, "zoomDown", nameof(h.zoomSpeedDecrement), h.zoomSpeedDecrement, "-", -230, 0, 60, 60, Style.Grey);
         var text3 = Ui.Label(bar, "text3", "Z:2.5", -150, 0, 26, Style.Text, bold: true, width: 110);
-        Ui.TextButton(bar, "zoomUp", "zoomSpeedIncrement", h.zoomSpeedIncrement, "+", -70, 0, 60, 60, Style.Grey);
+        Ui.TextButton(bar, "zoomUp", nameof(h.zoomSpeedIncrement), h.zoomSpeedIncrement, "+", -70, 0, 60, 60, Style.Grey);
         Ui.Label(bar, "zoomCaption", "zoom speed", -150, -32, 16, Style.MutedText, width: 160);
 
         // Diagnostic read-outs of sizes, kept small in the top corner.
@@ -92,7 +92,7 @@ public static class BGselectorLayout
         var text2 = Ui.Label(readouts, "text2", "", 0, 0, 14, Style.MutedText, TextAlign.Left, width: 440);
         var text4 = Ui.Label(readouts, "text4", "", 0, -18, 14, Style.MutedText, TextAlign.Left, width: 440);
 
-        var message = Ui.Button(root, "messageButton", "messageFrameFN", h.messageFrameFN, "shape/rounded", 0, 200, 760, 150);
+        var message = Ui.Button(root, "messageButton", nameof(h.messageFrameFN), h.messageFrameFN, "shape/rounded", 0, 200, 760, 150);
         message.Image!.Color = Style.Panel;
         message.Image.CornerRadius = 28;
         Ui.Label(message, "title", "Fit your picture", 0, 38, 30, Style.Header, bold: true, width: 720);
@@ -104,7 +104,7 @@ public static class BGselectorLayout
         Ui.Label(loading, "text", "Opening the picture…", 0, 0, 30, Style.Text, bold: true, width: 400);
         loading.SetActive(false);
 
-        var chooser = UiKit.Popup(root, "chooser", "Your pictures", 820, 560, "closeChooser", h.closeChooser);
+        var chooser = UiKit.Popup(root, "chooser", "Your pictures", 820, 560, nameof(h.closeChooser), h.closeChooser);
         var entries = new Node[ChooserRows];
         for (var i = 0; i < ChooserRows; i++)
         {
@@ -115,10 +115,7 @@ public static class BGselectorLayout
 
         Ui.Label(chooser.Panel, "hint", "Or drop a picture on this window.", 0, -250, 20, Style.MutedText, width: 740);
 
-        var notice = Ui.Panel(root, "notice", 0, 262, 900, 60, Rgba.FromBytes(30, 30, 36, 235), 20);
-        notice.Image!.RaycastTarget = false;
-        Ui.Label(notice, "text", "", 0, 0, 22, width: 880);
-        notice.SetActive(false);
+        var notice = Notice.Strip(root, "notice", 262, 900);
 
         return new BGselectorView
         {

@@ -42,13 +42,14 @@ public static class HelpLayout
         ("Use the stock", "Stuck? Click the stock (or press Space) to turn a new waste card. It goes through only once, so plan ahead."),
     ];
 
-    public static HelpView BuildHelp(Node parent, Action close, Action howToPlayTab, Action dailyTab, Action? stepByStep)
+    // Each handler parameter is named as the handler it binds, so the binding is checked by nameof.
+    public static HelpView BuildHelp(Node parent, Action helpPanelOff, Action howToPLayButtonPressed, Action dailyChallengeButtonPressed, Action? howToPlayPanelON)
     {
-        var popup = UiKit.Popup(parent, "helpPanel", "Help", 940, 600, "helpPanelOff", close);
+        var popup = UiKit.Popup(parent, "helpPanel", "Help", 940, 600, nameof(helpPanelOff), helpPanelOff);
         var panel = popup.Panel;
         var tabs = UiKit.Tabs(panel, "tabs", 180, 600,
-            UiKit.Do("howToPlayButton", "howToPLayButtonPressed", howToPlayTab, "How to play"),
-            UiKit.Do("dailyChallengeButton", "dailyChallengeButtonPressed", dailyTab, "Daily challenge"));
+            UiKit.Do("howToPlayButton", nameof(howToPLayButtonPressed), howToPLayButtonPressed, "How to play"),
+            UiKit.Do("dailyChallengeButton", nameof(dailyChallengeButtonPressed), dailyChallengeButtonPressed, "Daily challenge"));
         var (howButton, dailyButton) = (tabs[0], tabs[1]);
         var scroll = Ui.Picture(panel, "scroll", "shape/rounded", 0, -70, 880, 410);
         scroll.Image!.Color = Style.PanelInner;
@@ -63,9 +64,9 @@ public static class HelpLayout
             + "A card is free when no card lies across it. Turn the stock when you are stuck.\n"
             + "Clear all three peaks before the stock runs out to win.",
             0, -80, 820, 22);
-        if (stepByStep is not null)
+        if (howToPlayPanelON is { } stepByStep)
         {
-            UiKit.PrimaryButton(how, UiKit.Do("stepByStep", "howToPlayPanelON", stepByStep, "Step by step", "icon/play"), 0, -158, 300, 64);
+            UiKit.PrimaryButton(how, UiKit.Do("stepByStep", nameof(howToPlayPanelON), stepByStep, "Step by step", "icon/play"), 0, -158, 300, 64);
         }
 
         var daily = scroll.Add("dailyChallengeContent", 0, 0, 880, 440);
@@ -95,9 +96,9 @@ public static class HelpLayout
         };
     }
 
-    public static PagerView BuildPager(Node parent, Action close, Action back, Action forward)
+    public static PagerView BuildPager(Node parent, Action howToPlayPanelOff, Action helpBackwardButton, Action helpForwardButton)
     {
-        var popup = UiKit.Popup(parent, "howToPlayPanel", "How to play", 940, 600, "howToPlayPanelOff", close);
+        var popup = UiKit.Popup(parent, "howToPlayPanel", "How to play", 940, 600, nameof(howToPlayPanelOff), howToPlayPanelOff);
         var panel = popup.Panel;
         var pages = new Node[4];
         Action<Node>[] pictures = [RulePictures.ThreePeaks, RulePictures.OneUpOrDown, RulePictures.Uncovering, RulePictures.Stock];
@@ -123,8 +124,8 @@ public static class HelpLayout
             dots[i] = d;
         }
 
-        var backButton = UiKit.RoundButton(panel, "back", "helpBackwardButton", back, "icon/back", -380, -262, 64, Style.Blue);
-        var forwardButton = UiKit.RoundButton(panel, "forward", "helpForwardButton", forward, "icon/back", 380, -262, 64, Style.Green);
+        var backButton = UiKit.RoundButton(panel, "back", nameof(helpBackwardButton), helpBackwardButton, "icon/back", -380, -262, 64, Style.Blue);
+        var forwardButton = UiKit.RoundButton(panel, "forward", nameof(helpForwardButton), helpForwardButton, "icon/back", 380, -262, 64, Style.Green);
 
         // The same arrow turned round, so the two page buttons read as a pair.
         forwardButton.Find("icon")!.LocalRotation = new System.Numerics.Vector3(0, 0, 180);

@@ -281,6 +281,24 @@ public sealed class PickerTests : IDisposable
     }
 
     [Fact]
+    public void TheBackKeyClosesTheListedPicturesFirstAndOnlyThenLeavesThePicker()
+    {
+        photos.HasSystemChooser = false;
+        photos.Folder.Add(Picture("beach.png", Png.Valid(640, 360)));
+        var s = Open(GameSetup.DealScene);
+        Assert.True(s.View.chooser.ActiveSelf);
+
+        f.Runtime.Key("escape");
+        f.Advance(0.05);
+        Assert.False(s.View.chooser.ActiveSelf);
+        Assert.Equal(GameSetup.PickerScene, f.Runtime.ActiveScene!.BuildIndex);
+
+        f.Runtime.Key("escape");
+        f.Advance(0.05);
+        Assert.Equal(GameSetup.DealScene, f.Runtime.ActiveScene!.BuildIndex);
+    }
+
+    [Fact]
     public void WithoutASystemChooserThePicturesFolderIsListedAndAnEntryIsOpened()
     {
         photos.HasSystemChooser = false;

@@ -39,6 +39,7 @@ public sealed class HouseInterstitialCard
     public static HouseInterstitialCard Show(Scene scene, HouseCardKind kind, Action close)
     {
         var root = scene.Root.Add("houseInterstitial", 0, 0, 1280, 720);
+        root.Overlay = new Overlay { Close = close };
         var cover = Ui.Blocker(root, "cover");
         cover.Image!.Color = Rgba.FromBytes(8, 12, 22, 250);
         Ui.Panel(root, "frame", 0, 0, 908, 568, Style.PanelEdge, 32).Image!.RaycastTarget = false;
