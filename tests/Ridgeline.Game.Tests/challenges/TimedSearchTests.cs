@@ -146,6 +146,7 @@ public sealed class TimedSearchTests
     {
         // Rows 3 and 2 gone: nine cards left, a search of every line is small.
         var rng = new Seeded(5);
+        var outcomes = new HashSet<bool>();
         for (var n = 0; n < 40; n++)
         {
             var deal = CardRules.Shuffle(rng);
@@ -153,9 +154,85 @@ public sealed class TimedSearchTests
             for (var per = 1; per <= 4; per++)
             {
                 var expected = PlainBar(deal, cleared, 10, deal[40], per - 1, 0);
+                outcomes.Add(expected);
                 Assert.Equal(expected, BarFrom(deal, cleared, per));
             }
         }
+
+        Assert.Equal(2, outcomes.Count);
+    }
+
+    [Fact]
+    public void The_marker_search_agrees_with_a_plain_search_of_every_line_late_in_a_deal()
+    {
+        var rng = new Seeded(9);
+        var cleared = 0x0FFFFE00u;
+        var open = TimedSearch.OpenSlots(cleared);
+        var outcomes = new HashSet<bool>();
+        for (var n = 0; n < 30; n++)
+        {
+            var deal = CardRules.Shuffle(rng);
+            search.Load(deal);
+            for (var per = 1; per <= 4; per++)
+            {
+                for (var marked = 0; marked < 28; marked++)
+                {
+                    if ((open & (1u << marked)) == 0)
+                    {
+                        continue;
+                    }
+
+                    var expected = PlainMarker(deal, cleared, 10, deal[40], marked, per, per);
+                    outcomes.Add(expected);
+                    Assert.Equal(expected, search.CanClearChasingMarker(cleared, 10, deal[40] % 13, marked, per, per));
+                }
+            }
+        }
+
+        Assert.Equal(2, outcomes.Count);
+    }
+
+    // Every line, with every choice of the next marked card among the cards face up before the marked play.
+    private static bool PlainMarker(int[] deal, uint cleared, int turned, int waste, int marked, int per, int left)
+    {
+        if (cleared == (1u << 28) - 1)
+        {
+            return true;
+        }
+
+        var brute = new BruteForceSolver(deal);
+        var open = TimedSearch.OpenSlots(cleared);
+        foreach (var slot in brute.Plays(cleared, waste))
+        {
+            var after = cleared | (1u << slot);
+            if (slot == marked)
+            {
+                if (after == (1u << 28) - 1)
+                {
+                    return true;
+                }
+
+                var candidates = open & ~(1u << slot);
+                if (candidates == 0)
+                {
+                    candidates = TimedSearch.OpenSlots(after);
+                }
+
+                for (var next = 0; next < 28; next++)
+                {
+                    if ((candidates & (1u << next)) != 0 && PlainMarker(deal, after, turned, deal[slot], next, per, per))
+                    {
+                        return true;
+                    }
+                }
+            }
+            else if (left > 1 && PlainMarker(deal, after, turned, deal[slot], marked, per, left - 1))
+            {
+                return true;
+            }
+        }
+
+        return left > 1 && turned < 23 && PlainMarker(deal, cleared, turned + 1, deal[50 - turned], marked, per, left - 1);
     }
 
     private bool BarFrom(int[] deal, uint cleared, int per)
