@@ -134,7 +134,7 @@ public sealed partial class shuffle_Manager : IChallengeTable
                 Bomb = new timebomb(c.timeBombTimer, c.timebombExplotion, this, timeBombCount);
                 Bomb.Start();
                 backgroundmusic.Clip = timebomb.ticktickaudio;
-                scene.Scheduler.After(4.5, timeBombOn, this);
+                scene.StartRoutine(ShowBombWhenOpened(), this);
                 break;
             case 6:
                 changingShrinkVariable = p.changingShrinkVariable;
@@ -189,7 +189,7 @@ public sealed partial class shuffle_Manager : IChallengeTable
     {
         var c = Challenge!;
         c.comboParent.SetActive(true);
-        c.comboParent.GetChild(1).Text!.Value = crownCountCombo.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        ChallengeMessages.ShowComboRun(c.comboParent, 0, crownCountCombo);
         Combo = new ComboGauge(c.comboParent, scene.Scheduler, crownCountCombo, ComboReached);
         Combo.comboHandPosition(crownCountCombo, CopyOfComboHand);
     }

@@ -131,6 +131,7 @@ public sealed partial class shuffle_Manager
         isHintWrkng = true;
         isUndoWrkng = true;
         LoadDailyProgress();
+        GrantDailyBonus();
         rateUsInt = Prefs.Has(PrefKeys.rateUsCount) ? Prefs.Get(PrefKeys.rateUsCount) : 1;
         appRated = Prefs.Has(PrefKeys.rated);
         Nodes.hint_undo_blocker.SetActive(true);

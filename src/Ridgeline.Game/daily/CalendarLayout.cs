@@ -53,7 +53,7 @@ public static class CalendarLayout
 
         var free = UiKit.Popup(pops, "freeChipPanel", "Earning coins", 660, 400, nameof(h.freeChipPanelOff), h.freeChipPanelOff);
         UiKit.Badge(free.Panel, "coin", 0, 78, 80, Style.Gold, icon: "icon/coin");
-        UiKit.Paragraph(free.Panel, "text", "Every normal deal you win earns one coin.\nFive coins unlock a day of the calendar for good:\nits three deals and any replays are then free.", 0, -30, 600, 22);
+        UiKit.Paragraph(free.Panel, "text", Wrap(DailyCoins.Earning + " " + DailyCoins.Unlocking, 600, 22), 0, -30, 600, 22);
         UiKit.Actions(free.Panel, -138, UiKit.Do("ok", nameof(h.freeChipPanelOff), h.freeChipPanelOff, "OK"), width: 200, height: 58);
 
         var reset = UiKit.Popup(pops, "resetPopUp", "Start the calendar again?", 640, 340, nameof(h.clearButtonCancel), h.clearButtonCancel);
@@ -145,7 +145,7 @@ public static class CalendarLayout
     /// <summary>The button picture of a day: plain, unlocked (played) or selected.</summary>
     public static void SetDayPicture(CalendarDay day, Rgba picture)
     {
-        day.Button.Image!.Color = picture != SelectedDay && day.Lock.ActiveSelf ? FutureDay : picture;
+        day.Button.Image!.Color = picture != SelectedDay && day.Soon.ActiveSelf ? FutureDay : picture;
         day.Ring.SetActive(picture == SelectedDay);
     }
 
@@ -173,10 +173,19 @@ public static class CalendarLayout
         label.LocalPosition = new Vector2((-total / 2) + iconSize + gap + (textWidth / 2), 0);
     }
 
-    /// <summary>A day after today: a lighter tile, so its dark number still reads, with a small lock.</summary>
+    /// <summary>The padlock of a day that must be unlocked with coins before it can be played.</summary>
+    public static void SetNeedsCoins(CalendarDay day, bool needsCoins) =>
+        day.Lock.SetActive(needsCoins && !day.Soon.ActiveSelf);
+
+    /// <summary>A day after today: a lighter tile, so its dark number still reads, with a small clock.</summary>
     public static void SetFuture(CalendarDay day, bool future)
     {
-        day.Lock.SetActive(future);
+        day.Soon.SetActive(future);
+        if (future)
+        {
+            day.Lock.SetActive(false);
+        }
+
         if (future)
         {
             day.Button.Image!.Color = FutureDay;
@@ -265,7 +274,10 @@ public static class CalendarLayout
             var padlock = Ui.Picture(button, "lock", "icon/lock", 30, 20, 24, 24);
             padlock.Image!.Color = new Rgba(0.1f, 0.12f, 0.18f, 0.8f);
             padlock.SetActive(false);
-            dates[k] = new CalendarDay(button, number, crown, badge, count, corner, ring, padlock);
+            var soon = Ui.Picture(button, "soon", "icon/clock", 30, 20, 22, 22);
+            soon.Image!.Color = new Rgba(0.1f, 0.12f, 0.18f, 0.55f);
+            soon.SetActive(false);
+            dates[k] = new CalendarDay(button, number, crown, badge, count, corner, ring, padlock, soon);
         }
 
         return (grid, header, month, year, back, forward, dates, anchors);
@@ -350,6 +362,7 @@ public static class CalendarLayout
         var dealNumber = Ui.Label(panel, "helpDealNumber", "", 90, 160, 20, Style.MutedText, bold: true, width: 560);
         var heading = Ui.Label(panel, "helpHeadingText", "", 90, 120, 35, Style.Header, bold: true, width: 560);
         var text = Ui.Label(panel, "helpMainText", "", 90, 20, 24, Style.Text, width: 560);
+        Ui.Label(panel, "helpCrownNote", Wrap(DailyCoins.CrownNote, 560, 19), 90, -110, 19, Style.MutedText, width: 560);
         var dots = new Node[3];
         for (var i = 0; i < 3; i++)
         {

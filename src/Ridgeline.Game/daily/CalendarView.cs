@@ -162,4 +162,4 @@ public sealed class CalendarView
 /// One day's button and its parts: the number, the crown of its best result, the replay badge with its
 /// count, the small corner number shown under a crown, the selection ring and the padlock of a later day.
 /// </summary>
-public sealed record CalendarDay(Node Button, Node Number, Node Crown, Node ReplayBadge, Node ReplayCount, Node Corner, Node Ring, Node Lock);
+public sealed record CalendarDay(Node Button, Node Number, Node Crown, Node ReplayBadge, Node ReplayCount, Node Corner, Node Ring, Node Lock, Node Soon);

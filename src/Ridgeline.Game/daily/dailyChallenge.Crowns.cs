@@ -25,6 +25,7 @@ public sealed partial class dailyChallenge
             var (won, _) = Model.Crowns(month, k + 1);
             placingThemedalsPart2(k, won);
             CalendarLayout.SetDayPicture(View.Days[k], Model.calenderSelection(k) ? CalendarLayout.PlainDay : CalendarLayout.PlayedDay);
+            CalendarLayout.SetNeedsCoins(View.Days[k], Model.calenderSelection(k) && !(month == Today.Month && k + 1 > Today.Day));
         }
 
         if (month != Today.Month)

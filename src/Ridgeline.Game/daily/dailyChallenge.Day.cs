@@ -92,7 +92,7 @@ public sealed partial class dailyChallenge
 
         if (Model.vantorCoinCount < CalendarModel.UnlockCost)
         {
-            Ui.SetText(View.NoCoinsText, $"Unlocking a day costs {CalendarModel.UnlockCost} coins; you have {Model.vantorCoinCount.ToString(CultureInfo.InvariantCulture)}.");
+            Ui.SetText(View.NoCoinsText, CalendarLayout.Wrap(DailyCoins.NotEnough(Model.vantorCoinCount), 560, 23));
             UiKit.Show(View.noCoinsPopUp.Root);
             return;
         }

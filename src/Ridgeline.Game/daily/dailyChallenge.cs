@@ -297,6 +297,7 @@ public sealed partial class dailyChallenge
         Model.initializeMonths();
         loadDailyYearChange();
         saveDaily();
+        View.Notice.Show(DailyCoins.YearClosed(Today.Year), 8);
     }
 
     /// <summary>Reads the progress file into the model (the open months and the totals).</summary>

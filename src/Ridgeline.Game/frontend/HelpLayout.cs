@@ -74,15 +74,15 @@ public static class HelpLayout
         {
             ("icon/calendar", Style.Orange, "Three deals a day", "Each day of the month has three deals, each with its own rule."),
             ("icon/clock", Style.Blue, "Ten challenge rules", "Beat the clock, race a rival, build combos or defuse the bomb."),
-            ("icon/crown", Style.Orange, "Win crowns", "Win all three deals of a day to earn a gold crown."),
-            ("icon/coin", Style.Gold, "Spend coins", "Won deals pay coins; use them to unlock days you missed."),
+            ("icon/crown", Style.Orange, "Win crowns", "Win all three deals of a day for a gold crown; each replay\nwin of a finished day adds one more to your total."),
+            ("icon/coin", Style.Gold, "Earn and spend coins", "Your first deal each day pays 5 coins, each normal win 1.\n5 coins unlock a day; its deals and replays are then free."),
         };
         for (var i = 0; i < items.Length; i++)
         {
             var y = 138 - (i * 92);
             UiKit.Badge(daily, $"badge{i}", -370, y, 70, items[i].Color, icon: items[i].Icon);
             Ui.Label(daily, $"title{i}", items[i].Title, -70, y + 16, 26, Style.Header, TextAlign.Left, bold: true, width: 520);
-            Ui.Label(daily, $"text{i}", items[i].Text, 0, y - 18, 21, Style.Text, TextAlign.Left, width: 660);
+            Ui.Label(daily, $"text{i}", items[i].Text, 0, y - (items[i].Text.Contains('\n') ? 28 : 18), 21, Style.Text, TextAlign.Left, width: 660);
         }
 
         return new HelpView
