@@ -33,22 +33,35 @@ public readonly record struct PerfectSolution(PerfectOutcome Outcome, PerfectMov
 /// <summary>
 /// Decides a position with full knowledge of the stock: depth-first search over (cleared slots, stock cards
 /// turned, waste rank) with a table of positions already known to be lost. Only ranks matter for what can be
-/// played. One instance keeps its table between calls; it is not thread-safe.
+/// played. A position the forward search does not settle quickly is met from both ends: a search backwards
+/// from the end of the deal lists every set of cards that can still be cleared once a chosen stock card is
+/// turned, and the forward search stops at that turn and looks its remaining cards up in the list. Lost deals
+/// mostly fail at the peak tops, the first thing the backward search meets. One instance keeps its tables
+/// between calls; it is not thread-safe.
 /// </summary>
 public sealed class PerfectSolver
 {
     public const int StockCards = 23;
 
-    private const int KeyBits = 37; // 5 bits of stock turned, 4 bits of waste rank, 28 cleared bits
+    private const int KeyBits = 38; // 5 bits of stock turned, 4 bits of waste rank, 28 cleared bits, 1 bit backward
     private const int TurnedBits = 5;
     private const ulong TurnedMask = (1UL << TurnedBits) - 1;
     private const ulong KeyMask = (1UL << KeyBits) - 1;
     private const int BucketSize = 8; // one cache line of entries
     private const uint AllTableau = SolverCoverMap.AllTableau;
     private const int AllRanks = (1 << 13) - 1;
+    private const ulong Backward = 1UL << 37;
+    private const int FreeTop = 13; // the backward search's top is a stock card: anything may come before it
+    private const long DefaultForwardFirst = 2000; // most winnable positions are won within this many nodes
+    private const int DefaultMeetTurn = 9; // where the two searches together meet the fewest positions
+    private const int SuffixTableBits = 17;
+    private const uint Occupied = 1u << 31;
 
     // Cards above a slot but not lying on it directly: another card comes off between them and the slot.
     private static readonly uint[] FarAbove = BuildFarAbove();
+
+    // The slots each slot lies on, as a mask.
+    private static readonly uint[] CoversMask = BuildCoversMask();
 
     private readonly ulong[] lost;
     private readonly int bucketMask;
@@ -62,12 +75,36 @@ public sealed class PerfectSolver
     private readonly ulong[] stockCountLeft = new ulong[StockCards + 1]; // 4 bits per rank
     private readonly uint[] slotsWithoutStockNeighbour = new uint[StockCards + 1];
     private readonly uint[] partnersBefore = new uint[28]; // cards next in rank that are not beneath the slot
+    private readonly uint[] slotsWithPrefixStockNeighbour = new uint[StockCards + 1]; // by stock cards before the top
+    private readonly uint[] suffixes; // remaining sets once the meeting card is turned
+    private readonly long forwardFirst;
+    private readonly int meetTurn;
+    private int suffixCount;
+    private int meetStock = int.MaxValue; // the forward search stops when it turns the stock card of this index
+    private int suffixStock; // stock cards from the meeting card to the end
+    private uint rootRemaining;
+    private uint rootPlayable;
+    private int rootTurned;
+    private int rootWaste;
+    private ulong rootDemand;
     private long nodes;
     private long nodeLimit;
 
     /// <param name="tableBits">log2 of the number of entries in the lost-position table (8 bytes each).</param>
     public PerfectSolver(int tableBits = 17)
+        : this(tableBits, DefaultForwardFirst, DefaultMeetTurn)
     {
+    }
+
+    /// <param name="tableBits">log2 of the number of entries in the lost-position table (8 bytes each).</param>
+    /// <param name="forwardFirst">Nodes the forward search alone may spend before both ends are searched; 0 searches from both ends only.</param>
+    /// <param name="meetTurn">The stock card (by index) at whose turn the two searches meet, at the earliest.</param>
+    /// <param name="suffixBits">log2 of the size of the list of sets the backward search finds (4 bytes each).</param>
+    internal PerfectSolver(int tableBits, long forwardFirst, int meetTurn, int suffixBits = SuffixTableBits)
+    {
+        this.forwardFirst = forwardFirst;
+        this.meetTurn = meetTurn;
+        suffixes = new uint[1 << suffixBits];
         ArgumentOutOfRangeException.ThrowIfLessThan(tableBits, 4);
         ArgumentOutOfRangeException.ThrowIfGreaterThan(tableBits, 28);
         lost = new ulong[1 << tableBits];
@@ -118,31 +155,87 @@ public sealed class PerfectSolver
             }
         }
 
-        try
+        rootRemaining = ~cleared & AllTableau;
+        rootPlayable = open & slotsNextTo[waste];
+        rootTurned = stockTurned;
+        rootWaste = waste;
+        rootDemand = demand;
+        var meet = Math.Max(stockTurned, meetTurn);
+        var listing = meet < StockCards;
+        var listed = false;
+        if (listing)
         {
-            var playable = open & slotsNextTo[waste];
-            while (playable != 0)
+            BeginSuffixes(meet);
+        }
+
+        // The forward search alone first; then rounds of doubling budget for both ends and the forward search alone,
+        // since a won deal is often found sooner forwards and a lost one refuted sooner from both ends.
+        for (var round = 0; ; round++)
+        {
+            var bothEnds = round % 2 == 1;
+            if (bothEnds ? !listing : listing && forwardFirst == 0)
             {
-                var slot = BitOperations.TrailingZeroCount(playable);
-                playable &= playable - 1;
-                var after = cleared | (1u << slot);
-                if (Search(after, stockTurned, slotRank[slot], Uncover(open, after, slot), demand - RankUnit(slotRank[slot])))
+                continue;
+            }
+
+            var budget = Math.Max(1, forwardFirst) << Math.Min(round / 2, 40);
+            nodeLimit = Math.Min(maxNodes, nodes + budget);
+            try
+            {
+                if (bothEnds && !listed)
                 {
-                    return new PerfectSolution(PerfectOutcome.Winnable, new PerfectMove(PerfectMoveKind.PlayTableau, slot), nodes);
+                    listed = ListSuffixes(0, 0, -1, LastOnes(), 0);
+                    listing = listed;
+                    if (!listed)
+                    {
+                        // The list outgrew its table; the forward search alone stays exact.
+                        continue;
+                    }
                 }
-            }
 
-            if (stockTurned < StockCards && Search(cleared, stockTurned + 1, stockRank[stockTurned], open, demand))
+                meetStock = bothEnds ? meet : int.MaxValue;
+                return SolveForward(cleared, stockTurned, waste, open, demand, out var first)
+                    ? new PerfectSolution(PerfectOutcome.Winnable, first, nodes)
+                    : new PerfectSolution(PerfectOutcome.Unwinnable, PerfectMove.None, nodes);
+            }
+            catch (SearchBudgetSpent) when (nodeLimit < maxNodes)
             {
-                return new PerfectSolution(PerfectOutcome.Winnable, new PerfectMove(PerfectMoveKind.TurnStock, 50 - stockTurned), nodes);
+            }
+            catch (SearchBudgetSpent)
+            {
+                return new PerfectSolution(PerfectOutcome.Undecided, PerfectMove.None, nodes);
             }
         }
-        catch (SearchBudgetSpent)
+    }
+
+    private bool SolveForward(uint cleared, int turned, int waste, uint open, ulong demand, out PerfectMove first)
+    {
+        var playable = open & slotsNextTo[waste];
+        while (playable != 0)
         {
-            return new PerfectSolution(PerfectOutcome.Undecided, PerfectMove.None, nodes);
+            var slot = BitOperations.TrailingZeroCount(playable);
+            playable &= playable - 1;
+            var after = cleared | (1u << slot);
+            if (Search(after, turned, slotRank[slot], Uncover(open, after, slot), demand - RankUnit(slotRank[slot])))
+            {
+                first = new PerfectMove(PerfectMoveKind.PlayTableau, slot);
+                return true;
+            }
         }
 
-        return new PerfectSolution(PerfectOutcome.Unwinnable, PerfectMove.None, nodes);
+        first = new PerfectMove(PerfectMoveKind.TurnStock, 50 - turned);
+        return Turn(cleared, turned, open, demand);
+    }
+
+    /// <summary>Turns the next stock card, or at the meeting card asks whether the cards left can be cleared after it.</summary>
+    private bool Turn(uint cleared, int turned, uint open, ulong demand)
+    {
+        if (turned == meetStock)
+        {
+            return HasSuffix(~cleared & AllTableau);
+        }
+
+        return turned < StockCards && Search(cleared, turned + 1, stockRank[turned], open, demand);
     }
 
     /// <param name="demand">Uncleared tableau cards per rank, 4 bits each.</param>
@@ -157,7 +250,7 @@ public sealed class PerfectSolver
         if (playable == 0)
         {
             // Nothing fits: the waste card no longer matters, only the stock turn does.
-            return turned < StockCards && Search(cleared, turned + 1, stockRank[turned], open, demand);
+            return Turn(cleared, turned, open, demand);
         }
 
         // Wastes that allow the same plays lead to the same future; key the position by the lowest such rank.
@@ -172,7 +265,7 @@ public sealed class PerfectSolver
         }
 
         var key = ((ulong)cleared << 9) | ((ulong)alike << TurnedBits) | (uint)turned;
-        if (IsKnownLost(key))
+        if (IsKnownLost(key, exact: false))
         {
             return false;
         }
@@ -206,7 +299,7 @@ public sealed class PerfectSolver
             turnIsCovered |= (remaining & slotsNextTo[slotRank[slot]]) == 0;
         }
 
-        if (!turnIsCovered && turned < StockCards && Search(cleared, turned + 1, stockRank[turned], open, demand))
+        if (!turnIsCovered && Turn(cleared, turned, open, demand))
         {
             return true;
         }
@@ -242,9 +335,12 @@ public sealed class PerfectSolver
     /// each stock card left, each tableau card left) lies under at most one play. That is a matching of
     /// ranks around the ring of 13; when none exists, the position is lost.
     /// </summary>
-    private bool CanEveryCardHaveAPredecessor(ulong demand, int turned, int waste)
+    private bool CanEveryCardHaveAPredecessor(ulong demand, int turned, int waste) =>
+        HasRankMatching(demand, demand + stockCountLeft[turned] + RankUnit(waste));
+
+    /// <summary>Whether each card counted in demand can lie on its own card of supply, next to it in rank.</summary>
+    private static bool HasRankMatching(ulong demand, ulong supply)
     {
-        var supply = demand + stockCountLeft[turned] + RankUnit(waste);
 
         // Demand r can use supply r-1 and r+1; walking r, r+2, r+4, ... visits the ring as one cycle. Cut it
         // at the edge from supply r-1 into demand r where that edge can carry least, try each flow over the
@@ -322,6 +418,226 @@ public sealed class PerfectSolver
         return false;
     }
 
+    /// <summary>
+    /// Starts the list of every set of tableau cards that can be cleared from the turn of stock card meet on,
+    /// found by searching backwards from the end of the deal.
+    /// </summary>
+    private void BeginSuffixes(int meet)
+    {
+        Array.Clear(suffixes);
+        suffixCount = 0;
+        suffixStock = StockCards - meet;
+        var prefixRanks = 0;
+        for (var end = rootTurned; end <= StockCards; end++)
+        {
+            slotsWithPrefixStockNeighbour[end] = 0;
+            for (var rank = 0; rank < 13; rank++)
+            {
+                if ((prefixRanks & RankNeighbours(rank)) != 0)
+                {
+                    slotsWithPrefixStockNeighbour[end] |= slotsOfRank[rank];
+                }
+            }
+
+            if (end < StockCards)
+            {
+                prefixRanks |= 1 << stockRank[end];
+            }
+        }
+
+    }
+
+    /// <summary>The cards that can be played last: those lying on no card left.</summary>
+    private uint LastOnes()
+    {
+        var lastOnes = 0u;
+        var cards = rootRemaining;
+        while (cards != 0)
+        {
+            var slot = BitOperations.TrailingZeroCount(cards);
+            cards &= cards - 1;
+            if ((CoversMask[slot] & rootRemaining) == 0)
+            {
+                lastOnes |= 1u << slot;
+            }
+        }
+
+        return lastOnes;
+    }
+
+    /// <summary>
+    /// One backward step; false when the list outgrows its table. The line after the top holds the tableau cards in suffix and the last stockAfter stock
+    /// cards; the top is tableau slot top, or a stock card when top is −1. A card can come before the line once
+    /// every card it lies on is in it; it must fit the top unless the top is a stock card.
+    /// </summary>
+    /// <param name="ready">Cards not in the suffix whose covered cards all are.</param>
+    /// <param name="suffixDemand">Cards of the suffix per rank, 4 bits each.</param>
+    private bool ListSuffixes(uint suffix, int stockAfter, int top, uint ready, ulong suffixDemand)
+    {
+        var topRank = top < 0 ? FreeTop : slotRank[top];
+        var next = StockCards - 1 - stockAfter; // the stock card that would come just before the top
+        var stockFits = stockAfter < suffixStock && (top < 0 || IsNextTo(stockRank[next], topRank));
+        var candidates = top < 0 ? ready : ready & slotsNextTo[topRank];
+
+        // Tops that allow the same steps lead to the same lines; key them by the lowest such rank.
+        var alike = topRank;
+        for (var rank = 0; rank < topRank && top >= 0; rank++)
+        {
+            if ((ready & slotsNextTo[rank]) == candidates && IsNextTo(stockRank[next], rank) == stockFits)
+            {
+                alike = rank;
+                break;
+            }
+        }
+
+        // A stock card on top allows any card before it, so a line listed from it with fewer stock cards after
+        // it reaches this one by putting more stock cards first; a tableau top needs the exact count.
+        var key = Backward | ((ulong)suffix << 9) | ((ulong)alike << TurnedBits) | (uint)stockAfter;
+        if (IsKnownLost(key, exact: top >= 0))
+        {
+            return true;
+        }
+
+        if (!CanBeReached(suffix, stockAfter, top, suffixDemand))
+        {
+            return true;
+        }
+
+        if (++nodes > nodeLimit)
+        {
+            throw new SearchBudgetSpent();
+        }
+
+        while (candidates != 0)
+        {
+            var slot = BitOperations.TrailingZeroCount(candidates);
+            candidates &= candidates - 1;
+            var longer = suffix | (1u << slot);
+            if (!ListSuffixes(longer, stockAfter, slot, Ready(ready, longer, slot), suffixDemand + RankUnit(slotRank[slot])))
+            {
+                return false;
+            }
+        }
+
+        if (stockFits)
+        {
+            if (stockAfter + 1 == suffixStock)
+            {
+                if (!AddSuffix(suffix))
+                {
+                    return false;
+                }
+            }
+            else if (!ListSuffixes(suffix, stockAfter + 1, -1, ready, suffixDemand))
+            {
+                return false;
+            }
+        }
+
+        RememberLost(key);
+        return true;
+    }
+
+    /// <summary>
+    /// Whether the root can still reach this backward position: every card not yet in the line, and a tableau
+    /// top, needs a card before it next in rank (the root's waste for a card the root can play, a stock card
+    /// before the top, or another such card not beneath it), each card under at most one play.
+    /// </summary>
+    private bool CanBeReached(uint suffix, int stockAfter, int top, ulong suffixDemand)
+    {
+        var before = rootRemaining & ~suffix;
+        var prefixEnd = StockCards - stockAfter;
+        var withStock = slotsWithPrefixStockNeighbour[prefixEnd];
+        var cards = before & ~withStock & ~rootPlayable;
+        while (cards != 0)
+        {
+            var slot = BitOperations.TrailingZeroCount(cards);
+            cards &= cards - 1;
+            if ((before & partnersBefore[slot]) == 0)
+            {
+                return false;
+            }
+        }
+
+        var demand = rootDemand - suffixDemand;
+        var supply = demand + stockCountLeft[rootTurned] - stockCountLeft[prefixEnd] + RankUnit(rootWaste);
+        if (top >= 0)
+        {
+            // With nothing left before it, the top lies on the last stock card turned, or on the root's waste.
+            var onLast = before == 0
+                ? IsNextTo(prefixEnd > rootTurned ? stockRank[prefixEnd - 1] : rootWaste, slotRank[top])
+                : (before & partnersBefore[top]) != 0 || (withStock & (1u << top)) != 0;
+            if (!onLast)
+            {
+                return false;
+            }
+
+            demand += RankUnit(slotRank[top]);
+        }
+
+        return HasRankMatching(demand, supply);
+    }
+
+    private bool AddSuffix(uint suffix)
+    {
+        if (suffixCount >= suffixes.Length / 4 * 3)
+        {
+            return false;
+        }
+
+        var mask = suffixes.Length - 1;
+        for (var i = Hash(suffix) & mask; ; i = (i + 1) & mask)
+        {
+            if (suffixes[i] == (suffix | Occupied))
+            {
+                return true;
+            }
+
+            if (suffixes[i] == 0)
+            {
+                suffixes[i] = suffix | Occupied;
+                suffixCount++;
+                return true;
+            }
+        }
+    }
+
+    private bool HasSuffix(uint suffix)
+    {
+        var mask = suffixes.Length - 1;
+        for (var i = Hash(suffix) & mask; suffixes[i] != 0; i = (i + 1) & mask)
+        {
+            if (suffixes[i] == (suffix | Occupied))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    private static int Hash(uint suffix) => (int)((suffix * 0x9E3779B1u) >> 8);
+
+    private static bool IsNextTo(int rank, int other) => other < 13 && (RankNeighbours(rank) & (1 << other)) != 0;
+
+    /// <summary>The cards ready to come before the line once slot joins it: those lying on it whose other covered card is in.</summary>
+    private uint Ready(uint ready, uint suffix, int slot)
+    {
+        ready &= ~(1u << slot);
+        var above = SolverCoverMap.CoverMask[slot] & rootRemaining;
+        while (above != 0)
+        {
+            var s = BitOperations.TrailingZeroCount(above);
+            above &= above - 1;
+            if ((CoversMask[s] & rootRemaining & ~suffix) == 0)
+            {
+                ready |= 1u << s;
+            }
+        }
+
+        return ready;
+    }
+
     private static int GrowArc(int arc, int ranks) => (arc | NextRanks(arc)) & ranks;
 
     private static int NextRanks(int ranks) => (((ranks << 1) | (ranks >> 12)) | ((ranks >> 1) | (ranks << 12))) & AllRanks;
@@ -389,7 +705,7 @@ public sealed class PerfectSolver
     // A position lost with t stock cards turned is lost with any more turned: from the one with fewer, turning
     // the extra cards in a row reaches every line of the other. So one entry per cleared set and waste keeps
     // the fewest turned known lost.
-    private bool IsKnownLost(ulong key)
+    private bool IsKnownLost(ulong key, bool exact)
     {
         var position = (generation << KeyBits) | (key & ~TurnedMask);
         var start = Bucket(key);
@@ -398,7 +714,7 @@ public sealed class PerfectSolver
             var entry = lost[start + i];
             if ((entry & ~TurnedMask) == position)
             {
-                return (key & TurnedMask) >= (entry & TurnedMask);
+                return exact ? (key & TurnedMask) == (entry & TurnedMask) : (key & TurnedMask) >= (entry & TurnedMask);
             }
         }
 
@@ -458,6 +774,20 @@ public sealed class PerfectSolver
         }
 
         return open;
+    }
+
+    private static uint[] BuildCoversMask()
+    {
+        var masks = new uint[28];
+        for (var slot = 0; slot < 28; slot++)
+        {
+            foreach (var covered in SolverCoverMap.Covers[slot])
+            {
+                masks[slot] |= 1u << covered;
+            }
+        }
+
+        return masks;
     }
 
     private static uint[] BuildFarAbove()
