@@ -33,28 +33,32 @@ public readonly record struct PerfectSolution(PerfectOutcome Outcome, PerfectMov
 /// <summary>
 /// Decides a position with full knowledge of the stock: depth-first search over (cleared slots, stock cards
 /// turned, waste rank) with a table of positions already known to be lost. Only ranks matter for what can be
-/// played. A position the forward search does not settle quickly is met from both ends: a search backwards
-/// from the end of the deal lists every set of cards that can still be cleared once a chosen stock card is
-/// turned, and the forward search stops at that turn and looks its remaining cards up in the list. Lost deals
-/// mostly fail at the peak tops, the first thing the backward search meets. One instance keeps its tables
-/// between calls; it is not thread-safe.
+/// played. A position the forward search does not settle quickly is also met from both ends: the forward search
+/// lists every set of cards that can be left when a chosen stock card is turned, and a search backwards from
+/// the end of the deal looks for a line from that turn on that clears one of them. Lost deals mostly fail at
+/// the peak tops, the first cards the backward search places, and its counting tests see what the start of
+/// the deal allows. One instance keeps its tables between calls; it is not thread-safe.
 /// </summary>
 public sealed class PerfectSolver
 {
     public const int StockCards = 23;
 
-    private const int KeyBits = 38; // 5 bits of stock turned, 4 bits of waste rank, 28 cleared bits, 1 bit backward
+    private const int KeyBits = 44; // 5 bits of stock turned, 4 of waste rank, 28 cleared, 5 of exact stock count, 2 of search kind
     private const int TurnedBits = 5;
     private const ulong TurnedMask = (1UL << TurnedBits) - 1;
     private const ulong KeyMask = (1UL << KeyBits) - 1;
     private const int BucketSize = 8; // one cache line of entries
     private const uint AllTableau = SolverCoverMap.AllTableau;
     private const int AllRanks = (1 << 13) - 1;
-    private const ulong Backward = 1UL << 37;
+    private const int ExactStockShift = 37;
+    private const ulong Backward = 1UL << 42;
+    private const ulong Listing = 1UL << 43; // the forward search listing the remaining sets at the meeting card
     private const int FreeTop = 13; // the backward search's top is a stock card: anything may come before it
     private const long DefaultForwardFirst = 2000; // most winnable positions are won within this many nodes
-    private const int DefaultMeetTurn = 9; // where the two searches together meet the fewest positions
-    private const int SuffixTableBits = 17;
+    private const int DefaultMeetTurn = 7; // on random deals the two searches meet the fewest positions here
+    private const int BothEndsShare = 8; // the search from both ends gets this many times the forward one's budget
+    private const int FrontierBits = 17;
+    private const byte TurnMove = 28;
     private const uint Occupied = 1u << 31;
 
     // Cards above a slot but not lying on it directly: another card comes off between them and the slot.
@@ -76,10 +80,14 @@ public sealed class PerfectSolver
     private readonly uint[] slotsWithoutStockNeighbour = new uint[StockCards + 1];
     private readonly uint[] partnersBefore = new uint[28]; // cards next in rank that are not beneath the slot
     private readonly uint[] slotsWithPrefixStockNeighbour = new uint[StockCards + 1]; // by stock cards before the top
-    private readonly uint[] suffixes; // remaining sets once the meeting card is turned
+    private readonly uint[] frontier; // the sets of cards left when the meeting card is turned
+    private readonly byte[] frontierMove; // and the first move of a line to each: a slot, or TurnMove
     private readonly long forwardFirst;
     private readonly int meetTurn;
-    private int suffixCount;
+    private int frontierCount;
+    private ulong searchKind;
+    private byte rootMove;
+    private int found = -1;
     private int meetStock = int.MaxValue; // the forward search stops when it turns the stock card of this index
     private int suffixStock; // stock cards from the meeting card to the end
     private uint rootRemaining;
@@ -99,12 +107,13 @@ public sealed class PerfectSolver
     /// <param name="tableBits">log2 of the number of entries in the lost-position table (8 bytes each).</param>
     /// <param name="forwardFirst">Nodes the forward search alone may spend before both ends are searched; 0 searches from both ends only.</param>
     /// <param name="meetTurn">The stock card (by index) at whose turn the two searches meet, at the earliest.</param>
-    /// <param name="suffixBits">log2 of the size of the list of sets the backward search finds (4 bytes each).</param>
-    internal PerfectSolver(int tableBits, long forwardFirst, int meetTurn, int suffixBits = SuffixTableBits)
+    /// <param name="frontierBits">log2 of the size of the list of sets left at the meeting card (5 bytes each).</param>
+    internal PerfectSolver(int tableBits, long forwardFirst, int meetTurn, int frontierBits = FrontierBits)
     {
         this.forwardFirst = forwardFirst;
         this.meetTurn = meetTurn;
-        suffixes = new uint[1 << suffixBits];
+        frontier = new uint[1 << frontierBits];
+        frontierMove = new byte[1 << frontierBits];
         ArgumentOutOfRangeException.ThrowIfLessThan(tableBits, 4);
         ArgumentOutOfRangeException.ThrowIfGreaterThan(tableBits, 28);
         lost = new ulong[1 << tableBits];
@@ -165,11 +174,13 @@ public sealed class PerfectSolver
         var listed = false;
         if (listing)
         {
-            BeginSuffixes(meet);
+            BeginMeeting(meet);
         }
 
-        // The forward search alone first; then rounds of doubling budget for both ends and the forward search alone,
-        // since a won deal is often found sooner forwards and a lost one refuted sooner from both ends.
+        // The forward search alone first; then rounds of doubling budget for the forward search alone and both ends,
+        // since some won deals are found sooner forwards and lost ones are refuted far sooner from both ends. From both
+        // ends: the forward search lists every set of cards left when the meeting card is turned, then a search
+        // backwards from the end of the deal looks for a line from that card on that clears one of them.
         for (var round = 0; ; round++)
         {
             var bothEnds = round % 2 == 1;
@@ -178,25 +189,45 @@ public sealed class PerfectSolver
                 continue;
             }
 
-            var budget = Math.Max(1, forwardFirst) << Math.Min(round / 2, 40);
+            var budget = (Math.Max(1, forwardFirst) << Math.Min(round / 2, 40)) * (bothEnds ? BothEndsShare : 1);
             nodeLimit = Math.Min(maxNodes, nodes + budget);
             try
             {
-                if (bothEnds && !listed)
+                if (bothEnds)
                 {
-                    listed = ListSuffixes(0, 0, -1, LastOnes(), 0);
-                    listing = listed;
                     if (!listed)
                     {
-                        // The list outgrew its table; the forward search alone stays exact.
-                        continue;
+                        meetStock = meet;
+                        searchKind = Listing;
+                        if (SolveForward(cleared, stockTurned, waste, open, demand, out var early))
+                        {
+                            return new PerfectSolution(PerfectOutcome.Winnable, early, nodes);
+                        }
+
+                        listed = true;
                     }
+
+                    meetStock = int.MaxValue;
+                    searchKind = 0;
+                    if (!SearchBackward(0, 0, -1, LastOnes(), 0))
+                    {
+                        return new PerfectSolution(PerfectOutcome.Unwinnable, PerfectMove.None, nodes);
+                    }
+
+                    var move = frontierMove[found];
+                    return new PerfectSolution(PerfectOutcome.Winnable, move == TurnMove ? new PerfectMove(PerfectMoveKind.TurnStock, 50 - stockTurned) : new PerfectMove(PerfectMoveKind.PlayTableau, move), nodes);
                 }
 
-                meetStock = bothEnds ? meet : int.MaxValue;
+                meetStock = int.MaxValue;
+                searchKind = 0;
                 return SolveForward(cleared, stockTurned, waste, open, demand, out var first)
                     ? new PerfectSolution(PerfectOutcome.Winnable, first, nodes)
                     : new PerfectSolution(PerfectOutcome.Unwinnable, PerfectMove.None, nodes);
+            }
+            catch (FrontierFull)
+            {
+                // The list outgrew its table; the forward search alone stays exact.
+                listing = false;
             }
             catch (SearchBudgetSpent) when (nodeLimit < maxNodes)
             {
@@ -216,6 +247,7 @@ public sealed class PerfectSolver
             var slot = BitOperations.TrailingZeroCount(playable);
             playable &= playable - 1;
             var after = cleared | (1u << slot);
+            rootMove = (byte)slot;
             if (Search(after, turned, slotRank[slot], Uncover(open, after, slot), demand - RankUnit(slotRank[slot])))
             {
                 first = new PerfectMove(PerfectMoveKind.PlayTableau, slot);
@@ -224,15 +256,17 @@ public sealed class PerfectSolver
         }
 
         first = new PerfectMove(PerfectMoveKind.TurnStock, 50 - turned);
+        rootMove = TurnMove;
         return Turn(cleared, turned, open, demand);
     }
 
-    /// <summary>Turns the next stock card, or at the meeting card asks whether the cards left can be cleared after it.</summary>
+    /// <summary>Turns the next stock card; at the meeting card, lists the cards left instead.</summary>
     private bool Turn(uint cleared, int turned, uint open, ulong demand)
     {
         if (turned == meetStock)
         {
-            return HasSuffix(~cleared & AllTableau);
+            AddFrontier(~cleared & AllTableau);
+            return false;
         }
 
         return turned < StockCards && Search(cleared, turned + 1, stockRank[turned], open, demand);
@@ -264,8 +298,8 @@ public sealed class PerfectSolver
             }
         }
 
-        var key = ((ulong)cleared << 9) | ((ulong)alike << TurnedBits) | (uint)turned;
-        if (IsKnownLost(key, exact: false))
+        var key = searchKind | ((ulong)cleared << 9) | ((ulong)alike << TurnedBits) | (uint)turned;
+        if (IsKnownLost(key))
         {
             return false;
         }
@@ -418,14 +452,11 @@ public sealed class PerfectSolver
         return false;
     }
 
-    /// <summary>
-    /// Starts the list of every set of tableau cards that can be cleared from the turn of stock card meet on,
-    /// found by searching backwards from the end of the deal.
-    /// </summary>
-    private void BeginSuffixes(int meet)
+    /// <summary>Empties the list of sets left at the turn of stock card meet, and readies the backward search.</summary>
+    private void BeginMeeting(int meet)
     {
-        Array.Clear(suffixes);
-        suffixCount = 0;
+        Array.Clear(frontier);
+        frontierCount = 0;
         suffixStock = StockCards - meet;
         var prefixRanks = 0;
         for (var end = rootTurned; end <= StockCards; end++)
@@ -466,13 +497,14 @@ public sealed class PerfectSolver
     }
 
     /// <summary>
-    /// One backward step; false when the list outgrows its table. The line after the top holds the tableau cards in suffix and the last stockAfter stock
+    /// Searches backwards from the end of the deal for a line from the meeting card on that clears a listed
+    /// set; found then holds its entry. The line after the top holds the tableau cards in suffix and the last stockAfter stock
     /// cards; the top is tableau slot top, or a stock card when top is −1. A card can come before the line once
     /// every card it lies on is in it; it must fit the top unless the top is a stock card.
     /// </summary>
     /// <param name="ready">Cards not in the suffix whose covered cards all are.</param>
     /// <param name="suffixDemand">Cards of the suffix per rank, 4 bits each.</param>
-    private bool ListSuffixes(uint suffix, int stockAfter, int top, uint ready, ulong suffixDemand)
+    private bool SearchBackward(uint suffix, int stockAfter, int top, uint ready, ulong suffixDemand)
     {
         var topRank = top < 0 ? FreeTop : slotRank[top];
         var next = StockCards - 1 - stockAfter; // the stock card that would come just before the top
@@ -490,17 +522,13 @@ public sealed class PerfectSolver
             }
         }
 
-        // A stock card on top allows any card before it, so a line listed from it with fewer stock cards after
-        // it reaches this one by putting more stock cards first; a tableau top needs the exact count.
-        var key = Backward | ((ulong)suffix << 9) | ((ulong)alike << TurnedBits) | (uint)stockAfter;
-        if (IsKnownLost(key, exact: top >= 0))
+        // A stock card on top allows any card before it, so one searched with fewer stock cards after it reaches
+        // this one by putting more stock cards first; a tableau top needs the exact count.
+        var key = Backward | ((ulong)suffix << 9) | ((ulong)alike << TurnedBits)
+            | (top < 0 ? (uint)stockAfter : (ulong)stockAfter << ExactStockShift);
+        if (IsKnownLost(key) || !CanBeReached(suffix, stockAfter, top, suffixDemand))
         {
-            return true;
-        }
-
-        if (!CanBeReached(suffix, stockAfter, top, suffixDemand))
-        {
-            return true;
+            return false;
         }
 
         if (++nodes > nodeLimit)
@@ -513,9 +541,9 @@ public sealed class PerfectSolver
             var slot = BitOperations.TrailingZeroCount(candidates);
             candidates &= candidates - 1;
             var longer = suffix | (1u << slot);
-            if (!ListSuffixes(longer, stockAfter, slot, Ready(ready, longer, slot), suffixDemand + RankUnit(slotRank[slot])))
+            if (SearchBackward(longer, stockAfter, slot, Ready(ready, longer, slot), suffixDemand + RankUnit(slotRank[slot])))
             {
-                return false;
+                return true;
             }
         }
 
@@ -523,19 +551,20 @@ public sealed class PerfectSolver
         {
             if (stockAfter + 1 == suffixStock)
             {
-                if (!AddSuffix(suffix))
+                found = FindFrontier(suffix);
+                if (found >= 0)
                 {
-                    return false;
+                    return true;
                 }
             }
-            else if (!ListSuffixes(suffix, stockAfter + 1, -1, ready, suffixDemand))
+            else if (SearchBackward(suffix, stockAfter + 1, -1, ready, suffixDemand))
             {
-                return false;
+                return true;
             }
         }
 
         RememberLost(key);
-        return true;
+        return false;
     }
 
     /// <summary>
@@ -578,42 +607,43 @@ public sealed class PerfectSolver
         return HasRankMatching(demand, supply);
     }
 
-    private bool AddSuffix(uint suffix)
+    private void AddFrontier(uint remaining)
     {
-        if (suffixCount >= suffixes.Length / 4 * 3)
+        var mask = frontier.Length - 1;
+        for (var i = Hash(remaining) & mask; ; i = (i + 1) & mask)
         {
-            return false;
-        }
-
-        var mask = suffixes.Length - 1;
-        for (var i = Hash(suffix) & mask; ; i = (i + 1) & mask)
-        {
-            if (suffixes[i] == (suffix | Occupied))
+            if (frontier[i] == (remaining | Occupied))
             {
-                return true;
+                return;
             }
 
-            if (suffixes[i] == 0)
+            if (frontier[i] == 0)
             {
-                suffixes[i] = suffix | Occupied;
-                suffixCount++;
-                return true;
+                if (frontierCount >= frontier.Length / 4 * 3)
+                {
+                    throw new FrontierFull();
+                }
+
+                frontier[i] = remaining | Occupied;
+                frontierMove[i] = rootMove;
+                frontierCount++;
+                return;
             }
         }
     }
 
-    private bool HasSuffix(uint suffix)
+    private int FindFrontier(uint remaining)
     {
-        var mask = suffixes.Length - 1;
-        for (var i = Hash(suffix) & mask; suffixes[i] != 0; i = (i + 1) & mask)
+        var mask = frontier.Length - 1;
+        for (var i = Hash(remaining) & mask; frontier[i] != 0; i = (i + 1) & mask)
         {
-            if (suffixes[i] == (suffix | Occupied))
+            if (frontier[i] == (remaining | Occupied))
             {
-                return true;
+                return i;
             }
         }
 
-        return false;
+        return -1;
     }
 
     private static int Hash(uint suffix) => (int)((suffix * 0x9E3779B1u) >> 8);
@@ -705,7 +735,7 @@ public sealed class PerfectSolver
     // A position lost with t stock cards turned is lost with any more turned: from the one with fewer, turning
     // the extra cards in a row reaches every line of the other. So one entry per cleared set and waste keeps
     // the fewest turned known lost.
-    private bool IsKnownLost(ulong key, bool exact)
+    private bool IsKnownLost(ulong key)
     {
         var position = (generation << KeyBits) | (key & ~TurnedMask);
         var start = Bucket(key);
@@ -714,7 +744,7 @@ public sealed class PerfectSolver
             var entry = lost[start + i];
             if ((entry & ~TurnedMask) == position)
             {
-                return exact ? (key & TurnedMask) == (entry & TurnedMask) : (key & TurnedMask) >= (entry & TurnedMask);
+                return (key & TurnedMask) >= (entry & TurnedMask);
             }
         }
 
@@ -815,6 +845,10 @@ public sealed class PerfectSolver
 
 
     private sealed class SearchBudgetSpent : Exception
+    {
+    }
+
+    private sealed class FrontierFull : Exception
     {
     }
 }

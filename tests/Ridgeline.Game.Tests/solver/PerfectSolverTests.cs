@@ -27,9 +27,9 @@ public class PerfectSolverTests
     }
 
     [Fact]
-    public void A_list_of_suffixes_too_long_for_its_table_leaves_the_forward_search_exact()
+    public void A_list_of_meeting_sets_too_long_for_its_table_leaves_the_forward_search_exact()
     {
-        AgreesWithBruteForce(new PerfectSolver(17, forwardFirst: 0, meetTurn: 9, suffixBits: 3), seed: 23, positions: 40);
+        AgreesWithBruteForce(new PerfectSolver(17, forwardFirst: 0, meetTurn: 9, frontierBits: 3), seed: 23, positions: 40);
     }
 
     [Fact]
