@@ -80,8 +80,12 @@ public sealed class PerfectSolver
     private readonly uint[] slotsWithoutStockNeighbour = new uint[StockCards + 1];
     private readonly uint[] partnersBefore = new uint[28]; // cards next in rank that are not beneath the slot
     private readonly uint[] slotsWithPrefixStockNeighbour = new uint[StockCards + 1]; // by stock cards before the top
+    private readonly int[] prefixStockRanks = new int[StockCards + 1];
     private readonly uint[] frontier; // the sets of cards left when the meeting card is turned
     private readonly byte[] frontierMove; // and the first move of a line to each: a slot, or TurnMove
+    // Thrown once per round of the search when its budget ends; made once, as a round ends often.
+    private readonly SearchBudgetSpent budgetSpent = new();
+    private readonly FrontierFull frontierFull = new();
     private readonly long forwardFirst;
     private readonly int meetTurn;
     private int frontierCount;
@@ -312,7 +316,7 @@ public sealed class PerfectSolver
 
         if (++nodes > nodeLimit)
         {
-            throw new SearchBudgetSpent();
+            throw budgetSpent;
         }
 
         var remaining = ~cleared & AllTableau;
@@ -425,7 +429,10 @@ public sealed class PerfectSolver
     /// run crosses. A run starts on the waste or a stock card, so every arc needs one of those next to it; the
     /// predecessor count misses this when the cards of an arc could only follow each other round in a circle.
     /// </summary>
-    private bool HasArcWithoutStart(ulong demand, int turned, int waste)
+    private bool HasArcWithoutStart(ulong demand, int turned, int waste) =>
+        HasArcWithoutStart(demand, stockRanksLeft[turned] | (1 << waste));
+
+    private static bool HasArcWithoutStart(ulong demand, int starts)
     {
         var ranks = RanksPresent(demand);
         if (ranks == AllRanks)
@@ -433,7 +440,6 @@ public sealed class PerfectSolver
             return false;
         }
 
-        var starts = stockRanksLeft[turned] | (1 << waste);
         while (ranks != 0)
         {
             var arc = ranks & -ranks;
@@ -462,6 +468,7 @@ public sealed class PerfectSolver
         for (var end = rootTurned; end <= StockCards; end++)
         {
             slotsWithPrefixStockNeighbour[end] = 0;
+            prefixStockRanks[end] = prefixRanks;
             for (var rank = 0; rank < 13; rank++)
             {
                 if ((prefixRanks & RankNeighbours(rank)) != 0)
@@ -533,7 +540,7 @@ public sealed class PerfectSolver
 
         if (++nodes > nodeLimit)
         {
-            throw new SearchBudgetSpent();
+            throw budgetSpent;
         }
 
         while (candidates != 0)
@@ -570,7 +577,8 @@ public sealed class PerfectSolver
     /// <summary>
     /// Whether the root can still reach this backward position: every card not yet in the line, and a tableau
     /// top, needs a card before it next in rank (the root's waste for a card the root can play, a stock card
-    /// before the top, or another such card not beneath it), each card under at most one play.
+    /// before the top, or another such card not beneath it), each card under at most one play, and each arc of
+    /// their ranks a start next to it, as in the forward tests.
     /// </summary>
     private bool CanBeReached(uint suffix, int stockAfter, int top, ulong suffixDemand)
     {
@@ -604,7 +612,7 @@ public sealed class PerfectSolver
             demand += RankUnit(slotRank[top]);
         }
 
-        return HasRankMatching(demand, supply);
+        return !HasArcWithoutStart(demand, prefixStockRanks[prefixEnd] | (1 << rootWaste)) && HasRankMatching(demand, supply);
     }
 
     private void AddFrontier(uint remaining)
@@ -621,7 +629,7 @@ public sealed class PerfectSolver
             {
                 if (frontierCount >= frontier.Length / 4 * 3)
                 {
-                    throw new FrontierFull();
+                    throw frontierFull;
                 }
 
                 frontier[i] = remaining | Occupied;
