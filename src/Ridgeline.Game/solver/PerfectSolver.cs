@@ -175,11 +175,8 @@ public sealed class PerfectSolver
         rootDemand = demand;
         var meet = Math.Max(stockTurned, meetTurn);
         var listing = meet < StockCards;
+        var begun = false;
         var listed = false;
-        if (listing)
-        {
-            BeginMeeting(meet);
-        }
 
         // The forward search alone first; then rounds of doubling budget for the forward search alone and both ends,
         // since some won deals are found sooner forwards and lost ones are refuted far sooner from both ends. From both
@@ -199,6 +196,13 @@ public sealed class PerfectSolver
             {
                 if (bothEnds)
                 {
+                    if (!begun)
+                    {
+                        // Made ready only here, as most positions are decided before.
+                        BeginMeeting(meet);
+                        begun = true;
+                    }
+
                     if (!listed)
                     {
                         meetStock = meet;
