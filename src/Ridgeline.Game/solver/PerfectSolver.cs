@@ -383,7 +383,6 @@ public sealed class PerfectSolver
     /// <summary>Whether each card counted in demand can lie on its own card of supply, next to it in rank.</summary>
     private static bool HasRankMatching(ulong demand, ulong supply)
     {
-
         // Demand r can use supply r-1 and r+1; walking r, r+2, r+4, ... visits the ring as one cycle. Cut it
         // at the edge from supply r-1 into demand r where that edge can carry least, try each flow over the
         // cut edge, and fill greedily along the path that remains.
@@ -486,7 +485,6 @@ public sealed class PerfectSolver
                 prefixRanks |= 1 << stockRank[end];
             }
         }
-
     }
 
     /// <summary>The cards that can be played last: those lying on no card left.</summary>
@@ -509,9 +507,9 @@ public sealed class PerfectSolver
 
     /// <summary>
     /// Searches backwards from the end of the deal for a line from the meeting card on that clears a listed
-    /// set; found then holds its entry. The line after the top holds the tableau cards in suffix and the last stockAfter stock
-    /// cards; the top is tableau slot top, or a stock card when top is −1. A card can come before the line once
-    /// every card it lies on is in it; it must fit the top unless the top is a stock card.
+    /// set; found then holds its entry. The line after the top holds the tableau cards in suffix and the last
+    /// stockAfter stock cards; the top is tableau slot top, or a stock card when top is −1. A card can come
+    /// before the line once every card it lies on is in it; it must fit the top unless the top is a stock card.
     /// </summary>
     /// <param name="ready">Cards not in the suffix whose covered cards all are.</param>
     /// <param name="suffixDemand">Cards of the suffix per rank, 4 bits each.</param>
