@@ -56,7 +56,7 @@ public sealed class PerfectSolver
     private const int FreeTop = 13; // the backward search's top is a stock card: anything may come before it
     private const long DefaultForwardFirst = 2000; // most winnable positions are won within this many nodes
     private const int DefaultMeetTurn = 7; // on random deals the two searches meet the fewest positions here
-    private const int BothEndsShare = 8; // the search from both ends gets this many times the forward one's budget
+    private const int BothEndsShare = 12; // the search from both ends gets this many times the forward one's budget
     private const int FrontierBits = 17;
     private const byte TurnMove = 28;
     private const uint Occupied = 1u << 31;
