@@ -67,6 +67,7 @@ public sealed class GameHost
 
         using var log = new GameLog(Path.Combine(dataDir, "ridgeline.log"));
         log.Info($"ridgeline starting; data in {dataDir}");
+        using var signals = new ExitSignals();
         if (scriptLines is not null)
         {
             script = ScriptParser.Parse(scriptLines, log.Warn);
@@ -108,7 +109,7 @@ public sealed class GameHost
         try
         {
             StartGame(runtime);
-            Loop(runtime, renderer, art, shake, capture, script is null ? null : new ScriptPlayer(script), benchmark, log);
+            Loop(runtime, renderer, art, shake, capture, script is null ? null : new ScriptPlayer(script), benchmark, signals, log);
         }
         catch (Exception ex)
         {
@@ -209,7 +210,7 @@ public sealed class GameHost
         Raylib.UnloadImage(image);
     }
 
-    private void Loop(GameRuntime runtime, SceneRenderer renderer, ArtLibrary art, TableShake shake, ScreenCapture capture, ScriptPlayer? player, BenchmarkRecorder? benchmark, GameLog log)
+    private void Loop(GameRuntime runtime, SceneRenderer renderer, ArtLibrary art, TableShake shake, ScreenCapture capture, ScriptPlayer? player, BenchmarkRecorder? benchmark, ExitSignals signals, GameLog log)
     {
         var input = new WindowInput();
         var fixedStep = options.FixedStep;
@@ -222,6 +223,13 @@ public sealed class GameHost
             if (Raylib.WindowShouldClose())
             {
                 log.Info("window closed");
+                runtime.Quit();
+                return;
+            }
+
+            if (signals.Received is { } signal)
+            {
+                log.Info($"{signal} received; saving and quitting as closing the window does");
                 runtime.Quit();
                 return;
             }
