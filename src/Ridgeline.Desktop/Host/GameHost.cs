@@ -83,7 +83,8 @@ public sealed class GameHost
         var benchmark = options.BenchmarkFile is not null ? new BenchmarkRecorder(mainEntered) : null;
         var fonts = new FontProvider();
         var art = new ArtLibrary(fonts);
-        var renderer = new SceneRenderer(art, new TextDrawer(fonts), log, new PhotoBackground(dataDir, log));
+        var photoBackground = new PhotoBackground(dataDir, log);
+        var renderer = new SceneRenderer(art, new TextDrawer(fonts), log, photoBackground);
         var shake = new TableShake();
         GameRuntime? runtime = null;
         var platform = new DesktopPlatform(log, shake, () => runtime?.Clock.RealTime ?? 0);
@@ -94,6 +95,7 @@ public sealed class GameHost
             log.Warn($"notice for the player: {problem}");
         }
 
+        photoBackground.Notices = preferences.Notices;
         runtime = new GameRuntime(dataDir, preferences, log, audio, platform);
         var photos = new Photo.DesktopPhotoPlatform(log);
         runtime.Set<Ridgeline.Game.Frontend.IPhotoPlatform>(photos);
