@@ -37,15 +37,15 @@ public static class WinRecords
 
         pill.LocalScale = Vector2.Zero;
         scene.Tweens.Scale(pill, Vector2.One, 0.35).SetDelay(delay).SetEase(Ease.OutBack).OnComplete(() =>
-            scene.Tweens.Scale(pill, new Vector2(1.1f, 1.1f), 0.6).SetEase(Ease.InOutQuad).SetLoops(-1, LoopType.Yoyo));
+            scene.Tweens.Scale(pill, new Vector2(1.06f, 1.06f), 0.6).SetEase(Ease.InOutQuad).SetLoops(-1, LoopType.Yoyo));
     }
 
     // Right of the value, inside the panel's frame.
     private static Node Build(Node panel, string name, float y)
     {
-        var pill = Ui.Panel(panel, name, 222, y, 92, 30, Style.Gold, corner: 15);
+        var pill = Ui.Panel(panel, name, 232, y, 76, 26, Style.Gold, corner: 13);
         pill.Image!.RaycastTarget = false;
-        Ui.Label(pill, "text", Caption, 0, 0, 17, Rgba.FromBytes(60, 40, 0), bold: true, width: 88);
+        Ui.Label(pill, "text", Caption, 0, 0, 14, Rgba.FromBytes(60, 40, 0), bold: true, width: 72);
         return pill;
     }
 }

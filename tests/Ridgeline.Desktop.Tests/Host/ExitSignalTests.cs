@@ -34,10 +34,20 @@ public sealed class ExitSignalTests : IDisposable
             Thread.Sleep(100);
         }
 
-        Assert.True(File.Exists(Path.Combine(dir, "played.png")), "the script did not get through its moves");
-        Send(signal, GamePid());
-        Assert.True(game.WaitForExit(TimeSpan.FromSeconds(30)), "the game did not end after the signal");
-        game.WaitForExit();
+        try
+        {
+            Assert.True(File.Exists(Path.Combine(dir, "played.png")), "the script did not get through its moves");
+            Send(signal, GamePid());
+            Assert.True(game.WaitForExit(TimeSpan.FromSeconds(30)), "the game did not end after the signal");
+            game.WaitForExit();
+        }
+        finally
+        {
+            if (!game.HasExited)
+            {
+                game.Kill(entireProcessTree: true);
+            }
+        }
 
         var text = $"{output.Result}{errors.Result}\n{File.ReadAllText(log)}";
         Assert.Contains($"SIG{signal} received; saving and quitting", text);
@@ -55,8 +65,9 @@ public sealed class ExitSignalTests : IDisposable
             {
                 try
                 {
+                    // dotnet itself, not the xvfb-run shell whose command line holds the same words.
                     var line = File.ReadAllText(Path.Combine(entry, "cmdline")).Split('\0');
-                    if (line.Contains(dir) && line.Any(a => a.EndsWith("Ridgeline.dll", StringComparison.Ordinal)))
+                    if (line.Length > 2 && Path.GetFileName(line[0]) == "dotnet" && line[1].EndsWith("Ridgeline.dll", StringComparison.Ordinal) && line.Contains(dir))
                     {
                         return pid;
                     }
