@@ -168,7 +168,14 @@ public sealed partial class shuffle_Manager
         {
             Prefs.Set(PrefKeys.firstGame, 1);
             a = (int[])CardRules.FirstDeal.Clone();
-            RecordNormalDeal();
+            if (normal)
+            {
+                RecordNormalDeal();
+            }
+            else
+            {
+                Challenges.FirstDealReplay.Record(files, replaySaveFile, a, scene.Random);
+            }
         }
         else if (normal)
         {

@@ -165,7 +165,7 @@ public sealed partial class dailyChallenge
     {
         var dayCrown = PlayedDay.Crown;
         CalendarLayout.SetCrown(dayCrown, 1);
-        ShowLargeCrown(1, Vector2.Zero);
+        ShowLargeCrown(2, Vector2.Zero);
         yield return Wait.Seconds(0.5);
         scene.Tweens.Scale(View.BlueGlow, Vector2.One, 0.4).SetEase(Ease.OutBack);
         GrowLargeCrown();

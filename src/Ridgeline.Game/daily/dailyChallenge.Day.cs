@@ -28,6 +28,12 @@ public sealed partial class dailyChallenge
     /// <summary>The shared handler of the 31 day buttons; the pressed button's name is the day.</summary>
     public void calenderButton(Node? pressed = null)
     {
+        // While the coins of an unlock count down, the day being paid for stays the chosen one.
+        if (paying is not null)
+        {
+            return;
+        }
+
         StopCompletedAnimation();
         var name = pressed?.Name;
         if (!int.TryParse(name, NumberStyles.None, CultureInfo.InvariantCulture, out var day) || !Model.IsPlayable(Model.returnMonth, day))
@@ -130,6 +136,8 @@ public sealed partial class dailyChallenge
     private IEnumerator<Wait?> PayAndPlay(int month, int dayIndex)
     {
         View.playRealButton.Button!.Interactable = false;
+        View.InputBlocker.SetActive(true);
+        View.InputBlocker.SetAsLastSibling();
         effects.Clip = "coin";
         effects.Play();
         View.vantorCoinText.Animator ??= new Animator();

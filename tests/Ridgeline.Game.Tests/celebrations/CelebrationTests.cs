@@ -116,6 +116,28 @@ public sealed class CelebrationTests : IDisposable
         AssertCountedOnce(m);
     }
 
+    // Bests stored before the win: a huge best time or move count is beaten, none of 0 can be.
+    [Theory]
+    [InlineData(1e9f, 0, true, false)]
+    [InlineData(0f, 1000, false, true)]
+    [InlineData(1e9f, 1000, true, true)]
+    [InlineData(0f, 0, false, false)]
+    public void ANewBestTimeOrMoveCountShowsAsARecordOnTheWinPanel(float lessTime, int bestMoves, bool timeRecord, bool movesRecord)
+    {
+        f.Prefs.SetFloat("LessTime", lessTime);
+        f.Prefs.SetInt("besT_play_movess", bestMoves);
+        var m = NearWin.Win(f, celebrations: false);
+        f.Advance(1.5);
+
+        var panel = m.Nodes.newgamewinbg;
+        Assert.True(panel.ActiveSelf);
+        Assert.Equal((timeRecord, movesRecord), (m.bestTimeAnim, m.bestMoveAnim));
+        Assert.Equal(timeRecord, panel.Find(WinRecords.TimeMark)?.ActiveSelf ?? false);
+        Assert.Equal(movesRecord, panel.Find(WinRecords.MovesMark)?.ActiveSelf ?? false);
+        Assert.Equal(timeRecord, m.Nodes.timeTextwinbest.Text!.Color == Ridgeline.Game.Frontend.Style.Gold);
+        Assert.Equal(movesRecord, m.Nodes.movebestwin.Text!.Color == Ridgeline.Game.Frontend.Style.Gold);
+    }
+
     [Fact]
     public void WithCelebrationsOffAWinGoesStraightToTheStatisticsAndTheNewGamePanel()
     {

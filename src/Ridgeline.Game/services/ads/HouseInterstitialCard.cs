@@ -75,7 +75,22 @@ public sealed class HouseInterstitialCard
         }
 
         root.SetAsLastSibling();
+        scene.StartRoutine(KeepOnTop(root), root);
         return new HouseInterstitialCard(root, kind);
+    }
+
+    // What the scene raises beneath it (the calendar's crown sequence) stays beneath it until it is closed.
+    private static IEnumerator<Ridgeline.Engine.Scheduling.Wait?> KeepOnTop(Node root)
+    {
+        while (root.Parent is { } parent)
+        {
+            if (parent.Children[^1] != root)
+            {
+                root.SetAsLastSibling();
+            }
+
+            yield return Ridgeline.Engine.Scheduling.Wait.NextFrame;
+        }
     }
 
     public void Remove() => Root.SetParent(null);
