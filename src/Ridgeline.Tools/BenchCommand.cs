@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
+using System.Security.Cryptography;
 using Ridgeline.Engine.Core;
 using Ridgeline.Game.Solver;
 
@@ -9,6 +10,12 @@ namespace Ridgeline.Tools;
 public static class BenchCommand
 {
     private const int WarmUpDeals = 300;
+
+    // SHA-256 of the perfect solver's verdicts ('1' won, '0' lost, one per deal) on 10,000 deals of seed 7, taken
+    // from the depth-first solver before the search from both ends: a faster solver must not change one.
+    private const int VerdictSeed = 7;
+    private const int VerdictDeals = 10_000;
+    private const string VerdictDigest = "c80651ba63b362674567ac8839739597427afcc920f0931f086460ca2f23a4c3";
 
     public static int Run(ToolArguments args, TextWriter output)
     {
@@ -24,7 +31,7 @@ public static class BenchCommand
 #endif
 
         var greedy = new DealSolver(new SystemRandomSource(seed), listText: () => null);
-        var (playOut, accepted) = Time(deals, deal =>
+        var (playOut, accepted) = Time(deals, (deal, _) =>
         {
             greedy.playOutDeal(deal);
             return greedy.winnable;
@@ -41,14 +48,32 @@ public static class BenchCommand
 
         var perfect = new PerfectSolver();
         long maxNodes = 0;
-        var (solve, winnable) = Time(deals, deal =>
+        long allNodes = 0;
+        var verdicts = new byte[dealCount];
+        var (solve, winnable) = Time(deals, (deal, index) =>
         {
             var result = perfect.Solve(deal);
             maxNodes = Math.Max(maxNodes, result.Nodes);
+            allNodes += result.Nodes;
+            verdicts[index] = result.Winnable ? (byte)'1' : (byte)'0';
             return result.Winnable;
         });
-        output.WriteLine($"perfect solver per deal: {Summary(solve)}; winnable {Share(winnable, dealCount)}; most nodes {maxNodes}");
-        return Program.ExitOk;
+        output.WriteLine($"perfect solver per deal: {Summary(solve)}; winnable {Share(winnable, dealCount)}; most nodes {maxNodes}, {allNodes / dealCount} on average");
+        return CheckVerdicts(verdicts, seed, output);
+    }
+
+    /// <summary>The verdicts against the stored ones, where some are stored.</summary>
+    private static int CheckVerdicts(byte[] verdicts, int seed, TextWriter output)
+    {
+        if (seed != VerdictSeed || verdicts.Length != VerdictDeals)
+        {
+            output.WriteLine($"verdicts: none stored for these deals (only for --seed {VerdictSeed} --deals {VerdictDeals})");
+            return Program.ExitOk;
+        }
+
+        var same = Convert.ToHexStringLower(SHA256.HashData(verdicts)) == VerdictDigest;
+        output.WriteLine(same ? "verdicts: the same as the stored ones" : "verdicts: DIFFERENT from the stored ones");
+        return same ? Program.ExitOk : Program.ExitFailed;
     }
 
     private static int[][] RandomDeals(int count, int seed)
@@ -65,11 +90,11 @@ public static class BenchCommand
     }
 
     /// <summary>Milliseconds per deal, sorted, and how many runs said yes; the first deals run once untimed so the JIT is out of the numbers.</summary>
-    private static (double[] Sorted, int Passed) Time(int[][] deals, Func<int[], bool> run)
+    private static (double[] Sorted, int Passed) Time(int[][] deals, Func<int[], int, bool> run)
     {
         for (var i = 0; i < Math.Min(WarmUpDeals, deals.Length); i++)
         {
-            run(deals[i]);
+            run(deals[i], i);
         }
 
         var times = new double[deals.Length];
@@ -77,7 +102,7 @@ public static class BenchCommand
         for (var i = 0; i < deals.Length; i++)
         {
             var start = Stopwatch.GetTimestamp();
-            passed += run(deals[i]) ? 1 : 0;
+            passed += run(deals[i], i) ? 1 : 0;
             times[i] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
         }
 

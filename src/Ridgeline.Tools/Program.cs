@@ -20,6 +20,10 @@ public static class Program
           Ridgeline.Tools bench [--deals N] [--seed S] [--generate N]
               Time the play-out and the perfect solver over N random deals (default 10000) and
               the generator over a list of the given size (default 1000; 0 skips it).
+          Ridgeline.Tools fairness [--offers N] [--seed S] [--rule R]
+              For every challenge rule and level, draw N challenges as the table offers them
+              (default 1000) and print the share a perfect player wins at 0.5, 0.7 and 1.0 s
+              per action.
         """;
 
     public static int Main(string[] args) => Run(args, Console.In, Console.Out, Console.Error);
@@ -34,6 +38,7 @@ public static class Program
                 ["deals", "verify", .. var rest] => DealsCommands.Verify(new ToolArguments(rest), output, error),
                 ["solve", .. var rest] => SolveCommand.Run(new ToolArguments(rest), input, output, error),
                 ["bench", .. var rest] => BenchCommand.Run(new ToolArguments(rest), output),
+                ["fairness", .. var rest] => FairnessCommand.Run(new ToolArguments(rest), output),
                 ["--help" or "-h" or "help"] => PrintUsage(output, ExitOk),
                 _ => PrintUsage(error, ExitUsage),
             };

@@ -67,6 +67,7 @@ public sealed class GameHost
 
         using var log = new GameLog(Path.Combine(dataDir, "ridgeline.log"));
         log.Info($"ridgeline starting; data in {dataDir}");
+        using var signals = new ExitSignals();
         if (scriptLines is not null)
         {
             script = ScriptParser.Parse(scriptLines, log.Warn);
@@ -82,7 +83,8 @@ public sealed class GameHost
         var benchmark = options.BenchmarkFile is not null ? new BenchmarkRecorder(mainEntered) : null;
         var fonts = new FontProvider();
         var art = new ArtLibrary(fonts);
-        var renderer = new SceneRenderer(art, new TextDrawer(fonts), log, new PhotoBackground(dataDir, log));
+        var photoBackground = new PhotoBackground(dataDir, log);
+        var renderer = new SceneRenderer(art, new TextDrawer(fonts), log, photoBackground);
         var shake = new TableShake();
         GameRuntime? runtime = null;
         var platform = new DesktopPlatform(log, shake, () => runtime?.Clock.RealTime ?? 0);
@@ -93,6 +95,7 @@ public sealed class GameHost
             log.Warn($"notice for the player: {problem}");
         }
 
+        photoBackground.Notices = preferences.Notices;
         runtime = new GameRuntime(dataDir, preferences, log, audio, platform);
         var photos = new Photo.DesktopPhotoPlatform(log);
         runtime.Set<Ridgeline.Game.Frontend.IPhotoPlatform>(photos);
@@ -108,7 +111,7 @@ public sealed class GameHost
         try
         {
             StartGame(runtime);
-            Loop(runtime, renderer, art, shake, capture, script is null ? null : new ScriptPlayer(script), benchmark, log);
+            Loop(runtime, renderer, art, shake, capture, script is null ? null : new ScriptPlayer(script), benchmark, signals, log);
         }
         catch (Exception ex)
         {
@@ -209,7 +212,7 @@ public sealed class GameHost
         Raylib.UnloadImage(image);
     }
 
-    private void Loop(GameRuntime runtime, SceneRenderer renderer, ArtLibrary art, TableShake shake, ScreenCapture capture, ScriptPlayer? player, BenchmarkRecorder? benchmark, GameLog log)
+    private void Loop(GameRuntime runtime, SceneRenderer renderer, ArtLibrary art, TableShake shake, ScreenCapture capture, ScriptPlayer? player, BenchmarkRecorder? benchmark, ExitSignals signals, GameLog log)
     {
         var input = new WindowInput();
         var fixedStep = options.FixedStep;
@@ -222,6 +225,13 @@ public sealed class GameHost
             if (Raylib.WindowShouldClose())
             {
                 log.Info("window closed");
+                runtime.Quit();
+                return;
+            }
+
+            if (signals.Received is { } signal)
+            {
+                log.Info($"{signal} received; saving and quitting as closing the window does");
                 runtime.Quit();
                 return;
             }
@@ -268,7 +278,7 @@ public sealed class GameHost
             Raylib.DrawRectangleRec(new Rectangle(vx, vy, vw, vh), CanvasColor);
             if (runtime.ActiveScene is { } scene)
             {
-                renderer.Draw(scene, box.CanvasToScreen(shake.Offset(runtime.Clock.RealTime)), runtime.Clock.Now);
+                renderer.Draw(scene, box.CanvasToScreen(shake.Transform(runtime.Clock.RealTime)), runtime.Clock.Now);
             }
 
             renderer.DrawWindowFill(runtime.ActiveScene, box, BarColor);

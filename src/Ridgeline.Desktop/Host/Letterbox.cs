@@ -28,6 +28,9 @@ public readonly record struct Letterbox(float Scale, Vector2 Offset, Vector2 Win
         * Matrix3x2.CreateScale(Scale, -Scale)
         * Matrix3x2.CreateTranslation(Offset.X + (Scene.CanvasWidth * Scale / 2f), Offset.Y + (Scene.CanvasHeight * Scale / 2f));
 
+    /// <summary>Canvas to screen after a canvas-space transform of the whole table (the shake's shift and growth).</summary>
+    public Matrix3x2 CanvasToScreen(in Matrix3x2 table) => table * CanvasToScreen();
+
     public Vector2 ToScreen(Vector2 canvas) => Vector2.Transform(canvas, CanvasToScreen());
 
     public Vector2 ToCanvas(Vector2 screen) => new(

@@ -162,6 +162,34 @@ public sealed class Transition
     public bool Fade { get; set; } = true;
 }
 
+/// <summary>What the back key does while a pop-up is the top one of its scene.</summary>
+public enum BackKeyUse
+{
+    /// <summary>Closes the pop-up, as its close button would.</summary>
+    Close,
+
+    /// <summary>Nothing: the pop-up waits for something (a load, a connection) and holds the key meanwhile.</summary>
+    Hold,
+
+    /// <summary>The key goes on to the scene: the pop-up is part of the scene's own back-key rule (its quit dialog).</summary>
+    Scene,
+}
+
+/// <summary>
+/// Marks a node as a pop-up: while it is open and drawn over every other open pop-up of its scene, the back
+/// key is its (see <see cref="Input.PopupStack"/>).
+/// </summary>
+public sealed class Overlay
+{
+    public BackKeyUse BackKey { get; set; } = BackKeyUse.Close;
+
+    /// <summary>What closing takes: the pop-up's own close handler.</summary>
+    public Action? Close { get; set; }
+
+    /// <summary>Told, whenever the stack changes, how many open pop-ups lie under this one (the dimming depth).</summary>
+    public Action<int>? Restacked { get; set; }
+}
+
 /// <summary>Axis-aligned rectangle in canvas units (centre and size).</summary>
 public readonly record struct CanvasRect(Vector2 Center, Vector2 Size)
 {

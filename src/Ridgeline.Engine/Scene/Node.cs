@@ -56,10 +56,16 @@ public sealed class Node
 
     public Transition? Transition { get; set; }
 
+    /// <summary>Makes the node a pop-up of its scene's <see cref="Input.PopupStack"/>.</summary>
+    public Overlay? Overlay { get; set; }
+
     public object? UserData { get; set; }
 
     /// <summary>Raised when the node becomes active after being inactive.</summary>
     public event Action? Enabled;
+
+    /// <summary>Raised when the node becomes inactive after being active.</summary>
+    public event Action? Disabled;
 
     public bool ActiveSelf => activeSelf;
 
@@ -76,6 +82,10 @@ public sealed class Node
         if (active)
         {
             Enabled?.Invoke();
+        }
+        else
+        {
+            Disabled?.Invoke();
         }
     }
 

@@ -121,8 +121,12 @@ public sealed class GameRuntime
         ActiveScene = scene;
         Log.Info($"scene {buildIndex} loaded");
         scene.Start();
+        SceneStarted?.Invoke(scene);
         return scene;
     }
+
+    /// <summary>Raised after a newly loaded scene has started: what stays over a scene change is put back on top here.</summary>
+    public event Action<Scene>? SceneStarted;
 
     /// <summary>Asks for a scene change at the end of this frame.</summary>
     public void LoadScene(int buildIndex) => pendingLoad = (buildIndex, null);
@@ -170,6 +174,11 @@ public sealed class GameRuntime
             return;
         }
 
+        if (key == Scene.BackKey && ActiveScene?.Popups.Back() == true)
+        {
+            return;
+        }
+
         ActiveScene?.OnKey(key);
     }
 
@@ -199,7 +208,7 @@ public sealed class GameRuntime
 
     public void Frame(double deltaSeconds, double realSeconds)
     {
-        Clock.Advance(deltaSeconds, realSeconds);
+        Clock.Advance(deltaSeconds * (ActiveScene?.TimeScale ?? 1), realSeconds);
         while (input.Count > 0)
         {
             input.Dequeue()();

@@ -15,6 +15,9 @@ public abstract class Scene
     public const float CanvasWidth = 1280f;
     public const float CanvasHeight = 720f;
 
+    /// <summary>The key the host sends for Escape and the mouse's back button.</summary>
+    public const string BackKey = "escape";
+
     protected Scene(GameRuntime runtime, int buildIndex)
     {
         Runtime = runtime;
@@ -23,6 +26,7 @@ public abstract class Scene
         Tweens = new TweenManager(Scheduler);
         Root = new Ridgeline.Engine.Scene.Node($"scene{buildIndex}") { Size = new Vector2(CanvasWidth, CanvasHeight) };
         Random = runtime.RandomFactory(buildIndex);
+        Popups = new Input.PopupStack(Root);
     }
 
     public GameRuntime Runtime { get; }
@@ -36,6 +40,12 @@ public abstract class Scene
     public TweenManager Tweens { get; }
 
     public IRandomSource Random { get; }
+
+    /// <summary>The scene's open pop-ups; the top one takes the back key before <see cref="OnKey"/> sees it.</summary>
+    public Input.PopupStack Popups { get; }
+
+    /// <summary>How fast game time runs while this scene is shown (1 normal); a new scene starts at 1 again.</summary>
+    public double TimeScale { get; set; } = 1;
 
     /// <summary>Shorthand for the clock's current time.</summary>
     public double Now => Runtime.Clock.Now;
@@ -54,7 +64,7 @@ public abstract class Scene
     {
     }
 
-    /// <summary>A key press: "escape" is the back key.</summary>
+    /// <summary>A key press: "escape" is the back key, passed on only when no pop-up of the scene took it.</summary>
     public virtual void OnKey(string key)
     {
     }

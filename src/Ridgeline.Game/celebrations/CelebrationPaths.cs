@@ -45,7 +45,7 @@ public static class CelebrationPaths
         return points;
     }
 
-    /// <summary>"WIN" in cards: the points of each stroke, left to right, for a card at scale 0.4.</summary>
+    /// <summary>"WIN!" in cards: the points of each stroke, left to right, one for each of the 52 cards at scale 0.4.</summary>
     public static readonly Vector2[] WordPoints = BuildWord();
 
     private static Vector2[] BuildWord()
@@ -78,6 +78,10 @@ public static class CelebrationPaths
         Stroke(new(140, bottom), new(140, top), 5, false);
         Stroke(new(140, top), new(370, bottom), 5, true);
         Stroke(new(370, bottom), new(370, top), 5, true);
+
+        // The exclamation mark takes the last cards, so none is left on the pile.
+        Stroke(new(480, top), new(480, -90), 9, false);
+        points.Add(new(480, bottom));
         return [.. points];
     }
 
@@ -158,25 +162,42 @@ public static class CelebrationPaths
         return [.. list];
     }
 
-    /// <summary>The wall between the towers: cards laid on their side, two courses and a gate arch.</summary>
+    /// <summary>
+    /// The wall between the towers: two courses of cards on their side reaching each tower, with a gate in the
+    /// middle under a round arch of four cards, each laid along the curve.
+    /// </summary>
     public static CastleCard[] Wall()
     {
         var list = new List<CastleCard>();
-        foreach (var x in new[] { -170f, -100f, 100f, 170f })
+        foreach (var y in new[] { -222f, -171f })
         {
-            list.Add(new(new(x, -222f), 90));
-            list.Add(new(new(x, -170f), 90));
+            foreach (var x in new[] { 156f, 228f, 300f })
+            {
+                list.Add(new(new(-x, y), 90));
+                list.Add(new(new(x, y), 90));
+            }
         }
 
-        list.Add(new(new(-44f, -118f), 60));
-        list.Add(new(new(44f, -118f), -60));
-        for (var i = -2; i <= 2; i++)
+        for (var i = 0; i < 4; i++)
         {
-            list.Add(new(new(i * 70f, -70f), 90));
+            var angle = 157.5f - (i * 45f);
+            var radians = angle * MathF.PI / 180f;
+            list.Add(new(new Vector2(MathF.Cos(radians), MathF.Sin(radians)) * ArchRadius + ArchCentre, angle));
         }
 
         return [.. list];
     }
+
+    /// <summary>The centre of the gate's arch, on top of the wall's second course.</summary>
+    public static readonly Vector2 ArchCentre = new(0, -146f);
+
+    public const float ArchRadius = 122f;
+
+    /// <summary>The furthest right the jet's centre may hover: its whole body stays on the table.</summary>
+    public const float JetHoverLimit = 450f;
+
+    /// <summary>Where the jet hovers for a hover point: no further right than the limit.</summary>
+    public static float JetInView(float x) => Math.Min(x, JetHoverLimit);
 
     /// <summary>Direction (degrees from the x axis) of petal fan k of the flower: eight fans round the centre.</summary>
     public static float PetalBase(int fan) => fan * 45f;

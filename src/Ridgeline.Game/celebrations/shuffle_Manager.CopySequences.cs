@@ -63,8 +63,22 @@ public sealed partial class shuffle_Manager
         Fx.newYouWin.LocalPosition = new Vector2(0, 120);
         yield return Wait.Seconds(2.5);
         winMusic.Active = false;
+        TumbleCopies(0.5);
         yield return Wait.Seconds(0.5);
         EndCelebration();
+    }
+
+    // The castle falls in over its last moments, so the ending does not cut from a full table to an empty one.
+    private void TumbleCopies(double seconds)
+    {
+        foreach (var copy in g1)
+        {
+            scene.Tweens.Move(copy, copy.Position + new Vector2(0, -560), seconds).SetEase(Ease.InQuad);
+            scene.Tweens.RotateBy(copy, new Vector3(0, 0, copy.Position.X > 0 ? -120 : 120), seconds);
+            scene.Tweens.Fade(copy, 0, seconds);
+        }
+
+        scene.Tweens.Fade(Fx.newYouWin, 0, seconds);
     }
 
     /// <summary>The jet: it crosses the table, turns, unfurls its banner and tows it back across.</summary>
@@ -83,7 +97,7 @@ public sealed partial class shuffle_Manager
             effect.Play(scene.Now);
         }
 
-        scene.Tweens.MoveLocalX(jet, 15 * JetUnit, 2).SetEase(Ease.OutSine);
+        scene.Tweens.MoveLocalX(jet, CelebrationPaths.JetInView(15 * JetUnit), 2).SetEase(Ease.OutSine);
         scene.Tweens.Rotate(jet, new Vector3(0, 0, -6), 1).SetLoops(2, LoopType.Yoyo);
         yield return Wait.Seconds(2);
 
@@ -96,7 +110,7 @@ public sealed partial class shuffle_Manager
         for (var i = 0; i < 4; i++)
         {
             // Sparks from the tail while it hovers.
-            Burst(Fx.particle1, jet.Position + new Vector2(-130 * jet.LocalScale.X, 0), 1);
+            Burst(Fx.particle1, jet.Position + new Vector2(130 * jet.LocalScale.X, 0), 1);
             yield return Wait.Seconds(0.3);
         }
 

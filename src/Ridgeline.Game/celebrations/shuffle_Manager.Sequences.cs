@@ -83,6 +83,9 @@ public sealed partial class shuffle_Manager
         }
 
         scene.Tweens.Scale(Fx.newYouWin, new Vector2(14, 14), 1).SetEase(Ease.InQuint);
+
+        // It fades as it grows, so no blurred banner stays over the table and its top bar.
+        scene.Tweens.Fade(Fx.newYouWin, 0, 0.8).SetEase(Ease.InQuad);
         yield return Wait.Seconds(2);
         yield return Wait.Seconds(2);
         EndCelebration();

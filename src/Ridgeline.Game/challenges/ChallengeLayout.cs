@@ -24,11 +24,19 @@ public sealed class ChallengeNodes
 {
     public required Node Root { get; init; }
 
-    /// <summary>The countdown: children "fill" (radial) and "text".</summary>
+    /// <summary>The countdown, with its radial <see cref="TimerFill"/> and its <see cref="TimerText"/>.</summary>
     public required Node timerParent { get; init; }
 
-    /// <summary>The time bar: child 1 the fill, child 2 the seconds label.</summary>
+    public required Node TimerFill { get; init; }
+
+    public required Node TimerText { get; init; }
+
+    /// <summary>The time bar, with its <see cref="BarFill"/> and its seconds label <see cref="BarText"/>.</summary>
     public required Node fillImage { get; init; }
+
+    public required Node BarFill { get; init; }
+
+    public required Node BarText { get; init; }
 
     public required Node botBoard { get; init; }
 
@@ -36,25 +44,46 @@ public sealed class ChallengeNodes
 
     public required Node youText { get; init; }
 
-    /// <summary>The combo panel: child 0 the gauge, child 1 the target's text.</summary>
+    /// <summary>The combo panel, with its gauge ring and the target's text.</summary>
     public required Node comboParent { get; init; }
+
+    public required Node ComboRing { get; init; }
+
+    public required Node ComboTarget { get; init; }
 
     public required Node ComboHand { get; init; }
 
-    /// <summary>The bomb: child 0 the fuse, child 1 the spark.</summary>
+    /// <summary>The bomb, with its burning fuse and the spark at the fuse's end.</summary>
     public required Node timeBombTimer { get; init; }
+
+    public required Node BombFuse { get; init; }
+
+    public required Node BombSpark { get; init; }
 
     public required Node timebombExplotion { get; init; }
 
-    /// <summary>The marker laid over the marked card: child 0 the indicator.</summary>
+    /// <summary>The marker laid over the marked card, with the indicator that runs round it.</summary>
     public required Node changingShrinkerImg { get; init; }
 
-    /// <summary>The streak panel: child 0 the wins so far, child 1 the wins needed.</summary>
+    public required Node MarkerIndicator { get; init; }
+
+    /// <summary>The streak panel, with the wins so far and the wins needed.</summary>
     public required Node streakTask { get; init; }
+
+    public required Node StreakWins { get; init; }
+
+    public required Node StreakTotal { get; init; }
 
     public required Node helpButton { get; init; }
 
+    /// <summary>The rule's heading in the top bar: its text and the badge with the rule's icon.</summary>
     public required Node ruleTitle { get; init; }
+
+    public required Node RuleTitleText { get; init; }
+
+    public required Node RuleTitleBadge { get; init; }
+
+    public required Node RuleTitleIcon { get; init; }
 
     public required Popup dailyHelpPanel { get; init; }
 
@@ -98,25 +127,44 @@ public static class ChallengeLayout
     {
         var layer = root.Add("challenge", 0, 0, 1280, 720);
         var (bot, botText, youText) = BotBoard(layer);
-        var (combo, hand) = Combo(layer);
-        var (bomb, explosion) = Bomb(layer);
+        var (combo, ring, target, hand) = Combo(layer);
+        var (bomb, fuse, spark, explosion) = Bomb(layer);
+        var (timer, timerFill, timerText) = Timer(layer);
+        var (bar, barFill, barText) = Bar(layer);
+        var (marker, indicator) = Marker(layer);
+        var (streak, wins, total) = Streak(layer);
+        var (title, titleText, titleBadge, titleGlyph) = RuleTitle(layer);
         var help = HelpPanel(layer, h);
         var nodes = new ChallengeNodes
         {
             Root = layer,
-            timerParent = Timer(layer),
-            fillImage = Bar(layer),
+            timerParent = timer,
+            TimerFill = timerFill,
+            TimerText = timerText,
+            fillImage = bar,
+            BarFill = barFill,
+            BarText = barText,
             botBoard = bot,
             botText = botText,
             youText = youText,
             comboParent = combo,
+            ComboRing = ring,
+            ComboTarget = target,
             ComboHand = hand,
             timeBombTimer = bomb,
+            BombFuse = fuse,
+            BombSpark = spark,
             timebombExplotion = explosion,
-            changingShrinkerImg = Marker(layer),
-            streakTask = Streak(layer),
-            helpButton = UiKit.RoundButton(layer, "helpButton", "dailyTaskHelpPop", h.dailyTaskHelpPop, "icon/help", 596, 330, 52, Style.Blue),
-            ruleTitle = RuleTitle(layer),
+            changingShrinkerImg = marker,
+            MarkerIndicator = indicator,
+            streakTask = streak,
+            StreakWins = wins,
+            StreakTotal = total,
+            helpButton = UiKit.RoundButton(layer, "helpButton", nameof(h.dailyTaskHelpPop), h.dailyTaskHelpPop, "icon/help", 596, 330, 52, Style.Blue),
+            ruleTitle = title,
+            RuleTitleText = titleText,
+            RuleTitleBadge = titleBadge,
+            RuleTitleIcon = titleGlyph,
             dailyHelpPanel = help.Popup,
             task = help.Tasks,
             helpCrownIMG = help.Crown,
@@ -139,7 +187,7 @@ public static class ChallengeLayout
         return nodes;
     }
 
-    private static Node Timer(Node layer)
+    private static (Node Timer, Node Fill, Node Text) Timer(Node layer)
     {
         var timer = layer.Add("timerParent", TimerAnchor.X, TimerAnchor.Y, 96, 96);
         timer.Animator = new Animator();
@@ -149,11 +197,11 @@ public static class ChallengeLayout
         fill.Image!.FillMethod = FillMethod.Radial;
         Disc(timer, "face", 0, 0, 66, Rgba.FromBytes(20, 30, 50));
         Ui.Picture(timer, "icon", "icon/clock", 0, 17, 22, 22);
-        Ui.Label(timer, "text", "0:00", 0, -7, 24, Rgba.White, bold: true, width: 80);
-        return timer;
+        var text = Ui.Label(timer, "text", "0:00", 0, -7, 24, Rgba.White, bold: true, width: 80);
+        return (timer, fill, text);
     }
 
-    private static Node Bar(Node layer)
+    private static (Node Bar, Node Fill, Node Text) Bar(Node layer)
     {
         var bar = layer.Add("fillImage", 170, 330, 440, 44);
         // Child 0 holds what lies behind the fill and the label.
@@ -167,8 +215,8 @@ public static class ChallengeLayout
         fill.Image!.Color = BarStart;
         fill.Image.CornerRadius = 12;
         fill.Image.FillMethod = FillMethod.Horizontal;
-        Ui.Label(bar, "remTimeText", "10", 224, 0, 22, Rgba.White, bold: true, width: 40);
-        return bar;
+        var text = Ui.Label(bar, "remTimeText", "10", 224, 0, 22, Rgba.White, bold: true, width: 40);
+        return (bar, fill, text);
     }
 
     private static (Node Board, Node Bot, Node You) BotBoard(Node layer)
@@ -186,7 +234,7 @@ public static class ChallengeLayout
         return (board, bot, you);
     }
 
-    private static (Node Panel, Node Hand) Combo(Node layer)
+    private static (Node Panel, Node Ring, Node Target, Node Hand) Combo(Node layer)
     {
         var panel = Ui.Picture(layer, "comboParent", "shape/circle", ComboAnchor.X, ComboAnchor.Y, 84, 84);
         panel.Image!.Color = Plate;
@@ -196,7 +244,7 @@ public static class ChallengeLayout
         gauge.Image.FillAmount = 0;
         // The inner face turns the filled disc into a ring.
         Disc(gauge, "face", 0, 0, 44, Rgba.FromBytes(20, 30, 50));
-        Ui.Label(panel, "target", "6", 0, 10, 26, Rgba.White, bold: true, width: 50);
+        var target = Ui.Label(panel, "target", "6", 0, 10, 26, Rgba.White, bold: true, width: 50);
         var caption = Ui.Picture(panel, "caption", "shape/rounded", 0, -44, 96, 24);
         caption.Image!.Color = Plate;
         caption.Image.CornerRadius = 12;
@@ -205,10 +253,10 @@ public static class ChallengeLayout
         hand.Image!.Color = Rgba.White;
         hand.Image.CornerRadius = 2;
         hand.SetActive(false);
-        return (panel, hand);
+        return (panel, gauge, target, hand);
     }
 
-    private static (Node Bomb, Node Explosion) Bomb(Node layer)
+    private static (Node Bomb, Node Fuse, Node Spark, Node Explosion) Bomb(Node layer)
     {
         var bomb = layer.Add("timeBombTimer", 0, 210, 160, 70);
         var fuse = Ui.Picture(bomb, "fuse", "shape/rounded", 50, 0, 100, 8);
@@ -220,45 +268,45 @@ public static class ChallengeLayout
         Ui.Picture(bomb, "body", "ui/bomb", -26, 4, 64, 64);
         var explosion = Ui.Picture(layer, "timebombExplotion", "fx/explosion", 0, 210, 220, 220);
         explosion.Particles = new ParticleEffect { Sprite = "fx/spark", Color = Rgba.FromBytes(255, 170, 60), Count = 40, Lifetime = 1.1f, Speed = 420, Gravity = -300, Size = 26 };
-        return (bomb, explosion);
+        return (bomb, fuse, spark, explosion);
     }
 
-    private static Node Marker(Node layer)
+    private static (Node Marker, Node Indicator) Marker(Node layer)
     {
         var marker = Ui.Picture(layer, "changingShrinkerImg", "fx/card-timer", 0, 0, 150, 202);
         marker.Image!.FillMethod = FillMethod.Vertical;
         var indicator = marker.Add("indicator", changingCardsTimer.IndicatorStart.X, changingCardsTimer.IndicatorStart.Y, 10, 10);
         var dot = Ui.Picture(indicator, "dot", "shape/circle", -62, 0, 20, 20);
         dot.Image!.Color = Rgba.FromBytes(255, 214, 80);
-        return marker;
+        return (marker, indicator);
     }
 
-    private static Node Streak(Node layer)
+    private static (Node Panel, Node Wins, Node Total) Streak(Node layer)
     {
         var panel = Ui.Picture(layer, "streakTask", "shape/rounded", 170, 330, 300, 46);
         panel.Image!.Color = Plate;
         panel.Image.CornerRadius = 23;
-        Ui.Label(panel, "streak", "0", 38, 0, 28, Style.Gold, bold: true, width: 50);
-        Ui.Label(panel, "streakTotal", "2", 104, 0, 28, Rgba.White, bold: true, width: 50);
+        var wins = Ui.Label(panel, "streak", "0", 38, 0, 28, Style.Gold, bold: true, width: 50);
+        var total = Ui.Label(panel, "streakTotal", "2", 104, 0, 28, Rgba.White, bold: true, width: 50);
         UiKit.Badge(panel, "icon", -126, 0, 38, Rgba.FromBytes(232, 96, 40), icon: "icon/flame");
         Ui.Label(panel, "label", "WINS", -50, 0, 22, Style.MutedText, bold: true, width: 100);
         Ui.Label(panel, "of", "of", 71, 0, 20, Style.MutedText, width: 30);
-        return panel;
+        return (panel, wins, total);
     }
 
-    private static Node RuleTitle(Node layer)
+    private static (Node Title, Node Text, Node Badge, Node Glyph) RuleTitle(Node layer)
     {
         var title = Ui.Picture(layer, "ruleTitle", "shape/rounded", -318, 330, 440, 46);
         title.Image!.Color = Plate;
         title.Image.CornerRadius = 23;
-        UiKit.Badge(title, "icon", -197, 0, 38, Style.Orange, icon: "icon/calendar");
-        Ui.Label(title, "text", "", 22, 0, 19, Style.Header, bold: true, width: 380);
-        return title;
+        var (badge, glyph) = UiKit.IconBadge(title, "icon", -197, 0, 38, Style.Orange, "icon/calendar");
+        var text = Ui.Label(title, "text", "", 22, 0, 19, Style.Header, bold: true, width: 380);
+        return (title, text, badge, glyph);
     }
 
     private static (Popup Popup, Node[] Tasks, Node Crown, Node Heading, Node Body) HelpPanel(Node layer, ChallengeHandlers h)
     {
-        var popup = UiKit.Popup(layer, "dailyHelpPanel", "Today's challenge", 760, 440, "dailyHelpOff", h.dailyHelpOff);
+        var popup = UiKit.Popup(layer, "dailyHelpPanel", "Today's challenge", 760, 440, nameof(h.dailyHelpOff), h.dailyHelpOff);
         var panel = popup.Panel;
         var tasks = new Node[10];
         for (var i = 0; i < tasks.Length; i++)
@@ -270,26 +318,27 @@ public static class ChallengeLayout
         var crown = UiKit.Badge(panel, "helpCrownIMG", -250, -110, 70, Plate, icon: "icon/crown");
         var heading = Ui.Label(panel, "helpHeadingText", "", 90, 90, 35, Style.Header, bold: true, width: 480);
         var body = panel.Add("helpMainText", 90, -10, 460, 160);
-        UiKit.WideButton(panel, "gotIt", "dailyHelpOff", h.dailyHelpOff, "GOT IT", "icon/tick", 90, -160, 260, 64, Style.Green);
+        UiKit.WideButton(panel, "gotIt", nameof(h.dailyHelpOff), h.dailyHelpOff, "GOT IT", "icon/tick", 90, -160, 260, 64, Style.Green);
         return (popup, tasks, crown, heading, body);
     }
 
     private static Popup Completed(Node layer, ChallengeHandlers h)
     {
-        var popup = UiKit.Popup(layer, "dailyTaskCompleted", "Well played!", 620, 380);
+        // The result panels are the table's back-key rule's: after a moment it sets them aside for the quit dialog.
+        var popup = UiKit.Popup(layer, "dailyTaskCompleted", "Well played!", 620, 380, backKey: BackKeyUse.Scene);
         Ui.Picture(popup.Panel, "banner", "ui/task-complete", 0, 40, 420, 144);
         Ui.Label(popup.Panel, "text", "The day's deal is yours. Back to the calendar…", 0, -58, 22, Style.Text, width: 560);
-        UiKit.WideButton(popup.Panel, "calendar", "calenderBackButton", h.calenderBackButton, "CALENDAR", "icon/calendar", 0, -128, 300, 66, Style.Green);
+        UiKit.WideButton(popup.Panel, "calendar", nameof(h.calenderBackButton), h.calenderBackButton, "CALENDAR", "icon/calendar", 0, -128, 300, 66, Style.Green);
         return popup;
     }
 
     private static Popup Failed(Node layer, ChallengeHandlers h)
     {
-        var popup = UiKit.Popup(layer, "dailyTaskFailed", "So close!", 620, 380);
+        var popup = UiKit.Popup(layer, "dailyTaskFailed", "So close!", 620, 380, backKey: BackKeyUse.Scene);
         Ui.Picture(popup.Panel, "banner", "ui/task-failed", 0, 40, 420, 144);
         Ui.Label(popup.Panel, "text", "Try the same deal again, or back to the calendar.", 0, -58, 22, Style.Text, width: 560);
-        UiKit.WideButton(popup.Panel, "retry", "retryButton", h.retryButton, "RETRY", "icon/restart", -150, -128, 260, 66, Style.Orange);
-        UiKit.WideButton(popup.Panel, "calendar", "backButton", h.backButton, "CALENDAR", "icon/calendar", 150, -128, 260, 66, Style.Blue);
+        UiKit.WideButton(popup.Panel, "retry", nameof(h.retryButton), h.retryButton, "RETRY", "icon/restart", -150, -128, 260, 66, Style.Orange);
+        UiKit.WideButton(popup.Panel, "calendar", nameof(h.backButton), h.backButton, "CALENDAR", "icon/calendar", 150, -128, 260, 66, Style.Blue);
         return popup;
     }
 

@@ -59,6 +59,7 @@ public sealed class ComboGauge : RuleComponent
         comboVariable = 0;
         incrementor?.Cancel();
         Gauge.FillAmount = 0;
+        ChallengeMessages.ShowComboRun(comboParent, 0, crownCountCombo);
     }
 
     public void OnUndoPlay()
@@ -72,6 +73,7 @@ public sealed class ComboGauge : RuleComponent
 
     public void checkComboParentBar()
     {
+        ChallengeMessages.ShowComboRun(comboParent, comboVariable, crownCountCombo);
         var v = comboVariable;
         var t = crownCountCombo;
         if (Step(t) == 0)

@@ -22,7 +22,7 @@ public sealed partial class shuffle_Manager
     /// <summary>Rule 5: the bomb goes on the top card of a random peak.</summary>
     internal void PlaceTimeBomb()
     {
-        var d = scene.Random.Next(3);
+        var d = FairBombPeak();
         Challenge!.timeBombTimer.LocalPosition = new System.Numerics.Vector2((d - 1) * 290f, 210f);
         timeBombNumber = a[d];
     }
@@ -35,7 +35,7 @@ public sealed partial class shuffle_Manager
             yield break;
         }
 
-        changingCardNumber = flippedCards[scene.Random.Next(Math.Min(10, flippedCards.Count))];
+        changingCardNumber = FairFirstMarkerCard();
         PutMarkerOn(changingCardNumber);
     }
 
@@ -70,7 +70,7 @@ public sealed partial class shuffle_Manager
             yield break;
         }
 
-        changingCardNumber = changingCardsList[scene.Random.Next(changingCardsList.Count)];
+        changingCardNumber = FairNextMarkerCard();
         PutMarkerOn(changingCardNumber);
     }
 
@@ -102,7 +102,11 @@ public sealed partial class shuffle_Manager
             ShowNotice("The challenge deal to replay could not be read, so here is a fresh one.");
         }
 
-        if (rule?.NeedsWinnableDeal == false)
+        if (rule is not null && FairDraw.Chooses(rule.Number))
+        {
+            DrawFairChallengeDeal(rule);
+        }
+        else if (rule?.NeedsWinnableDeal == false)
         {
             a = CardRules.Shuffle(scene.Random);
         }

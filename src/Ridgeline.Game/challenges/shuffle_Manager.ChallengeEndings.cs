@@ -133,6 +133,8 @@ public sealed partial class shuffle_Manager
         ShowCompleted(finalWin: last);
         if (!last)
         {
+            ShowNotice(ChallengeMessages.StreakWon(t, Prefs.Get(PrefKeys.streakTotal)));
+            yield return Wait.Seconds(ChallengeMessages.StreakPause);
             scene.Runtime.LoadScene(GameSetup.DealScene);
             yield break;
         }

@@ -127,7 +127,7 @@ public sealed partial class shuffle_Manager : IChallengeTable
     {
         var c = Challenge!;
         c.comboParent.SetActive(true);
-        c.comboParent.GetChild(1).Text!.Value = crownCountCombo.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        ChallengeMessages.ShowComboRun(c.comboParent, 0, crownCountCombo);
         Combo = new ComboGauge(c.comboParent, scene.Scheduler, crownCountCombo, reached);
         Combo.comboHandPosition(crownCountCombo, CopyOfComboHand);
     }

@@ -83,7 +83,7 @@ public sealed class timerScript : RuleComponent
         SetWarning(false);
     }
 
-    /// <summary>One fill tick; the last one ends the label and shows 00:00.</summary>
+    /// <summary>One fill tick; the last one ends the label and shows 0:00, in the running format.</summary>
     public void fillAmountDecrease()
     {
         fillAmount.FillAmount = ticker.Fill;
@@ -94,7 +94,7 @@ public sealed class timerScript : RuleComponent
 
         labelRoutine?.Cancel();
         timerBool = true;
-        theText.Value = Format("{0:00}:{1:00}", 0, 0);
+        theText.Value = Format("{0:0}:{1:00}", 0, 0);
     }
 
     public IEnumerator<Wait?> timeGap()

@@ -30,7 +30,7 @@ public sealed class DealScene : Scene
     {
         switch (key)
         {
-            case "escape" when !Services.GamesPanels.CloseOnBackKey(Runtime):
+            case BackKey:
                 Manager.OnBackKey();
                 break;
             case "undo":

@@ -141,6 +141,7 @@ public static class DealTableLayout
         n.menuRows = n.settingsMenu.Add("rows", 0, 0, 220, 300);
         Ui.TextButton(n.menuRows, "newDeal", nameof(h.Restart), h.Restart, "New deal", 0, 72, 200, 48, Style.Primary);
         Ui.TextButton(n.menuRows, "replay", nameof(h.normalRetryButton), h.normalRetryButton, "Replay deal", 0, 16, 200, 48, Style.Secondary);
+        n.settingsMenu.Overlay = new Overlay { Close = h.settingButtonoff };
         n.settingsMenu.SetActive(false);
 
         // State holders of the music and sound switches; the menu buttons above are what the player sees.
@@ -185,14 +186,12 @@ public static class DealTableLayout
         n.skipButton = Ui.TextButton(root, "skipButton", nameof(h.skipAnimationFn), h.skipAnimationFn, "Skip", 560, 330, 140, 46, Style.Secondary);
         n.skipButton.SetActive(false);
 
-        var quit = UiKit.Popup(root, "QuitBG", "Leave the table?", 560, 300);
+        // The quit dialog is the table's own back-key rule: a second back key quits.
+        var quit = UiKit.Popup(root, "QuitBG", "Leave the table?", 560, 300, backKey: BackKeyUse.Scene);
         n.QuitBG = quit.Root;
         Ui.Label(quit.Panel, "detail", "Your deal is saved for next time.", 0, 4, 24, Style.MutedText, width: 500);
         UiKit.Actions(quit.Panel, -88, UiKit.Do("yes", nameof(h.quiting), h.quiting, "Quit"), UiKit.Do("no", nameof(h.NoQuiting), h.NoQuiting, "Keep playing"), ButtonKind.Danger, 220);
 
-        n.notice = Ui.Panel(root, "notice", 0, 262, 760, 56, Style.Toast, corner: 18);
-        n.notice.Image!.RaycastTarget = false;
-        Ui.Label(n.notice, "text", "", 0, 0, 22, width: 740);
-        n.notice.SetActive(false);
+        n.notice = Notice.Strip(root);
     }
 }

@@ -392,6 +392,7 @@ public sealed partial class shuffle_Manager
         yield return Wait.Seconds(0.5);
         var panel = Nodes.newgamewinbg;
         panel.SetActive(true);
+        Celebrations.WinRecords.Show(scene, panel, Nodes.timeTextwinbest, Nodes.movebestwin, bestTimeAnim, bestMoveAnim);
         panel.LocalScale = new Vector2(0.7f, 0.7f);
         scene.Tweens.Scale(panel, Vector2.One, 0.3).SetEase(Ease.OutBack);
         yield return Wait.Seconds(7);

@@ -86,7 +86,11 @@ public sealed partial class shuffle_Manager
         OpenFace(crdnum, 0.1);
         cards[id].Button!.Enabled = true;
         yield return Wait.Seconds(0.1);
-        changingCardsList.Add(id);
+        // The card may already have been played in between; the mark must not jump onto the waste.
+        if (State.IsPlayableSlot(crdnum) && !changingCardsList.Contains(id))
+        {
+            changingCardsList.Add(id);
+        }
     }
 
     public void cardSpinMove(int crd_num, int pos)

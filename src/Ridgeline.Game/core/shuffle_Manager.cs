@@ -133,6 +133,7 @@ public sealed partial class shuffle_Manager
         isHintWrkng = true;
         isUndoWrkng = true;
         LoadDailyProgress();
+        GrantDailyBonus();
         rateUsInt = Prefs.Has(PrefKeys.rateUsCount) ? Prefs.Get(PrefKeys.rateUsCount) : 1;
         appRated = Prefs.Has(PrefKeys.rated);
         Nodes.hint_undo_blocker.SetActive(true);
@@ -169,7 +170,14 @@ public sealed partial class shuffle_Manager
         {
             Prefs.Set(PrefKeys.firstGame, 1);
             a = (int[])CardRules.FirstDeal.Clone();
-            RecordNormalDeal();
+            if (normal)
+            {
+                RecordNormalDeal();
+            }
+            else
+            {
+                Challenges.FirstDealReplay.Record(files, replaySaveFile, a, scene.Random);
+            }
         }
         else if (normal)
         {
@@ -359,24 +367,9 @@ public sealed partial class shuffle_Manager
     }
 
     /// <summary>A short message across the top of the table.</summary>
-    public void ShowNotice(string text)
-    {
-        scene.Runtime.Log.Info($"notice: {text.Replace('\n', ' ')}");
-        var label = Nodes.notice.Find("text")!;
+    public void ShowNotice(string text) => (tableNotice ??= Frontend.Notice.Over(scene, Nodes.notice)).Show(text);
 
-        // Notices of one moment (a damaged save in a read-only folder) are read together, one a line.
-        label.Text!.Value = Nodes.notice.ActiveSelf && noticeShownAt == scene.Now ? $"{label.Text.Value}\n{text}" : text;
-        noticeShownAt = scene.Now;
-        var lines = label.Text.Value.Count(c => c == '\n') + 1;
-        Nodes.notice.Size = new Vector2(Nodes.notice.Size.X, 56 + (30 * (lines - 1)));
-        label.Size = new Vector2(label.Size.X, 31 * lines);
-        Nodes.notice.SetActive(true);
-        scene.Tweens.Kill(Nodes.notice);
-        Nodes.notice.Image!.Color = Nodes.notice.Image.Color.WithAlpha(0.9f);
-        scene.Scheduler.After(5, () => Nodes.notice.SetActive(false), this);
-    }
-
-    private double noticeShownAt = double.NaN;
+    private Frontend.Notice? tableNotice;
 
     private void SetMovesText() => Nodes.moveText.Text!.Value = $"Moves : {play_Moves}";
 }

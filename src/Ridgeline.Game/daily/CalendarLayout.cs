@@ -31,34 +31,34 @@ public static class CalendarLayout
 
         var shade = Ui.Picture(main, "topShade", "shape/rect", 0, 322, 1280, 76);
         shade.Image!.Color = new Rgba(0, 0, 0, 0.32f);
-        UiKit.HudButton(main, "backButton", "backButton", h.backButton, "icon/back", -592, 322, 52);
+        UiKit.HudButton(main, "backButton", nameof(h.backButton), h.backButton, "icon/back", -592, 322, 52);
         Ui.Label(main, "title", "DAILY CHALLENGE", -330, 322, 34, Style.Header, TextAlign.Left, bold: true, width: 400);
         var coins = UiKit.Counter(main, "vantorCoinText", "icon/coin", Style.Gold, 250, 322);
         var crowns = UiKit.Counter(main, "crownText", "icon/crown", Style.Orange, 440, 322);
         crowns.Animator = new Animator();
-        var help = UiKit.HudButton(main, "helpButton", "helpsonofffn", h.helpsonofffn, "icon/help", 592, 322, 52);
+        var help = UiKit.HudButton(main, "helpButton", nameof(h.helpsonofffn), h.helpsonofffn, "icon/help", 592, 322, 52);
 
         var (grid, header, month, year, back, forward, dates, anchors) = MonthPanel(main, h);
         var detail = DetailPanel(main, h);
 
         var pops = root.Add("pops", 0, 0, 1280, 720);
-        var warning = UiKit.Popup(pops, "warningPopUp", "Calendar", 560, 300, "warningPopOff", h.warningPopOff);
+        var warning = UiKit.Popup(pops, "warningPopUp", "Calendar", 560, 300, nameof(h.warningPopOff), h.warningPopOff);
         var warningText = Ui.Label(warning.Panel, "warningText", "", 0, 0, 26, Style.Text, width: 500);
-        UiKit.Actions(warning.Panel, -90, UiKit.Do("ok", "warningPopOff", h.warningPopOff, "OK"), width: 200, height: 58);
+        UiKit.Actions(warning.Panel, -90, UiKit.Do("ok", nameof(h.warningPopOff), h.warningPopOff, "OK"), width: 200, height: 58);
 
-        var noCoins = UiKit.Popup(pops, "noCoinsPopUp", "Not enough coins", 620, 360, "noCoinsWarning", h.noCoinsWarning);
+        var noCoins = UiKit.Popup(pops, "noCoinsPopUp", "Not enough coins", 620, 360, nameof(h.noCoinsWarning), h.noCoinsWarning);
         UiKit.Badge(noCoins.Panel, "coin", 0, 60, 80, Style.Gold, icon: "icon/coin");
         var noCoinsText = Ui.Label(noCoins.Panel, "text", "", 0, -16, 23, Style.Text, width: 560);
-        UiKit.Actions(noCoins.Panel, -112, UiKit.Do("getCoins", "freeChipPanelOn", h.freeChipPanelOn, "How to earn"), UiKit.Do("later", "noCoinsWarning", h.noCoinsWarning, "Back"), width: 220, height: 58);
+        UiKit.Actions(noCoins.Panel, -112, UiKit.Do("getCoins", nameof(h.freeChipPanelOn), h.freeChipPanelOn, "How to earn"), UiKit.Do("later", nameof(h.noCoinsWarning), h.noCoinsWarning, "Back"), width: 220, height: 58);
 
-        var free = UiKit.Popup(pops, "freeChipPanel", "Earning coins", 660, 400, "freeChipPanelOff", h.freeChipPanelOff);
+        var free = UiKit.Popup(pops, "freeChipPanel", "Earning coins", 660, 400, nameof(h.freeChipPanelOff), h.freeChipPanelOff);
         UiKit.Badge(free.Panel, "coin", 0, 78, 80, Style.Gold, icon: "icon/coin");
-        UiKit.Paragraph(free.Panel, "text", "Every normal deal you win earns one coin.\nFive coins unlock a day of the calendar for good:\nits three deals and any replays are then free.", 0, -30, 600, 22);
-        UiKit.Actions(free.Panel, -138, UiKit.Do("ok", "freeChipPanelOff", h.freeChipPanelOff, "OK"), width: 200, height: 58);
+        UiKit.Paragraph(free.Panel, "text", Wrap(DailyCoins.Earning + " " + DailyCoins.Unlocking, 600, 22), 0, -30, 600, 22);
+        UiKit.Actions(free.Panel, -138, UiKit.Do("ok", nameof(h.freeChipPanelOff), h.freeChipPanelOff, "OK"), width: 200, height: 58);
 
-        var reset = UiKit.Popup(pops, "resetPopUp", "Start the calendar again?", 640, 340, "clearButtonCancel", h.clearButtonCancel);
+        var reset = UiKit.Popup(pops, "resetPopUp", "Start the calendar again?", 640, 340, nameof(h.clearButtonCancel), h.clearButtonCancel);
         UiKit.Paragraph(reset.Panel, "text", "This forgets every played day of the year,\nyour coins and your crowns.", 0, 10, 580, 23);
-        UiKit.Actions(reset.Panel, -100, UiKit.Do("resetYes", "clearButton", h.clearButton, "Reset"), UiKit.Do("resetNo", "clearButtonCancel", h.clearButtonCancel, "Keep"), ButtonKind.Danger, 200, 58);
+        UiKit.Actions(reset.Panel, -100, UiKit.Do("resetYes", nameof(h.clearButton), h.clearButton, "Reset"), UiKit.Do("resetNo", nameof(h.clearButtonCancel), h.clearButtonCancel, "Keep"), ButtonKind.Danger, 200, 58);
 
         var helpView = HelpPanel(pops, h);
 
@@ -74,7 +74,7 @@ public static class CalendarLayout
         {
             Backdrop = backdrop,
             Grid = grid,
-            calenderDates = dates,
+            Days = dates,
             positions = anchors,
             monthText = month,
             showYear = year,
@@ -84,15 +84,17 @@ public static class CalendarLayout
             vantorCoinText = coins,
             crownText = crowns,
             HelpButton = help,
-            DayTitle = detail.Find("dayTitle")!,
-            dealText = detail.Find("dealText")!,
-            DealNumber = detail.Find("dealNumber")!,
-            IconSlots = [detail.Find("icons/im1")!, detail.Find("icons/im2")!, detail.Find("icons/im3")!],
-            fillImg = detail.Find("bar/fillImg")!,
-            ProgressText = detail.Find("progressText")!,
-            playRealButton = detail.Find("playRealButton")!,
-            CostText = detail.Find("costText")!,
-            completedAnimation = detail.Find("completedAnimation")!,
+            DayTitle = detail.DayTitle,
+            dealText = detail.DealText,
+            DealNumber = detail.DealNumber,
+            IconSlots = detail.IconSlots,
+            IconGlyphs = detail.IconGlyphs,
+            IconCaptions = detail.IconCaptions,
+            fillImg = detail.Fill,
+            ProgressText = detail.ProgressText,
+            playRealButton = detail.Play,
+            CostText = detail.CostText,
+            completedAnimation = detail.Glow,
             warningPopUp = warning,
             warningText = warningText,
             noCoinsPopUp = noCoins,
@@ -101,6 +103,8 @@ public static class CalendarLayout
             resetPopUp = reset,
             helppanelon = helpView.Popup,
             task = helpView.Task,
+            TaskIcon = helpView.TaskIcon,
+            helpDealNumber = helpView.DealNumber,
             helpHeadingText = helpView.Heading,
             helpMainText = helpView.Text,
             helpCrownIMG = helpView.Crown,
@@ -110,14 +114,14 @@ public static class CalendarLayout
             helpForwardButton = helpView.Forward,
             ExitHint = exitHint,
             Notice = notice,
-            crownAnimationParent = crownFx,
-            crowAnimationIMG = crownFx.Find("crowAnimationIMG")!,
-            BlueGlow = crownFx.Find("BlueGlow")!,
-            leftRevolver = crownFx.Find("leftRevolver")!,
-            rightRevolver = crownFx.Find("rightRevolver")!,
-            glitterBoom = root.Find("glitterBoom")!,
-            BlueParticleEmmiter = root.Find("BlueParticleEmmiter")!,
-            completedParticle = detail.Find("completedParticle")!,
+            crownAnimationParent = crownFx.Group,
+            crowAnimationIMG = crownFx.Crown,
+            BlueGlow = crownFx.Glow,
+            leftRevolver = crownFx.Left,
+            rightRevolver = crownFx.Right,
+            glitterBoom = crownFx.Boom,
+            BlueParticleEmmiter = crownFx.Trail,
+            completedParticle = detail.Particles,
             InputBlocker = blocker,
             LoadingSpinner = spinner,
         };
@@ -139,10 +143,10 @@ public static class CalendarLayout
     }
 
     /// <summary>The button picture of a day: plain, unlocked (played) or selected.</summary>
-    public static void SetDayPicture(Node day, Rgba picture)
+    public static void SetDayPicture(CalendarDay day, Rgba picture)
     {
-        day.Image!.Color = picture != SelectedDay && day.Find("lock")!.ActiveSelf ? FutureDay : picture;
-        day.Find("ring")!.SetActive(picture == SelectedDay);
+        day.Button.Image!.Color = picture != SelectedDay && day.Soon.ActiveSelf ? FutureDay : picture;
+        day.Ring.SetActive(picture == SelectedDay);
     }
 
     /// <summary>A new caption and icon for a wide button, laid out as the kit lays out a new one.</summary>
@@ -169,13 +173,22 @@ public static class CalendarLayout
         label.LocalPosition = new Vector2((-total / 2) + iconSize + gap + (textWidth / 2), 0);
     }
 
-    /// <summary>A day after today: a lighter tile, so its dark number still reads, with a small lock.</summary>
-    public static void SetFuture(Node day, bool future)
+    /// <summary>The padlock of a day that must be unlocked with coins before it can be played.</summary>
+    public static void SetNeedsCoins(CalendarDay day, bool needsCoins) =>
+        day.Lock.SetActive(needsCoins && !day.Soon.ActiveSelf);
+
+    /// <summary>A day after today: a lighter tile, so its dark number still reads, with a small clock.</summary>
+    public static void SetFuture(CalendarDay day, bool future)
     {
-        day.Find("lock")!.SetActive(future);
+        day.Soon.SetActive(future);
         if (future)
         {
-            day.Image!.Color = FutureDay;
+            day.Lock.SetActive(false);
+        }
+
+        if (future)
+        {
+            day.Button.Image!.Color = FutureDay;
         }
     }
 
@@ -213,15 +226,15 @@ public static class CalendarLayout
         return string.Join('\n', lines);
     }
 
-    private static (Node Grid, Node Header, Node Month, Node Year, Node Back, Node Forward, Node[] Dates, Vector2[] Anchors) MonthPanel(Node main, CalendarHandlers h)
+    private static (Node Grid, Node Header, Node Month, Node Year, Node Back, Node Forward, CalendarDay[] Dates, Vector2[] Anchors) MonthPanel(Node main, CalendarHandlers h)
     {
         var panel = FramedPanel(main, "monthPanel", -196, 720);
 
         var header = panel.Add("monthHeader", 0, 246, 520, 80);
         var month = Ui.Label(header, "monthText", "JAN", 0, 10, 44, Style.Header, bold: true, width: 240);
         var year = Ui.Label(header, "showYear", "", 0, -26, 22, Style.MutedText, bold: true, width: 240);
-        var back = UiKit.RoundButton(panel, "calenderBackButtonN", "calenderBackButtonN", h.calenderBackButtonN, "icon/back", -270, 246, 64, Style.Blue);
-        var forward = UiKit.RoundButton(panel, "calenderForwardButtonN", "calenderForwardButtonN", h.calenderForwardButtonN, "icon/back", 270, 246, 64, Style.Blue);
+        var back = UiKit.RoundButton(panel, "calenderBackButtonN", nameof(h.calenderBackButtonN), h.calenderBackButtonN, "icon/back", -270, 246, 64, Style.Blue);
+        var forward = UiKit.RoundButton(panel, "calenderForwardButtonN", nameof(h.calenderForwardButtonN), h.calenderForwardButtonN, "icon/back", 270, 246, 64, Style.Blue);
         forward.Find("icon")!.LocalRotation = new Vector3(0, 0, 180);
 
         for (var c = 0; c < 7; c++)
@@ -237,7 +250,7 @@ public static class CalendarLayout
             anchors[i] = new Vector2((col - 3) * (CellWidth + 6), 195 - (row * (CellHeight + 8)));
         }
 
-        var dates = new Node[31];
+        var dates = new CalendarDay[31];
         for (var k = 0; k < 31; k++)
         {
             var day = (k + 1).ToString(System.Globalization.CultureInfo.InvariantCulture);
@@ -245,7 +258,7 @@ public static class CalendarLayout
             button.Button!.OnClick = () => h.calenderButton(button);
             button.Image!.Color = PlainDay;
             button.Image.CornerRadius = 14;
-            Ui.Label(button, "number", day, 0, 0, 28, Rgba.White, bold: true, width: CellWidth);
+            var number = Ui.Label(button, "number", day, 0, 0, 28, Rgba.White, bold: true, width: CellWidth);
             var crown = Ui.Picture(button, "crown", "icon/crown", 0, 2, 54, 54);
             SetCrown(crown, 0);
             crown.SetActive(false);
@@ -254,12 +267,17 @@ public static class CalendarLayout
             badge.SetActive(false);
             var count = Ui.Label(button, "replayCount", "2", 32, 22, 17, Rgba.White, bold: true, width: 30);
             count.SetActive(false);
-            Ui.Label(button, "corner", day, -30, -22, 14, new Rgba(1, 1, 1, 0.7f), bold: true, width: 30).SetActive(false);
-            UiKit.Ring(button, "ring", CellWidth, CellHeight, 14).SetActive(false);
+            var corner = Ui.Label(button, "corner", day, -30, -22, 14, new Rgba(1, 1, 1, 0.7f), bold: true, width: 30);
+            corner.SetActive(false);
+            var ring = UiKit.Ring(button, "ring", CellWidth, CellHeight, 14);
+            ring.SetActive(false);
             var padlock = Ui.Picture(button, "lock", "icon/lock", 30, 20, 24, 24);
             padlock.Image!.Color = new Rgba(0.1f, 0.12f, 0.18f, 0.8f);
             padlock.SetActive(false);
-            dates[k] = button;
+            var soon = Ui.Picture(button, "soon", "icon/clock", 30, 20, 22, 22);
+            soon.Image!.Color = new Rgba(0.1f, 0.12f, 0.18f, 0.55f);
+            soon.SetActive(false);
+            dates[k] = new CalendarDay(button, number, crown, badge, count, corner, ring, padlock, soon);
         }
 
         return (grid, header, month, year, back, forward, dates, anchors);
@@ -275,21 +293,26 @@ public static class CalendarLayout
         return panel;
     }
 
-    private static Node DetailPanel(Node main, CalendarHandlers h)
+    private sealed record DetailNodes(Node DayTitle, Node DealNumber, Node DealText, Node[] IconSlots, Node[] IconGlyphs, Node[] IconCaptions, Node Glow, Node Fill, Node ProgressText, Node Play, Node CostText, Node Particles);
+
+    private static DetailNodes DetailPanel(Node main, CalendarHandlers h)
     {
         var panel = FramedPanel(main, "detailPanel", 420, 380);
         var band = Ui.Picture(panel, "band", "shape/rounded", 0, 246, 340, 64);
         band.Image!.Color = Style.PanelInner;
         band.Image.CornerRadius = 22;
-        Ui.Label(panel, "dayTitle", "", 0, 246, 30, Style.Header, bold: true, width: 330);
-        Ui.Label(panel, "dealNumber", "", 0, 186, 20, Style.MutedText, bold: true, width: 340);
-        Ui.Label(panel, "dealText", "", 0, 150, 26, Style.Text, bold: true, width: 350);
+        var dayTitle = Ui.Label(panel, "dayTitle", "", 0, 246, 30, Style.Header, bold: true, width: 330);
+        var dealNumber = Ui.Label(panel, "dealNumber", "", 0, 186, 20, Style.MutedText, bold: true, width: 340);
+        var dealText = Ui.Label(panel, "dealText", "", 0, 150, 26, Style.Text, bold: true, width: 350);
 
         var icons = panel.Add("icons", 0, 66, 340, 110);
+        var slots = new Node[3];
+        var glyphs = new Node[3];
+        var captions = new Node[3];
         for (var i = 0; i < 3; i++)
         {
-            var slot = UiKit.Badge(icons, $"im{i + 1}", (i - 1) * 106, 10, 78, Style.Blue, icon: "icon/clock");
-            Ui.Label(slot, "caption", "", 0, -56, 17, Style.Text, bold: true, width: 104);
+            (slots[i], glyphs[i]) = UiKit.IconBadge(icons, $"im{i + 1}", (i - 1) * 106, 10, 78, Style.Blue, "icon/clock");
+            captions[i] = Ui.Label(slots[i], "caption", "", 0, -56, 17, Style.Text, bold: true, width: 104);
         }
 
         var glow = Ui.Picture(panel, "completedAnimation", "ui/star-burst", 138, -16, 130, 130);
@@ -313,33 +336,33 @@ public static class CalendarLayout
             mark.Image!.Color = CrownColors[i];
         }
 
-        Ui.Label(panel, "progressText", "", 0, -90, 20, Style.MutedText, width: 340);
+        var progress = Ui.Label(panel, "progressText", "", 0, -90, 20, Style.MutedText, width: 340);
 
-        var play = UiKit.WideButton(panel, "playRealButton", "playButton", h.playButton, "PLAY", "icon/play", 0, -160, 300, 84, Style.Green, 34);
-        play.Find("caption")!.Text!.Value = "PLAY";
-        Ui.Label(panel, "costText", "", 0, -222, 17, Style.MutedText, width: 350);
+        var play = UiKit.WideButton(panel, "playRealButton", nameof(h.playButton), h.playButton, "PLAY", "icon/play", 0, -160, 300, 84, Style.Green, 34);
+        var cost = Ui.Label(panel, "costText", "", 0, -222, 17, Style.MutedText, width: 350);
 
-        UiKit.RoundButton(panel, "leaderBoardButton", "leaderBoardButton", h.leaderBoardButton, "icon/leaderboard", -120, -268, 48, Style.Blue);
-        UiKit.RoundButton(panel, "achievementButton", "Achievement", h.Achievement, "icon/trophy", -60, -268, 48, Style.Blue);
-        var reset = Ui.TextButton(panel, "resetButton", "clearButtonAsk", h.clearButtonAsk, "Reset", 110, -268, 120, 44, Style.Secondary);
+        UiKit.RoundButton(panel, "leaderBoardButton", nameof(h.leaderBoardButton), h.leaderBoardButton, "icon/leaderboard", -120, -268, 48, Style.Blue);
+        UiKit.RoundButton(panel, "achievementButton", nameof(h.Achievement), h.Achievement, "icon/trophy", -60, -268, 48, Style.Blue);
+        var reset = Ui.TextButton(panel, "resetButton", nameof(h.clearButtonAsk), h.clearButtonAsk, "Reset", 110, -268, 120, 44, Style.Secondary);
         reset.Find("caption")!.Text!.FontSize = 18;
 
         var particles = panel.Add("completedParticle", 138, -24, 40, 40);
         particles.Particles = new ParticleEffect { Sprite = "fx/spark", Color = Style.Gold, Count = 40, Lifetime = 1.1f, Speed = 300, Gravity = -300, Size = 16, Seed = 5 };
-        return panel;
+        return new DetailNodes(dayTitle, dealNumber, dealText, slots, glyphs, captions, glow, fill, progress, play, cost, particles);
     }
 
-    private sealed record HelpNodes(Popup Popup, Node Task, Node Heading, Node Text, Node Crown, Node[] Dots, Node Dot, Node Back, Node Forward);
+    private sealed record HelpNodes(Popup Popup, Node Task, Node TaskIcon, Node DealNumber, Node Heading, Node Text, Node Crown, Node[] Dots, Node Dot, Node Back, Node Forward);
 
     private static HelpNodes HelpPanel(Node pops, CalendarHandlers h)
     {
-        var popup = UiKit.Popup(pops, "helppanelon", "The three deals of a day", 860, 540, "helpsonofffn", h.helpsonofffn);
+        var popup = UiKit.Popup(pops, "helppanelon", "The three deals of a day", 860, 540, nameof(h.helpsonofffn), h.helpsonofffn);
         var panel = popup.Panel;
-        var task = UiKit.Badge(panel, "task", -290, 40, 170, Style.Blue, icon: "icon/clock");
+        var (task, taskIcon) = UiKit.IconBadge(panel, "task", -290, 40, 170, Style.Blue, "icon/clock");
         var crown = Ui.Picture(panel, "helpCrownIMG", "icon/crown", -290, -110, 90, 90);
-        Ui.Label(panel, "helpDealNumber", "", 90, 160, 20, Style.MutedText, bold: true, width: 560);
+        var dealNumber = Ui.Label(panel, "helpDealNumber", "", 90, 160, 20, Style.MutedText, bold: true, width: 560);
         var heading = Ui.Label(panel, "helpHeadingText", "", 90, 120, 35, Style.Header, bold: true, width: 560);
         var text = Ui.Label(panel, "helpMainText", "", 90, 20, 24, Style.Text, width: 560);
+        Ui.Label(panel, "helpCrownNote", Wrap(DailyCoins.CrownNote, 560, 19), 90, -110, 19, Style.MutedText, width: 560);
         var dots = new Node[3];
         for (var i = 0; i < 3; i++)
         {
@@ -349,13 +372,15 @@ public static class CalendarLayout
 
         var dot = Ui.Picture(panel, "bluedotHelp", "shape/circle", -40, -200, 22, 22);
         dot.Image!.Color = Style.Gold;
-        var back = UiKit.RoundButton(panel, "helpBackButton", "helpBack", h.helpBack, "icon/back", -150, -200, 56, Style.Blue);
-        var forward = UiKit.RoundButton(panel, "helpForwardButton", "helpForward", h.helpForward, "icon/back", 150, -200, 56, Style.Blue);
+        var back = UiKit.RoundButton(panel, "helpBackButton", nameof(h.helpBack), h.helpBack, "icon/back", -150, -200, 56, Style.Blue);
+        var forward = UiKit.RoundButton(panel, "helpForwardButton", nameof(h.helpForward), h.helpForward, "icon/back", 150, -200, 56, Style.Blue);
         forward.Find("icon")!.LocalRotation = new Vector3(0, 0, 180);
-        return new HelpNodes(popup, task, heading, text, crown, dots, dot, back, forward);
+        return new HelpNodes(popup, task, taskIcon, dealNumber, heading, text, crown, dots, dot, back, forward);
     }
 
-    private static Node CrownAnimation(Node root)
+    private sealed record CrownNodes(Node Group, Node Glow, Node Left, Node Right, Node Crown, Node Boom, Node Trail);
+
+    private static CrownNodes CrownAnimation(Node root)
     {
         var group = root.Add("crownAnimationParent", 0, 0, 300, 300);
         var glow = Ui.Picture(group, "BlueGlow", "shape/circle", 0, 0, 300, 300);
@@ -373,6 +398,6 @@ public static class CalendarLayout
         var trail = root.Add("BlueParticleEmmiter", 0, 0, 30, 30);
         trail.Particles = new ParticleEffect { Sprite = "fx/spark", Color = new Rgba(1f, 0.9f, 0.4f, 1f), Count = 24, Lifetime = 0.5f, Speed = 60, Gravity = 0, Size = 14, Looping = true, Seed = 9 };
         trail.SetActive(false);
-        return group;
+        return new CrownNodes(group, glow, left, right, crown, boom, trail);
     }
 }

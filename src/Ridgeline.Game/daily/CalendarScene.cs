@@ -29,7 +29,7 @@ public sealed class CalendarScene : Scene
 
     public override void OnKey(string key)
     {
-        if (key == "escape" && !Services.GamesPanels.CloseOnBackKey(Runtime))
+        if (key == BackKey)
         {
             Calendar?.BackKey();
         }

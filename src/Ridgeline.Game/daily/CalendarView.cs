@@ -51,7 +51,10 @@ public sealed class CalendarView
     public required Node Grid { get; init; }
 
     /// <summary>The 31 day buttons, element k for day k + 1, each named with its day number.</summary>
-    public required Node[] calenderDates { get; init; }
+    public Node[] calenderDates => [.. Days.Select(d => d.Button)];
+
+    /// <summary>The 31 days with the parts of their buttons, element k for day k + 1.</summary>
+    public required CalendarDay[] Days { get; init; }
 
     /// <summary>The grid anchors in rows of seven, column 0 = Sunday.</summary>
     public required Vector2[] positions { get; init; }
@@ -80,6 +83,11 @@ public sealed class CalendarView
 
     public required Node[] IconSlots { get; init; }
 
+    /// <summary>Each icon slot's glyph and caption, by slot.</summary>
+    public required Node[] IconGlyphs { get; init; }
+
+    public required Node[] IconCaptions { get; init; }
+
     public required Node fillImg { get; init; }
 
     public required Node ProgressText { get; init; }
@@ -105,6 +113,11 @@ public sealed class CalendarView
     public required Popup helppanelon { get; init; }
 
     public required Node task { get; init; }
+
+    /// <summary>The glyph on the help pop-up's task badge.</summary>
+    public required Node TaskIcon { get; init; }
+
+    public required Node helpDealNumber { get; init; }
 
     public required Node helpHeadingText { get; init; }
 
@@ -144,3 +157,9 @@ public sealed class CalendarView
 
     public required Node LoadingSpinner { get; init; }
 }
+
+/// <summary>
+/// One day's button and its parts: the number, the crown of its best result, the replay badge with its
+/// count, the small corner number shown under a crown, the selection ring and the padlock of a later day.
+/// </summary>
+public sealed record CalendarDay(Node Button, Node Number, Node Crown, Node ReplayBadge, Node ReplayCount, Node Corner, Node Ring, Node Lock, Node Soon);

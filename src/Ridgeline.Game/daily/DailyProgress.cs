@@ -14,7 +14,7 @@ public sealed record DailyProgressRead(saveDailyChallenge Record, RecordProblem 
 /// day's difficulty level. A damaged file is kept aside; the totals it still yields are carried into a fresh
 /// record, which is written at once so that the coins and crowns survive the next start.
 /// </summary>
-public sealed class DailyProgress
+public sealed partial class DailyProgress
 {
     public const string FileName = "dailyChallenge.json";
 
@@ -22,6 +22,11 @@ public sealed class DailyProgress
     public const int BonusCoins = 5;
 
     public const int WinCoins = 1;
+
+    /// <summary>The most wins a day's third deal is taken to have; a larger count is a damaged number.</summary>
+    public const int MaxThirdDealWins = 99_999;
+
+    public const string ClampedNotice = "Some numbers in your daily challenge progress were out of range and have been corrected.";
 
     private readonly RecordFiles files;
     private readonly GameLog log;
@@ -90,7 +95,7 @@ public sealed class DailyProgress
     {
         try
         {
-            var record = JsonSerializer.Deserialize(text, DailyProgressJson.Default.saveDailyChallenge);
+            var record = JsonSerializer.Deserialize(RecordFiles.WithoutByteOrderMark(text), DailyProgressJson.Default.saveDailyChallenge);
             return record is null ? "it holds null" : Problem(record);
         }
         catch (Exception ex) when (ex is JsonException or NotSupportedException or ArgumentException)
@@ -119,7 +124,15 @@ public sealed class DailyProgress
         if (record is not null)
         {
             Normalise(record);
-            return new DailyProgressRead(record, RecordProblem.None, null);
+            var clamped = Clamp(record);
+            if (clamped == 0)
+            {
+                return new DailyProgressRead(record, RecordProblem.None, null);
+            }
+
+            log.Warn($"{FileName}: {clamped} numbers were out of range and were set into range");
+            notices.Add(ClampedNotice);
+            return new DailyProgressRead(record, RecordProblem.None, ClampedNotice);
         }
 
         var fresh = new saveDailyChallenge();
@@ -170,7 +183,7 @@ public sealed class DailyProgress
     public static (int? Crowns, int? Coins) SalvageTotals(ReadOnlySpan<byte> text)
     {
         int? crowns = null, coins = null;
-        var reader = new Utf8JsonReader(text, isFinalBlock: false, state: default);
+        var reader = new Utf8JsonReader(RecordFiles.WithoutByteOrderMark(text), isFinalBlock: false, state: default);
         try
         {
             if (!reader.Read() || reader.TokenType != JsonTokenType.StartObject)
@@ -208,6 +221,38 @@ public sealed class DailyProgress
         }
 
         return (crowns, coins);
+    }
+
+    // Totals below 0, result cells other than a win flag (the third a win count) and unlock flags other than
+    // 0 and 1 cannot come from the game; they are set to the nearest sound value. Returns how many changed.
+    private static int Clamp(saveDailyChallenge record)
+    {
+        var changed = 0;
+        record.vantorCoinCountSave = Into(record.vantorCoinCountSave, 0, int.MaxValue, ref changed);
+        record.goldCrownCountSave = Into(record.goldCrownCountSave, 0, int.MaxValue, ref changed);
+        for (var m = 1; m <= 12; m++)
+        {
+            var status = record.StatusOf(m)!;
+            for (var i = 0; i < status.Count; i++)
+            {
+                status[i] = Into(status[i], 0, i % 3 == 2 ? MaxThirdDealWins : 1, ref changed);
+            }
+
+            var unlock = record.UnlockOf(m)!;
+            for (var i = 0; i < unlock.Count; i++)
+            {
+                unlock[i] = Into(unlock[i], 0, 1, ref changed);
+            }
+        }
+
+        return changed;
+    }
+
+    private static int Into(int value, int low, int high, ref int changed)
+    {
+        var clamped = Math.Clamp(value, low, high);
+        changed += clamped == value ? 0 : 1;
+        return clamped;
     }
 
     // "monthSave" is never read, so a list of another length is mended rather than called damaged.

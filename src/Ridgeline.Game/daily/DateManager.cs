@@ -113,6 +113,12 @@ public sealed class DateManager
             yield break;
         }
 
+        if (!TimeReply.IsPlausible(seconds))
+        {
+            NoConnection($"the reply \"{Printable(fetch.Body)}\" is before this version was built");
+            yield break;
+        }
+
         var live = Trusted.ToLocal(seconds);
         Trusted.LiveTime = live;
         scene.Runtime.Log.Info($"time stamp {Printable(fetch.Body)}: {live.ToString("yyyy-MM-dd HH:mm:ss", CultureInfo.InvariantCulture)}");

@@ -26,6 +26,12 @@ public interface ITimeSource
 /// <summary>The time service's reply: seconds since 1970 UTC as a 32-bit decimal integer.</summary>
 public static class TimeReply
 {
+    /// <summary>The day this version was built: a reply before it cannot be today, so it counts as no connection.</summary>
+    public static readonly DateTime BuildDate = new(2026, 12, 23, 0, 0, 0, DateTimeKind.Utc);
+
+    /// <summary>Whether the reply's time can be today: not before the build date.</summary>
+    public static bool IsPlausible(int seconds) => DateManager.UnixTimeStampToDateTime(seconds) >= BuildDate;
+
     public static bool TryParse(string? body, out int seconds) =>
         int.TryParse(body, NumberStyles.AllowLeadingWhite | NumberStyles.AllowTrailingWhite | NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out seconds);
 }
@@ -177,6 +183,19 @@ public sealed class EmbeddedTimeSource : ITimeSource
             }
 
             return TimeFetch.Reply(latest.ToString(CultureInfo.InvariantCulture));
+        }
+    }
+
+    /// <summary>Removes the kept mark, so the next answer is the clock's again.</summary>
+    public static void Forget(string dataDirectory, GameLog log)
+    {
+        try
+        {
+            File.Delete(Path.Combine(dataDirectory, FileName));
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            log.Warn($"{FileName} could not be removed ({ex.Message})");
         }
     }
 

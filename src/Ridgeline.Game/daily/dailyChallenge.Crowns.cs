@@ -24,12 +24,13 @@ public sealed partial class dailyChallenge
         {
             var (won, _) = Model.Crowns(month, k + 1);
             placingThemedalsPart2(k, won);
-            CalendarLayout.SetDayPicture(View.calenderDates[k], Model.calenderSelection(k) ? CalendarLayout.PlainDay : CalendarLayout.PlayedDay);
+            CalendarLayout.SetDayPicture(View.Days[k], Model.calenderSelection(k) ? CalendarLayout.PlainDay : CalendarLayout.PlayedDay);
+            CalendarLayout.SetNeedsCoins(View.Days[k], Model.calenderSelection(k) && !(month == Today.Month && k + 1 > Today.Day));
         }
 
         if (month != Today.Month)
         {
-            CalendarLayout.SetDayPicture(View.calenderDates[Math.Clamp(selectedNumber, 0, 30)], CalendarLayout.SelectedDay);
+            CalendarLayout.SetDayPicture(View.Days[Math.Clamp(selectedNumber, 0, 30)], CalendarLayout.SelectedDay);
         }
     }
 
@@ -41,10 +42,10 @@ public sealed partial class dailyChallenge
             return;
         }
 
-        var button = View.calenderDates[calenderNumber];
-        var crown = button.GetChild(1);
-        button.GetChild(0).SetActive(noOfWins == 0);
-        button.Find("corner")!.SetActive(noOfWins > 0);
+        var day = View.Days[calenderNumber];
+        var crown = day.Crown;
+        day.Number.SetActive(noOfWins == 0);
+        day.Corner.SetActive(noOfWins > 0);
         crown.SetActive(noOfWins > 0);
         if (noOfWins > 0)
         {
@@ -52,9 +53,9 @@ public sealed partial class dailyChallenge
         }
 
         var (_, third) = Model.Crowns(Model.returnMonth, calenderNumber + 1);
-        button.GetChild(2).SetActive(third >= 2);
-        button.GetChild(3).SetActive(third >= 2);
-        Ui.SetText(button.GetChild(3), third.ToString(CultureInfo.InvariantCulture));
+        day.ReplayBadge.SetActive(third >= 2);
+        day.ReplayCount.SetActive(third >= 2);
+        Ui.SetText(day.ReplayCount, third.ToString(CultureInfo.InvariantCulture));
     }
 
     /// <summary>The crown sequence's start, right after the win was recorded.</summary>
@@ -68,23 +69,23 @@ public sealed partial class dailyChallenge
         }
 
         music.Volume = 0.2f;
-        var crownName = DayButton.GetChild(1).ActiveSelf ? DayButton.GetChild(1).Tag : "";
+        var crownName = PlayedDay.Crown.ActiveSelf ? PlayedDay.Crown.Tag : "";
         scene.StartRoutine(crownPlacer(crownName), this);
     }
 
     /// <summary>The crown sequence for the crown now on the played day, ending with the closing step.</summary>
     public IEnumerator<Wait?> crownPlacer(string crownName)
     {
-        var day = DayButton;
-        var dayCrown = day.GetChild(1);
+        var day = PlayedDay;
+        var dayCrown = day.Crown;
         switch (crownName)
         {
             case "c 01":
             case "c 02":
                 var stage = crownName == "c 01" ? 1 : 2;
                 dayCrown.SetActive(stage == 2);
-                day.GetChild(0).SetActive(stage == 1);
-                day.Find("corner")!.SetActive(stage == 2);
+                day.Number.SetActive(stage == 1);
+                day.Corner.SetActive(stage == 2);
                 if (stage == 2)
                 {
                     CalendarLayout.SetCrown(dayCrown, 0);
@@ -127,18 +128,18 @@ public sealed partial class dailyChallenge
                 else
                 {
                     supplyCorrectIcons();
-                    day.GetChild(2).SetActive(false);
-                    day.GetChild(3).SetActive(false);
+                    day.ReplayBadge.SetActive(false);
+                    day.ReplayCount.SetActive(false);
                     foreach (var w in CrownFlight(1, dayCrown, 2))
                     {
                         yield return w;
                     }
-                    day.GetChild(2).SetActive(true);
-                    day.GetChild(3).SetActive(true);
-                    Ui.SetText(day.GetChild(3), third.ToString(CultureInfo.InvariantCulture));
-                    Bounce(day.GetChild(2));
+                    day.ReplayBadge.SetActive(true);
+                    day.ReplayCount.SetActive(true);
+                    Ui.SetText(day.ReplayCount, third.ToString(CultureInfo.InvariantCulture));
+                    Bounce(day.ReplayBadge);
                     View.completedParticle.Particles!.Play(scene.Now);
-                    foreach (var w in CrownLabelUpdate(day.Position))
+                    foreach (var w in CrownLabelUpdate(day.Button.Position))
                     {
                         yield return w;
                     }
@@ -162,14 +163,14 @@ public sealed partial class dailyChallenge
     /// <summary>The first completion of a day: the large crown grows in, flies onto the day and turns it gold.</summary>
     public IEnumerator<Wait?> goPlacer()
     {
-        var dayCrown = DayButton.GetChild(1);
+        var dayCrown = PlayedDay.Crown;
         CalendarLayout.SetCrown(dayCrown, 1);
-        ShowLargeCrown(1, Vector2.Zero);
+        ShowLargeCrown(2, Vector2.Zero);
         yield return Wait.Seconds(0.5);
         scene.Tweens.Scale(View.BlueGlow, Vector2.One, 0.4).SetEase(Ease.OutBack);
         GrowLargeCrown();
         yield return Wait.Seconds(0.6);
-        foreach (var w in FlyOnto(DayButton, dayCrown, 2))
+        foreach (var w in FlyOnto(PlayedDay, dayCrown, 2))
         {
             yield return w;
         }
@@ -206,7 +207,7 @@ public sealed partial class dailyChallenge
         if (value >= 1f)
         {
             yield return Wait.Seconds(1);
-            foreach (var w in CrownLabelUpdate(DayButton.Position))
+            foreach (var w in CrownLabelUpdate(PlayedDay.Button.Position))
             {
                 yield return w;
             }
@@ -240,7 +241,7 @@ public sealed partial class dailyChallenge
 
     public void Achievement() => services.ShowAchievements();
 
-    private Node DayButton => View.calenderDates[Math.Clamp(Model.calenderNumber - 1, 0, 30)];
+    private CalendarDay PlayedDay => View.Days[Math.Clamp(Model.calenderNumber - 1, 0, 30)];
 
     private void ReportAchievements()
     {
@@ -257,7 +258,7 @@ public sealed partial class dailyChallenge
         ShowLargeCrown(picture, Vector2.One);
         GrowLargeCrown();
         yield return Wait.Seconds(0.5);
-        foreach (var w in FlyOnto(DayButton, dayCrown, newCrown))
+        foreach (var w in FlyOnto(PlayedDay, dayCrown, newCrown))
         {
             yield return w;
         }
@@ -285,23 +286,23 @@ public sealed partial class dailyChallenge
         scene.Tweens.Scale(View.crowAnimationIMG, new Vector2(1.4f, 1.4f), 0.4).SetEase(Ease.OutBack);
     }
 
-    private IEnumerable<Wait?> FlyOnto(Node day, Node dayCrown, int newCrown)
+    private IEnumerable<Wait?> FlyOnto(CalendarDay day, Node dayCrown, int newCrown)
     {
         var group = View.crownAnimationParent;
-        scene.Tweens.Move(group, day.Position, Flight).SetEase(Ease.InQuad);
+        scene.Tweens.Move(group, day.Button.Position, Flight).SetEase(Ease.InQuad);
         scene.Tweens.Scale(group, new Vector2(0.2f, 0.2f), Flight).SetEase(Ease.InQuad);
         yield return Wait.Seconds(Flight);
         var boom = View.glitterBoom;
-        boom.Position = day.Position - new Vector2(0, 15);
+        boom.Position = day.Button.Position - new Vector2(0, 15);
         boom.SetAsLastSibling();
         boom.Particles!.Play(scene.Now);
         scene.Tweens.Kill(View.leftRevolver);
         scene.Tweens.Kill(View.rightRevolver);
         group.SetActive(false);
-        day.GetChild(0).SetActive(false);
+        day.Number.SetActive(false);
         CalendarLayout.SetCrown(dayCrown, newCrown);
         dayCrown.SetActive(true);
-        day.Find("corner")!.SetActive(true);
+        day.Corner.SetActive(true);
         Bounce(dayCrown);
         yield return Wait.Seconds(0.25);
     }

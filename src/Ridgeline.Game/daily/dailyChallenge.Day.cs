@@ -28,6 +28,12 @@ public sealed partial class dailyChallenge
     /// <summary>The shared handler of the 31 day buttons; the pressed button's name is the day.</summary>
     public void calenderButton(Node? pressed = null)
     {
+        // While the coins of an unlock count down, the day being paid for stays the chosen one.
+        if (paying is not null)
+        {
+            return;
+        }
+
         StopCompletedAnimation();
         var name = pressed?.Name;
         if (!int.TryParse(name, NumberStyles.None, CultureInfo.InvariantCulture, out var day) || !Model.IsPlayable(Model.returnMonth, day))
@@ -92,7 +98,7 @@ public sealed partial class dailyChallenge
 
         if (Model.vantorCoinCount < CalendarModel.UnlockCost)
         {
-            Ui.SetText(View.NoCoinsText, $"Unlocking a day costs {CalendarModel.UnlockCost} coins; you have {Model.vantorCoinCount.ToString(CultureInfo.InvariantCulture)}.");
+            Ui.SetText(View.NoCoinsText, CalendarLayout.Wrap(DailyCoins.NotEnough(Model.vantorCoinCount), 560, 23));
             UiKit.Show(View.noCoinsPopUp.Root);
             return;
         }
@@ -130,6 +136,8 @@ public sealed partial class dailyChallenge
     private IEnumerator<Wait?> PayAndPlay(int month, int dayIndex)
     {
         View.playRealButton.Button!.Interactable = false;
+        View.InputBlocker.SetActive(true);
+        View.InputBlocker.SetAsLastSibling();
         effects.Clip = "coin";
         effects.Play();
         View.vantorCoinText.Animator ??= new Animator();
@@ -180,8 +188,8 @@ public sealed partial class dailyChallenge
                 slot.Name = $"im{i + 1}";
                 slot.Tag = info.Icons[i].ToString();
                 slot.Image!.Color = look.Color;
-                slot.Find("icon")!.Image!.Sprite = look.Icon;
-                Ui.SetText(slot.Find("caption")!, look.Caption);
+                View.IconGlyphs[i].Image!.Sprite = look.Icon;
+                Ui.SetText(View.IconCaptions[i], look.Caption);
             }
         }
 

@@ -47,13 +47,13 @@ public sealed partial class dailyChallenge
         var look = IconLooks[info.Icons[0]];
         View.task.Tag = info.TaskPicture.ToString(CultureInfo.InvariantCulture);
         View.task.Image!.Color = look.Color;
-        View.task.Find("icon")!.Image!.Sprite = look.Icon;
+        View.TaskIcon.Image!.Sprite = look.Icon;
         Ui.SetText(View.helpHeadingText, info.Heading);
         View.helpHeadingText.Text!.FontSize = info.HeadingSize;
         Ui.SetText(View.helpMainText, CalendarLayout.Wrap(info.Text, 540, 24));
         CalendarLayout.SetCrown(View.helpCrownIMG, info.CrownPicture);
         View.bluedotHelp.LocalPosition = View.HelpDots[helpPage].LocalPosition;
-        Ui.SetText(View.helppanelon.Panel.Find("helpDealNumber")!, $"DEAL {(helpPage + 1).ToString(CultureInfo.InvariantCulture)} OF 3 · DAY {Model.calenderNumber.ToString(CultureInfo.InvariantCulture)}");
+        Ui.SetText(View.helpDealNumber, $"DEAL {(helpPage + 1).ToString(CultureInfo.InvariantCulture)} OF 3 · DAY {Model.calenderNumber.ToString(CultureInfo.InvariantCulture)}");
         CalendarLayout.SetArrowLit(View.helpBackButton, helpPage > 0);
         CalendarLayout.SetArrowLit(View.helpForwardButton, helpPage < 2);
     }

@@ -70,9 +70,10 @@ public sealed partial class dailyChallenge
         for (var k = 0; k < 31; k++)
         {
             var open = k + 1 <= Today.Day;
-            View.calenderDates[k].Button!.Interactable = open;
-            View.calenderDates[k].GetChild(0).Text!.Color = open ? Rgba.White : Rgba.Black;
-            CalendarLayout.SetFuture(View.calenderDates[k], !open);
+            var day = View.Days[k];
+            day.Button.Button!.Interactable = open;
+            day.Number.Text!.Color = open ? Rgba.White : Rgba.Black;
+            CalendarLayout.SetFuture(day, !open);
         }
 
         Model.calenderNumber = Today.Day;
@@ -202,25 +203,25 @@ public sealed partial class dailyChallenge
 
     private void ResetButtons()
     {
-        foreach (var button in View.calenderDates)
+        foreach (var day in View.Days)
         {
-            button.GetChild(0).SetActive(true);
-            button.GetChild(1).SetActive(false);
-            button.GetChild(2).SetActive(false);
-            button.GetChild(3).SetActive(false);
-            button.Button!.Interactable = true;
-            button.GetChild(0).Text!.Color = Rgba.White;
-            CalendarLayout.SetFuture(button, false);
+            day.Number.SetActive(true);
+            day.Crown.SetActive(false);
+            day.ReplayBadge.SetActive(false);
+            day.ReplayCount.SetActive(false);
+            day.Button.Button!.Interactable = true;
+            day.Number.Text!.Color = Rgba.White;
+            CalendarLayout.SetFuture(day, false);
         }
     }
 
     /// <summary>The previously selected button gets the picture its unlock flag calls for, the new one the selection.</summary>
     private void MoveSelection(int index)
     {
-        var previous = View.calenderDates[Math.Clamp(selectedNumber, 0, 30)];
+        var previous = View.Days[Math.Clamp(selectedNumber, 0, 30)];
         CalendarLayout.SetDayPicture(previous, Model.calenderSelection(selectedNumber) ? CalendarLayout.PlainDay : CalendarLayout.PlayedDay);
         selectedNumber = Math.Clamp(index, 0, 30);
-        CalendarLayout.SetDayPicture(View.calenderDates[selectedNumber], CalendarLayout.SelectedDay);
+        CalendarLayout.SetDayPicture(View.Days[selectedNumber], CalendarLayout.SelectedDay);
     }
 
     /// <summary>A stored day that fits the month; otherwise today in the trusted month, else the month's last day.</summary>

@@ -27,6 +27,7 @@ public sealed partial class dailyChallenge
     private readonly DailyProgress progress;
     private readonly IDailyServices services;
     private bool navigating;
+    private saveDailyChallenge? keptDays;
 
     public dailyChallenge(Scene scene, DateTime today, IDailyServices services)
     {
@@ -174,7 +175,7 @@ public sealed partial class dailyChallenge
         Prefs.Set(PrefKeys.win, 0);
     }
 
-    /// <summary>The back key: closes what is open, then asks once more before leaving.</summary>
+    /// <summary>The back key with no pop-up open (the scene's pop-ups take it first): asks once more before leaving.</summary>
     public void BackKey()
     {
         if (View.InputBlocker.ActiveSelf)
@@ -195,11 +196,6 @@ public sealed partial class dailyChallenge
             return;
         }
 
-        UiKit.Hide(View.noCoinsPopUp.Root);
-        UiKit.Hide(View.freeChipPanel.Root);
-        UiKit.Hide(View.helppanelon.Root);
-        UiKit.Hide(View.warningPopUp.Root);
-        UiKit.Hide(View.resetPopUp.Root);
         View.ExitHint.Show("Press Esc again to go back to the title screen", 2);
     }
 
@@ -224,6 +220,9 @@ public sealed partial class dailyChallenge
         {
             Runtime.Log.Warn($"calendar reset: {save_file} could not be deleted ({ex.Message})");
         }
+
+        // A time mark once set far ahead would hold the calendar in that year for good.
+        EmbeddedTimeSource.Forget(Runtime.DataDirectory, Runtime.Log);
 
         UiKit.Hide(View.resetPopUp.Root);
         SceneFlow.TryLoad(Runtime, GameSetup.CalendarScene);
@@ -280,38 +279,47 @@ public sealed partial class dailyChallenge
             return;
         }
 
-        // A trusted year before the stored one is a wrong clock, not a new year: keep the progress.
-        if (Model.installedYear > Today.Year)
+        // Another year, later or earlier (a wrong time reply is one too): the file's days are set aside under
+        // their year and those kept for the trusted year come back; coins and crowns stay.
+        var from = Model.installedYear;
+        var current = progress.Exists ? progress.Read().Record : null;
+        if (current is not null && from > 0 && DailyProgress.HasDays(current))
         {
-            Runtime.Log.Warn($"calendar: the trusted year {Today.Year} is before the calendar's year {Model.installedYear}; the progress is kept");
-            Model.installedMonth = Math.Min(Model.installedMonth, Today.Month);
-            Model.installedYear = Today.Year;
-            if (progress.Exists)
-            {
-                loadDaily();
-            }
-
-            return;
+            Runtime.Log.Warn($"calendar: the trusted year {Today.Year} is not the calendar's year {from}; its days are set aside");
+            progress.SetYearAside(current, from);
         }
 
-        Model.installedMonth = Today.Month;
+        var back = progress.ReadYear(Today.Year);
+        // A calendar of no known year (its preference lost) keeps the file's days as this year's.
+        keptDays = back ?? (from > 0 ? null : current);
+        Model.installedMonth = back is null ? Today.Month : Math.Min(DailyProgress.FirstMonthWithDays(back) ?? Today.Month, Today.Month);
         Model.installedYear = Today.Year;
         Prefs.Set(PrefKeys.installedMonth, Model.installedMonth);
         Prefs.Set(PrefKeys.installedYear, Model.installedYear);
         Prefs.Set(PrefKeys.win, 0);
         Model.initializeMonths();
+        if (keptDays is not null)
+        {
+            Model.Load(keptDays);
+        }
+
         loadDailyYearChange();
-        saveDaily();
+        if (saveDaily() && back is not null)
+        {
+            progress.ForgetYear(Today.Year);
+        }
+        View.Notice.Show(DailyCoins.YearClosed(Today.Year), 8);
     }
 
     /// <summary>Reads the progress file into the model (the open months and the totals).</summary>
     public void loadDaily()
     {
         var read = progress.Read();
+        keptDays = read.Record;
         Model.Load(read.Record);
     }
 
-    /// <summary>Reads only the totals: a new year keeps coins and crowns and drops the days.</summary>
+    /// <summary>Reads only the totals: a new year keeps coins and crowns; its days come from the year's own copy.</summary>
     public void loadDailyYearChange()
     {
         var record = progress.Exists ? progress.Read().Record : new saveDailyChallenge();
@@ -320,10 +328,12 @@ public sealed partial class dailyChallenge
     }
 
     /// <summary>Writes the progress file from the model.</summary>
-    public void saveDaily()
+    public bool saveDaily()
     {
         Model.FillRecord(saveDailyOBJ);
-        progress.Write(saveDailyOBJ);
+        // The months the calendar does not show are written as they were read, so no write drops a day.
+        DailyProgress.KeepOtherMonths(saveDailyOBJ, keptDays, Model.installedMonth, Today.Month);
+        return progress.Write(saveDailyOBJ);
     }
 
     private void ShowTotals()

@@ -31,6 +31,21 @@ public sealed partial class shuffle_Manager
         }
     }
 
+    /// <summary>The first normal deal of a day starts <see cref="addVantorCoin"/>, and says so.</summary>
+    private void GrantDailyBonus()
+    {
+        var today = Frontend.DeviceDate.Of(scene.Runtime).Now;
+        int? last = Prefs.Has(PrefKeys.dailyBonusDay) ? Prefs.Get(PrefKeys.dailyBonusDay) : null;
+        if (!IsNormal || !DailyCoins.BonusDue(last, today))
+        {
+            return;
+        }
+
+        Prefs.Set(PrefKeys.dailyBonusDay, DailyCoins.DayNumber(today));
+        addVantorCoin();
+        ShowNotice(DailyCoins.BonusPaid);
+    }
+
     private void EarnDailyCoins(int coins)
     {
         saveDailyOBJ.goldCrownCountSave = DailyCrownCount;

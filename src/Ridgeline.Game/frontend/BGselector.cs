@@ -304,7 +304,11 @@ public sealed class BGselector
         ShowZoomSpeed();
     }
 
-    private void ShowZoomSpeed() => Ui.SetText(View.text3, "Z:" + PhotoPlacement.Number(zoomSpeed));
+    private void ShowZoomSpeed()
+    {
+        Ui.SetText(View.text3, "Z:" + PhotoPlacement.Number(zoomSpeed));
+        Ui.SetText(View.zoomSpeedShown, PhotoPlacement.Number(zoomSpeed));
+    }
 
     /// <summary>Confirm: the picture as shown becomes IMAGE.png, then back to the opener with the photo ticked.</summary>
     public void selectedBN()
@@ -354,11 +358,12 @@ public sealed class BGselector
         SceneFlow.TryLoad(scene.Runtime, TitleProcessState.Of(scene.Runtime).currentScene);
     }
 
+    // The picker's notice stays until the next thing the player does.
     private void Notice(string text)
     {
-        Ui.SetText(View.notice.Find("text")!, text);
-        View.notice.SetActive(true);
-        View.notice.SetAsLastSibling();
+        (notice ??= Frontend.Notice.Over(scene, View.notice)).Show(text, double.PositiveInfinity);
         View.emptyPanel.SetActive(!hasPicture);
     }
+
+    private Notice? notice;
 }

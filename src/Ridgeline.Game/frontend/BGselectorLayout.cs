@@ -44,6 +44,9 @@ public sealed class BGselectorView
 
     public required Node text4 { get; init; }
 
+    /// <summary>The zoom speed as the player reads it, beside its buttons.</summary>
+    public required Node zoomSpeedShown { get; init; }
+
     /// <summary>The zoom-speed buttons and the "choose a picture" button, in one bar.</summary>
     public required Node toolBar { get; init; }
 
@@ -78,21 +81,25 @@ public static class BGselectorLayout
         var bar = root.Add("toolBar", 0, -300, 1280, 90);
         var barBack = Ui.Panel(bar, "back", 0, 0, 1240, 84, new Rgba(0.05f, 0.08f, 0.14f, 0.82f), 26);
         barBack.Image!.RaycastTarget = true;
-        var setButton = UiKit.WideButton(bar, "setButton", "selectedBN", h.selectedBN, "Use this picture", "icon/tick", 430, 0, 320, 64, Style.Green);
-        var cancelButton = UiKit.WideButton(bar, "cancelButton", "cancelBTN", h.cancelBTN, "Cancel", "icon/close", 140, 0, 200, 64, Style.Red);
-        UiKit.WideButton(bar, "chooseButton", "OnPressShowPicker", h.OnPressShowPicker, "Choose picture", "icon/photo", -450, 0, 300, 64, Style.Blue);
-        Ui.TextButton(bar, "zoomDown", "zoomSpeedDecrement", h.zoomSpeedDecrement, "-", -230, 0, 60, 60, Style.Grey);
+        var setButton = UiKit.WideButton(bar, "setButton", nameof(h.selectedBN), h.selectedBN, "Use this picture", "icon/tick", 430, 0, 320, 64, Style.Green);
+        var cancelButton = UiKit.WideButton(bar, "cancelButton", nameof(h.cancelBTN), h.cancelBTN, "Cancel", "icon/close", 140, 0, 200, 64, Style.Red);
+        UiKit.WideButton(bar, "chooseButton", nameof(h.OnPressShowPicker), h.OnPressShowPicker, "Choose picture", "icon/photo", -450, 0, 300, 64, Style.Blue);
+        Ui.TextButton(bar, "zoomDown", nameof(h.zoomSpeedDecrement), h.zoomSpeedDecrement, "-", -230, 0, 60, 60, Style.Grey);
+        // text3 keeps its read-out for the log and tests; the player sees the speed alone.
         var text3 = Ui.Label(bar, "text3", "Z:2.5", -150, 0, 26, Style.Text, bold: true, width: 110);
-        Ui.TextButton(bar, "zoomUp", "zoomSpeedIncrement", h.zoomSpeedIncrement, "+", -70, 0, 60, 60, Style.Grey);
+        text3.SetActive(false);
+        var zoomShown = Ui.Label(bar, "zoomSpeed", "2.5", -150, 4, 26, Style.Text, bold: true, width: 110);
+        Ui.TextButton(bar, "zoomUp", nameof(h.zoomSpeedIncrement), h.zoomSpeedIncrement, "+", -70, 0, 60, 60, Style.Grey);
         Ui.Label(bar, "zoomCaption", "zoom speed", -150, -32, 16, Style.MutedText, width: 160);
 
-        // Diagnostic read-outs of sizes, kept small in the top corner.
+        // Size read-outs for diagnosis: kept up to date, never drawn.
         var readouts = root.Add("readouts", -400, 320, 440, 70);
+        readouts.SetActive(false);
         var text1 = Ui.Label(readouts, "text1", "", 0, 18, 14, Style.MutedText, TextAlign.Left, width: 440);
         var text2 = Ui.Label(readouts, "text2", "", 0, 0, 14, Style.MutedText, TextAlign.Left, width: 440);
         var text4 = Ui.Label(readouts, "text4", "", 0, -18, 14, Style.MutedText, TextAlign.Left, width: 440);
 
-        var message = Ui.Button(root, "messageButton", "messageFrameFN", h.messageFrameFN, "shape/rounded", 0, 200, 760, 150);
+        var message = Ui.Button(root, "messageButton", nameof(h.messageFrameFN), h.messageFrameFN, "shape/rounded", 0, 200, 760, 150);
         message.Image!.Color = Style.Panel;
         message.Image.CornerRadius = 28;
         Ui.Label(message, "title", "Fit your picture", 0, 38, 30, Style.Header, bold: true, width: 720);
@@ -104,21 +111,18 @@ public static class BGselectorLayout
         Ui.Label(loading, "text", "Opening the picture…", 0, 0, 30, Style.Text, bold: true, width: 400);
         loading.SetActive(false);
 
-        var chooser = UiKit.Popup(root, "chooser", "Your pictures", 820, 560, "closeChooser", h.closeChooser);
+        var chooser = UiKit.Popup(root, "chooser", "Your pictures", 820, 560, nameof(h.closeChooser), h.closeChooser);
         var entries = new Node[ChooserRows];
         for (var i = 0; i < ChooserRows; i++)
         {
             var index = i;
-            entries[i] = Ui.TextButton(chooser.Panel, $"picture{i}", $"pickPicture{i}", () => h.pickPicture(index), "", 0, 170 - (i * 56), 740, 48, Style.Tile);
+            entries[i] = Ui.TextButton(chooser.Panel, $"picture{i}", $"pickPicture{i}", () => h.pickPicture(index), "", 0, 150 - (i * 52), 740, 46, Style.Tile);
             entries[i].SetActive(false);
         }
 
-        Ui.Label(chooser.Panel, "hint", "Or drop a picture on this window.", 0, -250, 20, Style.MutedText, width: 740);
+        Ui.Label(chooser.Panel, "hint", "Or drop a picture on this window.", 0, -256, 20, Style.MutedText, width: 740);
 
-        var notice = Ui.Panel(root, "notice", 0, 262, 900, 60, Rgba.FromBytes(30, 30, 36, 235), 20);
-        notice.Image!.RaycastTarget = false;
-        Ui.Label(notice, "text", "", 0, 0, 22, width: 880);
-        notice.SetActive(false);
+        var notice = Notice.Strip(root, "notice", 262, 900);
 
         return new BGselectorView
         {
@@ -131,6 +135,7 @@ public static class BGselectorLayout
             text2 = text2,
             text3 = text3,
             text4 = text4,
+            zoomSpeedShown = zoomShown,
             toolBar = bar,
             emptyPanel = empty,
             notice = notice,

@@ -40,6 +40,6 @@ public sealed record DailyTotals(int GoldCrowns, int Coins)
             log.Warn($"daily progress: {path} is damaged ({problem}); showing the {coins ?? 0} coins and {crowns ?? 0} crowns it still holds");
         }
 
-        return new DailyTotals(crowns ?? 0, coins ?? 0);
+        return new DailyTotals(Math.Max(0, crowns ?? 0), Math.Max(0, coins ?? 0));
     }
 }

@@ -1,4 +1,3 @@
-using System.Numerics;
 using Ridgeline.Engine.Scene;
 using Ridgeline.Engine.Scenes;
 
@@ -17,13 +16,8 @@ public static class DataNoticeBanner
             return null;
         }
 
-        scene.Runtime.Log.Info($"notice: {text.Replace('\n', ' ')}");
-        var lines = text.Count(c => c == '\n') + 1;
-        var banner = Ui.Panel(parent, "dataNotice", 0, 262 - (15 * (lines - 1)), 1180, 56 + (30 * (lines - 1)), Rgba.FromBytes(30, 30, 36, 235), corner: 18);
-        banner.Image!.RaycastTarget = false;
-        var label = Ui.Label(banner, "text", text, 0, 0, 22, width: 1150);
-        label.Size = new Vector2(label.Size.X, 31 * lines);
-        scene.Scheduler.After(Seconds, () => banner.SetActive(false), banner);
-        return banner;
+        var banner = new Notice(scene, parent, "dataNotice", width: 1180);
+        banner.Show(text, Seconds);
+        return banner.Root;
     }
 }

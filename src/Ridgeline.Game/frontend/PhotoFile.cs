@@ -49,7 +49,9 @@ public static class PhotoFile
             return false;
         }
 
-        if (IsUsable(runtime.DataDirectory))
+        // At a screen's start the picture data is checked too, so a photo that is damaged inside is set aside
+        // here with a notice rather than failing later where it is drawn.
+        if (IsUsable(runtime.DataDirectory) && ChecksumsMatch(path))
         {
             return true;
         }
@@ -139,20 +141,86 @@ public static class PhotoFile
         _ => false,
     };
 
-    private static uint Crc32(ReadOnlySpan<byte> data)
+    /// <summary>Whether every chunk's checksum matches its type and data: a flipped byte anywhere shows here.</summary>
+    public static bool ChecksumsMatch(string path)
     {
-        var crc = 0xFFFFFFFFu;
-        foreach (var b in data)
+        try
         {
-            crc ^= b;
+            using var stream = StoredFile.OpenRead(path);
+            stream.Position = 8;
+            Span<byte> header = stackalloc byte[8];
+            Span<byte> stored = stackalloc byte[4];
+            var buffer = new byte[1 << 16];
+            while (ReadExactly(stream, header))
+            {
+                var length = BinaryPrimitives.ReadUInt32BigEndian(header);
+                if (length > int.MaxValue || stream.Position + length + 4 > stream.Length)
+                {
+                    return false;
+                }
+
+                var crc = Update(0xFFFFFFFFu, header[4..8]);
+                for (var left = (int)length; left > 0;)
+                {
+                    var read = stream.Read(buffer, 0, Math.Min(left, buffer.Length));
+                    if (read <= 0)
+                    {
+                        return false;
+                    }
+
+                    crc = Update(crc, buffer.AsSpan(0, read));
+                    left -= read;
+                }
+
+                if (!ReadExactly(stream, stored) || ~crc != BinaryPrimitives.ReadUInt32BigEndian(stored))
+                {
+                    return false;
+                }
+
+                if (header[4..8].SequenceEqual("IEND"u8))
+                {
+                    return true;
+                }
+            }
+
+            return false;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            return false;
+        }
+    }
+
+    private static readonly uint[] CrcTable = BuildCrcTable();
+
+    private static uint[] BuildCrcTable()
+    {
+        var table = new uint[256];
+        for (var n = 0u; n < 256; n++)
+        {
+            var c = n;
             for (var k = 0; k < 8; k++)
             {
-                crc = (crc & 1) != 0 ? (crc >> 1) ^ 0xEDB88320u : crc >> 1;
+                c = (c & 1) != 0 ? (c >> 1) ^ 0xEDB88320u : c >> 1;
             }
+
+            table[n] = c;
         }
 
-        return ~crc;
+        return table;
     }
+
+    private static uint Update(uint crc, ReadOnlySpan<byte> data)
+    {
+        foreach (var b in data)
+        {
+            crc = CrcTable[(crc ^ b) & 0xFF] ^ (crc >> 8);
+        }
+
+        return crc;
+    }
+
+    private static uint Crc32(ReadOnlySpan<byte> data) => ~Update(0xFFFFFFFFu, data);
 
     private static bool ReadExactly(Stream stream, Span<byte> buffer)
     {

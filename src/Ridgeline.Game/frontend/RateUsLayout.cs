@@ -65,7 +65,7 @@ public static class RateUsLayout
             filled[i] = full;
         }
 
-        UiKit.PrimaryButton(panel, UiKit.Do("rateButton", "rateButton", h.rateButton, "Rate", "icon/star"), 0, -78, 300, 72);
+        UiKit.PrimaryButton(panel, UiKit.Do("rateButton", nameof(h.rateButton), h.rateButton, "Rate", "icon/star"), 0, -78, 300, 72);
         var never = UiKit.Do("neverAskAgainButton", dealTable ? "neverAskAgain2" : "neverAskAgainButton", h.NeverAskAgain, "Don't ask again");
         var later = UiKit.Do("laterButton", "laterButton" + suffix, h.Later, h.RemindLater is null ? "Later" : "Not now");
         if (h.RemindLater is { } remind)
@@ -82,12 +82,12 @@ public static class RateUsLayout
         }
 
         // The same size as the star pop-up, so it covers that one's frame and close button exactly.
-        var second = UiKit.Popup(parent, "rateUs2Pop", "Thank you!", 640, 470, "closePop2Button", h.closePop2Button);
+        var second = UiKit.Popup(parent, "rateUs2Pop", "Thank you!", 640, 470, nameof(h.closePop2Button), h.closePop2Button);
         var panels = second.Panel.Add("panels", 0, 0, 640, 470);
         var store = panels.Add("storePanel", 0, 0, 640, 470);
         Badges(store, Style.Gold);
         UiKit.Paragraph(store, "message", "We are glad you like the game!\nA rating in the store helps other players find it.", 0, 4, 560, 25);
-        UiKit.Actions(store, -150, UiKit.Do("ratePlaystoreButton", "ratePlaystoreButton", h.ratePlaystoreButton, "Rate in the store", "icon/star"), UiKit.Do("laterButton", "laterButton" + suffix, h.Later, "Maybe later"), width: 280);
+        UiKit.Actions(store, -150, UiKit.Do("ratePlaystoreButton", nameof(h.ratePlaystoreButton), h.ratePlaystoreButton, "Rate in the store", "icon/star"), UiKit.Do("laterButton", "laterButton" + suffix, h.Later, "Maybe later"), width: 280);
         var feedback = panels.Add("feedbackPanel", 0, 0, 640, 470);
         Badges(feedback, Style.Blue);
         UiKit.Paragraph(feedback, "message", "Sorry it is not five stars yet.\nTell us what would make the game better for you.", 0, 4, 560, 25);

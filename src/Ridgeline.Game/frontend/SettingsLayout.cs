@@ -5,39 +5,39 @@ namespace Ridgeline.Game.Frontend;
 /// <summary>Handlers of the settings panel's controls; each scene supplies its own.</summary>
 public sealed class SettingsHandlers
 {
-    public required Action Close { get; init; }
+    public required Action settingsButtonOff { get; init; }
 
-    public required Action MusicOn { get; init; }
+    public required Action musicOnButton { get; init; }
 
-    public required Action MusicOff { get; init; }
+    public required Action musicOffButton { get; init; }
 
-    public required Action SfxOn { get; init; }
+    public required Action sfxOnButton { get; init; }
 
-    public required Action SfxOff { get; init; }
+    public required Action sfxOffButton { get; init; }
 
-    public required Action VibrationOn { get; init; }
+    public required Action vibrationOnButton { get; init; }
 
-    public required Action VibrationOff { get; init; }
+    public required Action vibrationOffButton { get; init; }
 
     /// <summary>The hint switch, called with its new state.</summary>
-    public required Action<bool> HintToggled { get; init; }
+    public required Action<bool> ToggleCheck { get; init; }
 
-    public required Action CelebrationTapped { get; init; }
+    public required Action endAnimationButtonFunction { get; init; }
 
-    public Action? HintInfo { get; init; }
+    public Action? hintAlertPopON { get; init; }
 
-    public Action? Contact { get; init; }
+    public Action? contactUsButton { get; init; }
 
-    public Action? RateUs { get; init; }
+    public Action? rateUsOnButton { get; init; }
 
     /// <summary>Extra links under the panel (developer and social pages); omitted when null.</summary>
-    public Action? DeveloperPage { get; init; }
+    public Action? moreGamesButtonFn { get; init; }
 
-    public Action? Social1 { get; init; }
+    public Action? facebookButtonFn { get; init; }
 
-    public Action? Social2 { get; init; }
+    public Action? instagramButtonFn { get; init; }
 
-    public Action? Social3 { get; init; }
+    public Action? twitterButtonFn { get; init; }
 }
 
 /// <summary>The settings panel's nodes.</summary>
@@ -59,61 +59,68 @@ public sealed class SettingsView
 
     /// <summary>The celebration button; its tint shows the state.</summary>
     public required Node endAnimationButton { get; init; }
+
+    /// <summary>The row that holds the button to the extras pop-up.</summary>
+    public required Node extrasRow { get; init; }
 }
 
 public static class SettingsLayout
 {
-    private const float RowStart = 176;
+    private const float RowStart = 226;
     private const float RowStep = 68;
-
-    private static readonly Rgba CelebrationOnText = Rgba.FromBytes(40, 40, 48);
 
     public static SettingsView Build(Node parent, SettingsHandlers h)
     {
-        var popup = UiKit.Popup(parent, "settingsPopUp", "Settings", 660, 620, "settingsButtonOff", h.Close);
+        var popup = UiKit.Popup(parent, "settingsPopUp", "Settings", 660, 700, nameof(h.settingsButtonOff), h.settingsButtonOff);
         var panel = popup.Panel;
         var music = Row(panel, 0, "icon/music-on", "Music");
-        var musicPair = UiKit.SwitchPair(music, "musicToggleParent", 200, 0, "musicOnButton", h.MusicOn, "musicOffButton", h.MusicOff);
+        var musicPair = UiKit.SwitchPair(music, "musicToggleParent", 200, 0, nameof(h.musicOnButton), h.musicOnButton, nameof(h.musicOffButton), h.musicOffButton);
         var sfx = Row(panel, 1, "icon/sound-on", "Sound effects");
-        var sfxPair = UiKit.SwitchPair(sfx, "sfxToggleParent", 200, 0, "sfxOnButton", h.SfxOn, "sfxOffButton", h.SfxOff);
+        var sfxPair = UiKit.SwitchPair(sfx, "sfxToggleParent", 200, 0, nameof(h.sfxOnButton), h.sfxOnButton, nameof(h.sfxOffButton), h.sfxOffButton);
         var vib = Row(panel, 2, "icon/vibration-on", "Shake on a wrong move");
-        var vibPair = UiKit.SwitchPair(vib, "vibrationToggleParent", 200, 0, "vibrationOnButton", h.VibrationOn, "vibrationOffButton", h.VibrationOff);
+        var vibPair = UiKit.SwitchPair(vib, "vibrationToggleParent", 200, 0, nameof(h.vibrationOnButton), h.vibrationOnButton, nameof(h.vibrationOffButton), h.vibrationOffButton);
 
         var hints = Row(panel, 3, "icon/hint", "Hints");
         var hintToggle = hints.Add("hintToggle", 200, 0, 120, 56);
         hintToggle.UserData = true;
-        UiKit.Switch(hintToggle, "on", "ToggleCheck", () => h.HintToggled(false), isOn: true);
-        UiKit.Switch(hintToggle, "off", "ToggleCheck", () => h.HintToggled(true), isOn: false);
+        UiKit.Switch(hintToggle, "on", nameof(h.ToggleCheck), () => h.ToggleCheck(false), isOn: true);
+        UiKit.Switch(hintToggle, "off", nameof(h.ToggleCheck), () => h.ToggleCheck(true), isOn: false);
         SetToggle(hintToggle, true);
-        if (h.HintInfo is { } info)
+        if (h.hintAlertPopON is { } info)
         {
-            UiKit.RoundButton(hints, "hintAlert", "hintAlertPopON", info, "icon/info", 90, 0, 40, Style.Grey);
+            UiKit.RoundButton(hints, "hintAlert", nameof(h.hintAlertPopON), info, "icon/info", 90, 0, 40, Style.Grey);
         }
 
         var celebration = Row(panel, 4, "icon/celebration", "Win celebrations");
-        var endButton = Ui.Button(celebration, "endAnimationButton", "endAnimationButtonFunction", h.CelebrationTapped, "shape/rounded", 200, 0, 120, 56);
+        var endButton = Ui.Button(celebration, "endAnimationButton", nameof(h.endAnimationButtonFunction), h.endAnimationButtonFunction, "shape/rounded", 200, 0, 120, 56);
         endButton.Image!.CornerRadius = 28;
-        var glyph = Ui.Picture(endButton, "icon", "icon/celebration", -28, 0, 40, 40);
-        glyph.Image!.Color = Style.Orange;
-        Ui.Label(endButton, "state", "ON", 22, 0, 20, CelebrationOnText, bold: true, width: 60);
 
-        var y = RowStart - (5 * RowStep) - 20;
-        if (h.Contact is { } contact)
+        // The button keeps its own tint; a switch drawn over it makes it look like the other switches.
+        var face = Ui.Picture(endButton, "switch", "shape/rounded", 0, 0, 120, 56);
+        face.Image!.CornerRadius = 28;
+        Ui.Label(face, "state", "ON", -22, 0, 20, Rgba.White, bold: true, width: 60);
+        Ui.Picture(face, "knob", "shape/circle", 32, 0, 46, 46).Image!.Color = Rgba.White;
+        SetCelebrationTint(endButton, true);
+
+        var extras = Row(panel, 5, "icon/star", "Extras");
+
+        var y = RowStart - (6 * RowStep) - 20;
+        if (h.contactUsButton is { } contact)
         {
-            UiKit.SecondaryButton(panel, UiKit.Do("contactUsButton", "contactUsButton", contact, "Contact us", "icon/mail"), -150, y, 260, 64);
+            UiKit.SecondaryButton(panel, UiKit.Do("contactUsButton", nameof(h.contactUsButton), contact, "Contact us", "icon/mail"), -150, y, 260, 64);
         }
 
-        if (h.RateUs is { } rate)
+        if (h.rateUsOnButton is { } rate)
         {
-            UiKit.PrimaryButton(panel, UiKit.Do("rateUsOnButton", "rateUsOnButton", rate, "Rate us", "icon/star"), 150, y, 260, 64);
+            UiKit.PrimaryButton(panel, UiKit.Do("rateUsOnButton", nameof(h.rateUsOnButton), rate, "Rate us", "icon/star"), 150, y, 260, 64);
         }
 
         var links = new (string Name, string Handler, Action? Action, string Icon)[]
         {
-            ("developer", "moreGamesButtonFn", h.DeveloperPage, "icon/link1"),
-            ("social1", "facebookButtonFn", h.Social1, "icon/link2"),
-            ("social2", "instagramButtonFn", h.Social2, "icon/photo"),
-            ("social3", "twitterButtonFn", h.Social3, "icon/chat"),
+            ("developer", nameof(h.moreGamesButtonFn), h.moreGamesButtonFn, "icon/link1"),
+            ("social1", nameof(h.facebookButtonFn), h.facebookButtonFn, "icon/link2"),
+            ("social2", nameof(h.instagramButtonFn), h.instagramButtonFn, "icon/photo"),
+            ("social3", nameof(h.twitterButtonFn), h.twitterButtonFn, "icon/chat"),
         };
         var shown = links.Where(l => l.Action is not null).ToArray();
         if (shown.Length > 0)
@@ -135,6 +142,7 @@ public static class SettingsLayout
             vibrationToggleParent = vibPair,
             hintToggle = hintToggle,
             endAnimationButton = endButton,
+            extrasRow = extras,
         };
     }
 
@@ -147,18 +155,18 @@ public static class SettingsLayout
 
     public static bool ToggleIsOn(Node toggle) => toggle.UserData is true;
 
-    /// <summary>Shows the celebration button's state: white and "ON", or greyed and "OFF".</summary>
+    /// <summary>Tints the celebration button white or grey and shows its switch on (green, knob right) or off.</summary>
     public static void SetCelebrationTint(Node button, bool on)
     {
         button.Image!.Color = on ? Rgba.FromBytes(255, 255, 255, 255) : Rgba.FromBytes(90, 89, 89, 100);
-        var state = button.Find("state")!;
+        var face = button.Find("switch")!;
+        face.Image!.Color = on ? Style.Green : Style.Grey;
+        var state = face.Find("state")!;
         Ui.SetText(state, on ? "ON" : "OFF");
-
-        // Dark text reads on the white button; over the see-through grey it would vanish into the panel.
-        state.Text!.Color = on ? CelebrationOnText : Style.MutedText;
-        button.Find("icon")!.Image!.Color = on ? Style.Orange : Style.Orange.WithAlpha(0.45f);
+        state.LocalPosition = state.LocalPosition with { X = on ? -22 : 22 };
+        var knob = face.Find("knob")!;
+        knob.LocalPosition = knob.LocalPosition with { X = on ? 32 : -32 };
     }
-
 
     private static Node Row(Node panel, int index, string icon, string label)
     {

@@ -10,21 +10,22 @@ public sealed class StatisticsPanel
     public const string NoValue = "-";
     public const string NoTime = "--:--";
 
-    public StatisticsPanel(Node parent, Action close, Action leaderboard, Action achievements, Action? share = null)
+    // Each handler parameter is named as the handler it binds, so the binding is checked by nameof.
+    public StatisticsPanel(Node parent, Action statisticsButtonOff, Action OnShowLeaderBoard, Action OnShowAchievementButton, Action? shareScreenshot = null)
     {
-        Popup = UiKit.Popup(parent, "statisticsPop", "Statistics", 620, 540, "statisticsButtonOff", close);
+        Popup = UiKit.Popup(parent, "statisticsPop", "Statistics", 620, 540, nameof(statisticsButtonOff), statisticsButtonOff);
         var panel = Popup.Panel;
         totalWins = Tile(panel, "totalWins", "icon/trophy", Style.Gold, "Games won", -140, 100);
         bestMoves = Tile(panel, "bestMoves", "icon/new-deal", Style.Blue, "Fewest moves", 140, 100);
         bestTime = Tile(panel, "bestTime", "icon/clock", Style.Green, "Best time", -140, -55);
         crowns = Tile(panel, "crowns", "icon/crown", Style.Orange, "Gold crowns", 140, -55);
-        UiKit.WideButton(panel, "leaderboard", "OnShowLeaderBoard", leaderboard, "Leaderboard", "icon/leaderboard", -140, -192, 250, 64, Style.Blue, 22);
-        UiKit.WideButton(panel, "achievements", "OnShowAchievementButton", achievements, "Achievements", "icon/trophy", 140, -192, 250, 64, Style.Orange, 22);
-        if (share is not null)
+        UiKit.WideButton(panel, "leaderboard", nameof(OnShowLeaderBoard), OnShowLeaderBoard, "Leaderboard", "icon/leaderboard", -140, -192, 250, 64, Style.Blue, 22);
+        UiKit.WideButton(panel, "achievements", nameof(OnShowAchievementButton), OnShowAchievementButton, "Achievements", "icon/trophy", 140, -192, 250, 64, Style.Orange, 22);
+        if (shareScreenshot is { } share)
         {
             // In the title band, just left of the close button.
             var corner = Popup.Close!.LocalPosition;
-            UiKit.RoundButton(panel, "share", "shareScreenshot", share, "icon/share", corner.X - 62, corner.Y, 46, Style.Green);
+            UiKit.RoundButton(panel, "share", nameof(shareScreenshot), share, "icon/share", corner.X - 62, corner.Y, 46, Style.Green);
         }
 
         ShowDefaults();

@@ -110,12 +110,12 @@ public static class ThemeLayout
 
     public static ThemeView Build(Node parent, IThemePanelHandlers h)
     {
-        var popup = UiKit.Popup(parent, "themePopUp", "Themes", 1120, 620, "themePanelOff", h.themePanelOff);
+        var popup = UiKit.Popup(parent, "themePopUp", "Themes", 1120, 620, nameof(h.themePanelOff), h.themePanelOff);
         var panel = popup.Panel;
         var tabs = UiKit.Tabs(panel, "tabs", 182, 840,
-            UiKit.Do("cardFrontButton", "cardFrontButtonFN", h.cardFrontButtonFN, "Card fronts"),
-            UiKit.Do("cardBackButton", "cardBackButtonFN", h.cardBackButtonFN, "Card backs"),
-            UiKit.Do("backgroundButton", "backgroundButtonFn", h.backgroundButtonFn, "Backgrounds"));
+            UiKit.Do("cardFrontButton", nameof(h.cardFrontButtonFN), h.cardFrontButtonFN, "Card fronts"),
+            UiKit.Do("cardBackButton", nameof(h.cardBackButtonFN), h.cardBackButtonFN, "Card backs"),
+            UiKit.Do("backgroundButton", nameof(h.backgroundButtonFn), h.backgroundButtonFn, "Backgrounds"));
 
         var fronts = panel.Add("cardFrontPanel", 0, -10, 1080, 400);
         var frontTitle = Ui.Label(panel, "cardFrontTitle", "Pick the faces of your cards", 0, 126, 24, Style.MutedText, width: 900);
@@ -145,7 +145,7 @@ public static class ThemeLayout
         var bgs = panel.Add("backgroundPanel", 0, -10, 1080, 400);
         var bgTitle = Ui.Label(panel, "backgroundTitle", "Pick the table, or use a photo of your own", 0, 126, 24, Style.MutedText, width: 900);
         var bgTicks = new Node[10];
-        var pick = TileButton(bgs, "customBackground", "backgroundOneFN", h.backgroundOneFN, BgX(0), BgY(0), 160, 100);
+        var pick = TileButton(bgs, "customBackground", nameof(h.backgroundOneFN), h.backgroundOneFN, BgX(0), BgY(0), 160, 100);
         var plus = UiKit.Badge(pick, "plus", 0, 12, 52, Style.Blue, icon: "icon/photo");
         _ = plus;
         Ui.Label(pick, "caption", "Your photo", 0, -32, 18, Style.Text, bold: true, width: 150);
@@ -167,8 +167,8 @@ public static class ThemeLayout
         }
 
         UiKit.Actions(panel, -248,
-            UiKit.Do("confirmButton", "themeConfirmButtonFN", h.themeConfirmButtonFN, "Apply", "icon/tick"),
-            UiKit.Do("previewButton", "themePreviewPanelOn", h.themePreviewPanelOn, "Preview", "icon/info"), height: 68);
+            UiKit.Do("confirmButton", nameof(h.themeConfirmButtonFN), h.themeConfirmButtonFN, "Apply", "icon/tick"),
+            UiKit.Do("previewButton", nameof(h.themePreviewPanelOn), h.themePreviewPanelOn, "Preview", "icon/info"), height: 68);
 
         return new ThemeView
         {
@@ -212,7 +212,7 @@ public static class ThemeLayout
 
     private static PreviewView BuildPreview(Node parent, IThemePanelHandlers h)
     {
-        var popup = UiKit.Popup(parent, "themePreviewPanel", "Preview", 960, 600, "themePreviewPanelOff", h.themePreviewPanelOff);
+        var popup = UiKit.Popup(parent, "themePreviewPanel", "Preview", 960, 600, nameof(h.themePreviewPanelOff), h.themePreviewPanelOff);
         var table = Ui.Picture(popup.Panel, "backgroundImage", "bg/1", 0, -30, 880, 495);
 
         // A small copy of the table: three peaks of backs over a face-up bottom row, the stock and the waste.

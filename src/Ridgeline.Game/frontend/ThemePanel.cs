@@ -78,6 +78,12 @@ public sealed class ThemePanel : IThemePanelHandlers
         View.cardBackButtons[cardBacKSelectionSwapper - 1].SetActive(true);
         View.backgroundButtons[backgroundSelectionSwapper - 1].SetActive(true);
 
+        // Back from the picker, the player was on the backgrounds: that is where they look for the photo.
+        if (returning)
+        {
+            ShowTab(2);
+        }
+
         View.themePopUp.SetActive(true);
         View.themePopUp.SetAsLastSibling();
         host.Opened?.Invoke();

@@ -15,7 +15,7 @@ public sealed class TitleHandlers
 
     public required Action themePanelOn { get; init; }
 
-    public required Action helpOn { get; init; }
+    public required Action helpPanelOn { get; init; }
 
     public required Action statisticsButtonOn { get; init; }
 
@@ -108,11 +108,11 @@ public static class TitleLayout
         var shade = Ui.Picture(main, "topShade", "shape/rect", 0, 322, 1280, 76);
         shade.Image!.Color = new Rgba(0, 0, 0, 0.28f);
         var coins = UiKit.Counter(main, "coinCounter", "icon/coin", Style.Gold, -530, 322);
-        var crowns = UiKit.Counter(main, "crownCounter", "icon/crown", Style.Orange, -340, 322, "notificationButtonFN", h.notificationButtonFN);
+        var crowns = UiKit.Counter(main, "crownCounter", "icon/crown", Style.Orange, -340, 322, nameof(h.notificationButtonFN), h.notificationButtonFN);
 
         var others = Ui.Panel(main, "otherGamesPanel", 530, 244, 190, 200, Style.Panel, 24);
         Ui.Label(others, "title", "More games", 0, 70, 22, Style.Header, bold: true, width: 180);
-        var iconShow = Ui.Button(others, "iconShow", "otherGamesButton", h.otherGamesButton, gameIconSprite[0], 0, -14, 110, 110);
+        var iconShow = Ui.Button(others, "iconShow", nameof(h.otherGamesButton), h.otherGamesButton, gameIconSprite[0], 0, -14, 110, 110);
         Ui.Label(others, "hint", "click to play", 0, -84, 16, Style.MutedText, width: 180);
 
         var logo = Ui.Picture(main, "logo", "ui/logo", 0, 180, 720, 240);
@@ -129,37 +129,37 @@ public static class TitleLayout
             backs[i] = UiKit.Card(rightFan, $"back{i}", BackgroundTheme.BackSprite(1), offset * 58, -Math.Abs(offset) * 14, 0.95f, -offset * 16);
         }
 
-        var play = UiKit.WideButton(main, "playButton", "firstscene", h.firstscene, "PLAY", "icon/play", 0, -45, 380, 112, Style.Green, 48);
-        var daily = UiKit.WideButton(main, "dailyButton", "dailyChallengeMode", h.dailyChallengeMode, "DAILY CHALLENGE", "icon/calendar", 0, -170, 380, 80, Style.Orange, 27);
+        var play = UiKit.WideButton(main, "playButton", nameof(h.firstscene), h.firstscene, "PLAY", "icon/play", 0, -45, 380, 112, Style.Green, 48);
+        var daily = UiKit.WideButton(main, "dailyButton", nameof(h.dailyChallengeMode), h.dailyChallengeMode, "DAILY CHALLENGE", "icon/calendar", 0, -170, 380, 80, Style.Orange, 27);
 
         var row = new (string Name, string Handler, Action Action, string Icon, Rgba Color, string Caption)[]
         {
-            ("settingsButton", "settingsButtonOn", h.settingsButtonOn, "icon/settings", Style.Blue, "Settings"),
-            ("themesButton", "themePanelOn", h.themePanelOn, "icon/themes", Style.Blue, "Themes"),
-            ("helpButton", "helpPanelOn", h.helpOn, "icon/help", Style.Blue, "Help"),
-            ("statisticsButton", "statisticsButtonOn", h.statisticsButtonOn, "icon/trophy", Style.Blue, "Statistics"),
-            ("leaderboardButton", "OnShowLeaderBoard", h.OnShowLeaderBoard, "icon/leaderboard", Style.Blue, "Leaderboard"),
+            ("settingsButton", nameof(h.settingsButtonOn), h.settingsButtonOn, "icon/settings", Style.Blue, "Settings"),
+            ("themesButton", nameof(h.themePanelOn), h.themePanelOn, "icon/themes", Style.Blue, "Themes"),
+            ("helpButton", nameof(h.helpPanelOn), h.helpPanelOn, "icon/help", Style.Blue, "Help"),
+            ("statisticsButton", nameof(h.statisticsButtonOn), h.statisticsButtonOn, "icon/trophy", Style.Blue, "Statistics"),
+            ("leaderboardButton", nameof(h.OnShowLeaderBoard), h.OnShowLeaderBoard, "icon/leaderboard", Style.Blue, "Leaderboard"),
         };
         var icons = new Node[row.Length];
         for (var i = 0; i < row.Length; i++)
         {
             var r = row[i];
-            icons[i] = UiKit.RoundButton(main, r.Name, r.Handler, r.Action, r.Icon, (i - 2) * 124, -272, 84, r.Color, r.Caption);
+            icons[i] = UiKit.RoundButton(main, r.Name, r.Handler, r.Action, r.Icon, (i - 2) * 140, -272, 84, r.Color, r.Caption);
         }
 
         var pops = canvas2.Root;
-        var crownPop = UiKit.Popup(pops, "getCrownPopUP", "Gold crowns", 560, 360, "getCrownFN", h.getCrownFN);
+        var crownPop = UiKit.Popup(pops, "getCrownPopUP", "Gold crowns", 560, 360, nameof(h.getCrownFN), h.getCrownFN);
         UiKit.Badge(crownPop.Panel, "crown", 0, 60, 96, Style.Orange, icon: "icon/crown");
         var crownText = Ui.Label(crownPop.Panel, "count", "You have 0 gold crowns", 0, -20, 28, Style.Text, bold: true, width: 500);
         Ui.Label(crownPop.Panel, "how", "Win all three deals of a day to earn one.", 0, -62, 22, Style.MutedText, width: 500);
-        UiKit.Actions(crownPop.Panel, -125, UiKit.Do("ok", "getCrownFN", h.getCrownFN, "OK"), width: 200, height: 60);
+        UiKit.Actions(crownPop.Panel, -125, UiKit.Do("ok", nameof(h.getCrownFN), h.getCrownFN, "OK"), width: 200, height: 60);
 
         var hintPop = Message(pops, "hintAlertPop", "Hints", "icon/hint", Style.Orange,
-            "With hints on, the hint button shows a card you can play.\nTurn them off for a purer challenge.", "hintAlertPopOFF", h.hintAlertPopOFF);
+            "With hints on, the hint button shows a card you can play.\nTurn them off for a purer challenge.", nameof(h.hintAlertPopOFF), h.hintAlertPopOFF);
         var warn = Message(pops, "dailyChallengeWarn", "Daily challenge", "icon/calendar", Style.Orange,
-            "Finish the deals of this day in order:\nthe next deal opens when you win the one before.", "warningPopOff", h.warningPopOff);
+            "Finish the deals of this day in order:\nthe next deal opens when you win the one before.", nameof(h.warningPopOff), h.warningPopOff);
         var noInternet = Message(pops, "NoInternet", "No connection", "icon/calendar", Style.Orange,
-            "The daily challenge needs today's date from the time service.\nCheck your connection and try again.", "CloseNoInternet", h.CloseNoInternet);
+            "The daily challenge needs today's date from the time service.\nCheck your connection and try again.", nameof(h.CloseNoInternet), h.CloseNoInternet);
 
         var connecting = UiKit.Popup(pops, "Connecting", "Connecting", 460, 220);
         Ui.Label(connecting.Panel, "text", "Checking today's date...", 0, -20, 24, Style.Text, width: 420);
@@ -170,9 +170,10 @@ public static class TitleLayout
             UiKit.Card(loading.Panel, $"card{i}", BackgroundTheme.BackSprite(1), (i - 1) * 34, -30, 0.6f, (1 - i) * 10);
         }
 
-        var quit = UiKit.Popup(pops, "QuitBG", "Leaving so soon?", 580, 320);
+        // The quit dialog is the title's own back-key rule: the key shows and hides it.
+        var quit = UiKit.Popup(pops, "QuitBG", "Leaving so soon?", 580, 320, backKey: BackKeyUse.Scene);
         Ui.Label(quit.Panel, "question", "Do you want to close the game?", 0, 20, 28, Style.Text, width: 520);
-        UiKit.Actions(quit.Panel, -90, UiKit.Do("quitYes", "quitYesFN", h.quitYesFN, "Quit"), UiKit.Do("quitNo", "quitNoFN", h.quitNoFN, "Keep playing"), ButtonKind.Danger, 220);
+        UiKit.Actions(quit.Panel, -90, UiKit.Do("quitYes", nameof(h.quitYesFN), h.quitYesFN, "Quit"), UiKit.Do("quitNo", nameof(h.quitNoFN), h.quitNoFN, "Keep playing"), ButtonKind.Danger, 220);
 
         return new TitleView
         {

@@ -17,7 +17,7 @@ public sealed class TitleScene : Scene
 
     public override void OnKey(string key)
     {
-        if (key == "escape" && !Services.GamesPanels.CloseOnBackKey(Runtime))
+        if (key == BackKey)
         {
             Title.BackKey();
         }

@@ -84,6 +84,15 @@ public static partial class UiKit
         return arrow;
     }
 
+    /// <summary>A badge whose glyph changes later: the badge and its glyph.</summary>
+    public static (Node Badge, Node Glyph) IconBadge(Node parent, string name, float x, float y, float diameter, Rgba color, string icon)
+    {
+        var badge = Badge(parent, name, x, y, diameter, color);
+        return (badge, Glyph(badge, icon, diameter));
+    }
+
+    private static Node Glyph(Node badge, string icon, float diameter) => Ui.Picture(badge, "icon", icon, 0, 0, diameter * 0.66f, diameter * 0.66f);
+
     /// <summary>A small round badge with a glyph or short text.</summary>
     public static Node Badge(Node parent, string name, float x, float y, float diameter, Rgba color, string? icon = null, string? text = null)
     {
@@ -91,7 +100,7 @@ public static partial class UiKit
         badge.Image!.Color = color;
         if (icon is not null)
         {
-            Ui.Picture(badge, "icon", icon, 0, 0, diameter * 0.66f, diameter * 0.66f);
+            Glyph(badge, icon, diameter);
         }
 
         if (text is not null)

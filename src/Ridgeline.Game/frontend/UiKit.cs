@@ -1,4 +1,5 @@
 using System.Numerics;
+using Ridgeline.Engine.Input;
 using Ridgeline.Engine.Scene;
 
 // The front end's one kit; every scene's layout builds its pop-ups and controls from it.
@@ -6,6 +7,7 @@ using Ridgeline.Engine.Scene;
 //   var pop = UiKit.Popup(parent, "myPop", "Title", 620, 380, "myPopOff", Close);  // cover, panel, title, close
 //   UiKit.Actions(pop.Panel, -130, UiKit.Do("ok", "okFN", Ok, "OK"), UiKit.Do("no", "myPopOff", Close, "Not now"));
 //   UiKit.Show(pop.Root) / UiKit.Hide(pop.Root)   (plain SetActive works too; the host draws the motion)
+//   scene.Popups.Top                               // the open pop-up drawn over the others; Escape closes it
 //   var tabs = UiKit.Tabs(pop.Panel, "tabs", 180, 600, UiKit.Do(...), UiKit.Do(...));  UiKit.SelectTab(tabs, 0);
 //   var tile = UiKit.Tile(grid, "t1", "pickFN", Pick, x, y, 160, 100);  UiKit.SetSelected(tile, true);
 //   UiKit.HudButton(root, "hint", "Hintfn", Hint, "icon/hint", x, y, 84, "Hint");  // icon on a backing chip
@@ -14,6 +16,8 @@ using Ridgeline.Engine.Scene;
 // Rules of the kit: panels are opaque and sit on one dimming cover that swallows taps; the primary action is
 // on the right, the secondary (cancel, later) on its left; every pop-up has its close button at the top right
 // of its title band; the open and close motion is drawn by the host and never delays what a handler does.
+// Every pop-up is one of its scene's pop-up stack: showing it raises it over the others, the back key closes
+// the top one as its close button would, and the dimming of each follows its depth in the stack.
 
 namespace Ridgeline.Game.Frontend;
 
@@ -26,10 +30,12 @@ public static partial class UiKit
     public static UiAction Do(string name, string handler, Action onClick, string caption, string? icon = null) => new(name, handler, onClick, caption, icon);
 
     /// <summary>
-    /// A hidden pop-up: a dimming cover over everything below (it swallows taps), an opaque framed panel with
-    /// a title band and, when a close handler is given, the close button at the right of the band.
+    /// A hidden pop-up of its scene's pop-up stack: a dimming cover over everything below (it swallows taps),
+    /// an opaque framed panel with a title band and, when a close handler is given, the close button at the
+    /// right of the band. The back key closes it as that button would; without one it holds the key while it
+    /// is open, unless <paramref name="backKey"/> says otherwise.
     /// </summary>
-    public static Popup Popup(Node parent, string name, string title, float width, float height, string? closeHandler = null, Action? onClose = null)
+    public static Popup Popup(Node parent, string name, string title, float width, float height, string? closeHandler = null, Action? onClose = null, BackKeyUse? backKey = null)
     {
         var root = parent.Add(name, 0, 0, 1280, 720);
         root.Transition = new Transition();
@@ -51,14 +57,24 @@ public static partial class UiKit
             close = CloseButton(panel, closeHandler, onClose, (width / 2) - 20 - (TitleBandHeight / 2), bandY);
         }
 
-        root.SetActive(false);
-        root.Enabled += () => dim.Image!.Color = OverAnotherPopup(root) ? Style.DimOver : Style.Dim;
-        return new Popup(root, panel, titleNode, close);
-    }
+        root.Overlay = new Overlay
+        {
+            BackKey = backKey ?? (onClose is null ? BackKeyUse.Hold : BackKeyUse.Close),
+            Close = onClose,
 
-    // A pop-up opened over another one darkens the table only a little more: one dimming, not two.
-    private static bool OverAnotherPopup(Node root) =>
-        root.Parent is { } layer && layer.Children.Any(n => !ReferenceEquals(n, root) && n.ActiveSelf && n.Find("dim") is not null && n.Find("panel") is not null);
+            // A pop-up opened over another one darkens the table only a little more: one dimming, not two.
+            Restacked = depth => dim.Image!.Color = depth > 0 ? Style.DimOver : Style.Dim,
+        };
+        root.SetActive(false);
+        root.Enabled += () =>
+        {
+            // Showing pushes: the pop-up comes over every other one of its layer, as the stack reads it.
+            root.SetAsLastSibling();
+            PopupStack.Of(root).Restack();
+        };
+        root.Disabled += () => PopupStack.Of(root).Restack();
+        return new Popup(root, panel, titleNode, close, dim);
+    }
 
     /// <summary>Where a pop-up's content may go: the panel below its title band, as (centre y, height).</summary>
     public static (float CenterY, float Height) Body(Popup popup)

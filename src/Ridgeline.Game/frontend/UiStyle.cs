@@ -43,7 +43,7 @@ public static class Style
 }
 
 /// <summary>A pop-up as mounted: the full-screen root that is shown or hidden, the panel, and its parts.</summary>
-public sealed record Popup(Node Root, Node Panel, Node Title, Node? Close);
+public sealed record Popup(Node Root, Node Panel, Node Title, Node? Close, Node Dim);
 
 /// <summary>What a button does: its node name, the handler name it is bound to, the action and its caption.</summary>
 public readonly record struct UiAction(string Name, string Handler, Action OnClick, string Caption, string? Icon = null);

@@ -20,6 +20,7 @@ public sealed class reVampGo
 
     private readonly DealScene scene;
     private readonly shuffle_Manager manager;
+    private Node backgroundRow = null!;
 
     public reVampGo(DealScene scene, shuffle_Manager manager)
     {
@@ -143,7 +144,7 @@ public sealed class reVampGo
         }
 
         // Centre the row on the panel: the first and last buttons sit symmetrically about the middle.
-        var row = BGpopoption.Find("panel/row")!;
+        var row = backgroundRow;
         var middle = (positions[0] + positions[next - 1]) / 2;
         row.LocalPosition = new Vector2(-middle * row.LocalScale.X, -30);
         var current = scene.Runtime.Preferences.Get(PrefKeys.BG);
@@ -160,9 +161,9 @@ public sealed class reVampGo
         var popup = UiKit.Popup(root, "BGpopoption", "Table background", 1240, 300, "BGpopoptionOff", () => BGpopoption!.SetActive(false));
 
         // A tap beside the list closes it, as the close button does.
-        popup.Root.Find("dim")!.Button = new Button("BGpopoptionOff", () => popup.Root.SetActive(false));
+        popup.Dim.Button = new Button("BGpopoptionOff", () => popup.Root.SetActive(false));
         popup.Panel.LocalPosition = new Vector2(0, -150);
-        var row = popup.Panel.Add("row", 0, -10, 10, 10);
+        var row = backgroundRow = popup.Panel.Add("row", 0, -10, 10, 10);
         row.LocalScale = new Vector2(RowScale, RowScale);
         for (var i = 0; i < ButtonNames.Length; i++)
         {

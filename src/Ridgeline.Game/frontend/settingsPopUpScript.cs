@@ -22,10 +22,10 @@ public sealed class settingsPopUpScript
         this.rateUsPOp = rateUsPOp;
         this.musicSwitched = musicSwitched;
         view.settingsPopUp.Enabled += OnEnable;
-        Extras = new Truth.ExtrasPanel(runtime, view.Popup);
+        Extras = new Truth.ExtrasPanel(runtime, view.Popup, view.extrasRow);
     }
 
-    /// <summary>The switches of the table's extras, behind a button in the title band.</summary>
+    /// <summary>The switches of the table's extras, behind the button of their own row.</summary>
     public Truth.ExtrasPanel Extras { get; }
 
     public SettingsView View { get; }

@@ -61,6 +61,9 @@ public static class PrefKeys
     /// <summary>Presence flag: the daily-challenge help has been opened once.</summary>
     public static readonly IntKey AnimNotification = new("AnimNotification");
     public static readonly IntKey dailyChallengeGo = new("dailyChallengeGo");
+
+    /// <summary>The day (yyyymmdd) whose first deal paid the daily coin bonus.</summary>
+    public static readonly IntKey dailyBonusDay = new("dailyBonusDay");
     public static readonly IntKey streak = new("streak");
     public static readonly IntKey streakTotal = new("streakTotal");
     public static readonly IntKey botNO = new("botNO");

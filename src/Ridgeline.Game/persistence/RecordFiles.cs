@@ -40,6 +40,10 @@ public sealed class RecordFiles
 
     public string PathOf(string fileName) => Path.Combine(folder, fileName);
 
+    /// <summary>The text after a UTF-8 byte-order mark, which editors and shells put in front of a file.</summary>
+    public static ReadOnlySpan<byte> WithoutByteOrderMark(ReadOnlySpan<byte> text) =>
+        text.StartsWith((ReadOnlySpan<byte>)[0xEF, 0xBB, 0xBF]) ? text[3..] : text;
+
     /// <summary>Writes the record; a failure is logged and reported, the game goes on.</summary>
     public bool Write<T>(string fileName, T record, JsonTypeInfo<T> type)
     {
@@ -79,7 +83,7 @@ public sealed class RecordFiles
         string? reason;
         try
         {
-            var record = JsonSerializer.Deserialize(StoredFile.ReadAllBytes(path), type);
+            var record = JsonSerializer.Deserialize(WithoutByteOrderMark(StoredFile.ReadAllBytes(path)), type);
             reason = record is null ? "it holds null" : isValid?.Invoke(record);
             if (reason is null)
             {

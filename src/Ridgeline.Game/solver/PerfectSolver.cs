@@ -33,22 +33,39 @@ public readonly record struct PerfectSolution(PerfectOutcome Outcome, PerfectMov
 /// <summary>
 /// Decides a position with full knowledge of the stock: depth-first search over (cleared slots, stock cards
 /// turned, waste rank) with a table of positions already known to be lost. Only ranks matter for what can be
-/// played. One instance keeps its table between calls; it is not thread-safe.
+/// played. A position the forward search does not settle quickly is also met from both ends: the forward search
+/// lists every set of cards that can be left when a chosen stock card is turned, and a search backwards from
+/// the end of the deal looks for a line from that turn on that clears one of them. Lost deals mostly fail at
+/// the peak tops, the first cards the backward search places, and its counting tests see what the start of
+/// the deal allows. One instance keeps its tables between calls; it is not thread-safe.
 /// </summary>
 public sealed class PerfectSolver
 {
     public const int StockCards = 23;
 
-    private const int KeyBits = 37; // 5 bits of stock turned, 4 bits of waste rank, 28 cleared bits
+    private const int KeyBits = 44; // 5 bits of stock turned, 4 of waste rank, 28 cleared, 5 of exact stock count, 2 of search kind
     private const int TurnedBits = 5;
     private const ulong TurnedMask = (1UL << TurnedBits) - 1;
     private const ulong KeyMask = (1UL << KeyBits) - 1;
     private const int BucketSize = 8; // one cache line of entries
     private const uint AllTableau = SolverCoverMap.AllTableau;
     private const int AllRanks = (1 << 13) - 1;
+    private const int ExactStockShift = 37;
+    private const ulong Backward = 1UL << 42;
+    private const ulong Listing = 1UL << 43; // the forward search listing the remaining sets at the meeting card
+    private const int FreeTop = 13; // the backward search's top is a stock card: anything may come before it
+    private const long DefaultForwardFirst = 2000; // most winnable positions are won within this many nodes
+    private const int DefaultMeetTurn = 7; // on random deals the two searches meet the fewest positions here
+    private const int BothEndsShare = 12; // the search from both ends gets this many times the forward one's budget
+    private const int FrontierBits = 17;
+    private const byte TurnMove = 28;
+    private const uint Occupied = 1u << 31;
 
     // Cards above a slot but not lying on it directly: another card comes off between them and the slot.
     private static readonly uint[] FarAbove = BuildFarAbove();
+
+    // The slots each slot lies on, as a mask.
+    private static readonly uint[] CoversMask = BuildCoversMask();
 
     private readonly ulong[] lost;
     private readonly int bucketMask;
@@ -62,12 +79,45 @@ public sealed class PerfectSolver
     private readonly ulong[] stockCountLeft = new ulong[StockCards + 1]; // 4 bits per rank
     private readonly uint[] slotsWithoutStockNeighbour = new uint[StockCards + 1];
     private readonly uint[] partnersBefore = new uint[28]; // cards next in rank that are not beneath the slot
+    private readonly uint[] slotsWithPrefixStockNeighbour = new uint[StockCards + 1]; // by stock cards before the top
+    private readonly int[] prefixStockRanks = new int[StockCards + 1];
+    private readonly uint[] frontier; // the sets of cards left when the meeting card is turned
+    private readonly byte[] frontierMove; // and the first move of a line to each: a slot, or TurnMove
+    // Thrown once per round of the search when its budget ends; made once, as a round ends often.
+    private readonly SearchBudgetSpent budgetSpent = new();
+    private readonly FrontierFull frontierFull = new();
+    private readonly long forwardFirst;
+    private readonly int meetTurn;
+    private int frontierCount;
+    private ulong searchKind;
+    private byte rootMove;
+    private int found = -1;
+    private int meetStock = int.MaxValue; // the forward search stops when it turns the stock card of this index
+    private int suffixStock; // stock cards from the meeting card to the end
+    private uint rootRemaining;
+    private uint rootPlayable;
+    private int rootTurned;
+    private int rootWaste;
+    private ulong rootDemand;
     private long nodes;
     private long nodeLimit;
 
     /// <param name="tableBits">log2 of the number of entries in the lost-position table (8 bytes each).</param>
     public PerfectSolver(int tableBits = 17)
+        : this(tableBits, DefaultForwardFirst, DefaultMeetTurn)
     {
+    }
+
+    /// <param name="tableBits">log2 of the number of entries in the lost-position table (8 bytes each).</param>
+    /// <param name="forwardFirst">Nodes the forward search alone may spend before both ends are searched; 0 searches from both ends only.</param>
+    /// <param name="meetTurn">The stock card (by index) at whose turn the two searches meet, at the earliest.</param>
+    /// <param name="frontierBits">log2 of the size of the list of sets left at the meeting card (5 bytes each).</param>
+    internal PerfectSolver(int tableBits, long forwardFirst, int meetTurn, int frontierBits = FrontierBits)
+    {
+        this.forwardFirst = forwardFirst;
+        this.meetTurn = meetTurn;
+        frontier = new uint[1 << frontierBits];
+        frontierMove = new byte[1 << frontierBits];
         ArgumentOutOfRangeException.ThrowIfLessThan(tableBits, 4);
         ArgumentOutOfRangeException.ThrowIfGreaterThan(tableBits, 28);
         lost = new ulong[1 << tableBits];
@@ -118,31 +168,116 @@ public sealed class PerfectSolver
             }
         }
 
-        try
+        rootRemaining = ~cleared & AllTableau;
+        rootPlayable = open & slotsNextTo[waste];
+        rootTurned = stockTurned;
+        rootWaste = waste;
+        rootDemand = demand;
+        var meet = Math.Max(stockTurned, meetTurn);
+        var listing = meet < StockCards;
+        var begun = false;
+        var listed = false;
+
+        // The forward search alone first; then rounds of doubling budget for the forward search alone and both ends,
+        // since some won deals are found sooner forwards and lost ones are refuted far sooner from both ends. From both
+        // ends: the forward search lists every set of cards left when the meeting card is turned, then a search
+        // backwards from the end of the deal looks for a line from that card on that clears one of them.
+        for (var round = 0; ; round++)
         {
-            var playable = open & slotsNextTo[waste];
-            while (playable != 0)
+            var bothEnds = round % 2 == 1;
+            if (bothEnds ? !listing : listing && forwardFirst == 0)
             {
-                var slot = BitOperations.TrailingZeroCount(playable);
-                playable &= playable - 1;
-                var after = cleared | (1u << slot);
-                if (Search(after, stockTurned, slotRank[slot], Uncover(open, after, slot), demand - RankUnit(slotRank[slot])))
+                continue;
+            }
+
+            var budget = (Math.Max(1, forwardFirst) << Math.Min(round / 2, 40)) * (bothEnds ? BothEndsShare : 1);
+            nodeLimit = Math.Min(maxNodes, nodes + budget);
+            try
+            {
+                if (bothEnds)
                 {
-                    return new PerfectSolution(PerfectOutcome.Winnable, new PerfectMove(PerfectMoveKind.PlayTableau, slot), nodes);
+                    if (!begun)
+                    {
+                        // Made ready only here, as most positions are decided before.
+                        BeginMeeting(meet);
+                        begun = true;
+                    }
+
+                    if (!listed)
+                    {
+                        meetStock = meet;
+                        searchKind = Listing;
+                        if (SolveForward(cleared, stockTurned, waste, open, demand, out var early))
+                        {
+                            return new PerfectSolution(PerfectOutcome.Winnable, early, nodes);
+                        }
+
+                        listed = true;
+                    }
+
+                    meetStock = int.MaxValue;
+                    searchKind = 0;
+                    if (!SearchBackward(0, 0, -1, LastOnes(), 0))
+                    {
+                        return new PerfectSolution(PerfectOutcome.Unwinnable, PerfectMove.None, nodes);
+                    }
+
+                    var move = frontierMove[found];
+                    return new PerfectSolution(PerfectOutcome.Winnable, move == TurnMove ? new PerfectMove(PerfectMoveKind.TurnStock, 50 - stockTurned) : new PerfectMove(PerfectMoveKind.PlayTableau, move), nodes);
                 }
-            }
 
-            if (stockTurned < StockCards && Search(cleared, stockTurned + 1, stockRank[stockTurned], open, demand))
+                meetStock = int.MaxValue;
+                searchKind = 0;
+                return SolveForward(cleared, stockTurned, waste, open, demand, out var first)
+                    ? new PerfectSolution(PerfectOutcome.Winnable, first, nodes)
+                    : new PerfectSolution(PerfectOutcome.Unwinnable, PerfectMove.None, nodes);
+            }
+            catch (FrontierFull)
             {
-                return new PerfectSolution(PerfectOutcome.Winnable, new PerfectMove(PerfectMoveKind.TurnStock, 50 - stockTurned), nodes);
+                // The list outgrew its table; the forward search alone stays exact.
+                listing = false;
+            }
+            catch (SearchBudgetSpent) when (nodeLimit < maxNodes)
+            {
+            }
+            catch (SearchBudgetSpent)
+            {
+                return new PerfectSolution(PerfectOutcome.Undecided, PerfectMove.None, nodes);
             }
         }
-        catch (SearchBudgetSpent)
+    }
+
+    private bool SolveForward(uint cleared, int turned, int waste, uint open, ulong demand, out PerfectMove first)
+    {
+        var playable = open & slotsNextTo[waste];
+        while (playable != 0)
         {
-            return new PerfectSolution(PerfectOutcome.Undecided, PerfectMove.None, nodes);
+            var slot = BitOperations.TrailingZeroCount(playable);
+            playable &= playable - 1;
+            var after = cleared | (1u << slot);
+            rootMove = (byte)slot;
+            if (Search(after, turned, slotRank[slot], Uncover(open, after, slot), demand - RankUnit(slotRank[slot])))
+            {
+                first = new PerfectMove(PerfectMoveKind.PlayTableau, slot);
+                return true;
+            }
         }
 
-        return new PerfectSolution(PerfectOutcome.Unwinnable, PerfectMove.None, nodes);
+        first = new PerfectMove(PerfectMoveKind.TurnStock, 50 - turned);
+        rootMove = TurnMove;
+        return Turn(cleared, turned, open, demand);
+    }
+
+    /// <summary>Turns the next stock card; at the meeting card, lists the cards left instead.</summary>
+    private bool Turn(uint cleared, int turned, uint open, ulong demand)
+    {
+        if (turned == meetStock)
+        {
+            AddFrontier(~cleared & AllTableau);
+            return false;
+        }
+
+        return turned < StockCards && Search(cleared, turned + 1, stockRank[turned], open, demand);
     }
 
     /// <param name="demand">Uncleared tableau cards per rank, 4 bits each.</param>
@@ -157,7 +292,7 @@ public sealed class PerfectSolver
         if (playable == 0)
         {
             // Nothing fits: the waste card no longer matters, only the stock turn does.
-            return turned < StockCards && Search(cleared, turned + 1, stockRank[turned], open, demand);
+            return Turn(cleared, turned, open, demand);
         }
 
         // Wastes that allow the same plays lead to the same future; key the position by the lowest such rank.
@@ -171,7 +306,7 @@ public sealed class PerfectSolver
             }
         }
 
-        var key = ((ulong)cleared << 9) | ((ulong)alike << TurnedBits) | (uint)turned;
+        var key = searchKind | ((ulong)cleared << 9) | ((ulong)alike << TurnedBits) | (uint)turned;
         if (IsKnownLost(key))
         {
             return false;
@@ -185,7 +320,7 @@ public sealed class PerfectSolver
 
         if (++nodes > nodeLimit)
         {
-            throw new SearchBudgetSpent();
+            throw budgetSpent;
         }
 
         var remaining = ~cleared & AllTableau;
@@ -206,7 +341,7 @@ public sealed class PerfectSolver
             turnIsCovered |= (remaining & slotsNextTo[slotRank[slot]]) == 0;
         }
 
-        if (!turnIsCovered && turned < StockCards && Search(cleared, turned + 1, stockRank[turned], open, demand))
+        if (!turnIsCovered && Turn(cleared, turned, open, demand))
         {
             return true;
         }
@@ -242,10 +377,12 @@ public sealed class PerfectSolver
     /// each stock card left, each tableau card left) lies under at most one play. That is a matching of
     /// ranks around the ring of 13; when none exists, the position is lost.
     /// </summary>
-    private bool CanEveryCardHaveAPredecessor(ulong demand, int turned, int waste)
-    {
-        var supply = demand + stockCountLeft[turned] + RankUnit(waste);
+    private bool CanEveryCardHaveAPredecessor(ulong demand, int turned, int waste) =>
+        HasRankMatching(demand, demand + stockCountLeft[turned] + RankUnit(waste));
 
+    /// <summary>Whether each card counted in demand can lie on its own card of supply, next to it in rank.</summary>
+    private static bool HasRankMatching(ulong demand, ulong supply)
+    {
         // Demand r can use supply r-1 and r+1; walking r, r+2, r+4, ... visits the ring as one cycle. Cut it
         // at the edge from supply r-1 into demand r where that edge can carry least, try each flow over the
         // cut edge, and fill greedily along the path that remains.
@@ -295,7 +432,10 @@ public sealed class PerfectSolver
     /// run crosses. A run starts on the waste or a stock card, so every arc needs one of those next to it; the
     /// predecessor count misses this when the cards of an arc could only follow each other round in a circle.
     /// </summary>
-    private bool HasArcWithoutStart(ulong demand, int turned, int waste)
+    private bool HasArcWithoutStart(ulong demand, int turned, int waste) =>
+        HasArcWithoutStart(demand, stockRanksLeft[turned] | (1 << waste));
+
+    private static bool HasArcWithoutStart(ulong demand, int starts)
     {
         var ranks = RanksPresent(demand);
         if (ranks == AllRanks)
@@ -303,7 +443,6 @@ public sealed class PerfectSolver
             return false;
         }
 
-        var starts = stockRanksLeft[turned] | (1 << waste);
         while (ranks != 0)
         {
             var arc = ranks & -ranks;
@@ -320,6 +459,223 @@ public sealed class PerfectSolver
         }
 
         return false;
+    }
+
+    /// <summary>Empties the list of sets left at the turn of stock card meet, and readies the backward search.</summary>
+    private void BeginMeeting(int meet)
+    {
+        Array.Clear(frontier);
+        frontierCount = 0;
+        suffixStock = StockCards - meet;
+        var prefixRanks = 0;
+        for (var end = rootTurned; end <= StockCards; end++)
+        {
+            slotsWithPrefixStockNeighbour[end] = 0;
+            prefixStockRanks[end] = prefixRanks;
+            for (var rank = 0; rank < 13; rank++)
+            {
+                if ((prefixRanks & RankNeighbours(rank)) != 0)
+                {
+                    slotsWithPrefixStockNeighbour[end] |= slotsOfRank[rank];
+                }
+            }
+
+            if (end < StockCards)
+            {
+                prefixRanks |= 1 << stockRank[end];
+            }
+        }
+    }
+
+    /// <summary>The cards that can be played last: those lying on no card left.</summary>
+    private uint LastOnes()
+    {
+        var lastOnes = 0u;
+        var cards = rootRemaining;
+        while (cards != 0)
+        {
+            var slot = BitOperations.TrailingZeroCount(cards);
+            cards &= cards - 1;
+            if ((CoversMask[slot] & rootRemaining) == 0)
+            {
+                lastOnes |= 1u << slot;
+            }
+        }
+
+        return lastOnes;
+    }
+
+    /// <summary>
+    /// Searches backwards from the end of the deal for a line from the meeting card on that clears a listed
+    /// set; found then holds its entry. The line after the top holds the tableau cards in suffix and the last
+    /// stockAfter stock cards; the top is tableau slot top, or a stock card when top is −1. A card can come
+    /// before the line once every card it lies on is in it; it must fit the top unless the top is a stock card.
+    /// </summary>
+    /// <param name="ready">Cards not in the suffix whose covered cards all are.</param>
+    /// <param name="suffixDemand">Cards of the suffix per rank, 4 bits each.</param>
+    private bool SearchBackward(uint suffix, int stockAfter, int top, uint ready, ulong suffixDemand)
+    {
+        var topRank = top < 0 ? FreeTop : slotRank[top];
+        var next = StockCards - 1 - stockAfter; // the stock card that would come just before the top
+        var stockFits = stockAfter < suffixStock && (top < 0 || IsNextTo(stockRank[next], topRank));
+        var candidates = top < 0 ? ready : ready & slotsNextTo[topRank];
+
+        // Tops that allow the same steps lead to the same lines; key them by the lowest such rank.
+        var alike = topRank;
+        for (var rank = 0; rank < topRank && top >= 0; rank++)
+        {
+            if ((ready & slotsNextTo[rank]) == candidates && IsNextTo(stockRank[next], rank) == stockFits)
+            {
+                alike = rank;
+                break;
+            }
+        }
+
+        // A stock card on top allows any card before it, so one searched with fewer stock cards after it reaches
+        // this one by putting more stock cards first; a tableau top needs the exact count.
+        var key = Backward | ((ulong)suffix << 9) | ((ulong)alike << TurnedBits)
+            | (top < 0 ? (uint)stockAfter : (ulong)stockAfter << ExactStockShift);
+        if (IsKnownLost(key) || !CanBeReached(suffix, stockAfter, top, suffixDemand))
+        {
+            return false;
+        }
+
+        if (++nodes > nodeLimit)
+        {
+            throw budgetSpent;
+        }
+
+        while (candidates != 0)
+        {
+            var slot = BitOperations.TrailingZeroCount(candidates);
+            candidates &= candidates - 1;
+            var longer = suffix | (1u << slot);
+            if (SearchBackward(longer, stockAfter, slot, Ready(ready, longer, slot), suffixDemand + RankUnit(slotRank[slot])))
+            {
+                return true;
+            }
+        }
+
+        if (stockFits)
+        {
+            if (stockAfter + 1 == suffixStock)
+            {
+                found = FindFrontier(suffix);
+                if (found >= 0)
+                {
+                    return true;
+                }
+            }
+            else if (SearchBackward(suffix, stockAfter + 1, -1, ready, suffixDemand))
+            {
+                return true;
+            }
+        }
+
+        RememberLost(key);
+        return false;
+    }
+
+    /// <summary>
+    /// Whether the root can still reach this backward position: every card not yet in the line, and a tableau
+    /// top, needs a card before it next in rank (the root's waste for a card the root can play, a stock card
+    /// before the top, or another such card not beneath it), each card under at most one play, and each arc of
+    /// their ranks a start next to it, as in the forward tests.
+    /// </summary>
+    private bool CanBeReached(uint suffix, int stockAfter, int top, ulong suffixDemand)
+    {
+        var before = rootRemaining & ~suffix;
+        var prefixEnd = StockCards - stockAfter;
+        var withStock = slotsWithPrefixStockNeighbour[prefixEnd];
+        var cards = before & ~withStock & ~rootPlayable;
+        while (cards != 0)
+        {
+            var slot = BitOperations.TrailingZeroCount(cards);
+            cards &= cards - 1;
+            if ((before & partnersBefore[slot]) == 0)
+            {
+                return false;
+            }
+        }
+
+        var demand = rootDemand - suffixDemand;
+        var supply = demand + stockCountLeft[rootTurned] - stockCountLeft[prefixEnd] + RankUnit(rootWaste);
+        if (top >= 0)
+        {
+            // With nothing left before it, the top lies on the last stock card turned, or on the root's waste.
+            var onLast = before == 0
+                ? IsNextTo(prefixEnd > rootTurned ? stockRank[prefixEnd - 1] : rootWaste, slotRank[top])
+                : (before & partnersBefore[top]) != 0 || (withStock & (1u << top)) != 0;
+            if (!onLast)
+            {
+                return false;
+            }
+
+            demand += RankUnit(slotRank[top]);
+        }
+
+        return !HasArcWithoutStart(demand, prefixStockRanks[prefixEnd] | (1 << rootWaste)) && HasRankMatching(demand, supply);
+    }
+
+    private void AddFrontier(uint remaining)
+    {
+        var mask = frontier.Length - 1;
+        for (var i = Hash(remaining) & mask; ; i = (i + 1) & mask)
+        {
+            if (frontier[i] == (remaining | Occupied))
+            {
+                return;
+            }
+
+            if (frontier[i] == 0)
+            {
+                if (frontierCount >= frontier.Length / 4 * 3)
+                {
+                    throw frontierFull;
+                }
+
+                frontier[i] = remaining | Occupied;
+                frontierMove[i] = rootMove;
+                frontierCount++;
+                return;
+            }
+        }
+    }
+
+    private int FindFrontier(uint remaining)
+    {
+        var mask = frontier.Length - 1;
+        for (var i = Hash(remaining) & mask; frontier[i] != 0; i = (i + 1) & mask)
+        {
+            if (frontier[i] == (remaining | Occupied))
+            {
+                return i;
+            }
+        }
+
+        return -1;
+    }
+
+    private static int Hash(uint suffix) => (int)((suffix * 0x9E3779B1u) >> 8);
+
+    private static bool IsNextTo(int rank, int other) => other < 13 && (RankNeighbours(rank) & (1 << other)) != 0;
+
+    /// <summary>The cards ready to come before the line once slot joins it: those lying on it whose other covered card is in.</summary>
+    private uint Ready(uint ready, uint suffix, int slot)
+    {
+        ready &= ~(1u << slot);
+        var above = SolverCoverMap.CoverMask[slot] & rootRemaining;
+        while (above != 0)
+        {
+            var s = BitOperations.TrailingZeroCount(above);
+            above &= above - 1;
+            if ((CoversMask[s] & rootRemaining & ~suffix) == 0)
+            {
+                ready |= 1u << s;
+            }
+        }
+
+        return ready;
     }
 
     private static int GrowArc(int arc, int ranks) => (arc | NextRanks(arc)) & ranks;
@@ -460,6 +816,20 @@ public sealed class PerfectSolver
         return open;
     }
 
+    private static uint[] BuildCoversMask()
+    {
+        var masks = new uint[28];
+        for (var slot = 0; slot < 28; slot++)
+        {
+            foreach (var covered in SolverCoverMap.Covers[slot])
+            {
+                masks[slot] |= 1u << covered;
+            }
+        }
+
+        return masks;
+    }
+
     private static uint[] BuildFarAbove()
     {
         var farAbove = new uint[28];
@@ -485,6 +855,10 @@ public sealed class PerfectSolver
 
 
     private sealed class SearchBudgetSpent : Exception
+    {
+    }
+
+    private sealed class FrontierFull : Exception
     {
     }
 }

@@ -23,6 +23,7 @@ public sealed class RecordPage
     private readonly Node[] won = new Node[PlayStatistics.ChartDays];
     private readonly Node scaleLabel;
     private readonly Node firstDay;
+    private readonly Node emptyChart;
 
     public RecordPage(Node panel, float width, float height)
     {
@@ -67,6 +68,7 @@ public sealed class RecordPage
 
         scaleLabel = Ui.Label(Page, "scale", "", -210, ChartBottom + ChartHeight + 10, 16, Style.MutedText, TextAlign.Left, width: 120);
         firstDay = Ui.Label(Page, "firstDay", "", -210, ChartBottom - 16, 16, Style.MutedText, TextAlign.Left, width: 120);
+        emptyChart = Ui.Label(Page, "emptyChart", "No deals played in these 30 days yet", 0, ChartBottom + (ChartHeight / 2), 18, Style.MutedText, width: 480);
         Ui.Label(Page, "today", "today", 230, ChartBottom - 16, 16, Style.MutedText, TextAlign.Right, width: 120);
         Page.SetActive(false);
     }
@@ -105,14 +107,17 @@ public sealed class RecordPage
         }
 
         var days = statistics.LastDays(today);
-        var most = Math.Max(1, days.Max(d => d.Played));
+        var busiest = days.Max(d => d.Played);
+        var most = Math.Max(1, busiest);
         for (var i = 0; i < days.Length; i++)
         {
             SetBar(played[i], days[i].Played, most);
             SetBar(won[i], days[i].Won, most);
         }
 
-        Ui.SetText(scaleLabel, most.ToString(CultureInfo.InvariantCulture));
+        // An empty chart has no scale: a lone "1" over nothing reads as a stray digit.
+        Ui.SetText(scaleLabel, busiest > 0 ? most.ToString(CultureInfo.InvariantCulture) : "");
+        emptyChart.SetActive(busiest == 0);
         Ui.SetText(firstDay, days[0].Day.ToString("d MMM", CultureInfo.InvariantCulture));
     }
 

@@ -5,7 +5,7 @@ using Ridgeline.Game.Frontend;
 namespace Ridgeline.Game.Truth;
 
 /// <summary>
-/// The extras pop-up, opened from a button in the settings pop-up's title band: the switches of the additions
+/// The extras pop-up, opened from the last row of the settings pop-up: the switches of the additions
 /// that show something at the table. Each tap writes extras.json at once; the table reads it as a deal starts.
 /// </summary>
 public sealed class ExtrasPanel
@@ -15,13 +15,10 @@ public sealed class ExtrasPanel
     private readonly Node replayPair;
     private ExtrasSettings settings = new();
 
-    public ExtrasPanel(GameRuntime runtime, Popup settingsPopup)
+    public ExtrasPanel(GameRuntime runtime, Popup settingsPopup, Node row)
     {
         this.runtime = runtime;
-        var panel = settingsPopup.Panel;
-        var width = panel.Size.X;
-        var bandY = settingsPopup.Title.LocalPosition.Y;
-        Open = UiKit.WideButton(panel, "extrasButton", "extrasButtonOn", Show, "Extras", null, -(width / 2) + 90, bandY, 120, 48, Style.Blue, 20);
+        Open = UiKit.WideButton(row, "extrasButton", "extrasButtonOn", Show, "Open", null, 200, 0, 140, 52, Style.Blue, 22);
 
         Popup = UiKit.Popup(settingsPopup.Root.Parent!, "extrasPopUp", "Extras", 660, 300, "extrasButtonOff", Hide);
         markPair = Row(Popup.Panel, 0, "Show whether the deal can still be won", "winnableMarkOn", () => Set(s => s.winnableMark = true), "winnableMarkOff", () => Set(s => s.winnableMark = false));

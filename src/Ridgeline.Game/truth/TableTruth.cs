@@ -1,5 +1,6 @@
 using Ridgeline.Engine.Scheduling;
 using Ridgeline.Game.Core;
+using Ridgeline.Game.Frontend;
 using Ridgeline.Game.Solver;
 
 namespace Ridgeline.Game.Truth;
@@ -21,6 +22,9 @@ public sealed class TableTruth
 
     private const double UndoPace = 0.45;
     private const double MovePace = 0.75;
+
+    /// <summary>The replay's speeds, in the order its button goes through them.</summary>
+    public static readonly int[] Speeds = [1, 2, 4];
 
     private readonly DealScene scene;
     private readonly shuffle_Manager m;
@@ -70,6 +74,9 @@ public sealed class TableTruth
 
     public bool Replaying => replay is not null;
 
+    /// <summary>How many times faster than normal the replay runs.</summary>
+    public int Speed { get; private set; } = 1;
+
     /// <summary>The check behind the mark, for tests.</summary>
     public PositionCheck? Check => mark;
 
@@ -99,7 +106,9 @@ public sealed class TableTruth
         replay = null;
         View.ReplayText.Text!.Value = ReplayDone;
         View.StopButton.SetActive(false);
+        View.SpeedButton.SetActive(false);
         View.DoneButton.SetActive(true);
+        SetSpeed(1);
         return true;
     }
 
@@ -127,28 +136,51 @@ public sealed class TableTruth
         View.ReplayBar.SetActive(true);
         View.ReplayBar.SetAsLastSibling();
         View.StopButton.SetActive(true);
+        View.SpeedButton.SetActive(true);
         View.DoneButton.SetActive(false);
+        SetSpeed(1);
         replay = scene.StartRoutine(Replay(verdict), this);
     }
 
     public void StopReplay() => NewDeal();
 
+    /// <summary>The speed button: 1×, 2×, 4× and round again. The whole table runs faster, cards and all.</summary>
+    public void NextSpeed()
+    {
+        if (replay is not null)
+        {
+            SetSpeed(Speeds[(Array.IndexOf(Speeds, Speed) + 1) % Speeds.Length]);
+        }
+    }
+
     public void NewDeal()
     {
         replay?.Cancel();
         replay = null;
+        SetSpeed(1);
         m.Restart();
+    }
+
+    private void SetSpeed(int speed)
+    {
+        Speed = speed;
+        scene.TimeScale = speed;
+        Ui.SetText(View.SpeedButton.Find("caption")!, TruthLayout.SpeedCaption(speed));
     }
 
     private IEnumerator<Wait?> Replay(LostDealVerdict verdict)
     {
         var target = line[verdict.LastWinnable];
         View.ReplayText.Text!.Value = ReplayRewinding;
+
+        // Taking the player's moves back is no move of the replay: the counter holds still while it rewinds.
+        var moves = m.play_Moves;
         // Each undo takes one move back; more tries than moves would mean the table refuses, so stop there.
         for (var tries = line.Count; DealPosition.Of(m.State) != target && tries > 0; tries--)
         {
             yield return Wait.Until(() => m.isUndoWrkng);
             m.undofn();
+            m.ShowMoves(moves);
             yield return Wait.Seconds(UndoPace);
         }
 

@@ -25,6 +25,8 @@ public sealed class TruthView
     public required Node StopButton { get; init; }
 
     public required Node DoneButton { get; init; }
+
+    public required Node SpeedButton { get; init; }
 }
 
 /// <summary>What the truth's buttons do.</summary>
@@ -35,6 +37,8 @@ public sealed class TruthHandlers
     public required Action NewDeal { get; init; }
 
     public required Action StopReplay { get; init; }
+
+    public required Action ReplaySpeed { get; init; }
 }
 
 public static class TruthLayout
@@ -64,10 +68,11 @@ public static class TruthLayout
         // The replay's cover swallows taps on the table; only its own button acts.
         var bar = root.Add("replayBar", 0, 0, 1280, 720);
         Ui.Blocker(bar, "cover");
-        var band = Ui.Panel(bar, "band", 0, -150, 560, 76, Style.Toast, 24);
-        var replayText = Ui.Label(band, "text", "", -90, 0, 24, Style.Text, bold: true, width: 340);
-        var stop = UiKit.WideButton(band, "stopReplay", "lostDealStopReplay", h.StopReplay, "Stop", "icon/close", 175, 0, 180, 56, Style.Red, 22);
-        var done = UiKit.WideButton(band, "replayNewDeal", "lostDealNewDeal", h.NewDeal, "New deal", "icon/new-deal", 175, 0, 180, 56, Style.Blue, 22);
+        var band = Ui.Panel(bar, "band", 0, -150, 860, 76, Style.Toast, 24);
+        var replayText = Ui.Label(band, "text", "", -195, 0, 24, Style.Text, bold: true, width: 430);
+        var speed = UiKit.WideButton(band, "replaySpeed", "lostDealReplaySpeed", h.ReplaySpeed, SpeedCaption(1), null, 110, 0, 110, 56, Style.Blue, 24);
+        var stop = UiKit.WideButton(band, "stopReplay", "lostDealStopReplay", h.StopReplay, "Stop", "icon/close", 305, 0, 190, 56, Style.Red, 22);
+        var done = UiKit.WideButton(band, "replayNewDeal", "lostDealNewDeal", h.NewDeal, "New deal", "icon/new-deal", 305, 0, 190, 56, Style.Blue, 22);
         bar.SetActive(false);
 
         return new TruthView
@@ -82,6 +87,9 @@ public static class TruthLayout
             ReplayText = replayText,
             StopButton = stop,
             DoneButton = done,
+            SpeedButton = speed,
         };
     }
+
+    public static string SpeedCaption(int speed) => speed + "×";
 }

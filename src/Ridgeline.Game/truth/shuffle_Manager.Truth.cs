@@ -14,7 +14,15 @@ public sealed partial class shuffle_Manager
             ShowHow = () => DealTruth.ShowHow(),
             NewDeal = () => DealTruth.NewDeal(),
             StopReplay = () => DealTruth.StopReplay(),
+            ReplaySpeed = () => DealTruth.NextSpeed(),
         });
         DealTruth = new TableTruth(scene, this, view);
+    }
+
+    /// <summary>Sets the move counter and its label (the replay keeps it still while it takes moves back).</summary>
+    internal void ShowMoves(int moves)
+    {
+        play_Moves = moves;
+        SetMovesText();
     }
 }

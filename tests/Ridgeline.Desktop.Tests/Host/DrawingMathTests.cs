@@ -89,4 +89,20 @@ public sealed class DrawingMathTests
         Assert.NotEqual(Vector2.Zero, shake.Offset(10.05));
         Assert.Equal(Vector2.Zero, shake.Offset(10 + TableShake.Duration));
     }
+
+    [Fact]
+    public void TheShakenTableStillCoversTheWholeCanvas()
+    {
+        var shake = new TableShake();
+        shake.Start(0);
+        for (var t = 0.0; t < TableShake.Duration; t += 0.004)
+        {
+            var m = shake.Transform(t);
+            var (left, right) = (Vector2.Transform(new(-640, 0), m).X, Vector2.Transform(new(640, 0), m).X);
+            var (bottom, top) = (Vector2.Transform(new(0, -360), m).Y, Vector2.Transform(new(0, 360), m).Y);
+            Assert.True(left <= -640 + 1e-3 && right >= 640 - 1e-3 && bottom <= -360 + 1e-3 && top >= 360 - 1e-3, $"at {t:0.000} s the table spans {left:0.0}..{right:0.0} x {bottom:0.0}..{top:0.0}");
+        }
+
+        Assert.Equal(Matrix3x2.Identity, shake.Transform(TableShake.Duration));
+    }
 }

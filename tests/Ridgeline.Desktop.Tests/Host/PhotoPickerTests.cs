@@ -56,6 +56,66 @@ public sealed class PhotoPickerTests : IDisposable
         Raylib.UnloadImage(decoded.Image);
     }
 
+    // A camera's Exif block with only the orientation, put right after the start of the JPEG.
+    private static byte[] WithOrientation(byte[] jpeg, int orientation, bool little = false)
+    {
+        byte[] tiff = little
+            ? [(byte)'I', (byte)'I', 0x2A, 0, 8, 0, 0, 0, 1, 0, 0x12, 0x01, 3, 0, 1, 0, 0, 0, (byte)orientation, 0, 0, 0, 0, 0, 0, 0]
+            : [(byte)'M', (byte)'M', 0, 0x2A, 0, 0, 0, 8, 0, 1, 0x01, 0x12, 0, 3, 0, 0, 0, 1, 0, (byte)orientation, 0, 0, 0, 0, 0, 0];
+        byte[] app1 = [0xFF, 0xE1, 0, (byte)(2 + 6 + tiff.Length), .. "Exif\0\0"u8, .. tiff];
+        return [.. jpeg[..2], .. app1, .. jpeg[2..]];
+    }
+
+    // The picture's corners: x runs dark to red, y dark to blue; each orientation shows another corner top left.
+    [Theory]
+    [InlineData(1, false, 120, 90, "dark", "red")]
+    [InlineData(2, false, 120, 90, "red", "dark")]
+    [InlineData(3, false, 120, 90, "magenta", "blue")]
+    [InlineData(4, false, 120, 90, "blue", "magenta")]
+    [InlineData(5, false, 90, 120, "dark", "blue")]
+    [InlineData(6, false, 90, 120, "blue", "dark")]
+    [InlineData(6, true, 90, 120, "blue", "dark")]
+    [InlineData(7, false, 90, 120, "magenta", "red")]
+    [InlineData(8, false, 90, 120, "red", "magenta")]
+    [InlineData(9, false, 120, 90, "dark", "red")] // no such orientation: as stored
+    public void AJpegStandsAsItsOrientationFlagSays(int orientation, bool little, int w, int h, string topLeft, string topRight)
+    {
+        var decoded = PhotoDecoder.Decode(File_("turned.jpg", WithOrientation(Encode(120, 90, jpeg: true), orientation, little)));
+        Assert.True(decoded.Ok, decoded.Problem);
+        try
+        {
+            Assert.Equal((w, h), (decoded.Image.Width, decoded.Image.Height));
+            Assert.Equal((topLeft, topRight), (Corner(decoded.Image, 2, 2), Corner(decoded.Image, decoded.Image.Width - 3, 2)));
+        }
+        finally
+        {
+            Raylib.UnloadImage(decoded.Image);
+        }
+    }
+
+    [Fact]
+    public void ADamagedOrCutExifBlockLeavesThePictureAsStored()
+    {
+        var jpeg = WithOrientation(Encode(16, 16, jpeg: true), 6);
+        Assert.Equal(6, JpegOrientation.Read(jpeg));
+        Assert.Equal(JpegOrientation.Upright, JpegOrientation.Read(jpeg[..30]));
+        var wrongOffset = jpeg.ToArray();
+        wrongOffset[2 + 4 + 6 + 7] = 0xF0;
+        Assert.Equal(JpegOrientation.Upright, JpegOrientation.Read(wrongOffset));
+    }
+
+    private static string Corner(Image image, int x, int y)
+    {
+        var c = Raylib.GetImageColor(image, x, y);
+        return (c.R > 128, c.B > 128) switch
+        {
+            (false, false) => "dark",
+            (true, false) => "red",
+            (false, true) => "blue",
+            _ => "magenta",
+        };
+    }
+
     public static TheoryData<string, string> BadFiles()
     {
         var png = Encode(32, 32, jpeg: false);

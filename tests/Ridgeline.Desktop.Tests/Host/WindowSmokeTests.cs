@@ -213,6 +213,21 @@ internal static class GameWindow
 
     public static (int Exit, string Output) Run(IReadOnlyList<string> args, bool display = true, bool hideDisplay = false, Dictionary<string, string>? environment = null)
     {
+        using var process = Start(args, display, hideDisplay, environment);
+        var stdout = process.StandardOutput.ReadToEndAsync();
+        var stderr = process.StandardError.ReadToEndAsync();
+        if (!process.WaitForExit(Limit))
+        {
+            process.Kill(entireProcessTree: true);
+            return (-1, $"timed out after {Limit.TotalSeconds} s\n{stdout.Result}{stderr.Result}");
+        }
+
+        return (process.ExitCode, stdout.Result + stderr.Result);
+    }
+
+    /// <summary>Starts the game and returns at once; the caller reads its output and waits for it.</summary>
+    public static Process Start(IReadOnlyList<string> args, bool display = true, bool hideDisplay = false, Dictionary<string, string>? environment = null)
+    {
         var dll = GameDll() ?? throw new InvalidOperationException("Ridgeline.dll not found");
         var info = new ProcessStartInfo { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         if (display && !HasDisplay())
@@ -245,16 +260,7 @@ internal static class GameWindow
             info.ArgumentList.Add(a);
         }
 
-        using var process = Process.Start(info)!;
-        var stdout = process.StandardOutput.ReadToEndAsync();
-        var stderr = process.StandardError.ReadToEndAsync();
-        if (!process.WaitForExit(Limit))
-        {
-            process.Kill(entireProcessTree: true);
-            return (-1, $"timed out after {Limit.TotalSeconds} s\n{stdout.Result}{stderr.Result}");
-        }
-
-        return (process.ExitCode, stdout.Result + stderr.Result);
+        return Process.Start(info)!;
     }
 
     private static bool HasDisplay() => !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));

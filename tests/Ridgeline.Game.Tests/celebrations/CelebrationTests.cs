@@ -116,6 +116,28 @@ public sealed class CelebrationTests : IDisposable
         AssertCountedOnce(m);
     }
 
+    // Bests stored before the win: a huge best time or move count is beaten, none of 0 can be.
+    [Theory]
+    [InlineData(1e9f, 0, true, false)]
+    [InlineData(0f, 1000, false, true)]
+    [InlineData(1e9f, 1000, true, true)]
+    [InlineData(0f, 0, false, false)]
+    public void ANewBestTimeOrMoveCountShowsAsARecordOnTheWinPanel(float lessTime, int bestMoves, bool timeRecord, bool movesRecord)
+    {
+        f.Prefs.SetFloat("LessTime", lessTime);
+        f.Prefs.SetInt("besT_play_movess", bestMoves);
+        var m = NearWin.Win(f, celebrations: false);
+        f.Advance(1.5);
+
+        var panel = m.Nodes.newgamewinbg;
+        Assert.True(panel.ActiveSelf);
+        Assert.Equal((timeRecord, movesRecord), (m.bestTimeAnim, m.bestMoveAnim));
+        Assert.Equal(timeRecord, panel.Find(WinRecords.TimeMark)?.ActiveSelf ?? false);
+        Assert.Equal(movesRecord, panel.Find(WinRecords.MovesMark)?.ActiveSelf ?? false);
+        Assert.Equal(timeRecord, m.Nodes.timeTextwinbest.Text!.Color == Ridgeline.Game.Frontend.Style.Gold);
+        Assert.Equal(movesRecord, m.Nodes.movebestwin.Text!.Color == Ridgeline.Game.Frontend.Style.Gold);
+    }
+
     [Fact]
     public void WithCelebrationsOffAWinGoesStraightToTheStatisticsAndTheNewGamePanel()
     {
@@ -188,8 +210,11 @@ public sealed class CelebrationTests : IDisposable
             .Concat(Enumerable.Range(0, 52).Select(CelebrationPaths.SortedSpot))
             .Concat(CelebrationPaths.Tower(-400).Concat(CelebrationPaths.Tower(400)).Concat(CelebrationPaths.Wall()).Select(c => c.Position));
         Assert.All(all, p => Assert.True(Math.Abs(p.X) < 600 && Math.Abs(p.Y) < 290, $"{p} is off the table"));
-        Assert.InRange(CelebrationPaths.WordPoints.Length, 36, 44);
+        Assert.Equal(52, CelebrationPaths.WordPoints.Length); // every card has its place in the word
         Assert.Equal((16, 9, 9), (CelebrationPaths.heart.Length, CelebrationPaths.heart1.Length, CelebrationPaths.heart2.Length));
         Assert.True(CelebrationPaths.Tower(0).Length * 2 + CelebrationPaths.Wall().Length + 16 <= 70);
+
+        // The jet hovers with its whole 300-unit body on the table.
+        Assert.True(CelebrationPaths.JetInView(15 * shuffle_Manager.JetUnit) + 150 <= 640);
     }
 }

@@ -1,3 +1,4 @@
+using Ridgeline.Game.Challenges;
 using Ridgeline.Engine.Scenes;
 using Ridgeline.Game.Core;
 using Ridgeline.Game.Persistence;
@@ -167,6 +168,12 @@ public sealed class ChallengeEndingTests : IDisposable
         Assert.Equal(1, m.dailyChallengeWinValue);
         f.Table.Advance(1.2);
         Assert.Equal(1, f.Table.Prefs.Get(PrefKeys.streak));
+
+        // A short message says how far the streak has got before the next deal comes.
+        Assert.Same(m, f.M);
+        Assert.True(m.Nodes.notice.ActiveSelf);
+        Assert.Equal("Streak: 1 of 2 won. Next deal!", m.Nodes.notice.Find("text")!.Text!.Value);
+        f.Table.Advance(ChallengeMessages.StreakPause);
         Assert.NotSame(m, f.M);
         Assert.Equal("1", f.M.Challenge!.streakTask.GetChild(0).Text!.Value);
         Assert.False(f.Table.Prefs.Has(PrefKeys.win));

@@ -28,7 +28,7 @@ public sealed class ChallengeTableFixture : IDisposable
     public shuffle_Manager M => Table.M;
 
     /// <summary>Opens a challenge deal of the rule at the level, replaying <see cref="Deal"/>, and lets it be dealt.</summary>
-    public shuffle_Manager Start(int rule, int level = 0, bool retry = true)
+    public shuffle_Manager Start(int rule, int level = 0, bool retry = true, int[]? deal = null)
     {
         var p = Table.Prefs;
         p.Set(PrefKeys.firstGame, 1);
@@ -40,7 +40,7 @@ public sealed class ChallengeTableFixture : IDisposable
         File.WriteAllText(Path.Combine(Table.DataDir, "dailyChallenge.json"), $"{{\"decSave\":[{cells}]}}");
         if (retry)
         {
-            File.WriteAllText(Path.Combine(Table.DataDir, "replay.json"), RecordFiles.ToJson(new replayClass { replaySav = [.. Deal], aiArraySav = rule == 4 ? [] : [.. Moves] }));
+            File.WriteAllText(Path.Combine(Table.DataDir, "replay.json"), RecordFiles.ToJson(new replayClass { replaySav = [.. deal ?? Deal], aiArraySav = rule == 4 || deal is not null ? [] : [.. Moves] }));
             p.Set(PrefKeys.retry, 1);
         }
 

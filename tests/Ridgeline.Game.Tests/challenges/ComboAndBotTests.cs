@@ -29,8 +29,10 @@ public sealed class ComboAndBotTests
 
         table.Advance(1);
         Assert.Equal(0.48f, combo.Gauge.FillAmount, 4);
+        Assert.Equal("3/6", combo.comboParent.GetChild(1).Text!.Value);
         combo.StockTurned(state);
         Assert.Equal(0, combo.Gauge.FillAmount);
+        Assert.Equal("0/6", combo.comboParent.GetChild(1).Text!.Value);
         table.Advance(1);
         Assert.Equal(0, combo.Gauge.FillAmount);
 

@@ -118,13 +118,13 @@ public sealed class RuleClockTests
         Assert.Empty(table.RanOut);
         table.AdvanceTo(74.25);
         Assert.Equal(RuleClock.Countdown, Assert.Single(table.RanOut).Clock);
-        Assert.Equal("00:00", timer.theText.Value);
+        Assert.Equal("0:00", timer.theText.Value);
         Assert.Equal(timerScript.TimeUpColor, timer.theText.Color);
         Assert.False(timer.Warning);
         Assert.True(timer.BlocksWin(state));
         table.Advance(30);
         Assert.Single(table.RanOut);
-        Assert.Equal("00:00", timer.theText.Value);
+        Assert.Equal("0:00", timer.theText.Value);
     }
 
     [Fact]

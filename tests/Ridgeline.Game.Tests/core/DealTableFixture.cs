@@ -17,6 +17,13 @@ public sealed class DealTableFixture : IDisposable
         DataDir = dataDir ?? Directory.CreateTempSubdirectory("ridgeline-deal").FullName;
         Log = GameLog.Memory();
         Prefs = PreferenceStore.Open(DataDir, Log);
+
+        // Today's coin bonus counts as paid, so the coin totals of a test are its own; the bonus has its own test.
+        if (!Prefs.Has(Ridgeline.Game.Persistence.PrefKeys.dailyBonusDay))
+        {
+            Prefs.Set(Ridgeline.Game.Persistence.PrefKeys.dailyBonusDay, Ridgeline.Game.Daily.DailyCoins.DayNumber(DateTime.Now));
+        }
+
         Runtime = new GameRuntime(DataDir, Prefs, Log) { RandomFactory = _ => new SystemRandomSource(seed) };
         GameSetup.Register(Runtime);
         Runner = new HeadlessRunner(Runtime);

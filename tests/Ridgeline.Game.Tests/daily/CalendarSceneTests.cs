@@ -43,6 +43,10 @@ public sealed class CalendarSceneTests : IDisposable
         Assert.True(h.Day(15).Button!.Interactable);
         Assert.False(h.Day(16).Button!.Interactable);
         Assert.Equal(Engine.Scene.Rgba.Black, h.Day(16).GetChild(0).Text!.Color);
+
+        // Days that need coins carry the padlock; days after today a clock instead.
+        Assert.Equal((true, false), (h.Day(15).Find("lock")!.ActiveSelf, h.Day(15).Find("soon")!.ActiveSelf));
+        Assert.Equal((false, true), (h.Day(16).Find("lock")!.ActiveSelf, h.Day(16).Find("soon")!.ActiveSelf));
         Assert.Equal(14, c.selectedNumber);
         // May 2026 begins on a Friday: anchor 5, and day 31 on anchor 35.
         Assert.Equal(c.View.positions[5], h.Day(1).LocalPosition);
@@ -90,6 +94,7 @@ public sealed class CalendarSceneTests : IDisposable
         Assert.Equal(0, h.Prefs.GetInt("normal"));
 
         h.Open();
+        Assert.Equal((false, true), (h.Day(12).Find("lock")!.ActiveSelf, h.Day(11).Find("lock")!.ActiveSelf));
         h.Press("calenderButton", "12");
         h.Press("playButton");
         h.Runner.Advance(0.1);
@@ -107,6 +112,7 @@ public sealed class CalendarSceneTests : IDisposable
 
         Assert.Equal(GameSetup.CalendarScene, h.Scene);
         Assert.True(c.View.noCoinsPopUp.Root.ActiveSelf);
+        Assert.Contains("The first deal you start each day pays 5 coins", c.View.NoCoinsText.Text!.Value.Replace('\n', ' '));
         Assert.Equal(4, h.Stored().vantorCoinCountSave);
         Assert.True(h.Press("freeChipPanelOn"));
         Assert.True(c.View.freeChipPanel.Root.ActiveSelf);
@@ -308,6 +314,8 @@ public sealed class CalendarSceneTests : IDisposable
         Assert.All(stored.janSave, v => Assert.Equal(0, v));
         Assert.Equal((1, 2027), (newYear.Prefs.GetInt("installedMonth"), newYear.Prefs.GetInt("installedYear")));
         Assert.Equal("2027", c.View.showYear.Text!.Value);
+        Assert.True(c.View.Notice.Root.ActiveSelf);
+        Assert.StartsWith("A new year has begun: the days of 2026 are closed.", c.View.Notice.Text);
         c.calenderBackButton();
         Assert.Equal("Previous month not Available", c.View.warningText.Text!.Value);
     }

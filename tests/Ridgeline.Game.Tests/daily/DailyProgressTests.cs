@@ -152,4 +152,24 @@ public sealed class DailyProgressTests : IDisposable
 
         Assert.Equal(level, DailyProgress.DifficultyLevel(record, month, day));
     }
+
+    [Fact]
+    public void TheFirstNormalDealOfADayPaysTheBonusAndSaysSo()
+    {
+        var dir = Directory.CreateTempSubdirectory("ridgeline-bonus").FullName;
+        using (var f = new DealTableFixture(dataDir: dir))
+        {
+            f.Prefs.Delete(Ridgeline.Game.Persistence.PrefKeys.dailyBonusDay);
+            var m = f.StartNormal();
+            Assert.Equal(DailyProgress.BonusCoins, m.saveDailyOBJ.vantorCoinCountSave);
+            Assert.Contains("Daily bonus: 5 coins!", m.Nodes.notice.Find("text")!.Text!.Value);
+        }
+    }
+
+    [Theory]
+    [InlineData(null, true)]
+    [InlineData(20261225, true)]
+    [InlineData(20261226, false)]
+    public void TheBonusIsDueOnADayItWasNotPaid(int? last, bool due) =>
+        Assert.Equal(due, DailyCoins.BonusDue(last, new DateTime(2026, 12, 26)));
 }

@@ -49,13 +49,13 @@ public sealed class TrustedDateTests : IDisposable
     [Fact]
     public void GoodReplyIsTheTrustedTimeInLocalTimeAndOpensTheCalendar()
     {
-        server.Answer(TimePath, " 1700000000\n");
+        server.Answer(TimePath, " 1800000000\n");
         using var h = Title(Source());
         h.Runtime.LoadSceneNow(GameSetup.TitleScene);
         h.Tap("dailyChallengeMode");
 
         Assert.True(Pump(h, () => h.Runtime.ActiveScene!.BuildIndex == GameSetup.CalendarScene));
-        Assert.Equal(new DateTime(2023, 11, 15, 3, 43, 20), h.Runtime.Get<TrustedDate>()!.LiveTime);
+        Assert.Equal(new DateTime(2027, 1, 15, 13, 30, 0), h.Runtime.Get<TrustedDate>()!.LiveTime);
         Assert.Equal(0, h.Prefs.GetInt("normal"));
     }
 
@@ -79,6 +79,8 @@ public sealed class TrustedDateTests : IDisposable
         { "too long", new string('1', HttpTimeSource.MaxReplyBytes + 1), 200, 0 },
         { "server error", "1700000000", 500, 0 },
         { "slow", "1700000000", 200, 30 },
+        { "1970, before this version was built", "0", 200, 0 },
+        { "2023, before this version was built", "1700000000", 200, 0 },
     };
 
     [Theory]
@@ -123,7 +125,7 @@ public sealed class TrustedDateTests : IDisposable
         Assert.False(title.View.NoInternet.Root.ActiveSelf);
         Assert.False(title.View.Connecting.Root.ActiveSelf);
 
-        server.Answer(TimePath, "1700000000");
+        server.Answer(TimePath, "1800000000");
         h.Tap("dailyChallengeMode");
         Assert.True(Pump(h, () => h.Runtime.ActiveScene!.BuildIndex == GameSetup.CalendarScene));
     }
@@ -131,7 +133,7 @@ public sealed class TrustedDateTests : IDisposable
     [Fact]
     public void AfterTheSilentFetchTheButtonOpensTheCalendarAtOnceWithoutANewRequest()
     {
-        var source = FixedTimeSource.At(new DateTime(2026, 3, 15, 9, 0, 0));
+        var source = FixedTimeSource.At(new DateTime(2027, 3, 15, 9, 0, 0));
         using var h = new TitleHarness(withCalendar: true, time: source);
         h.StartTitle();
         Assert.Equal(1, source.Fetches);

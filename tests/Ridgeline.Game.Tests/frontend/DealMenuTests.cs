@@ -137,50 +137,6 @@ public sealed class DealMenuTests : IDisposable
         Assert.True(m.Nodes.newgamewinbg.ActiveSelf);
     }
 
-    [Theory]
-    [InlineData("themes")]
-    [InlineData("backgrounds")]
-    [InlineData("help")]
-    [InlineData("pager")]
-    [InlineData("rateUs")]
-    public void TheQuitDialogComesOverAnOpenMenuPanelAndTakesTheTaps(string panel)
-    {
-        var m = f.StartNormal();
-        f.Deal();
-        var open = panel switch
-        {
-            "themes" => m.Menu.Themes.View.themePopUp,
-            "backgrounds" => m.Menu.BGpopoption,
-            "help" => m.Menu.Help.View.Popup.Root,
-            "pager" => m.Menu.Pager.View.Popup.Root,
-            _ => m.Menu.RateUs.View.rateUsPop,
-        };
-        if (panel == "rateUs")
-        {
-            m.Menu.RateUs.Show();
-        }
-        else
-        {
-            Assert.True(f.Press("settingButtonoff"));
-            Assert.True(f.Press(panel switch { "themes" => "themePanelOn", "backgrounds" => "BGpopoptionOn", _ => "helpPanelOn" }));
-            if (panel == "pager")
-            {
-                Assert.True(f.Press("howToPlayPanelON"));
-            }
-        }
-
-        Assert.True(open.ActiveSelf);
-        f.Runtime.Key("escape");
-
-        var layer = f.Runtime.ActiveScene!.Root.Children.ToList();
-        Assert.True(layer.IndexOf(m.Nodes.QuitBG) > layer.IndexOf(open), "the quit dialog is drawn under the panel");
-        Assert.Equal(Style.DimOver, m.Nodes.QuitBG.Find("dim")!.Image!.Color);
-        Assert.True(f.Press("NoQuiting"), "the tap on Keep playing landed on the panel");
-        Assert.False(m.Nodes.QuitBG.ActiveSelf);
-        Assert.True(open.ActiveSelf);
-        Assert.False(f.Runtime.QuitRequested);
-    }
-
     [Fact]
     public void TheHintsGlidingCopyStaysUnderTheQuitDialog()
     {

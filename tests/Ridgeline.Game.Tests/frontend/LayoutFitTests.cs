@@ -123,4 +123,47 @@ public sealed class LayoutFitTests
         f.StartNormal();
         AssertNoButtonsOverlap(f.Runtime.ActiveScene!.Root);
     }
+
+    // A centred line wider than its pop-up's panel runs past the frame on both sides.
+    private static void AssertCentredLinesInsideTheirPanel(Node root)
+    {
+        foreach (var panel in Panels(root))
+        {
+            var edge = (panel.Size.X / 2) - 10;
+            foreach (var label in panel.Descendants().Where(n => n.Text is { Align: TextAlign.Center } t && t.Value.Length > 0))
+            {
+                var half = UiKit.CaptionWidth(label.Text!.Value, label.Text.FontSize) / 2 * (label.Text.Bold ? 1 : 0.9f);
+                var x = label.Position.X - panel.Position.X;
+                Assert.True(x - half >= -edge && x + half <= edge, $"{panel.Parent!.Name}/{label.Name}: \"{label.Text.Value}\" spans {x - half:0}..{x + half:0}, the panel {-edge:0}..{edge:0}");
+            }
+        }
+    }
+
+    [Fact]
+    public void NoCentredLineOfAPopUpRunsPastItsPanel()
+    {
+        using (var h = new TitleHarness())
+        {
+            h.StartTitle();
+            AssertCentredLinesInsideTheirPanel(h.Root);
+        }
+
+        using var f = new DealTableFixture();
+        f.StartNormal();
+        AssertCentredLinesInsideTheirPanel(f.Runtime.ActiveScene!.Root);
+    }
+
+    [Fact]
+    public void TheTitleButtonsCaptionsKeepAGapBetweenThem()
+    {
+        using var h = new TitleHarness();
+        h.StartTitle();
+        var chips = h.Root.Descendants().Where(n => n.Name == "captionChip" && n.ActiveInHierarchy).OrderBy(n => n.Position.X).ToList();
+        Assert.True(chips.Count >= 5);
+        for (var i = 1; i < chips.Count; i++)
+        {
+            var gap = chips[i].Position.X - chips[i - 1].Position.X - ((chips[i].Size.X + chips[i - 1].Size.X) / 2);
+            Assert.True(gap >= 8, $"{chips[i - 1].Find("caption")!.Text!.Value} and {chips[i].Find("caption")!.Text!.Value} are {gap:0} apart");
+        }
+    }
 }

@@ -110,20 +110,22 @@ public sealed class PickerTests : IDisposable
     [InlineData(400, 800, 1080, 2340, 1170, 2340)] // portrait, smaller both ways: full height
     [InlineData(800, 400, 1080, 2340, 1080, 540)] // landscape: full width
     [InlineData(300, 300, 1280, 720, 1280, 1280)] // square counts as landscape
-    [InlineData(2000, 1000, 1280, 720, 2000, 1000)] // larger both ways keeps its pixels
-    [InlineData(1300, 500, 1280, 720, 1300, 500)] // larger one way keeps its pixels
-    public void PlacingRuleScalesOnlyPicturesSmallerThanTheScreen(float tw, float th, float w, float h, float ew, float eh)
+    [InlineData(2000, 1000, 1280, 720, 1440, 720)] // larger both ways: just covers the screen
+    [InlineData(1300, 500, 1280, 720, 1872, 720)] // larger one way: covers it too
+    [InlineData(4032, 3024, 1280, 720, 1280, 960)] // a camera photo opens whole across the screen
+    public void PlacingRuleFillsOrCoversTheScreenKeepingProportions(float tw, float th, float w, float h, float ew, float eh)
     {
         Assert.Equal(new Vector2(ew, eh), PhotoPlacement.FirstSize(tw, th, w, h, out _, out _));
     }
 
     [Theory]
-    [InlineData(2.5f, 500, 400, 520, 411.25f, 480, 388.75f)]
+    [InlineData(2.5f, 500, 400, 520, 416, 480, 384)] // both sides in the picture's proportions
+    [InlineData(2.5f, 360, 720, 380, 760, 340, 680)] // a portrait picture grows twice as much in height
     [InlineData(0f, 500, 400, 500, 400, 500, 400)] // speed 0: the gesture changes nothing
-    [InlineData(-1f, 500, 400, 492, 395.5f, 508, 404.5f)] // below 0 spreading shrinks and closing grows
-    [InlineData(2.5f, 100, 400, 120, 411.25f, 100, 400)] // closing stops at 100 a side
-    [InlineData(-1f, 90, 90, 82, 85.5f, 90, 90)] // shrinking by spreading has no 100 limit
-    [InlineData(-100f, 500, 400, 1, 1, 1300, 850)] // but a side never drops below one unit
+    [InlineData(-1f, 500, 400, 492, 393.6f, 508, 406.4f)] // below 0 spreading shrinks and closing grows
+    [InlineData(2.5f, 100, 400, 120, 480, 100, 400)] // closing stops at 100 a side
+    [InlineData(-1f, 90, 90, 82, 82, 90, 90)] // shrinking by spreading has no 100 limit
+    [InlineData(-100f, 500, 400, 1, 1, 1300, 1040)] // but a side never drops below one unit
     public void ZoomStepsFollowTheZoomSpeed(float speed, float w, float h, float sw, float sh, float cw, float ch)
     {
         Assert.Equal(new Vector2(sw, sh), PhotoPlacement.Spread(new Vector2(w, h), speed));
@@ -176,7 +178,7 @@ public sealed class PickerTests : IDisposable
         // Two fingers spread by 20: one grow step; the frame stays until a one-finger touch.
         photos.Pointer = PointerFrame.Two(new(-60, 0), new(-10, 0), new(60, 0), new(10, 0));
         f.Advance(1 / 60.0);
-        Assert.Equal(new Vector2(2020, 1011.25f), pic.Size);
+        Assert.Equal(new Vector2(1460, 730), pic.Size);
         Assert.True(s.touchMode1);
 
         // One finger lifted: the other moving does not move the picture.
@@ -203,14 +205,14 @@ public sealed class PickerTests : IDisposable
         Choose(Picture("wide.png", Png.Valid(2000, 1000)));
         f.Runtime.QueueKey("zoom-out");
         f.Advance(1 / 60.0);
-        Assert.Equal(new Vector2(1980, 988.75f), s.View.uiBG.Size);
+        Assert.Equal(new Vector2(1420, 710), s.View.uiBG.Size);
 
         photos.Pointer = PointerFrame.One(Vector2.Zero, Vector2.Zero, began: true);
         f.Advance(1 / 60.0);
         f.Runtime.QueueKey("zoom-in");
         photos.Pointer = PointerFrame.One(new(50, 0), new(50, 0), began: false);
         f.Advance(1 / 60.0);
-        Assert.Equal(new Vector2(2000, 1000), s.View.uiBG.Size);
+        Assert.Equal(new Vector2(1440, 720), s.View.uiBG.Size);
         Assert.Equal(Vector2.Zero, s.View.uiBG.LocalPosition);
     }
 
@@ -230,11 +232,14 @@ public sealed class PickerTests : IDisposable
         Assert.False(s.View.cancelButton.ActiveSelf);
         f.Advance(0.05);
 
-        Assert.Equal((new Vector2(40, 0), new Vector2(2000, 1000)), photos.Saved);
+        Assert.Equal((new Vector2(40, 0), new Vector2(1440, 720)), photos.Saved);
         Assert.True(PhotoFile.IsUsable(f.DataDir));
         Assert.Equal(opener, f.Runtime.ActiveScene!.BuildIndex);
         Assert.Equal(9, f.Prefs.GetInt("tempB"));
         Assert.Equal(0, f.Prefs.GetInt("BackToLobby"));
+
+        // The theme panel opens again on the backgrounds, where the photo was chosen.
+        Assert.True(f.Runtime.ActiveScene.Root.FindDeep("backgroundPanel")!.ActiveInHierarchy);
     }
 
     public static TheoryData<string, byte[]?, string> BadPictures() => new()
@@ -278,6 +283,24 @@ public sealed class PickerTests : IDisposable
         f.Advance(0.02);
         Assert.False(File.Exists(PhotoFile.PathIn(f.DataDir)));
         Assert.False(f.Prefs.HasKey("tempB") && f.Prefs.GetInt("tempB") == 9);
+    }
+
+    [Fact]
+    public void TheBackKeyClosesTheListedPicturesFirstAndOnlyThenLeavesThePicker()
+    {
+        photos.HasSystemChooser = false;
+        photos.Folder.Add(Picture("beach.png", Png.Valid(640, 360)));
+        var s = Open(GameSetup.DealScene);
+        Assert.True(s.View.chooser.ActiveSelf);
+
+        f.Runtime.Key("escape");
+        f.Advance(0.05);
+        Assert.False(s.View.chooser.ActiveSelf);
+        Assert.Equal(GameSetup.PickerScene, f.Runtime.ActiveScene!.BuildIndex);
+
+        f.Runtime.Key("escape");
+        f.Advance(0.05);
+        Assert.Equal(GameSetup.DealScene, f.Runtime.ActiveScene!.BuildIndex);
     }
 
     [Fact]

@@ -104,6 +104,10 @@ public sealed class SettingsTests : IDisposable
         Assert.Equal(Rgba.FromBytes(90, 89, 89, 100), button.Image.Color);
         Assert.Equal(["FALSE", "playerInt--0"], h.Log.Recent.TakeLast(2));
 
+        // Drawn over the tinted button, the switch looks like the other switches of the pop-up.
+        var face = button.Find("switch")!;
+        Assert.Equal((Style.Grey, "OFF"), (face.Image!.Color, face.Find("state")!.Text!.Value));
+
         h.Tap("endAnimationButtonFunction");
         Assert.Equal(1, h.Prefs.GetInt("endAnimation"));
         Assert.Equal(["TRUE", "playerInt--1"], h.Log.Recent.TakeLast(2));

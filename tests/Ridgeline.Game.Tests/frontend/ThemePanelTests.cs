@@ -152,6 +152,22 @@ public sealed class ThemePanelTests : IDisposable
         Assert.Equal("bg/9", h.Title.View.Backdrop.backGroundImage.Image!.Sprite);
     }
 
+    [Fact]
+    public void APhotoDamagedInsideItsPictureDataIsSetAsideWithANotice()
+    {
+        var photo = Png.Valid(16, 16);
+        // A byte inside the image data: header and chunk chain stay sound, the data's checksum does not.
+        photo[8 + 25 + 8 + 3] ^= 0x5A;
+        h.WritePhoto(photo);
+        h.Prefs.SetInt("BG", 9);
+        h.StartTitle();
+
+        Assert.NotEqual("bg/9", h.Title.View.Backdrop.backGroundImage.Image!.Sprite);
+        Assert.Single(Directory.GetFiles(h.Dir, "IMAGE.png.damaged-*"));
+        Assert.False(File.Exists(PhotoFile.PathIn(h.Dir)));
+        Assert.Contains(PhotoFile.DamagedNotice, h.Prefs.Notices.All);
+    }
+
     [Theory]
     [InlineData(false)]
     [InlineData(true)]

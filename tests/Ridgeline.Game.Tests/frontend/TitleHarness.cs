@@ -22,7 +22,7 @@ internal sealed class TitleHarness : IDisposable
         Runtime = new GameRuntime(Dir, Prefs, Log, platform: Platform);
         Runtime.Set(new DeviceDate(() => date ?? new DateTime(2025, 6, 15)));
         Runtime.Set(Services.GameConfig.Load(null, Dir, Log));
-        Runtime.Set(new Ridgeline.Game.Daily.TrustedDate(time ?? Tests.Daily.FixedTimeSource.At(date ?? new DateTime(2025, 6, 15, 12, 0, 0)), TimeZoneInfo.Utc));
+        Runtime.Set(new Ridgeline.Game.Daily.TrustedDate(time ?? Tests.Daily.FixedTimeSource.At(date ?? new DateTime(2027, 6, 15, 12, 0, 0)), TimeZoneInfo.Utc));
         Runtime.RegisterScene(GameSetup.TitleScene, r => new TitleScene(r));
         Runtime.RegisterScene(GameSetup.DealScene, r => new EmptyScene(r, GameSetup.DealScene));
         if (withCalendar)

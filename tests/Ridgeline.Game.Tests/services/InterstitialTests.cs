@@ -45,7 +45,13 @@ public sealed class InterstitialTests : IDisposable
         f.Advance(1.4);
         Assert.False(CardShowing);
         f.Advance(0.2);
-        return CardShowing;
+        var shown = CardShowing;
+        if (shown)
+        {
+            Assert.True(f.Press(HouseInterstitialCard.CloseHandler));
+        }
+
+        return shown;
     }
 
     [Fact]
@@ -67,6 +73,29 @@ public sealed class InterstitialTests : IDisposable
         Assert.Equal([false, false, true, false, false, true], shown);
         Assert.True(f.Log.Contains("showAD2"));
         Assert.False(AdProcessState.Of(f.Runtime).adLoadedbool);
+    }
+
+    [Fact]
+    public void TheCardAfterAWonThirdChallengeStaysOverTheCalendarUntilClosed()
+    {
+        var today = new DateTime(2026, 8, 20, 10, 0, 0);
+        f.Runtime.Set(new Ridgeline.Game.Daily.TrustedDate(Ridgeline.Game.Tests.Daily.FixedTimeSource.At(today), TimeZoneInfo.Utc) { LiveTime = today });
+        PlayChallengeDeal();
+        PlayChallengeDeal();
+        PlayChallengeDeal(finish: false);
+        var m = f.M;
+        m.adCOunterFN();
+        f.Runtime.ActiveScene!.StartRoutine(m.winDAilyWait());
+        f.Advance(2.6);
+        Assert.True(CardShowing);
+
+        f.Advance(5);
+        Assert.Equal(GameSetup.CalendarScene, f.Runtime.ActiveScene!.BuildIndex);
+        Assert.True(CardShowing);
+        Assert.Same(f.Runtime.ActiveScene.Root.Children[^1], f.Runtime.ActiveScene.Root.Find("houseInterstitial"));
+        Assert.True(f.Press(HouseInterstitialCard.CloseHandler));
+        Assert.False(CardShowing);
+        Assert.True(f.Log.Contains("HandleAdClosed event received"));
     }
 
     [Fact]
@@ -151,7 +180,10 @@ public sealed class InterstitialTests : IDisposable
             ad.Show();
             var card = f.Runtime.ActiveScene!.Root.Find("houseInterstitial/panel")!;
             texts.Add(card.Find(i switch { 0 => "wins", 1 => "heading", _ => "rule" })!.Text!.Value);
-            Assert.True(f.Press(HouseInterstitialCard.CloseHandler));
+
+            // The totals card's "One more deal?" is a button of its own that closes the card.
+            Assert.True(i == 0 ? f.Runtime.Press(HouseInterstitialCard.CloseHandler, "footer").Pressed : f.Press(HouseInterstitialCard.CloseHandler));
+            Assert.Null(f.Runtime.ActiveScene.Root.Find("houseInterstitial"));
         }
 
         Assert.Equal(["12", "A tip for the peaks", "Third deal: WIN THE STREAK"], texts);

@@ -186,6 +186,35 @@ public sealed class LeaderboardSyncTests : IAsyncLifetime
     }
 
     [Fact]
+    public async Task ANewPlayerWithNoWinsOnTheServerStartsFromNoneAndTheirFirstWinCountsOne()
+    {
+        UseServer(server!.Address);
+        f.Prefs.Set(PrefKeys.playerId, "pSomeoneElse");
+        f.Prefs.Set(PrefKeys.Score, 9);
+        var m = StartTable();
+        Assert.Equal(0, m.winscore);
+
+        m.WinStatisticsStep();
+        RealTime.Settle(f.Runtime);
+
+        Assert.Equal(1, m.winscore);
+        Assert.Equal(1, await server.BestAsync(Device));
+    }
+
+    [Fact]
+    public void OfflineTheLeaderboardOnThisComputerStillOpens()
+    {
+        NewFixture();
+        online = false;
+        var m = StartTable();
+
+        m.OnShowLeaderBoard();
+        RealTime.Settle(f.Runtime);
+
+        Assert.NotNull(GamesSocial.For(f.Runtime).OpenLeaderboard);
+    }
+
+    [Fact]
     public void OfflineTheLeaderboardButtonDoesNothing()
     {
         UseServer(server!.Address);

@@ -65,22 +65,58 @@ internal sealed class LoopbackServer : IAsyncDisposable
 /// <summary>A loopback server that misbehaves in one chosen way on every request.</summary>
 internal sealed class MisbehavingServer : IAsyncDisposable
 {
+    /// <summary>How long a "huge" answer is: far past what a client should hold.</summary>
+    public const int HugeBytes = 64 << 20;
+
     private readonly WebApplication app;
+    private int requests;
 
     private MisbehavingServer(WebApplication app) => this.app = app;
 
     public Uri Address => LoopbackServer.Bound(app);
 
-    public static async Task<MisbehavingServer> StartAsync(string mode)
+    public int Requests => Volatile.Read(ref requests);
+
+    /// <param name="target">For "redirect": where every request is sent on.</param>
+    public static async Task<MisbehavingServer> StartAsync(string mode, Uri? target = null)
     {
+        MisbehavingServer? self = null;
         var builder = WebApplication.CreateSlimBuilder();
         builder.WebHost.UseUrls("http://127.0.0.1:0");
         builder.Logging.ClearProviders();
         var app = builder.Build();
         app.Run(async http =>
         {
+            Interlocked.Increment(ref self!.requests);
             switch (mode)
             {
+                case "signin":
+                    http.Response.ContentType = "application/json";
+                    await http.Response.WriteAsync("{\"playerId\":\"elsewhere\",\"token\":\"elsewhere\"}");
+                    break;
+                case "redirect":
+                    http.Response.StatusCode = 307;
+                    http.Response.Headers.Location = new Uri(target!, http.Request.Path.Value!.TrimStart('/')).ToString();
+                    break;
+                case "huge":
+                case "huge-chunked":
+                    // A sound sign-in answer followed by white space: valid JSON, only far too long.
+                    var start = "{\"playerId\":\"huge\",\"token\":\"huge\"}"u8.ToArray();
+                    http.Response.ContentType = "application/json";
+                    if (mode == "huge")
+                    {
+                        http.Response.ContentLength = HugeBytes;
+                    }
+
+                    var spaces = new byte[1 << 16];
+                    Array.Fill(spaces, (byte)' ');
+                    await http.Response.Body.WriteAsync(start, http.RequestAborted);
+                    for (var sent = start.Length; sent < HugeBytes && !http.RequestAborted.IsCancellationRequested; sent += spaces.Length)
+                    {
+                        await http.Response.Body.WriteAsync(spaces.AsMemory(0, Math.Min(spaces.Length, HugeBytes - sent)), http.RequestAborted).AsTask().ContinueWith(_ => { });
+                    }
+
+                    break;
                 case "slow":
                     await Task.Delay(TimeSpan.FromSeconds(3), http.RequestAborted).ContinueWith(_ => { });
                     await http.Response.WriteAsync("{\"playerId\":\"late\",\"token\":\"late\"}");
@@ -99,8 +135,9 @@ internal sealed class MisbehavingServer : IAsyncDisposable
                     break;
             }
         });
+        self = new MisbehavingServer(app);
         await app.StartAsync();
-        return new MisbehavingServer(app);
+        return self;
     }
 
     public async ValueTask DisposeAsync()

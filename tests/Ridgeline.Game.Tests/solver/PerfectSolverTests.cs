@@ -10,10 +10,61 @@ public class PerfectSolverTests
     [Fact]
     public void Agrees_with_a_brute_force_search_and_its_first_move_keeps_the_win()
     {
-        var random = new SystemRandomSource(17);
+        AgreesWithBruteForce(solver, seed: 17, positions: 150);
+    }
+
+    // Searching from both ends alone, meeting at early, middle and late stock cards and at the position's own turn
+    // (meet 0): a prune of the backward search that threw away a line would call a won position lost here.
+    [Theory]
+    [InlineData(0, 3, 30)]
+    [InlineData(4, 5, 40)]
+    [InlineData(9, 7, 80)]
+    [InlineData(15, 11, 80)]
+    [InlineData(22, 13, 80)]
+    public void Searching_from_both_ends_agrees_with_a_brute_force_search(int meetTurn, int seed, int positions)
+    {
+        AgreesWithBruteForce(new PerfectSolver(17, forwardFirst: 0, meetTurn), seed, positions);
+    }
+
+    [Fact]
+    public void A_list_of_meeting_sets_too_long_for_its_table_leaves_the_forward_search_exact()
+    {
+        AgreesWithBruteForce(new PerfectSolver(17, forwardFirst: 0, meetTurn: 9, frontierBits: 3), seed: 23, positions: 40);
+    }
+
+    [Fact]
+    public void Lost_deals_that_fail_only_at_the_last_peak_top_are_refuted_from_both_ends()
+    {
+        // Two of the slowest lost deals of a benchmark run: every line clears 27 cards and strands one peak top.
+        foreach (var seedAndIndex in new[] { 2976, 7147 })
+        {
+            var deal = BenchDeal(seedAndIndex);
+            var both = new PerfectSolver(17, forwardFirst: 0, meetTurn: 9).Solve(deal);
+
+            Assert.False(new BruteForceSolver(deal).Winnable(0, 0, deal[51]));
+            Assert.Equal(PerfectOutcome.Unwinnable, both.Outcome);
+            Assert.Equal(PerfectOutcome.Unwinnable, solver.Solve(deal).Outcome);
+        }
+    }
+
+    private static int[] BenchDeal(int index)
+    {
+        var random = new SystemRandomSource(7);
+        var deal = new int[52];
+        for (var i = 0; i <= index; i++)
+        {
+            DealShuffle.Shuffle(deal, random);
+        }
+
+        return deal;
+    }
+
+    private static void AgreesWithBruteForce(PerfectSolver solver, int seed, int positions)
+    {
+        var random = new SystemRandomSource(seed);
         var outcomes = new HashSet<bool>();
         var deal = new int[52];
-        for (var i = 0; i < 150; i++)
+        for (var i = 0; i < positions; i++)
         {
             DealShuffle.Shuffle(deal, random);
             var brute = new BruteForceSolver(deal);

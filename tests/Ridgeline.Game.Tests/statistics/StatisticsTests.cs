@@ -142,5 +142,20 @@ public sealed class StatisticsTests : IDisposable
         return others.Take(18).Concat(row3).Append(12).Concat(others.Skip(18)).ToArray();
     }
 
+    [Fact]
+    public void An_empty_chart_says_so_and_shows_no_scale()
+    {
+        var page = new RecordPage(new Engine.Scene.Node("panel"), 580, 540);
+        var stats = new PlayStatistics(new PlayRecord());
+        page.Refresh(stats, Today);
+        Assert.Equal("", page.Page.Find("scale")!.Text!.Value);
+        Assert.True(page.Page.Find("emptyChart")!.ActiveSelf);
+
+        stats.Add(PlayStatistics.Normal, won: true, 60, 40, Today);
+        page.Refresh(stats, Today);
+        Assert.Equal("1", page.Page.Find("scale")!.Text!.Value);
+        Assert.False(page.Page.Find("emptyChart")!.ActiveSelf);
+    }
+
     public void Dispose() => Directory.Delete(dir, recursive: true);
 }

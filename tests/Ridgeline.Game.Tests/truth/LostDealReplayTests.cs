@@ -41,6 +41,41 @@ public class LostDealReplayTests
     }
 
     [Fact]
+    public void The_rewind_keeps_the_move_counter_still_and_the_speed_button_runs_the_table_faster_until_the_replay_ends()
+    {
+        using var f = Table(mark: false, replay: true);
+        var m = f.StartWithDeal(DealLostByTurningOnly(9));
+        f.Deal();
+        TurnTheWholeStock(f);
+        WaitForVerdict(f);
+        f.Advance(1);
+        var moves = m.play_Moves;
+        Assert.True(f.Press("lostDealShowHow"));
+        Assert.Equal(1, f.Runtime.ActiveScene!.TimeScale);
+
+        Assert.True(f.Press("lostDealReplaySpeed"));
+        Assert.Equal((2, 2.0), (m.DealTruth.Speed, f.Runtime.ActiveScene!.TimeScale));
+        Assert.True(f.Press("lostDealReplaySpeed"));
+        Assert.Equal((4, 4.0), (m.DealTruth.Speed, f.Runtime.ActiveScene!.TimeScale));
+        Assert.Equal("4×", m.DealTruth.View.SpeedButton.Find("caption")!.Text!.Value);
+
+        // The longest line of the band ends before its buttons begin.
+        var text = m.DealTruth.View.ReplayText;
+        var speed = m.DealTruth.View.SpeedButton;
+        var textRight = text.LocalPosition.X + (Ridgeline.Game.Frontend.UiKit.CaptionWidth(TableTruth.ReplayRewinding, text.Text!.FontSize) / 2);
+        Assert.True(textRight + 10 <= speed.LocalPosition.X - (speed.Size.X / 2), $"the text ends at {textRight:0}");
+
+        AdvanceUntil(f, () => m.DealTruth.View.ReplayText.Text!.Value != TableTruth.ReplayRewinding, 120);
+        Assert.Equal(moves, m.play_Moves);
+        Assert.Equal($"Moves : {moves}", m.Nodes.moveText.Text!.Value);
+
+        AdvanceUntil(f, () => !m.DealTruth.Replaying, 120);
+        Assert.Equal(TableTruth.ReplayDone, m.DealTruth.View.ReplayText.Text!.Value);
+        Assert.Equal(1, f.Runtime.ActiveScene!.TimeScale);
+        Assert.False(m.DealTruth.View.SpeedButton.ActiveSelf);
+    }
+
+    [Fact]
     public void Stopping_the_replay_deals_a_new_deal()
     {
         using var f = Table(mark: false, replay: true);

@@ -98,6 +98,11 @@ public static class PhotoDecoder
         }
 
         var image = ToImage(decoded);
+        if (info.Kind == PictureKind.Jpeg)
+        {
+            StandUpright(ref image, JpegOrientation.Read(bytes));
+        }
+
         var longest = Math.Max(image.Width, image.Height);
         if (longest > MaxTextureSide)
         {
@@ -106,6 +111,37 @@ public static class PhotoDecoder
         }
 
         return new DecodedPhoto(image, null);
+    }
+
+    // Turns the stored pixels as the camera's orientation flag says, so a portrait photo stands upright.
+    private static void StandUpright(ref Image image, int orientation)
+    {
+        switch (orientation)
+        {
+            case 2:
+                Raylib.ImageFlipHorizontal(ref image);
+                break;
+            case 3:
+                Raylib.ImageRotate(ref image, 180);
+                break;
+            case 4:
+                Raylib.ImageFlipVertical(ref image);
+                break;
+            case 5:
+                Raylib.ImageRotateCW(ref image);
+                Raylib.ImageFlipHorizontal(ref image);
+                break;
+            case 6:
+                Raylib.ImageRotateCW(ref image);
+                break;
+            case 7:
+                Raylib.ImageRotateCW(ref image);
+                Raylib.ImageFlipVertical(ref image);
+                break;
+            case 8:
+                Raylib.ImageRotateCCW(ref image);
+                break;
+        }
     }
 
     // The pixels go into memory raylib owns, so the image is freed like any other raylib image.

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Raylib_cs;
 using Ridgeline.Desktop.Art;
+using Ridgeline.Engine.Files;
 using Ridgeline.Engine.Logging;
 using Ridgeline.Game.Frontend;
 
@@ -29,6 +30,9 @@ public sealed class PhotoBackground : IDisposable
         this.dataDirectory = dataDirectory;
         this.log = log;
     }
+
+    /// <summary>Where the notice about a photo that cannot be decoded goes, once the preferences are open.</summary>
+    public DataNotices? Notices { get; set; }
 
     public bool TryGet(double now, out ArtSprite sprite)
     {
@@ -73,7 +77,10 @@ public sealed class PhotoBackground : IDisposable
         var image = Raylib.LoadImage(path);
         if (image.Width <= 0 || image.Height <= 0)
         {
-            log.Warn($"photo: {path} could not be decoded; showing the stand-in background");
+            // Kept aside as every damaged file is, so the player is told once and can choose a photo again.
+            var (aside, failure) = AtomicFile.TrySetAside(path, DateTime.Now);
+            log.Warn($"photo: {path} could not be decoded; kept as {aside ?? $"(could not move it: {failure})"}; showing the stand-in background");
+            Notices?.Add(PhotoFile.DamagedNotice);
             stamp = info.LastWriteTimeUtc;
             length = info.Length;
             return;

@@ -33,7 +33,7 @@ public sealed class TimeBombRule : DealChallenge
         m.Bomb = new timebomb(c.timeBombTimer, c.timebombExplotion, m, m.timeBombCount);
         m.Bomb.Start();
         m.backgroundmusic.Clip = timebomb.ticktickaudio;
-        m.Scene.Scheduler.After(4.5, m.timeBombOn, m);
+        m.Scene.StartRoutine(m.ShowBombWhenOpened(), m);
     }
 
     public override void FirstAction(shuffle_Manager m)

@@ -87,6 +87,7 @@ public sealed class HouseAdvertising(GameRuntime runtime, bool enabled) : IAdver
 
             loaded = false;
             card = HouseInterstitialCard.Show(scene, service.NextKind(), Close);
+            service.Runtime.SceneStarted += StayOnTop;
             service.Runtime.Log.Info($"house interstitial shown ({adUnitId}, {card.Kind})");
             OnAdOpening?.Invoke();
         }
@@ -95,14 +96,29 @@ public sealed class HouseAdvertising(GameRuntime runtime, bool enabled) : IAdver
         {
             destroyed = true;
             loaded = false;
+            Remove();
+        }
+
+        // An interstitial covers the whole window until it is closed, also when the scene beneath it changes
+        // (the calendar opening after a won challenge).
+        private void StayOnTop(Scene next)
+        {
+            if (card is { } shown)
+            {
+                card = HouseInterstitialCard.Show(next, shown.Kind, Close);
+            }
+        }
+
+        private void Remove()
+        {
+            service.Runtime.SceneStarted -= StayOnTop;
             card?.Remove();
             card = null;
         }
 
         private void Close()
         {
-            card?.Remove();
-            card = null;
+            Remove();
             OnAdClosed?.Invoke();
         }
     }

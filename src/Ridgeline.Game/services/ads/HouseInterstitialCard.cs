@@ -39,6 +39,7 @@ public sealed class HouseInterstitialCard
     public static HouseInterstitialCard Show(Scene scene, HouseCardKind kind, Action close)
     {
         var root = scene.Root.Add("houseInterstitial", 0, 0, 1280, 720);
+        root.Overlay = new Overlay { Close = close };
         var cover = Ui.Blocker(root, "cover");
         cover.Image!.Color = Rgba.FromBytes(8, 12, 22, 250);
         Ui.Panel(root, "frame", 0, 0, 908, 568, Style.PanelEdge, 32).Image!.RaycastTarget = false;
@@ -55,7 +56,7 @@ public sealed class HouseInterstitialCard
                 Fact(panel, "moves", "icon/new-deal", Style.Blue, "Fewest moves", prefs.Has(PrefKeys.besT_play_movess) ? Number(prefs.Get(PrefKeys.besT_play_movess)) : StatisticsPanel.NoValue, -100);
                 Fact(panel, "time", "icon/clock", Style.Green, "Best time", prefs.Has(PrefKeys.play_minutess) ? StatisticsPanel.FormatTime(prefs.Get(PrefKeys.play_minutess), prefs.Get(PrefKeys.play_secondss)) : StatisticsPanel.NoTime, 100);
                 Fact(panel, "crowns", "icon/crown", Style.Orange, "Gold crowns", Number(crowns), 300);
-                Ui.Label(panel, "footer", "One more deal?", 0, -200, 28, Style.MutedText);
+                UiKit.PrimaryButton(panel, UiKit.Do("footer", CloseHandler, close, "One more deal?", "icon/play"), 0, -190, 340, 72);
                 break;
             case HouseCardKind.Tip:
                 Ui.Label(panel, "heading", "A tip for the peaks", 0, 150, 34, Style.Text, bold: true);
@@ -74,7 +75,22 @@ public sealed class HouseInterstitialCard
         }
 
         root.SetAsLastSibling();
+        scene.StartRoutine(KeepOnTop(root), root);
         return new HouseInterstitialCard(root, kind);
+    }
+
+    // What the scene raises beneath it (the calendar's crown sequence) stays beneath it until it is closed.
+    private static IEnumerator<Ridgeline.Engine.Scheduling.Wait?> KeepOnTop(Node root)
+    {
+        while (root.Parent is { } parent)
+        {
+            if (parent.Children[^1] != root)
+            {
+                root.SetAsLastSibling();
+            }
+
+            yield return Ridgeline.Engine.Scheduling.Wait.NextFrame;
+        }
     }
 
     public void Remove() => Root.SetParent(null);

@@ -28,21 +28,26 @@ public sealed class AchievementsPanel
 
     public Node[] Medals { get; private set; } = [];
 
+    // Each medal's badge and caption, as the medal was built.
+    private (Node Badge, Node Caption)[] parts = [];
+
     public static AchievementsPanel Show(Scene scene, IReadOnlyList<string> ids, Action closed)
     {
         AchievementsPanel? panel = null;
         var popup = UiKit.Popup(scene.Root, "achievementsPanel", "Achievements", 820, 560, CloseHandler, () => panel!.Close());
         panel = new AchievementsPanel(popup, ids, closed);
         panel.Medals = new Node[Thresholds.Length];
+        panel.parts = new (Node, Node)[Thresholds.Length];
         for (var i = 0; i < Thresholds.Length; i++)
         {
             var x = -250 + ((i % 3) * 250);
             var y = 110 - ((i / 3) * 200);
             var medal = popup.Panel.Add("medal" + Thresholds[i].ToString(CultureInfo.InvariantCulture), x, y, 200, 180);
-            UiKit.Badge(medal, "badge", 0, 25, 110, Style.Grey, icon: "icon/crown");
+            var badge = UiKit.Badge(medal, "badge", 0, 25, 110, Style.Grey, icon: "icon/crown");
             var n = Thresholds[i];
-            Ui.Label(medal, "caption", n.ToString(CultureInfo.InvariantCulture) + (n == 1 ? " gold crown" : " gold crowns"), 0, -55, 22, Style.MutedText, width: 200);
+            var caption = Ui.Label(medal, "caption", n.ToString(CultureInfo.InvariantCulture) + (n == 1 ? " gold crown" : " gold crowns"), 0, -55, 22, Style.MutedText, width: 200);
             panel.Medals[i] = medal;
+            panel.parts[i] = (badge, caption);
         }
 
         panel.Status = Ui.Label(popup.Panel, "status", "Loading…", 0, -235, 22, Style.MutedText, width: 760);
@@ -52,7 +57,7 @@ public sealed class AchievementsPanel
     }
 
     /// <summary>Whether the medal of threshold index i shows as reached.</summary>
-    public bool IsReached(int i) => Medals[i].Find("badge")!.Image!.Color == Style.Gold;
+    public bool IsReached(int i) => parts[i].Badge.Image!.Color == Style.Gold;
 
     public void Fill(IReadOnlyList<AchievementProgress>? list)
     {
@@ -67,8 +72,8 @@ public sealed class AchievementsPanel
         {
             var done = list.Any(a => a.id == ids[i] && a.percentCompleted >= 100);
             reached += done ? 1 : 0;
-            Medals[i].Find("badge")!.Image!.Color = done ? Style.Gold : Style.Grey;
-            Medals[i].Find("caption")!.Text!.Color = done ? Style.Header : Style.MutedText;
+            parts[i].Badge.Image!.Color = done ? Style.Gold : Style.Grey;
+            parts[i].Caption.Text!.Color = done ? Style.Header : Style.MutedText;
         }
 
         Ui.SetText(Status, $"{reached.ToString(CultureInfo.InvariantCulture)} of {Medals.Length.ToString(CultureInfo.InvariantCulture)} reached · win the daily challenge's third deals for gold crowns");

@@ -41,7 +41,9 @@ public sealed class GamesSocial
     /// <summary>The process's games service: a server when ridgeline.json names one, else the embedded one.</summary>
     public static GamesSocial For(GameRuntime runtime) => runtime.GetOrAdd(() => new GamesSocial(runtime, Create(runtime)));
 
-    public static bool IsReachable(GameRuntime runtime) => NetworkReachability.Of(runtime).IsReachable();
+    /// <summary>Whether the service can be reached: the one on this computer always, a server only with a network.</summary>
+    public static bool IsReachable(GameRuntime runtime) =>
+        For(runtime).Service is EmbeddedGamesService || NetworkReachability.Of(runtime).IsReachable();
 
     /// <summary>Enables the debug log and makes this the active service.</summary>
     public void Activate()

@@ -36,6 +36,9 @@ internal sealed partial class GamesHttpJson : JsonSerializerContext;
 /// </summary>
 public sealed class HttpGamesService : IGamesService, IDisposable
 {
+    /// <summary>A page of scores is a few kilobytes; a longer answer is refused rather than held in memory.</summary>
+    public const int MaxReplyBytes = 1 << 20;
+
     private readonly HttpClient http;
     private readonly string deviceKey;
     private readonly GameLog log;
@@ -43,7 +46,8 @@ public sealed class HttpGamesService : IGamesService, IDisposable
 
     public HttpGamesService(Uri baseAddress, TimeSpan timeout, string deviceKey, GameLog log)
     {
-        http = new HttpClient { BaseAddress = baseAddress, Timeout = timeout };
+        // The device key and the token go only to the configured address: a redirect elsewhere is not followed.
+        http = new HttpClient(new SocketsHttpHandler { AllowAutoRedirect = false }) { BaseAddress = baseAddress, Timeout = timeout, MaxResponseContentBufferSize = MaxReplyBytes };
         this.deviceKey = deviceKey;
         this.log = log;
         Description = baseAddress.GetLeftPart(UriPartial.Authority);
@@ -128,7 +132,8 @@ public sealed class HttpGamesService : IGamesService, IDisposable
 
             if (!reply.IsSuccessStatusCode)
             {
-                log.Warn($"games service: {what}: the server answered {(int)reply.StatusCode}");
+                var redirect = (int)reply.StatusCode is >= 300 and < 400 ? ", a redirect, which is not followed" : "";
+                log.Warn($"games service: {what}: the server answered {(int)reply.StatusCode}{redirect}");
                 return (false, null);
             }
 

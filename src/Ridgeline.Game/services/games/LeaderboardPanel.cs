@@ -36,6 +36,9 @@ public sealed class LeaderboardPanel
 
     public Node[] RowNodes { get; private set; } = [];
 
+    // Each row's rank, player and value labels, as the row was built.
+    private (Node Rank, Node Player, Node Value)[] rows = [];
+
     public static LeaderboardPanel Show(Scene scene, (string Caption, string One, string Many) unit, string where, Action closed)
     {
         LeaderboardPanel? panel = null;
@@ -44,16 +47,18 @@ public sealed class LeaderboardPanel
         var body = popup.Panel;
         Ui.Label(body, "where", unit.Caption + " · " + where, 0, 206, 22, Style.MutedText, width: 680);
         panel.RowNodes = new Node[Rows];
+        panel.rows = new (Node, Node, Node)[Rows];
         for (var i = 0; i < Rows; i++)
         {
             var row = Ui.Picture(body, "row" + i.ToString(CultureInfo.InvariantCulture), "shape/rounded", 0, 165 - (i * 48), 680, 42);
             row.Image!.Color = i % 2 == 0 ? Style.PanelInner : Style.Tile;
             row.Image.CornerRadius = 12;
-            Ui.Label(row, "rank", "", -290, 0, 24, Style.Header, TextAlign.Left, bold: true, width: 80);
-            Ui.Label(row, "player", "", -60, 0, 24, Style.Text, TextAlign.Left, width: 380);
-            Ui.Label(row, "value", "", 250, 0, 26, Rgba.White, TextAlign.Right, bold: true, width: 160);
+            var rank = Ui.Label(row, "rank", "", -290, 0, 24, Style.Header, TextAlign.Left, bold: true, width: 80);
+            var player = Ui.Label(row, "player", "", -60, 0, 24, Style.Text, TextAlign.Left, width: 380);
+            var value = Ui.Label(row, "value", "", 250, 0, 26, Rgba.White, TextAlign.Right, bold: true, width: 160);
             row.SetActive(false);
             panel.RowNodes[i] = row;
+            panel.rows[i] = (rank, player, value);
         }
 
         var ownBand = Ui.Picture(body, "ownBand", "shape/rounded", 0, -250, 680, 56);
@@ -88,9 +93,10 @@ public sealed class LeaderboardPanel
 
             var entry = top.scores[i];
             var mine = own is not null && entry.userID == own.userID;
-            Ui.SetText(row.Find("rank")!, "#" + entry.rank.ToString(CultureInfo.InvariantCulture));
-            Ui.SetText(row.Find("player")!, mine ? "You" : PlayerName(entry.userID));
-            Ui.SetText(row.Find("value")!, entry.formattedValue);
+            var (rank, player, value) = rows[i];
+            Ui.SetText(rank, "#" + entry.rank.ToString(CultureInfo.InvariantCulture));
+            Ui.SetText(player, mine ? "You" : PlayerName(entry.userID));
+            Ui.SetText(value, entry.formattedValue);
             row.Image!.Color = mine ? Style.TileSelected : (i % 2 == 0 ? Style.PanelInner : Style.Tile);
         }
 

@@ -232,8 +232,10 @@ public sealed class LeaderboardSync(GameRuntime runtime, ScoreFields fields, str
             loaded((int)Math.Clamp(data.localUserScore?.value ?? 0, 0, int.MaxValue));
         });
 
+    // The count shown and reported is the new player's from here on, not the one of the player before.
     private void ForgetPlayerStatistics()
     {
+        fields.winscore = 0;
         foreach (var key in PlayerStatistics)
         {
             Prefs.Delete(key);

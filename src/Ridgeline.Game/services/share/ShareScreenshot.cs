@@ -17,7 +17,7 @@ public sealed class ShareScreenshot(Scene scene, shareDetails card, Func<int> cr
     public const string Subject = "Vantors Champion";
     public const string Text = "Beat My Score";
 
-    private Node? notice;
+    private Notice? notice;
 
     public bool isProcessing { get; private set; }
 
@@ -107,13 +107,5 @@ public sealed class ShareScreenshot(Scene scene, shareDetails card, Func<int> cr
     }
 
     /// <summary>A note at the foot of the screen for a few seconds.</summary>
-    private void Say(string message)
-    {
-        notice?.SetParent(null);
-        var band = Ui.Panel(scene.Root, "shareNotice", 0, -300, 1180, 56, Style.Panel, 18);
-        band.Image!.RaycastTarget = false;
-        Ui.Label(band, "text", message, 0, 0, 22, Style.Text, width: 1150);
-        notice = band;
-        scene.Scheduler.After(5, () => band.SetParent(null), this);
-    }
+    private void Say(string message) => (notice ??= new Notice(scene, scene.Root, "shareNotice", -300, 1180)).Show(message);
 }
