@@ -40,6 +40,9 @@ public sealed class changingCardsTimer : RuleComponent
 
     public void startTheShrink() => ticker.Start();
 
+    /// <summary>The deal ended: the clock stops where it is, and what it shows stays.</summary>
+    public void Freeze() => ticker.Stop();
+
     public void stopCancel()
     {
         ticker.Stop();

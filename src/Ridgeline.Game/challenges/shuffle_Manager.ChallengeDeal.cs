@@ -19,15 +19,15 @@ public sealed partial class shuffle_Manager
         }
     }
 
-    /// <summary>RuleNo 5: the bomb goes on the top card of a random peak.</summary>
-    private void PlaceTimeBomb()
+    /// <summary>Rule 5: the bomb goes on the top card of a random peak.</summary>
+    internal void PlaceTimeBomb()
     {
         var d = FairBombPeak();
         Challenge!.timeBombTimer.LocalPosition = new System.Numerics.Vector2((d - 1) * 290f, 210f);
         timeBombNumber = a[d];
     }
 
-    private IEnumerator<Wait?> PlaceFirstMarker()
+    internal IEnumerator<Wait?> PlaceFirstMarker()
     {
         yield return Wait.Until(() => opened);
         if (MarkerClock is null || MarkerClock.barBool || dailyChallengeWinValue != 0)
@@ -74,7 +74,7 @@ public sealed partial class shuffle_Manager
         PutMarkerOn(changingCardNumber);
     }
 
-    /// <summary>RuleNo 1: the countdown a bot would need for the solver's moves, graded by the player's best time.</summary>
+    /// <summary>Rule 1: the countdown a bot would need for the solver's moves, graded by the player's best time.</summary>
     public void aiPlayingFn()
     {
         int? best = Prefs.Has(PrefKeys.pTime) ? Prefs.Get(PrefKeys.pTime) : null;
@@ -86,7 +86,7 @@ public sealed partial class shuffle_Manager
     /// <summary>A challenge deal: the stored replay on a retry, otherwise a fresh deal (solver-checked where the rule needs it).</summary>
     private void ChooseChallengeDeal()
     {
-        var rule = ChallengeRuleNumber;
+        var rule = DailyRule;
         if (Prefs.Get(PrefKeys.retry) == 1)
         {
             Prefs.Set(PrefKeys.retry, 0);
@@ -94,59 +94,36 @@ public sealed partial class shuffle_Manager
             {
                 a = replay.replaySav.ToArray();
                 aiPlayArray.AddRange(replay.aiArraySav);
-                if (rule == 1)
-                {
-                    botTime = Prefs.Get(PrefKeys.botime);
-                }
-
                 retryWorked = true;
-                if (rule == 5)
-                {
-                    PlaceTimeBomb();
-                }
-
-                if (rule != 1 || botTime > 0)
-                {
-                    return;
-                }
-
-                scene.Runtime.Log.Info("challenge retry: no stored countdown; counting a new one");
-                aiPlayingFn();
+                rule?.DealChosen(this, retried: true);
                 return;
             }
 
             ShowNotice("The challenge deal to replay could not be read, so here is a fresh one.");
         }
 
-        DrawFairChallengeDeal(rule);
+        if (rule is not null && FairDraw.Chooses(rule.Number))
+        {
+            DrawFairChallengeDeal(rule);
+        }
+        else if (rule?.NeedsWinnableDeal == false)
+        {
+            a = CardRules.Shuffle(scene.Random);
+        }
+        else
+        {
+            DrawWinnableDeal();
+        }
 
         re = new replayClass();
         re.replaySav.AddRange(a);
         re.aiArraySav.AddRange(aiPlayArray);
         files.Write(replaySaveFile, re);
-        if (rule == 5)
-        {
-            PlaceTimeBomb();
-        }
-
-        if (rule == 1)
-        {
-            // The bot's level follows the player's best time, which a faster normal win lowers.
-            if (Prefs.Has(PrefKeys.LessTime))
-            {
-                var best = Prefs.Get(PrefKeys.LessTime);
-                if (!Prefs.Has(PrefKeys.pTime) || Prefs.Get(PrefKeys.pTime) > best)
-                {
-                    Prefs.Set(PrefKeys.pTime, (int)best);
-                }
-            }
-
-            aiPlayingFn();
-        }
+        rule?.DealChosen(this, retried: false);
     }
 
     /// <summary>The stored challenge deal, when it reads and its move list is the solver's for that deal.</summary>
-    private replayClass? ReadRetry(int rule)
+    private replayClass? ReadRetry(DealChallenge? rule)
     {
         var (replay, problem) = files.ReadReplay(replaySaveFile);
         if (replay is null)
@@ -155,7 +132,7 @@ public sealed partial class shuffle_Manager
             return null;
         }
 
-        if (replay.aiArraySav.Count == 0 && rule is not (1 or 3))
+        if (replay.aiArraySav.Count == 0 && rule?.NeedsMoveList != true)
         {
             return replay;
         }
@@ -171,20 +148,17 @@ public sealed partial class shuffle_Manager
         return null;
     }
 
-    // Rules 1 and 3 replay the solver's moves; a deal that did not come through the solver gets them now.
-    private void EnsureMoveList()
+    /// <summary>Rules that replay the solver's moves: a deal that did not come through the solver gets them now (true then).</summary>
+    internal bool EnsureMoveList()
     {
         if (aiPlayArray.Count > 0)
         {
-            return;
+            return false;
         }
 
         var solver = new DealSolver(scene.Random, line => scene.Runtime.Log.Info(line));
         solver.playOutDeal(a);
         aiPlayArray.AddRange(solver.aiPlayArray);
-        if (RuleNo == 1 && botTime <= 0)
-        {
-            aiPlayingFn();
-        }
+        return true;
     }
 }

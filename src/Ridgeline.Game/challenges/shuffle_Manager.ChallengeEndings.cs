@@ -11,7 +11,7 @@ namespace Ridgeline.Game.Core;
 // How a challenge deal ends (won, failed, a streak step) and the help pop-up.
 public sealed partial class shuffle_Manager
 {
-    private void BotWon()
+    internal void BotWon()
     {
         if (ClockRanOut(RuleClock.Bot))
         {
@@ -19,41 +19,16 @@ public sealed partial class shuffle_Manager
         }
     }
 
-    public bool ClockRanOut(RuleClock clock)
+    /// <summary>A rule clock (or the bot) ran out: the deal fails through the one ending, once.</summary>
+    public bool ClockRanOut(RuleClock clock) => EndDeal(DealResult.Failed(DealResult.ReasonOf(clock)));
+
+    private void ChallengeClockRanOut()
     {
-        if (dailyChallengeWinValue != 0 || CheckStatusBool)
-        {
-            return false;
-        }
-
-        switch (clock)
-        {
-            case RuleClock.Countdown:
-                timerFill = true;
-                break;
-            case RuleClock.Bot:
-                botWin = true;
-                break;
-            default:
-                barFill = true;
-                break;
-        }
-
         // The deal is decided: nothing that is still in the air may win or lose it again.
-        CheckStatusBool = true;
         dailyChallengeWinValue = 2;
-        adCOunterFN();
         DisableCards();
-        StopLossCheck();
-        CancelPlayTimer();
         HideChallengeHud();
         Nodes.SideDeckbutton.SetActive(false);
-        if (clock != RuleClock.Countdown)
-        {
-            Timer?.Freeze();
-        }
-
-        return true;
     }
 
     public void FinishFailure(double delay) => scene.Scheduler.After(delay, ShowFailed, this);
@@ -79,74 +54,28 @@ public sealed partial class shuffle_Manager
         backgroundmusic.Play();
     }
 
-    /// <summary>The win test found the peaks cleared in a challenge deal.</summary>
-    private void ChallengeWon()
+    /// <summary>The win test found the peaks cleared in a challenge deal: won, or failed for a missed combo.</summary>
+    private void ChallengePeaksCleared(DealResult outcome)
     {
-        if (dailyChallengeWinValue != 0)
-        {
-            return;
-        }
-
-        timeUpdater();
-        var t = (60000 * play_Minutes) + (3600000 * play_Hours) + (1000 * play_Seconds);
-        if (!Prefs.Has(PrefKeys.pTime) || t < Prefs.Get(PrefKeys.pTime))
-        {
-            Prefs.Set(PrefKeys.pTime, t);
-        }
-
-        CancelPlayTimer();
-        Timer?.Freeze();
+        HideMenuAfterClearing();
         everythingOff();
         HideChallengeHud();
-        Bot?.Stop();
-        if (Challenge?.comboParent.ActiveSelf == true)
+        if (!outcome.IsWin)
         {
-            // The tableau is clear but the combo was never reached.
             dailyChallengeWinValue = 2;
             DisableCards();
             ShowFailed();
             return;
         }
 
-        scene.StartRoutine(RuleNo == 8 ? winStreak() : winDAilyWait(), this);
+        scene.StartRoutine(DailyRule?.WonSequence(this) ?? winDAilyWait(), this);
     }
 
     /// <summary>The deal was lost on the stock.</summary>
     private void ChallengeLost()
     {
-        if (dailyChallengeWinValue != 0)
-        {
-            return;
-        }
-
         HideChallengeHud();
-        switch (RuleNo)
-        {
-            case 1:
-            case 9:
-                Timer?.stopTimer();
-                dailyTimerWin = true;
-                break;
-            case 2:
-            case 7:
-                Bar?.stopCancel();
-                dailyBarWin = true;
-                break;
-            case 3:
-                Bot?.Stop();
-                break;
-            case 5:
-                Bomb?.stopCancel();
-                break;
-            case 6:
-                MarkerClock?.stopCancel();
-                break;
-            case 8:
-                Prefs.Set(PrefKeys.streak, 0);
-                break;
-        }
-
-        CheckStatusBool = true;
+        DailyRule?.LostOnStock(this);
         dailyChallengeWinValue = 2;
         FinishFailure(0.5);
     }
@@ -173,7 +102,7 @@ public sealed partial class shuffle_Manager
 
         scene.StartRoutine(noescapING(), this);
         scene.StartRoutine(showADChallenge(), this);
-        scene.Runtime.Log.Info($"challenge rule {RuleNo} failed after {play_Moves} moves");
+        scene.Runtime.Log.Info($"challenge rule {ChallengeRuleNumber} failed after {play_Moves} moves");
     }
 
     /// <summary>The won sequence: the calendar opens 3 s later with the day won.</summary>
@@ -183,7 +112,7 @@ public sealed partial class shuffle_Manager
         CheckStatusBool = true;
         Prefs.Set(PrefKeys.win, 1);
         DisableCards();
-        scene.Runtime.Log.Info($"challenge rule {RuleNo} won after {play_Moves} moves");
+        scene.Runtime.Log.Info($"challenge rule {ChallengeRuleNumber} won after {play_Moves} moves");
         yield return Wait.Seconds(1);
         ShowCompleted(finalWin: true);
         scene.StartRoutine(showADChallenge(), this);
@@ -191,7 +120,7 @@ public sealed partial class shuffle_Manager
         LeaveTo(GameSetup.CalendarScene);
     }
 
-    /// <summary>RuleNo 8: each win but the last deals the next deal at once; the last returns with the day won.</summary>
+    /// <summary>Rule 8: each win but the last deals the next deal at once; the last returns with the day won.</summary>
     public IEnumerator<Wait?> winStreak()
     {
         var t = Math.Max(0, Prefs.Get(PrefKeys.streak)) + 1;
@@ -242,10 +171,7 @@ public sealed partial class shuffle_Manager
     public void calenderBackButton()
     {
         Prefs.Set(PrefKeys.win, 1);
-        if (RuleNo == 8)
-        {
-            Prefs.Delete(PrefKeys.streak);
-        }
+        DailyRule?.ReturningWon(this);
 
         LeaveTo(GameSetup.CalendarScene);
     }
@@ -267,19 +193,7 @@ public sealed partial class shuffle_Manager
     }
 
     // The combo and the bomb win at the tap, without waiting for the card to land.
-    private void WonAtTap()
-    {
-        if (dailyChallengeWinValue != 0)
-        {
-            return;
-        }
-
-        CheckStatusBool = true;
-        CancelPlayTimer();
-        StopLossCheck();
-        Timer?.Freeze();
-        scene.StartRoutine(winDAilyWait(), this);
-    }
+    internal void WonAtTap() => EndDeal(DealResult.Won(DealEndReason.TargetReached));
 
     // Hiding every HUD button: the top bar's buttons and the bottom bar's hint and undo.
     private void HideChallengeHud()

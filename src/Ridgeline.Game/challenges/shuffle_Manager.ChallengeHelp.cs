@@ -31,22 +31,19 @@ public sealed partial class shuffle_Manager
         }
 
         c.dailyHelpPanel.Root.SetActive(false);
-        if (RuleNo == 6 && markerHiddenByHelp && MarkerClock is { barBool: false } && dailyChallengeWinValue == 0)
-        {
-            c.changingShrinkerImg.SetActive(true);
-        }
+        DailyRule?.HelpClosed(this);
 
         markerHiddenByHelp = false;
     }
 
     public void helpCurrentTaskSelector()
     {
-        if (Challenge is not { } c || RuleNo < 0)
+        if (Challenge is not { } c || DailyRule is not { } daily)
         {
             return;
         }
 
-        var rule = ChallengeCatalogue.Rules[RuleNo];
+        var rule = daily.Title;
         foreach (var icon in c.task)
         {
             icon.SetActive(false);
@@ -55,7 +52,7 @@ public sealed partial class shuffle_Manager
         c.task[rule.TaskIcon].SetActive(true);
         c.helpCrownIMG.Image!.Color = ChallengeLayout.helpSpriteCrown[rule.Crown];
         c.helpHeadingText.Text!.Value = rule.Heading;
-        c.helpHeadingText.Text.FontSize = RuleNo == 0 ? 27 : 35;
+        c.helpHeadingText.Text.FontSize = daily.HelpHeadingSize;
         ChallengeLayout.SetBody(c.helpMainText, rule.Body);
     }
 

@@ -12,13 +12,9 @@ public sealed partial class shuffle_Manager
     private FairChallenge Fair => fairChallenge ??= new FairChallenge(new TimedSearch());
 
     /// <summary>A fresh challenge deal: the rule's own draw, repeated until its goal fits.</summary>
-    private void DrawFairChallengeDeal(int rule)
+    private void DrawFairChallengeDeal(DealChallenge challenge)
     {
-        if (!FairDraw.Chooses(rule))
-        {
-            DrawWinnableDeal();
-            return;
-        }
+        var rule = challenge.Number;
 
         // The rules chosen for draw nothing of their own parameters, so the level's values can be read here.
         var p = ChallengeCatalogue.ParametersFor(rule, checkForReplay(), scene.Random);
@@ -29,7 +25,7 @@ public sealed partial class shuffle_Manager
         var list = Solver.StoredDealList.FindProblem(solver.object1.a, Solver.DealSolver.DrawableDeals) is null ? solver.object1.a : null;
         var offer = FairDraw.Draw(Fair, rule, p, () =>
         {
-            if (rule == 4)
+            if (!challenge.NeedsWinnableDeal)
             {
                 aiPlayArray.Clear();
                 a = CardRules.Shuffle(scene.Random);
@@ -46,7 +42,7 @@ public sealed partial class shuffle_Manager
             return a;
         }, scene.Random);
         a = offer.Deal;
-        if (rule != 4 && list is not null)
+        if (challenge.NeedsWinnableDeal && list is not null)
         {
             // The move list a retry checks the deal against.
             solver.playOutDeal(a);
@@ -62,7 +58,7 @@ public sealed partial class shuffle_Manager
     }
 
     // The bomb shows as soon as the opening flips are done, so its fuse is seen before the first action can start it.
-    private IEnumerator<Ridgeline.Engine.Scheduling.Wait?> ShowBombWhenOpened()
+    internal IEnumerator<Ridgeline.Engine.Scheduling.Wait?> ShowBombWhenOpened()
     {
         yield return Ridgeline.Engine.Scheduling.Wait.Until(() => opened);
         timeBombOn();

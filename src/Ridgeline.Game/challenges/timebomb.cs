@@ -54,6 +54,9 @@ public sealed class timebomb : RuleComponent
 
     public void startTheBAR() => ticker.Start();
 
+    /// <summary>The deal ended: the clock stops where it is, and what it shows stays.</summary>
+    public void Freeze() => ticker.Stop();
+
     /// <summary>The bomb card was played, or the deal was lost on the stock: the fuse stops and the bomb goes.</summary>
     public void stopCancel()
     {

@@ -9,9 +9,20 @@ public sealed class DealScene : Scene
         : base(runtime, GameSetup.DealScene)
     {
         Manager = new shuffle_Manager(this);
+        Statistics = new Statistics.DealStatistics(runtime, Events);
+        Interstitials = new Services.InterstitialCount(() => Manager.adScript, Events);
     }
 
+    /// <summary>The deal's events; raised by the table, read by the components below and the rule's parts.</summary>
+    public DealEvents Events { get; } = new();
+
     public shuffle_Manager Manager { get; }
+
+    /// <summary>Every ended deal, once, in statistics.json.</summary>
+    public Statistics.DealStatistics Statistics { get; }
+
+    /// <summary>One interstitial count per ended deal.</summary>
+    public Services.InterstitialCount Interstitials { get; }
 
     public override void Start() => Manager.Start();
 
@@ -41,4 +52,6 @@ public sealed class DealScene : Scene
     public override void OnApplicationFocus(bool hasFocus) => Manager.OnApplicationFocus(hasFocus);
 
     public override void OnQuit() => Manager.OnQuit();
+
+    public override void OnUnload() => Manager.OnUnload();
 }

@@ -12,10 +12,15 @@ public sealed partial class shuffle_Manager
         play_Moves++;
         SetMovesText();
         ReleaseBlocker();
+        // A lost deal's replay clearing the peaks is the replay's end, not a win.
+        if (State.PeaksCleared && awaitingCheck.Count == 0 && DealTruth.ReplayWon())
+        {
+            return;
+        }
+
         // The peaks are cleared at the tap of the last card, so an earlier card's landing check could see the
         // win before the last play is counted; the win waits for the check of the last landing.
-        if (State.PeaksCleared && !CheckStatusBool && awaitingCheck.Count == 0
-            && !dailyTimerWin && !dailyBarWin && !barFill && !timerFill && !botWin && !Rule.BlocksWin(State))
+        if (State.PeaksCleared && Outcome is null && awaitingCheck.Count == 0 && !Rule.BlocksWin(State))
         {
             Win();
             return;
@@ -30,30 +35,101 @@ public sealed partial class shuffle_Manager
     // The statistics of a won deal are taken once, whichever way the celebration ends.
     private bool statisticsTaken;
 
+    /// <summary>How the deal ended; null while it is still being played.</summary>
+    public DealResult? Outcome { get; private set; }
+
     private void Win()
     {
-        if (DealTruth.ReplayWon())
+        EndDeal(DailyRule?.ClearedPeaks(this) ?? DealResult.Won());
+    }
+
+    /// <summary>
+    /// The one way a deal ends, whatever ended it. The first ending counts: it stops every clock and loop the deal
+    /// started, records the statistics and the interstitial count once, writes bests only for a cleared-peaks win,
+    /// and starts the panel. False when the deal had already ended.
+    /// </summary>
+    public bool EndDeal(DealResult outcome)
+    {
+        if (Outcome is not null)
         {
-            return;
+            return false;
+        }
+
+        Outcome = outcome;
+        StopDealClocks();
+        if (outcome.Kind == DealEnd.Abandoned)
+        {
+            return true;
         }
 
         CheckStatusBool = true;
-        RecordOutcome(won: true);
-        CountInterstitialOpportunity();
-        Nodes.setingbutton.SetActive(false);
-        Nodes.settingsMenu.SetActive(false);
-        Nodes.undo.Button!.Interactable = false;
+        Events.Raise(new DealEnded(State, outcome, IsNormal, (int)(ElapsedMilliseconds() / 1000), play_Moves));
+        if (outcome.SetsBests && !IsNormal)
+        {
+            WriteChallengeBests();
+        }
+
+        StartEndPanel(outcome);
+        return true;
+    }
+
+    // The play clock, the loss check, and the rule's own clocks and loops.
+    private void StopDealClocks()
+    {
+        CancelPlayTimer();
+        StopLossCheck();
+        DailyRule?.StopClocks(this);
+    }
+
+    private void StartEndPanel(DealResult outcome)
+    {
         if (IsNormal)
         {
-            Nodes.homeButton.Button!.Enabled = false;
-            Prefs.Set(PrefKeys.saveGame, 0);
-            ChooseCelebration();
-            backgroundmusic.Active = false;
-            AddDailyCoins(1);
+            if (outcome.IsWin)
+            {
+                NormalWonPanel();
+            }
+            else
+            {
+                scene.StartRoutine(NormalLostPanel(), this);
+            }
+
             return;
         }
 
-        ChallengeWon();
+        switch (outcome.Reason)
+        {
+            case DealEndReason.PeaksCleared:
+            case DealEndReason.ComboMissed:
+                ChallengePeaksCleared(outcome);
+                break;
+            case DealEndReason.TargetReached:
+                scene.StartRoutine(DailyRule?.WonSequence(this) ?? winDAilyWait(), this);
+                break;
+            case DealEndReason.StockUsedUp:
+                ChallengeLost();
+                break;
+            default:
+                ChallengeClockRanOut();
+                break;
+        }
+    }
+
+    private void NormalWonPanel()
+    {
+        HideMenuAfterClearing();
+        Nodes.homeButton.Button!.Enabled = false;
+        Prefs.Set(PrefKeys.saveGame, 0);
+        ChooseCelebration();
+        backgroundmusic.Active = false;
+        AddDailyCoins(1);
+    }
+
+    private void HideMenuAfterClearing()
+    {
+        Nodes.setingbutton.SetActive(false);
+        Nodes.settingsMenu.SetActive(false);
+        Nodes.undo.Button!.Interactable = false;
     }
 
     // A new loss check replaces a waiting one, so one dead position is never declared lost twice.
@@ -105,32 +181,27 @@ public sealed partial class shuffle_Manager
             face.Button!.Enabled = false;
         }
 
-        CancelPlayTimer();
-        RecordOutcome(won: false);
-        CountInterstitialOpportunity();
-        if (IsNormal)
-        {
-            Prefs.Set(PrefKeys.saveGame, 0);
-            Nodes.loseimg.SetActive(true);
-            Nodes.loseimg.LocalScale = new Vector2(0.6f, 0.6f);
-            scene.Tweens.Scale(Nodes.loseimg, Vector2.One, 0.35).SetEase(Ease.OutBack);
-            backgroundmusic.Active = false;
-            Nodes.SideDeckbutton.SetActive(false);
-            Nodes.hint_undo_blocker.SetActive(true);
-            Nodes.blocker.SetActive(true);
-            scene.Runtime.Log.Info($"deal lost after {play_Moves} moves");
-            if (DealTruth.OfferReplay())
-            {
-                yield break;
-            }
+        EndDeal(DealResult.Failed(DealEndReason.StockUsedUp));
+    }
 
-            yield return Wait.Seconds(4);
-            Restart();
-        }
-        else
+    private IEnumerator<Wait?> NormalLostPanel()
+    {
+        Prefs.Set(PrefKeys.saveGame, 0);
+        Nodes.loseimg.SetActive(true);
+        Nodes.loseimg.LocalScale = new Vector2(0.6f, 0.6f);
+        scene.Tweens.Scale(Nodes.loseimg, Vector2.One, 0.35).SetEase(Ease.OutBack);
+        backgroundmusic.Active = false;
+        Nodes.SideDeckbutton.SetActive(false);
+        Nodes.hint_undo_blocker.SetActive(true);
+        Nodes.blocker.SetActive(true);
+        scene.Runtime.Log.Info($"deal lost after {play_Moves} moves");
+        if (DealTruth.OfferReplay())
         {
-            ChallengeLost();
+            yield break;
         }
+
+        yield return Wait.Seconds(4);
+        Restart();
     }
 
     /// <summary>(Re)starts the play clock: one tick a second, the first a second from now.</summary>
@@ -139,6 +210,8 @@ public sealed partial class shuffle_Manager
         CancelPlayTimer();
         playTimer = scene.Scheduler.Repeat(1, 1, PlayTimer, this);
     }
+
+    public bool PlayClockRunning => playTimer is { IsActive: true };
 
     public void CancelPlayTimer()
     {
@@ -203,6 +276,17 @@ public sealed partial class shuffle_Manager
         if (!Prefs.Has(PrefKeys.LessTime) || x < Prefs.Get(PrefKeys.LessTime))
         {
             StoreBestTime(x);
+        }
+    }
+
+    // The bests of a challenge won by clearing the peaks; "pTime" paces the countdown of later timer deals.
+    private void WriteChallengeBests()
+    {
+        timeUpdater();
+        var t = (60000 * play_Minutes) + (3600000 * play_Hours) + (1000 * play_Seconds);
+        if (!Prefs.Has(PrefKeys.pTime) || t < Prefs.Get(PrefKeys.pTime))
+        {
+            Prefs.Set(PrefKeys.pTime, t);
         }
     }
 

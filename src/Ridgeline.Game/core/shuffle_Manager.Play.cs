@@ -45,11 +45,9 @@ public sealed partial class shuffle_Manager
 
         timerBool = false;
         CallPlayTimer();
+        Events.Raise(new FirstActionTaken(State));
         Rule.FirstAction(State);
-        if (!IsNormal)
-        {
-            StartChallengeComponent();
-        }
+        DailyRule?.FirstAction(this);
     }
 
     public void newMovement1(int o)
@@ -121,9 +119,11 @@ public sealed partial class shuffle_Manager
         changingCardsList.Remove(c);
         sidedeckTemp.Add(c);
         StopLossCheck();
-        ChallengePlayHooks(c);
+        DailyRule?.CardPlayed(this, c);
         Rule.Played(State, State.SlotOf(c));
-        if (State.PeaksCleared && !dailyTimerWin && !dailyBarWin)
+        Events.Raise(new CardPlayed(State, State.SlotOf(c), c));
+        // A challenge lost on the stock has nothing left to stop.
+        if (State.PeaksCleared && (IsNormal || Outcome is null))
         {
             Nodes.undo.Button.Interactable = false;
             StopChallengeClocks();
@@ -162,7 +162,7 @@ public sealed partial class shuffle_Manager
         }
 
         youCount--;
-        ShowYouCount();
+        DailyRule?.PlayerCountChanged(this);
     }
 
     public IEnumerator<Wait?> crd_partSyst_on(int crdnum)

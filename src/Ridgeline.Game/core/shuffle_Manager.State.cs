@@ -68,11 +68,6 @@ public sealed partial class shuffle_Manager
     public bool appRated;
     public int dailyChallengeWinValue;
     public bool noEscape;
-    public bool dailyTimerWin;
-    public bool dailyBarWin;
-    public bool barFill;
-    public bool timerFill;
-    public bool botWin;
     public bool retryWorked;
 
     public readonly string save_file = "saveObj.json";

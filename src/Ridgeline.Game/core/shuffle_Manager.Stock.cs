@@ -39,6 +39,7 @@ public sealed partial class shuffle_Manager
         }
 
         Rule.StockTurned(State);
+        Events.Raise(new StockTurned(State));
     }
 
     /// <summary>Slides the row of backs one place towards the waste, after a turn.</summary>

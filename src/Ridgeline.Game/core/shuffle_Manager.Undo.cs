@@ -74,6 +74,7 @@ public sealed partial class shuffle_Manager
             cards[tmpFlipNum].SetActive(true);
             SetWasteQueueHead(tmpFlipNum);
             Rule.Undone(State, move);
+            Events.Raise(new MoveUndone(State, move));
             return;
         }
 
@@ -92,8 +93,9 @@ public sealed partial class shuffle_Manager
         SetWasteQueueHead(tmpFlipNum);
         cards[tmpFlipNum].SetActive(true);
         youCount++;
-        ShowYouCount();
+        DailyRule?.PlayerCountChanged(this);
         Rule.Undone(State, move);
+        Events.Raise(new MoveUndone(State, move));
     }
 
     private void SetWasteQueueHead(int card)

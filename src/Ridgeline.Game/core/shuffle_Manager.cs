@@ -27,6 +27,9 @@ public sealed partial class shuffle_Manager
 
     public DealTableNodes Nodes { get; }
 
+    /// <summary>The deal's events, which the scene's components read.</summary>
+    public DealEvents Events => scene.Events;
+
     /// <summary>The background picture with its rain and December effects.</summary>
     public Frontend.ThemeBackdrop Backdrop { get; }
 
@@ -127,7 +130,6 @@ public sealed partial class shuffle_Manager
     public void startGame()
     {
         adScript.adCheck();
-        barFill = timerFill = dailyTimerWin = dailyBarWin = false;
         isHintWrkng = true;
         isUndoWrkng = true;
         LoadDailyProgress();
@@ -313,6 +315,7 @@ public sealed partial class shuffle_Manager
         sidedecksound.Active = false;
         Nodes.blocker.SetActive(false);
         opened = true;
+        Events.Raise(new DealDealt(State, IsNormal, Resumed: false));
         if (IsNormal)
         {
             saveData();
@@ -322,7 +325,7 @@ public sealed partial class shuffle_Manager
         if (music == 1)
         {
             ShowMusicOn(true);
-            if (IsNormal || Prefs.Get(PrefKeys.cg) != 5)
+            if (DailyRule?.PlaysMusic != false)
             {
                 backgroundmusic.Active = true;
             }

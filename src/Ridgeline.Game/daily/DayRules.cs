@@ -22,24 +22,12 @@ public sealed record RuleInfo(int Rule, string Heading, float HeadingSize, strin
 /// <summary>The three deals of a day and the ten rules as the calendar presents them.</summary>
 public static class DayRules
 {
-    // Per rule: the picture of the deal label and the icons of the detail panel.
-    private static readonly (int Label, RuleIcon[] Icons)[] Panel =
-    [
-        (0, [RuleIcon.noUndoImg, RuleIcon.noHintImg]),
-        (2, [RuleIcon.timerImg]),
-        (1, [RuleIcon.barIMG, RuleIcon.noUndoImg, RuleIcon.noHintImg]),
-        (4, [RuleIcon.botImage]),
-        (5, [RuleIcon.comboImg]),
-        (6, [RuleIcon.timeBombImg]),
-        (7, [RuleIcon.changingCards, RuleIcon.noUndoImg, RuleIcon.noHintImg]),
-        (1, [RuleIcon.barIMG, RuleIcon.noUndoImg, RuleIcon.noHintImg]),
-        (8, [RuleIcon.streakImg]),
-        (9, [RuleIcon.comboImg, RuleIcon.timerImg]),
-    ];
-
     private static readonly RuleInfo[] Rules = ChallengeCatalogue.Rules
-        .Select(r => new RuleInfo(r.Number, r.Heading, r.Number == 0 ? 27 : 35, r.Body, r.TaskIcon, r.Crown, Panel[r.Number].Label, Panel[r.Number].Icons))
+        .Select(r => (Row: r, Rule: r.Create()))
+        .Select(r => new RuleInfo(r.Row.Number, r.Row.Heading, r.Rule.HelpHeadingSize, r.Row.Body, r.Row.TaskIcon, r.Row.Crown, r.Rule.CalendarPanel.Label, r.Rule.CalendarPanel.Icons))
         .ToArray();
+
+
     /// <summary>The progress bar's fill for 0..3 won deals.</summary>
     public static readonly float[] StageFill = [0f, 0.235f, 0.639f, 1f];
 

@@ -132,7 +132,12 @@ public sealed partial class shuffle_Manager
         {
             saveData();
         }
+
+        EndDeal(DealResult.Abandoned);
     }
+
+    /// <summary>The table is being replaced: a deal still open is left, and its clocks stop.</summary>
+    public void OnUnload() => EndDeal(DealResult.Abandoned);
 
     /// <summary>Reset everything (maintenance).</summary>
     public void clearALLKEY() => Prefs.DeleteAll();

@@ -120,6 +120,7 @@ public sealed partial class shuffle_Manager
         cards[tmpFlipNum].SetActive(true);
         sidedeckTemp = [tmpFlipNum];
         opened = true;
+        Events.Raise(new DealDealt(State, IsNormal, Resumed: true));
         chkstatus();
         play_Moves = saved.moveCopy;
         SetMovesText();

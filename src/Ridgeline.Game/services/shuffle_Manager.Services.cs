@@ -39,8 +39,6 @@ public sealed partial class shuffle_Manager
 
     public void positionPrint() => sharer.positionPrint();
 
-    private void CountInterstitialOpportunity() => adCOunterFN();
-
     private LeaderboardSync? syncField;
 
     private LeaderboardSync Sync => syncField ??= new LeaderboardSync(

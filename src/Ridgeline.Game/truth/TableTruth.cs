@@ -42,8 +42,9 @@ public sealed class TableTruth
         Settings = ExtrasFile.Of(scene.Runtime).Load();
         Budget = scene.Runtime.Get<TruthBudget>()?.Nodes ?? PositionCheck.DefaultBudget;
         mark = Settings.winnableMark ? new PositionCheck(Budget) : null;
-        m.DealEnded += won =>
+        m.Events.Subscribe<DealEnded>(e =>
         {
+            var won = e.Result.IsWin;
             mark?.Forget();
             View.Mark.SetActive(false);
             if (!won && Settings.lostDealReplay && m.IsNormal && line.Count > 0)
@@ -52,7 +53,7 @@ public sealed class TableTruth
                 var positions = line.ToArray();
                 analysis = Task.Run(() => LostDealVerdict.Of(deal, positions, new PerfectSolver(), Budget));
             }
-        };
+        });
         scene.StartRoutine(Watch(), this);
     }
 

@@ -78,7 +78,7 @@ public sealed class ChallengeEndingTests : IDisposable
         Assert.False(Completed);
         Assert.False(f.Table.Prefs.Has(PrefKeys.win));
         Assert.False(m.cards.Any(c => c.ActiveSelf) || m.cardback.Any(c => c.ActiveSelf));
-        Assert.True(m.barFill || m.timerFill);
+        Assert.True(m.Outcome is { Kind: DealEnd.Failed, Reason: not DealEndReason.StockUsedUp });
         Assert.Contains(f.Table.Log.Recent, l => l.Contains($"challenge rule {rule} failed", StringComparison.Ordinal));
     }
 
@@ -92,8 +92,9 @@ public sealed class ChallengeEndingTests : IDisposable
         // The bot's count reaches 0 at its last move: 0.5 s and at most 0.5 s more for each of its moves.
         var moves = m.aiPlayArray.Count;
         f.Table.Advance(moves * 0.7);
-        Assert.False(m.botWin);
-        f.Table.Runner.RunUntil(() => m.botWin, moves * 0.5);
+        Assert.Null(m.Outcome);
+        f.Table.Runner.RunUntil(() => m.Outcome is not null, moves * 0.5);
+        Assert.Equal(DealResult.Failed(DealEndReason.Bot), m.Outcome);
         Assert.Equal("0", m.Challenge!.botText.Text!.Value);
         Assert.Equal(0, m.Bot!.botCount);
         f.Table.Advance(1.1);
@@ -299,7 +300,7 @@ public sealed class ChallengeEndingTests : IDisposable
 
         f.Table.Advance(5);
         Assert.Equal(2, m.dailyChallengeWinValue);
-        Assert.True(m.timerFill);
+        Assert.Equal(DealResult.Failed(DealEndReason.Countdown), m.Outcome);
         Assert.True(Failed);
         Assert.False(Completed);
         Assert.False(f.Table.Prefs.Has(PrefKeys.win));
@@ -323,10 +324,9 @@ public sealed class ChallengeEndingTests : IDisposable
         Assert.Equal(rule == 8 ? 0 : 1, f.Table.Prefs.Get(PrefKeys.streak));
         f.Table.Advance(1);
         Assert.True(Failed);
-        Assert.False(m.barFill || m.timerFill || m.botWin);
-        Assert.Equal(rule is 2 or 9, m.dailyTimerWin || m.dailyBarWin);
+        Assert.Equal(DealResult.Failed(DealEndReason.StockUsedUp), m.Outcome);
         f.Table.Advance(200);
-        Assert.False(m.barFill || m.timerFill || m.botWin);
+        Assert.Equal(DealResult.Failed(DealEndReason.StockUsedUp), m.Outcome);
         Assert.Single(f.Table.Log.Recent, l => l.Contains("failed after", StringComparison.Ordinal));
     }
 
@@ -357,7 +357,7 @@ public sealed class ChallengeEndingTests : IDisposable
         f.Table.Runtime.LoadSceneNow(GameSetup.CalendarScene);
         f.Table.Advance(20);
         Assert.Equal(0, m.dailyChallengeWinValue);
-        Assert.False(m.barFill);
+        Assert.Equal(DealResult.Abandoned, m.Outcome);
     }
 
     private sealed class CalendarStandIn(GameRuntime runtime) : Scene(runtime, GameSetup.CalendarScene);

@@ -161,4 +161,13 @@ public sealed class ChallengeSetUpTests : IDisposable
         Assert.False(c.dailyHelpPanel.Root.ActiveSelf);
         Assert.Equal(rule == 6, c.changingShrinkerImg.ActiveSelf);
     }
+
+    [Fact]
+    public void EveryCatalogueRowPlaysItsOwnRuleClass()
+    {
+        var classes = ChallengeCatalogue.Rules.Select(r => r.Create()).ToList();
+        Assert.Equal(Enumerable.Range(0, 10), classes.Select(c => c.Number));
+        Assert.Equal(10, classes.Select(c => c.GetType()).Distinct().Count());
+        Assert.All(classes, c => Assert.Same(ChallengeCatalogue.Rules[c.Number], c.Title));
+    }
 }

@@ -1,0 +1,63 @@
+namespace Ridgeline.Game.Core;
+
+/// <summary>The deal has been dealt and its opening flips are done, or a saved deal has been rebuilt.</summary>
+public readonly record struct DealDealt(DealState State, bool Normal, bool Resumed);
+
+/// <summary>The deal's first card play or stock turn, just before it changes the state.</summary>
+public readonly record struct FirstActionTaken(DealState State);
+
+/// <summary>The card from tableau <paramref name="Slot"/> has just become the waste card.</summary>
+public readonly record struct CardPlayed(DealState State, int Slot, int Card);
+
+/// <summary>A stock card has just been turned onto the waste.</summary>
+public readonly record struct StockTurned(DealState State);
+
+/// <summary>The top waste card has been taken back.</summary>
+public readonly record struct MoveUndone(DealState State, UndoneMove Move);
+
+/// <summary>The deal ended, once: its result, its kind and what the play clock and move count said.</summary>
+public readonly record struct DealEnded(DealState State, DealResult Result, bool Normal, int Seconds, int Moves);
+
+/// <summary>
+/// The deal's typed events. The table raises each after its own state has changed; a component of the deal scene
+/// subscribes to the events it reads and never needs a hook in the table. Handlers run in the order they subscribed.
+/// </summary>
+public sealed class DealEvents
+{
+    private readonly Dictionary<Type, List<Delegate>> handlers = [];
+
+    public void Subscribe<T>(Action<T> handler)
+        where T : struct
+    {
+        if (!handlers.TryGetValue(typeof(T), out var list))
+        {
+            handlers[typeof(T)] = list = [];
+        }
+
+        list.Add(handler);
+    }
+
+    public void Unsubscribe<T>(Action<T> handler)
+        where T : struct
+    {
+        if (handlers.TryGetValue(typeof(T), out var list))
+        {
+            list.Remove(handler);
+        }
+    }
+
+    public void Raise<T>(T e)
+        where T : struct
+    {
+        if (!handlers.TryGetValue(typeof(T), out var list))
+        {
+            return;
+        }
+
+        // A handler may subscribe or leave while the event is handed round.
+        foreach (var handler in list.ToArray())
+        {
+            ((Action<T>)handler)(e);
+        }
+    }
+}
