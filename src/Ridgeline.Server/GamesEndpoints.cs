@@ -116,10 +116,12 @@ internal static class GamesEndpoints
         }
         catch (GamesRequestException ex)
         {
+            http.RequestServices.GetRequiredService<ServerMetrics>().Refused(ex.Status);
             return Results.Json(new ErrorReply(ex.Message), ServerJson.Default.ErrorReply, statusCode: ex.Status);
         }
         catch (BadHttpRequestException ex)
         {
+            http.RequestServices.GetRequiredService<ServerMetrics>().Refused(ex.StatusCode);
             return Results.Json(new ErrorReply(ex.StatusCode == 413 ? "the request body is too large" : "the request could not be read"), ServerJson.Default.ErrorReply, statusCode: ex.StatusCode);
         }
     }

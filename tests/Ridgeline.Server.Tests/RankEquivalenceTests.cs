@@ -40,7 +40,7 @@ public sealed class RankEquivalenceTests
     public async Task PostgresAnswersAsTheDefinitionDoes(int seed)
     {
         using var database = new PostgresDatabase();
-        await CheckAsync(seed, () => GamesRepository.OpenPostgresAsync(NpgsqlDataSource.Create(database.ConnectionString)), () => new NpgsqlConnection(database.ConnectionString));
+        await CheckAsync(seed, () => GamesRepository.OpenPostgresAsync(ServerSettings.PostgresSource(database.ConnectionString)), () => new NpgsqlConnection(database.ConnectionString));
     }
 
     private static async Task CheckAsync(int seed, Func<Task<GamesRepository>> openRepository, Func<DbConnection> connect)
