@@ -94,8 +94,8 @@ public sealed partial class ServerSettings
         PostgresConnectionString is { } cs ? GamesRepository.OpenPostgresAsync(PostgresSource(cs)) : GamesRepository.OpenSqliteAsync(SqlitePath);
 
     /// <summary>
-    /// The provider's pool, preparing the statements used again and again on each of its connections (unless the
-    /// connection string says otherwise).
+    /// The provider's pool of at most 24 connections, preparing the statements used again and again on each of
+    /// them (unless the connection string says otherwise).
     /// </summary>
     public static Npgsql.NpgsqlDataSource PostgresSource(string connectionString)
     {
@@ -104,6 +104,12 @@ public sealed partial class ServerSettings
         {
             builder.MaxAutoPrepare = 32;
             builder.AutoPrepareMinUsages = 2;
+        }
+
+        // Several servers share one database and its connection slots.
+        if (!connectionString.Contains("Pool Size", StringComparison.OrdinalIgnoreCase))
+        {
+            builder.MaxPoolSize = 24;
         }
 
         return Npgsql.NpgsqlDataSource.Create(builder.ConnectionString);

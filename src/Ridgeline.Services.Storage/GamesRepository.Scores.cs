@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Text;
 
 namespace Ridgeline.Services.Storage;
 
@@ -25,7 +24,10 @@ public sealed partial class GamesRepository
     // smaller id): the values above from the value tree, the same value reached earlier from that value's time
     // tree, and the few rows of the same value and millisecond from the index.
     private static readonly string RankCte =
-        "WITH va(level, lo, hi) AS (VALUES " + Ranges('a', RankTree.ValueLevels) + "), ta(level, lo, hi) AS (VALUES " + Ranges('c', RankTree.TimeLevels) + ") ";
+        "WITH lv(level, shift) AS (VALUES " + string.Join(", ", Enumerable.Range(0, RankTree.ValueLevels).Select(l => $"({l}, {l * RankTree.Bits})")) + "), " +
+        // Per level, the siblings after the value's node (lo < prefix <= hi) and before the time's node (lo <= prefix < hi).
+        $"va(level, lo, hi) AS (SELECT level, @v >> shift, CASE WHEN level = {RankTree.ValueLevels - 1} THEN 15 ELSE ((@v >> (shift + {RankTree.Bits})) << {RankTree.Bits}) + 15 END FROM lv), " +
+        $"ta(level, lo, hi) AS (SELECT level, (@t >> (shift + {RankTree.Bits})) << {RankTree.Bits}, @t >> shift FROM lv WHERE level < {RankTree.TimeLevels}) ";
 
     private const string RankExpression =
         "CAST((SELECT COALESCE(SUM(c.n), 0) FROM va JOIN score_counts c ON c.leaderboard_id = @lb AND c.scope = -1 AND c.level = va.level AND c.prefix > va.lo AND c.prefix <= va.hi) " +
@@ -264,40 +266,8 @@ public sealed partial class GamesRepository
         return new ScorePage(entries[above.Count], entries);
     }
 
-    private static (string, object)[] RankArgs(string leaderboardId, string playerId, (long Value, long At) own)
-    {
-        var values = RankTree.After(own.Value, RankTree.ValueLevels);
-        var times = RankTree.Before(own.At, RankTree.TimeLevels);
-        var args = new List<(string, object)>(4 + (2 * (values.Length + times.Length)));
-        for (var i = 0; i < values.Length; i++)
-        {
-            args.Add(($"@a{i}", values[i].Lo));
-            args.Add(($"@b{i}", values[i].Hi));
-        }
-
-        for (var i = 0; i < times.Length; i++)
-        {
-            args.Add(($"@c{i}", times[i].Lo));
-            args.Add(($"@d{i}", times[i].Hi));
-        }
-
-        args.Add(("@lb", leaderboardId));
-        args.Add(("@v", own.Value));
-        args.Add(("@t", own.At));
-        args.Add(("@p", playerId));
-        return [.. args];
-    }
-
-    private static string Ranges(char first, int levels)
-    {
-        var sb = new StringBuilder();
-        for (var level = 0; level < levels; level++)
-        {
-            sb.Append(level == 0 ? "" : ", ").Append(CultureInfo.InvariantCulture, $"({level}, @{first}{level}, @{(char)(first + 1)}{level})");
-        }
-
-        return sb.ToString();
-    }
+    private static (string, object)[] RankArgs(string leaderboardId, string playerId, (long Value, long At) own) =>
+        [("@lb", leaderboardId), ("@v", own.Value), ("@t", own.At), ("@p", playerId)];
 
     private static string Side(int part, int side, string where, string order, string limit) =>
         $"SELECT * FROM (SELECT {side} AS side, player_id, value, reported_at FROM scores WHERE leaderboard_id = @lb AND {where} ORDER BY {order} LIMIT {limit}) part{part}";

@@ -2,7 +2,7 @@ namespace Ridgeline.Services.Storage;
 
 /// <summary>
 /// Counts of a board's rows by key prefix, 4 bits a level, so that "how many rows lie before this one" reads at
-/// most 15 sibling counts a level instead of every row ahead. Two trees per board: one over the values (scope
+/// most 15 sibling counts a level instead of every row ahead (the ranges per level are computed in the rank SQL). Two trees per board: one over the values (scope
 /// <see cref="ValueScope"/>) and, inside each value, one over the times the value was reached (scope = the value).
 /// </summary>
 internal static class RankTree
@@ -14,30 +14,6 @@ internal static class RankTree
 
     /// <summary>Times are milliseconds since 1970 and must fit the time tree's 44 bits (until the year 2527).</summary>
     public const long MaxTime = (1L << (Bits * TimeLevels)) - 1;
-
-    /// <summary>Per level, the prefixes of the siblings after the key's node: lo &lt; prefix &lt;= hi.</summary>
-    public static (long Lo, long Hi)[] After(long key, int levels)
-    {
-        var ranges = new (long, long)[levels];
-        for (var level = 0; level < levels; level++)
-        {
-            ranges[level] = (key >> (Bits * level), FirstSibling(key, level) + 15);
-        }
-
-        return ranges;
-    }
-
-    /// <summary>Per level, the prefixes of the siblings before the key's node: lo &lt;= prefix &lt; hi.</summary>
-    public static (long Lo, long Hi)[] Before(long key, int levels)
-    {
-        var ranges = new (long, long)[levels];
-        for (var level = 0; level < levels; level++)
-        {
-            ranges[level] = (FirstSibling(key, level), key >> (Bits * level));
-        }
-
-        return ranges;
-    }
 
     /// <summary>Adds one row's key (delta +1) or takes it away (-1) at every level.</summary>
     public static void Add(Dictionary<(long Scope, int Level, long Prefix), long> deltas, long scope, long key, int levels, long delta)
@@ -68,9 +44,6 @@ internal static class RankTree
     /// </summary>
     public static List<(long Scope, int Level, long Prefix, long Delta)> Ordered(Dictionary<(long Scope, int Level, long Prefix), long> deltas) =>
         [.. deltas.Where(d => d.Value != 0).Select(d => (d.Key.Scope, d.Key.Level, d.Key.Prefix, d.Value)).Order()];
-
-    private static long FirstSibling(long key, int level) =>
-        (level + 1) * Bits >= 64 ? 0 : (key >> (Bits * (level + 1))) << Bits;
 
     private static void Change(Dictionary<(long, int, long), long> deltas, (long, int, long) node, long delta) =>
         deltas[node] = deltas.GetValueOrDefault(node) + delta;
