@@ -23,15 +23,15 @@ return args switch
 static async Task<int> Direct(string path)
 {
     await using var repo = await GamesRepository.OpenSqliteAsync(path);
-    foreach (var start in new[] { ScoreStart.Top, ScoreStart.PlayerCentered, ScoreStart.Top, ScoreStart.PlayerCentered })
+    foreach (var (start, own) in new[] { (ScoreStart.Top, false), (ScoreStart.Top, true), (ScoreStart.PlayerCentered, true), (ScoreStart.Top, false), (ScoreStart.Top, true), (ScoreStart.PlayerCentered, true) })
     {
         var clock = Stopwatch.StartNew();
         for (var i = 0; i < 2000; i++)
         {
-            await repo.LoadScoresAsync("ridgeline.wins", start == ScoreStart.Top ? null : $"b{i * 397 % 20000:D7}", start, 10);
+            await repo.LoadScoresAsync("ridgeline.wins", own ? $"b{i * 397 % 20000:D7}" : null, start, 10);
         }
 
-        Console.WriteLine($"{start}: {clock.Elapsed.TotalMilliseconds * 1000 / 2000:F0} us a call");
+        Console.WriteLine($"{start}{(own ? " with own rank" : "")}: {clock.Elapsed.TotalMilliseconds * 1000 / 2000:F0} us a call");
     }
 
     return 0;

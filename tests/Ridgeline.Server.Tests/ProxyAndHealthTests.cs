@@ -62,12 +62,13 @@ public sealed class ProxyAndHealthTests : IDisposable
             Assert.Equal("ready", await (await client.GetAsync("/health/ready")).Content.ReadAsStringAsync());
         }
 
+        // Other servers of this test run count into the same process-wide meters, so the counts are at least one.
         var metrics = await client.GetStringAsync("/metrics");
         Assert.Contains("http_server_request_duration_seconds_bucket{", metrics);
         Assert.Contains("http_route=\"/api/leaderboards/{leaderboardId}/scores\"", metrics);
         Assert.Matches("ridgeline_db_duration_seconds_bucket\\{[^}]*db_system=\"sqlite\",operation=\"scores.top\"", metrics);
-        Assert.Matches("ridgeline_requests_refused_total\\{[^}]*http_response_status_code=\"400\"\\} 1", metrics);
-        Assert.Matches("ridgeline_requests_rate_limited_total(\\{[^}]*\\})? 1", metrics);
+        Assert.Matches("ridgeline_requests_refused_total\\{[^}]*http_response_status_code=\"400\"\\} [1-9]", metrics);
+        Assert.Matches("ridgeline_requests_rate_limited_total(\\{[^}]*\\})? [1-9]", metrics);
         Assert.Contains("aspnetcore_rate_limiting_requests_total{", metrics);
     }
 
