@@ -23,6 +23,7 @@ return args switch
 static async Task<int> Direct(string path)
 {
     await using var repo = await GamesRepository.OpenSqliteAsync(path);
+    Console.WriteLine($"SQLite allocation statistics off: {typeof(GamesRepository).Assembly.GetType("Ridgeline.Services.Storage.SqliteSetup")!.GetProperty("StatisticsOff")!.GetValue(null)}");
     foreach (var (start, own) in new[] { (ScoreStart.Top, false), (ScoreStart.Top, true), (ScoreStart.PlayerCentered, true), (ScoreStart.Top, false), (ScoreStart.Top, true), (ScoreStart.PlayerCentered, true) })
     {
         var clock = Stopwatch.StartNew();
@@ -32,6 +33,14 @@ static async Task<int> Direct(string path)
         }
 
         Console.WriteLine($"{start}{(own ? " with own rank" : "")}: {clock.Elapsed.TotalMilliseconds * 1000 / 2000:F0} us a call");
+    }
+
+    foreach (var (start, own) in new[] { (ScoreStart.Top, false), (ScoreStart.PlayerCentered, true) })
+    {
+        var clock = Stopwatch.StartNew();
+        await Parallel.ForAsync(0, 8000, new ParallelOptions { MaxDegreeOfParallelism = 8 }, async (i, ct) =>
+            await repo.LoadScoresAsync("ridgeline.wins", own ? $"b{i * 397 % 20000:D7}" : null, start, 10, ct));
+        Console.WriteLine($"{start}, 8 at once: {8000 / clock.Elapsed.TotalSeconds:F0} calls/s");
     }
 
     return 0;

@@ -61,11 +61,9 @@ public sealed partial class GamesRepository
 
         return await WriteAsync("score.write", async s =>
         {
-            await s.BeginAsync(ct);
             var old = await OwnAsync(s, leaderboardId, playerId, lockRow: true, ct);
             if (old is { } kept && kept.Value >= score)
             {
-                await s.EndAsync(commit: true, ct);
                 return kept.Value;
             }
 
@@ -87,7 +85,6 @@ public sealed partial class GamesRepository
 
             RankTree.Add(deltas, score, at, RankTree.TimeLevels, 1);
             await ApplyCountsAsync(s, leaderboardId, RankTree.Ordered(deltas), ct);
-            await s.EndAsync(commit: true, ct);
             return score;
         }, ct);
     }
@@ -135,7 +132,7 @@ public sealed partial class GamesRepository
     /// The rank counts are rebuilt at the end, so ranks read during an import may be off until it is done.
     /// </summary>
     public Task ImportScoresAsync(string leaderboardId, IReadOnlyList<ImportedScore> rows, CancellationToken ct = default) =>
-        WriteAsync("import", async s =>
+        ExclusiveAsync("import", async s =>
         {
             const int Batch = 20_000;
             for (var from = 0; from < rows.Count; from += Batch)

@@ -1,5 +1,6 @@
 using System.Data.Common;
 using System.Diagnostics;
+using System.Threading.Channels;
 using Microsoft.Data.Sqlite;
 
 namespace Ridgeline.Services.Storage;
@@ -32,9 +33,11 @@ public sealed partial class GamesRepository : IAsyncDisposable
     private readonly Func<CancellationToken, Task<DbSession>> open;
     private readonly DbDataSource? dataSource;
 
-    // SQLite takes one writer at a time: this process's writers share one connection and queue here rather
-    // than spin on the file lock. PostgreSQL needs no such wait.
+    // SQLite takes one writer at a time: this process's writers share one connection, queue for it and are
+    // committed together rather than spin on the file lock one by one. PostgreSQL needs no such wait.
     private readonly SemaphoreSlim? writeGate;
+    private readonly Channel<PendingWrite>? pending;
+    private readonly Task? writeLoop;
     private DbSession? writer;
 
     private GamesRepository(string kind, Func<CancellationToken, Task<DbSession>> open, DbDataSource? dataSource)
@@ -44,7 +47,12 @@ public sealed partial class GamesRepository : IAsyncDisposable
         this.dataSource = dataSource;
         var sqlite = kind == "sqlite";
         sessions = new SessionPool(open, sqlite ? 32 : 0);
-        writeGate = sqlite ? new SemaphoreSlim(1, 1) : null;
+        if (sqlite)
+        {
+            writeGate = new SemaphoreSlim(1, 1);
+            pending = Channel.CreateUnbounded<PendingWrite>(new UnboundedChannelOptions { SingleReader = true });
+            writeLoop = Task.Run(WriteLoopAsync);
+        }
     }
 
     /// <summary>"sqlite" or "postgresql".</summary>
@@ -54,6 +62,7 @@ public sealed partial class GamesRepository : IAsyncDisposable
 
     public static async Task<GamesRepository> OpenSqliteAsync(string path, CancellationToken ct = default)
     {
+        SqliteSetup.Once();
         var folder = Path.GetDirectoryName(Path.GetFullPath(path));
         if (!string.IsNullOrEmpty(folder))
         {
@@ -111,7 +120,6 @@ public sealed partial class GamesRepository : IAsyncDisposable
         var token = Secrets.NewToken();
         return WriteAsync("signin", async s =>
         {
-            await s.BeginAsync(ct);
             // Two processes may sign the same new device in at once; the unique hash keeps one player, and
             // RETURNING gives that player's id whichever of them made it.
             var playerId = (string)(await s.ScalarAsync(
@@ -121,7 +129,6 @@ public sealed partial class GamesRepository : IAsyncDisposable
                 ("@h", Secrets.Hash(token)), ("@p", playerId), ("@t", at));
             await s.ExecAsync("DELETE FROM tokens WHERE player_id = @p AND token_hash NOT IN (SELECT token_hash FROM tokens WHERE player_id = @p ORDER BY created_at DESC, token_hash LIMIT @n)", ct,
                 ("@p", playerId), ("@n", TokensPerPlayer));
-            await s.EndAsync(commit: true, ct);
             return new PlayerSession(playerId, token);
         }, ct);
     }
@@ -184,6 +191,11 @@ public sealed partial class GamesRepository : IAsyncDisposable
 
     public async ValueTask DisposeAsync()
     {
+        if (pending is not null && pending.Writer.TryComplete())
+        {
+            await writeLoop!;
+        }
+
         await sessions.DisposeAsync();
         if (writeGate is not null)
         {
@@ -212,7 +224,7 @@ public sealed partial class GamesRepository : IAsyncDisposable
             // Once per connection, which lives as long as the repository: with WAL, NORMAL only gives up the
             // last commits on a power cut, never the file's consistency.
             await using var cmd = c.CreateCommand();
-            cmd.CommandText = "PRAGMA synchronous=NORMAL";
+            cmd.CommandText = "PRAGMA synchronous=NORMAL; PRAGMA temp_store=MEMORY";
             await cmd.ExecuteNonQueryAsync(ct);
             return new DbSession(c, keepCommands: true);
         }
@@ -225,7 +237,7 @@ public sealed partial class GamesRepository : IAsyncDisposable
 
     private async Task CreateSchemaAsync(CancellationToken ct)
     {
-        await WriteAsync("schema", async s =>
+        await ExclusiveAsync("schema", async s =>
         {
             await s.BeginAsync(ct);
             if (!IsSqlite)
@@ -282,21 +294,29 @@ public sealed partial class GamesRepository : IAsyncDisposable
     }
 
     /// <summary>
-    /// Runs a write. SQLite: on the one writer connection, after the wait for it. PostgreSQL: on any connection,
-    /// tried again when the database picked it to break a deadlock or a write raced another process's.
+    /// Runs a write in a transaction. SQLite: queued for the one writer connection, which commits every write
+    /// waiting at that moment together, each under a savepoint of its own, so a failing write takes none of the
+    /// others with it. PostgreSQL: on any connection, tried again when the database picked it to break a
+    /// deadlock or a write raced another process's.
     /// </summary>
     private async Task<T> WriteAsync<T>(string operation, Func<DbSession, Task<T>> work, CancellationToken ct)
     {
         var start = Stopwatch.GetTimestamp();
         try
         {
-            if (writeGate is null)
+            if (pending is null)
             {
                 for (var attempt = 1; ; attempt++)
                 {
                     try
                     {
-                        return await OnSessionAsync(work, ct);
+                        return await OnSessionAsync(async s =>
+                        {
+                            await s.BeginAsync(ct);
+                            var result = await work(s);
+                            await s.EndAsync(commit: true, ct);
+                            return result;
+                        }, ct);
                     }
                     catch (Exception ex) when (attempt < 5 && (ex is WriteRaced || ex is DbException { SqlState: "40P01" or "40001" }))
                     {
@@ -304,25 +324,13 @@ public sealed partial class GamesRepository : IAsyncDisposable
                 }
             }
 
-            await writeGate.WaitAsync(ct);
-            try
+            var done = new TaskCompletionSource<object?>(TaskCreationOptions.RunContinuationsAsynchronously);
+            if (!pending.Writer.TryWrite(new PendingWrite(async s => await work(s), done, ct)))
             {
-                writer ??= await open(ct);
-                try
-                {
-                    return await work(writer);
-                }
-                catch
-                {
-                    await writer.DisposeAsync();
-                    writer = null;
-                    throw;
-                }
+                throw new ObjectDisposedException(nameof(GamesRepository));
             }
-            finally
-            {
-                writeGate.Release();
-            }
+
+            return (T)(await done.Task.WaitAsync(ct))!;
         }
         finally
         {
@@ -330,6 +338,150 @@ public sealed partial class GamesRepository : IAsyncDisposable
         }
     }
 
+    /// <summary>Work with the writer to itself (schema, bulk loads), managing its own transactions.</summary>
+    private async Task<T> ExclusiveAsync<T>(string operation, Func<DbSession, Task<T>> work, CancellationToken ct)
+    {
+        if (writeGate is null)
+        {
+            return await ReadAsync(operation, work, ct);
+        }
+
+        var start = Stopwatch.GetTimestamp();
+        await writeGate.WaitAsync(ct);
+        try
+        {
+            writer ??= await open(ct);
+            try
+            {
+                return await work(writer);
+            }
+            catch
+            {
+                await writer.DisposeAsync();
+                writer = null;
+                throw;
+            }
+        }
+        finally
+        {
+            writeGate.Release();
+            StorageMetrics.Record(operation, Kind, start);
+        }
+    }
+
+    private async Task WriteLoopAsync()
+    {
+        var batch = new List<PendingWrite>();
+        while (await pending!.Reader.WaitToReadAsync())
+        {
+            await writeGate!.WaitAsync();
+            try
+            {
+                while (batch.Count < 256 && pending.Reader.TryRead(out var item))
+                {
+                    if (item.Ct.IsCancellationRequested)
+                    {
+                        item.Done.TrySetCanceled(item.Ct);
+                    }
+                    else
+                    {
+                        batch.Add(item);
+                    }
+                }
+
+                if (batch.Count > 0)
+                {
+                    await RunBatchAsync(batch);
+                }
+            }
+            finally
+            {
+                writeGate.Release();
+                batch.Clear();
+            }
+        }
+    }
+
+    private async Task RunBatchAsync(List<PendingWrite> batch)
+    {
+        var results = new (object? Value, Exception? Error)[batch.Count];
+        try
+        {
+            writer ??= await open(CancellationToken.None);
+            var tx = await writer.BeginAsync(CancellationToken.None);
+            for (var i = 0; i < batch.Count; i++)
+            {
+                await tx.SaveAsync("w");
+                try
+                {
+                    results[i] = (await batch[i].Work(writer), null);
+                }
+                catch (Exception ex) when (ex is not SqliteException { SqliteErrorCode: 10 or 11 or 13 or 26 })
+                {
+                    // The write's own failure: its changes are undone, the batch goes on. (Disk I/O, corruption,
+                    // a full disk and not-a-database fail the whole batch below.)
+                    results[i] = (null, ex);
+                    await tx.RollbackAsync("w");
+                }
+
+                await tx.ReleaseAsync("w");
+            }
+
+            await writer.EndAsync(commit: true, CancellationToken.None);
+        }
+        catch (Exception ex)
+        {
+            if (writer is not null)
+            {
+                await writer.DisposeAsync();
+                writer = null;
+            }
+
+            foreach (var item in batch)
+            {
+                item.Done.TrySetException(ex);
+            }
+
+            return;
+        }
+
+        for (var i = 0; i < batch.Count; i++)
+        {
+            if (results[i].Error is { } error)
+            {
+                batch[i].Done.TrySetException(error);
+            }
+            else
+            {
+                batch[i].Done.TrySetResult(results[i].Value);
+            }
+        }
+    }
+
+    private sealed record PendingWrite(Func<DbSession, Task<object?>> Work, TaskCompletionSource<object?> Done, CancellationToken Ct);
+
     /// <summary>Another process wrote the same row between this write's read and its insert.</summary>
     private sealed class WriteRaced : Exception;
+}
+
+/// <summary>
+/// SQLite's allocation statistics take one lock for the whole process on every allocation, which makes readers on
+/// many threads wait for each other; nothing here reads them, so they are switched off before SQLite starts.
+/// </summary>
+internal static class SqliteSetup
+{
+    private const int ConfigMemoryStatistics = 9;
+    private static int done;
+
+    /// <summary>True when the statistics are off; SQLite refuses (harmlessly) once anything in the process has used it.</summary>
+    public static bool StatisticsOff { get; private set; }
+
+    public static void Once()
+    {
+        if (Interlocked.Exchange(ref done, 1) == 0)
+        {
+            SQLitePCL.Batteries_V2.Init();
+            StatisticsOff = SQLitePCL.raw.sqlite3_config(ConfigMemoryStatistics, 0) == SQLitePCL.raw.SQLITE_OK;
+        }
+    }
 }
