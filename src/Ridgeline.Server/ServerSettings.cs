@@ -106,6 +106,12 @@ public sealed partial class ServerSettings
             builder.AutoPrepareMinUsages = 2;
         }
 
+        // The server sets no session state, so a connection handed back to the pool needs no reset.
+        if (!connectionString.Contains("Reset On Close", StringComparison.OrdinalIgnoreCase))
+        {
+            builder.NoResetOnClose = true;
+        }
+
         // Several servers share one database and its connection slots.
         if (!connectionString.Contains("Pool Size", StringComparison.OrdinalIgnoreCase))
         {

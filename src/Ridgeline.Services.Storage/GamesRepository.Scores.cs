@@ -165,6 +165,8 @@ public sealed partial class GamesRepository
             await s.BeginAsync(ct);
             await RebuildCountsAsync(s, leaderboardId, ct);
             await s.EndAsync(commit: true, ct);
+            // Fresh statistics for the planner, and index-only reads of the new rows.
+            await s.ExecAsync(IsSqlite ? "ANALYZE" : "VACUUM (ANALYZE) scores, score_counts, players", ct);
             return 0;
         }, ct);
 
