@@ -23,7 +23,6 @@ return args switch
 static async Task<int> Direct(string path)
 {
     await using var repo = await GamesRepository.OpenSqliteAsync(path);
-    Console.WriteLine($"SQLite allocation statistics off: {typeof(GamesRepository).Assembly.GetType("Ridgeline.Services.Storage.SqliteSetup")!.GetProperty("StatisticsOff")!.GetValue(null)}");
     foreach (var (start, own) in new[] { (ScoreStart.Top, false), (ScoreStart.Top, true), (ScoreStart.PlayerCentered, true), (ScoreStart.Top, false), (ScoreStart.Top, true), (ScoreStart.PlayerCentered, true) })
     {
         var clock = Stopwatch.StartNew();

@@ -37,8 +37,11 @@ public sealed partial class GamesRepository
     private static readonly string RankSql = RankCte + "SELECT " + RankExpression;
 
     // The rows just before the player (side 0, at most @k) and just after (side 1, at most @m), each read by
-    // keyset from the player's own row in index order, then the rank (side 2).
-    private static readonly string CentredSql = RankCte +
+    // keyset from the player's own row in index order, then the rank (side 2) and the player's row (side 3),
+    // in one round trip: the player's value and time come from the row itself.
+    private static readonly string CentredSql =
+        "WITH me(v, t) AS (SELECT value, reported_at FROM scores WHERE leaderboard_id = @lb AND player_id = @p), " +
+        (RankCte["WITH ".Length..] +
         "SELECT side, player_id, value, reported_at FROM (" +
         Side(1, 0, "value = @v AND reported_at = @t AND player_id < @p", "player_id DESC", "@k") +
         " UNION ALL " + Side(2, 0, "value = @v AND reported_at < @t", "reported_at DESC, player_id DESC", "@k") +
@@ -46,7 +49,8 @@ public sealed partial class GamesRepository
         " UNION ALL " + Side(4, 1, "value = @v AND reported_at = @t AND player_id > @p", "player_id", "@m") +
         " UNION ALL " + Side(5, 1, "value = @v AND reported_at > @t", "reported_at, player_id", "@m") +
         " UNION ALL " + Side(6, 1, "value < @v", "value DESC, reported_at, player_id", "@m") +
-        " UNION ALL SELECT 2, NULL, " + RankExpression + ", 0) u ORDER BY side, value DESC, reported_at, player_id";
+        " UNION ALL SELECT 2, NULL, " + RankExpression + ", 0 UNION ALL SELECT 3, NULL, v, t FROM me) u ORDER BY side, value DESC, reported_at, player_id")
+        .Replace("@v", "(SELECT v FROM me)", StringComparison.Ordinal).Replace("@t", "(SELECT t FROM me)", StringComparison.Ordinal);
 
     /// <summary>Keeps the player's best: a lower value changes nothing. Returns the best now stored.</summary>
     public async Task<long> ReportScoreAsync(string playerId, string leaderboardId, long score, DateTimeOffset now, CancellationToken ct = default)
@@ -96,11 +100,12 @@ public sealed partial class GamesRepository
     public Task<ScorePage> LoadScoresAsync(string leaderboardId, string? playerId, ScoreStart start, int rows, CancellationToken ct = default) =>
         ReadAsync(start == ScoreStart.PlayerCentered ? "scores.player" : "scores.top", async s =>
         {
-            var own = playerId is null ? null : await OwnAsync(s, leaderboardId, playerId, lockRow: false, ct);
-            if (own is { } o && start == ScoreStart.PlayerCentered)
+            if (start == ScoreStart.PlayerCentered && playerId is not null && await CentredAsync(s, leaderboardId, playerId, rows, ct) is { } centred)
             {
-                return await CentredAsync(s, leaderboardId, playerId!, o, rows, ct);
+                return centred;
             }
+
+            var own = playerId is null ? null : await OwnAsync(s, leaderboardId, playerId, lockRow: false, ct);
 
             ScoreEntry? ownEntry = null;
             if (own is { } mine)
@@ -224,13 +229,15 @@ public sealed partial class GamesRepository
         }
     }
 
-    private static async Task<ScorePage> CentredAsync(DbSession s, string leaderboardId, string playerId, (long Value, long At) own, int rows, CancellationToken ct)
+    /// <summary>The page around the player, or null when the player has no row on the board.</summary>
+    private static async Task<ScorePage?> CentredAsync(DbSession s, string leaderboardId, string playerId, int rows, CancellationToken ct)
     {
         var half = (rows - 1) / 2;
         var before = new List<(string, long, long)>();
         var after = new List<(string, long, long)>();
         long ahead = 0;
-        var cmd = s.Command(CentredSql, [.. RankArgs(leaderboardId, playerId, own), ("@k", half), ("@m", rows - 1)]);
+        (long Value, long At)? own = null;
+        var cmd = s.Command(CentredSql, ("@lb", leaderboardId), ("@p", playerId), ("@k", half), ("@m", rows - 1));
         try
         {
             await using var r = await cmd.ExecuteReaderAsync(ct);
@@ -244,8 +251,11 @@ public sealed partial class GamesRepository
                     case 1:
                         after.Add((r.GetString(1), r.GetInt64(2), r.GetInt64(3)));
                         break;
-                    default:
+                    case 2:
                         ahead = r.GetInt64(2);
+                        break;
+                    default:
+                        own = (r.GetInt64(2), r.GetInt64(3));
                         break;
                 }
             }
@@ -255,12 +265,17 @@ public sealed partial class GamesRepository
             await s.Done(cmd);
         }
 
+        if (own is not { } mine)
+        {
+            return null;
+        }
+
         // The page starts up to half a page above the player, as near the top allows, and runs on down.
         var above = before.Skip(Math.Max(0, before.Count - half)).ToList();
         var first = ahead - above.Count + 1;
         var entries = new List<ScoreEntry>(rows);
         entries.AddRange(above.Select((e, i) => Entry(first + i, e.Item1, e.Item2, e.Item3)));
-        entries.Add(Entry(ahead + 1, playerId, own.Value, own.At));
+        entries.Add(Entry(ahead + 1, playerId, mine.Value, mine.At));
         entries.AddRange(after.Take(rows - 1 - above.Count).Select((e, i) => Entry(ahead + 2 + i, e.Item1, e.Item2, e.Item3)));
         return new ScorePage(entries[above.Count], entries);
     }
