@@ -1,3 +1,4 @@
+using System.Data.Common;
 using System.Globalization;
 
 namespace Ridgeline.Services.Storage;
@@ -37,11 +38,8 @@ public sealed partial class GamesRepository
     private static readonly string RankSql = RankCte + "SELECT " + RankExpression;
 
     // The rows just before the player (side 0, at most @k) and just after (side 1, at most @m), each read by
-    // keyset from the player's own row in index order, then the rank (side 2) and the player's row (side 3),
-    // in one round trip: the player's value and time come from the row itself.
-    private static readonly string CentredSql =
-        "WITH me(v, t) AS (SELECT value, reported_at FROM scores WHERE leaderboard_id = @lb AND player_id = @p), " +
-        (RankCte["WITH ".Length..] +
+    // keyset from the player's own row in index order, then the rank (side 2).
+    private static readonly string CentredSql = RankCte +
         "SELECT side, player_id, value, reported_at FROM (" +
         Side(1, 0, "value = @v AND reported_at = @t AND player_id < @p", "player_id DESC", "@k") +
         " UNION ALL " + Side(2, 0, "value = @v AND reported_at < @t", "reported_at DESC, player_id DESC", "@k") +
@@ -49,7 +47,13 @@ public sealed partial class GamesRepository
         " UNION ALL " + Side(4, 1, "value = @v AND reported_at = @t AND player_id > @p", "player_id", "@m") +
         " UNION ALL " + Side(5, 1, "value = @v AND reported_at > @t", "reported_at, player_id", "@m") +
         " UNION ALL " + Side(6, 1, "value < @v", "value DESC, reported_at, player_id", "@m") +
-        " UNION ALL SELECT 2, NULL, " + RankExpression + ", 0 UNION ALL SELECT 3, NULL, v, t FROM me) u ORDER BY side, value DESC, reported_at, player_id")
+        " UNION ALL SELECT 2, NULL, " + RankExpression + ", 0) u ORDER BY side, value DESC, reported_at, player_id";
+
+    // The same with the player's row read inside it (side 3), for a database a round trip away; in SQLite the
+    // separate read of the row is the quicker.
+    private static readonly string CentredOneTripSql =
+        ("WITH me(v, t) AS (SELECT value, reported_at FROM scores WHERE leaderboard_id = @lb AND player_id = @p), " +
+        CentredSql["WITH ".Length..].Replace(") u ORDER BY", " UNION ALL SELECT 3, NULL, v, t FROM me) u ORDER BY", StringComparison.Ordinal))
         .Replace("@v", "(SELECT v FROM me)", StringComparison.Ordinal).Replace("@t", "(SELECT t FROM me)", StringComparison.Ordinal);
 
     /// <summary>Keeps the player's best: a lower value changes nothing. Returns the best now stored.</summary>
@@ -230,14 +234,29 @@ public sealed partial class GamesRepository
     }
 
     /// <summary>The page around the player, or null when the player has no row on the board.</summary>
-    private static async Task<ScorePage?> CentredAsync(DbSession s, string leaderboardId, string playerId, int rows, CancellationToken ct)
+    private async Task<ScorePage?> CentredAsync(DbSession s, string leaderboardId, string playerId, int rows, CancellationToken ct)
     {
         var half = (rows - 1) / 2;
         var before = new List<(string, long, long)>();
         var after = new List<(string, long, long)>();
         long ahead = 0;
         (long Value, long At)? own = null;
-        var cmd = s.Command(CentredSql, ("@lb", leaderboardId), ("@p", playerId), ("@k", half), ("@m", rows - 1));
+        DbCommand cmd;
+        if (IsSqlite)
+        {
+            own = await OwnAsync(s, leaderboardId, playerId, lockRow: false, ct);
+            if (own is not { } row)
+            {
+                return null;
+            }
+
+            cmd = s.Command(CentredSql, [.. RankArgs(leaderboardId, playerId, row), ("@k", half), ("@m", rows - 1)]);
+        }
+        else
+        {
+            cmd = s.Command(CentredOneTripSql, ("@lb", leaderboardId), ("@p", playerId), ("@k", half), ("@m", rows - 1));
+        }
+
         try
         {
             await using var r = await cmd.ExecuteReaderAsync(ct);
