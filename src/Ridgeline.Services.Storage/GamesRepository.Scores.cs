@@ -109,7 +109,8 @@ public sealed partial class GamesRepository
                 return centred;
             }
 
-            var own = playerId is null ? null : await OwnAsync(s, leaderboardId, playerId, lockRow: false, ct);
+            // A centred page that came back empty found no row of the player's.
+            var own = playerId is null || start == ScoreStart.PlayerCentered ? null : await OwnAsync(s, leaderboardId, playerId, lockRow: false, ct);
 
             ScoreEntry? ownEntry = null;
             if (own is { } mine)
