@@ -116,11 +116,21 @@ internal static class GamesEndpoints
         }
         catch (GamesRequestException ex)
         {
+            http.RequestServices.GetRequiredService<ServerMetrics>().Refused(ex.Status);
             return Results.Json(new ErrorReply(ex.Message), ServerJson.Default.ErrorReply, statusCode: ex.Status);
         }
         catch (BadHttpRequestException ex)
         {
+            http.RequestServices.GetRequiredService<ServerMetrics>().Refused(ex.StatusCode);
             return Results.Json(new ErrorReply(ex.StatusCode == 413 ? "the request body is too large" : "the request could not be read"), ServerJson.Default.ErrorReply, statusCode: ex.StatusCode);
+        }
+        catch (System.Data.Common.DbException ex) when (!http.RequestAborted.IsCancellationRequested)
+        {
+            // A database that is down or out of connections is the server's trouble, said as such; the
+            // report can be sent again.
+            http.RequestServices.GetRequiredService<ILoggerFactory>().CreateLogger("Ridgeline.Server.Games").LogWarning("the database failed a request: {Message}", ex.Message);
+            http.RequestServices.GetRequiredService<ServerMetrics>().Refused(503);
+            return Results.Json(new ErrorReply("the games database is not available; try again later"), ServerJson.Default.ErrorReply, statusCode: StatusCodes.Status503ServiceUnavailable);
         }
     }
 

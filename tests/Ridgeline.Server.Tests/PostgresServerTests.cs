@@ -58,4 +58,17 @@ public sealed class PostgresServerTests : IDisposable
         Assert.Equal(session.PlayerId, (await second.SignInAsync(ServerScenarios.Key("shared"))).PlayerId);
         Assert.Equal(21, await second.ReportAsync(session.Token, 20));
     }
+
+    [PostgresFact]
+    public async Task ReadinessFailsWhileTheDatabaseIsGoneAndLivenessDoesNot()
+    {
+        Assert.Equal(System.Net.HttpStatusCode.OK, (await Host.Client.GetAsync("/health/ready")).StatusCode);
+
+        database!.Dispose();
+
+        var ready = await Host.Client.GetAsync("/health/ready");
+        Assert.Equal(System.Net.HttpStatusCode.ServiceUnavailable, ready.StatusCode);
+        Assert.Contains("\"error\"", await ready.Content.ReadAsStringAsync());
+        Assert.Equal(System.Net.HttpStatusCode.OK, (await Host.Client.GetAsync("/health/live")).StatusCode);
+    }
 }

@@ -11,6 +11,6 @@ function init(args)
 end
 request = function()
   counter = counter + 1
-  local t = tokens[((counter % 16) * 4) + tid + 1]
+  local t = tokens[((counter % 200) * 4) + tid + 1]
   return wrk.format("POST", "/api/leaderboards/ridgeline.wins/scores", { ["Authorization"] = "Bearer " .. t, ["Content-Type"] = "application/json" }, '{"score":' .. (100000000 + counter) .. '}')
 end

@@ -1,0 +1,311 @@
+using System.Data.Common;
+using System.Globalization;
+
+namespace Ridgeline.Services.Storage;
+
+/// <summary>A board row loaded in bulk (a migration, a load test): the player is made when new.</summary>
+public sealed record ImportedScore(string PlayerId, string DeviceKey, long Value, DateTimeOffset ReportedAt);
+
+public sealed partial class GamesRepository
+{
+    private const string OwnSql = "SELECT value, reported_at FROM scores WHERE leaderboard_id = @lb AND player_id = @p";
+
+    private const string TopSql = "SELECT player_id, value, reported_at FROM scores WHERE leaderboard_id = @lb ORDER BY value DESC, reported_at, player_id LIMIT @n";
+
+    private const string CountSqliteSql =
+        "INSERT INTO score_counts (leaderboard_id, scope, level, prefix, n) VALUES (@lb, @s, @l, @x, @d) " +
+        "ON CONFLICT (leaderboard_id, scope, level, prefix) DO UPDATE SET n = score_counts.n + excluded.n";
+
+    // One statement for every count a write changes, taken in the deltas' fixed order.
+    private const string CountPostgresSql =
+        "INSERT INTO score_counts (leaderboard_id, scope, level, prefix, n) SELECT @lb, u.s, u.l, u.x, u.d FROM unnest(@s, @l, @x, @d) AS u(s, l, x, d) ORDER BY u.s, u.l, u.x " +
+        "ON CONFLICT (leaderboard_id, scope, level, prefix) DO UPDATE SET n = score_counts.n + excluded.n";
+
+    // How many rows stand ahead of (@v, @t, @p) in the page order (higher value, then reached earlier, then
+    // smaller id): the values above from the value tree, the same value reached earlier from that value's time
+    // tree, and the few rows of the same value and millisecond from the index.
+    private static readonly string RankCte =
+        "WITH lv(level, shift) AS (VALUES " + string.Join(", ", Enumerable.Range(0, RankTree.ValueLevels).Select(l => $"({l}, {l * RankTree.Bits})")) + "), " +
+        // Per level, the siblings after the value's node (lo < prefix <= hi) and before the time's node (lo <= prefix < hi).
+        $"va(level, lo, hi) AS (SELECT level, @v >> shift, CASE WHEN level = {RankTree.ValueLevels - 1} THEN 15 ELSE ((@v >> (shift + {RankTree.Bits})) << {RankTree.Bits}) + 15 END FROM lv), " +
+        $"ta(level, lo, hi) AS (SELECT level, (@t >> (shift + {RankTree.Bits})) << {RankTree.Bits}, @t >> shift FROM lv WHERE level < {RankTree.TimeLevels}) ";
+
+    private const string RankExpression =
+        "CAST((SELECT COALESCE(SUM(c.n), 0) FROM va JOIN score_counts c ON c.leaderboard_id = @lb AND c.scope = -1 AND c.level = va.level AND c.prefix > va.lo AND c.prefix <= va.hi) " +
+        "+ (SELECT COALESCE(SUM(c.n), 0) FROM ta JOIN score_counts c ON c.leaderboard_id = @lb AND c.scope = @v AND c.level = ta.level AND c.prefix >= ta.lo AND c.prefix < ta.hi) " +
+        "+ (SELECT COUNT(*) FROM scores WHERE leaderboard_id = @lb AND value = @v AND reported_at = @t AND player_id < @p) AS BIGINT)";
+
+    private static readonly string RankSql = RankCte + "SELECT " + RankExpression;
+
+    // The rows just before the player (side 0, at most @k) and just after (side 1, at most @m), each read by
+    // keyset from the player's own row in index order, then the rank (side 2).
+    private static readonly string CentredSql = RankCte +
+        "SELECT side, player_id, value, reported_at FROM (" +
+        Side(1, 0, "value = @v AND reported_at = @t AND player_id < @p", "player_id DESC", "@k") +
+        " UNION ALL " + Side(2, 0, "value = @v AND reported_at < @t", "reported_at DESC, player_id DESC", "@k") +
+        " UNION ALL " + Side(3, 0, "value > @v", "value, reported_at DESC, player_id DESC", "@k") +
+        " UNION ALL " + Side(4, 1, "value = @v AND reported_at = @t AND player_id > @p", "player_id", "@m") +
+        " UNION ALL " + Side(5, 1, "value = @v AND reported_at > @t", "reported_at, player_id", "@m") +
+        " UNION ALL " + Side(6, 1, "value < @v", "value DESC, reported_at, player_id", "@m") +
+        " UNION ALL SELECT 2, NULL, " + RankExpression + ", 0) u ORDER BY side, value DESC, reported_at, player_id";
+
+    // The same with the player's row read inside it (side 3), for a database a round trip away; in SQLite the
+    // separate read of the row is the quicker.
+    private static readonly string CentredOneTripSql =
+        ("WITH me(v, t) AS (SELECT value, reported_at FROM scores WHERE leaderboard_id = @lb AND player_id = @p), " +
+        CentredSql["WITH ".Length..].Replace(") u ORDER BY", " UNION ALL SELECT 3, NULL, v, t FROM me) u ORDER BY", StringComparison.Ordinal))
+        .Replace("@v", "(SELECT v FROM me)", StringComparison.Ordinal).Replace("@t", "(SELECT t FROM me)", StringComparison.Ordinal);
+
+    /// <summary>Keeps the player's best: a lower value changes nothing. Returns the best now stored.</summary>
+    public async Task<long> ReportScoreAsync(string playerId, string leaderboardId, long score, DateTimeOffset now, CancellationToken ct = default)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegative(score);
+        var at = Math.Clamp(now.ToUnixTimeMilliseconds(), 0, RankTree.MaxTime);
+        // The game reports its count again after every win; a report that changes nothing needs no write.
+        if (await ReadAsync("score.read", s => OwnAsync(s, leaderboardId, playerId, lockRow: false, ct), ct) is { } seen && seen.Value >= score)
+        {
+            return seen.Value;
+        }
+
+        return await WriteAsync("score.write", async s =>
+        {
+            var old = await OwnAsync(s, leaderboardId, playerId, lockRow: true, ct);
+            if (old is { } kept && kept.Value >= score)
+            {
+                return kept.Value;
+            }
+
+            var deltas = new Dictionary<(long, int, long), long>();
+            if (old is { } o)
+            {
+                await s.ExecAsync("UPDATE scores SET value = @v, reported_at = @t WHERE leaderboard_id = @lb AND player_id = @p", ct,
+                    ("@v", score), ("@t", at), ("@lb", leaderboardId), ("@p", playerId));
+                RankTree.Move(deltas, RankTree.ValueScope, o.Value, score, RankTree.ValueLevels);
+                RankTree.Add(deltas, o.Value, o.At, RankTree.TimeLevels, -1);
+            }
+            else
+            {
+                // Another process may have made the row since the read; then this write starts again.
+                _ = await s.ScalarAsync("INSERT INTO scores (leaderboard_id, player_id, value, reported_at) VALUES (@lb, @p, @v, @t) ON CONFLICT (leaderboard_id, player_id) DO NOTHING RETURNING value", ct,
+                    ("@lb", leaderboardId), ("@p", playerId), ("@v", score), ("@t", at)) ?? throw new WriteRaced();
+                RankTree.Add(deltas, RankTree.ValueScope, score, RankTree.ValueLevels, 1);
+            }
+
+            RankTree.Add(deltas, score, at, RankTree.TimeLevels, 1);
+            await ApplyCountsAsync(s, leaderboardId, RankTree.Ordered(deltas), ct);
+            return score;
+        }, ct);
+    }
+
+    /// <summary>
+    /// A page from the top, or centred on the player (from the top when they have no score). The player's own
+    /// row comes with it either way.
+    /// </summary>
+    public Task<ScorePage> LoadScoresAsync(string leaderboardId, string? playerId, ScoreStart start, int rows, CancellationToken ct = default) =>
+        ReadAsync(start == ScoreStart.PlayerCentered ? "scores.player" : "scores.top", async s =>
+        {
+            if (start == ScoreStart.PlayerCentered && playerId is not null && await CentredAsync(s, leaderboardId, playerId, rows, ct) is { } centred)
+            {
+                return centred;
+            }
+
+            // A centred page that came back empty found no row of the player's.
+            var own = playerId is null || start == ScoreStart.PlayerCentered ? null : await OwnAsync(s, leaderboardId, playerId, lockRow: false, ct);
+
+            ScoreEntry? ownEntry = null;
+            if (own is { } mine)
+            {
+                var ahead = Convert.ToInt64(await s.ScalarAsync(RankSql, ct, RankArgs(leaderboardId, playerId!, mine)), CultureInfo.InvariantCulture);
+                ownEntry = Entry(ahead + 1, playerId!, mine.Value, mine.At);
+            }
+
+            var entries = new List<ScoreEntry>(rows);
+            var cmd = s.Command(TopSql, ("@lb", leaderboardId), ("@n", rows));
+            try
+            {
+                await using var r = await cmd.ExecuteReaderAsync(ct);
+                while (await r.ReadAsync(ct))
+                {
+                    entries.Add(Entry(entries.Count + 1, r.GetString(0), r.GetInt64(1), r.GetInt64(2)));
+                }
+            }
+            finally
+            {
+                await s.Done(cmd);
+            }
+
+            return new ScorePage(ownEntry, entries);
+        }, ct);
+
+    /// <summary>
+    /// Loads many board rows at once, each player once; a player already on the board keeps the larger value.
+    /// The rank counts are rebuilt at the end, so ranks read during an import may be off until it is done.
+    /// </summary>
+    public Task ImportScoresAsync(string leaderboardId, IReadOnlyList<ImportedScore> rows, CancellationToken ct = default) =>
+        ExclusiveAsync("import", async s =>
+        {
+            const int Batch = 20_000;
+            for (var from = 0; from < rows.Count; from += Batch)
+            {
+                var part = rows.Skip(from).Take(Batch).ToArray();
+                await s.BeginAsync(ct);
+                if (IsSqlite)
+                {
+                    foreach (var row in part)
+                    {
+                        await s.ExecAsync("INSERT INTO players (player_id, device_hash, created_at) VALUES (@p, @d, @t) ON CONFLICT DO NOTHING", ct,
+                            ("@p", row.PlayerId), ("@d", Secrets.Hash(row.DeviceKey)), ("@t", row.ReportedAt.ToUnixTimeMilliseconds()));
+                        await s.ExecAsync(ImportScoreSql("VALUES (@lb, @p, @v, @t)"), ct,
+                            ("@lb", leaderboardId), ("@p", row.PlayerId), ("@v", row.Value), ("@t", Math.Clamp(row.ReportedAt.ToUnixTimeMilliseconds(), 0, RankTree.MaxTime)));
+                    }
+                }
+                else
+                {
+                    var ids = part.Select(r => r.PlayerId).ToArray();
+                    var ats = part.Select(r => Math.Clamp(r.ReportedAt.ToUnixTimeMilliseconds(), 0, RankTree.MaxTime)).ToArray();
+                    await s.ExecAsync("INSERT INTO players (player_id, device_hash, created_at) SELECT * FROM unnest(@p, @d, @t) ON CONFLICT DO NOTHING", ct,
+                        ("@p", ids), ("@d", part.Select(r => Secrets.Hash(r.DeviceKey)).ToArray()), ("@t", ats));
+                    await s.ExecAsync(ImportScoreSql("SELECT @lb, u.p, u.v, u.t FROM unnest(@p, @v, @t) AS u(p, v, t)"), ct,
+                        ("@lb", leaderboardId), ("@p", ids), ("@v", part.Select(r => r.Value).ToArray()), ("@t", ats));
+                }
+
+                await s.EndAsync(commit: true, ct);
+            }
+
+            await s.BeginAsync(ct);
+            await RebuildCountsAsync(s, leaderboardId, ct);
+            await s.EndAsync(commit: true, ct);
+            // Fresh statistics for the planner, and index-only reads of the new rows.
+            await s.ExecAsync(IsSqlite ? "ANALYZE" : "VACUUM (ANALYZE) scores, score_counts, players", ct);
+            return 0;
+        }, ct);
+
+    private static string ImportScoreSql(string source) =>
+        "INSERT INTO scores (leaderboard_id, player_id, value, reported_at) " + source +
+        " ON CONFLICT (leaderboard_id, player_id) DO UPDATE SET value = excluded.value, reported_at = excluded.reported_at WHERE excluded.value > scores.value";
+
+    /// <summary>Counts every level of both trees again from the scores, of one board or of all.</summary>
+    private static async Task RebuildCountsAsync(DbSession s, string? leaderboardId, CancellationToken ct)
+    {
+        var where = leaderboardId is null ? "" : " WHERE leaderboard_id = @lb";
+        (string, object)[] args = leaderboardId is null ? [] : [("@lb", leaderboardId)];
+        await s.ExecAsync("DELETE FROM score_counts" + where, ct, args);
+        for (var level = 0; level < RankTree.ValueLevels; level++)
+        {
+            var prefix = $"value >> {RankTree.Bits * level}";
+            await s.ExecAsync($"INSERT INTO score_counts (leaderboard_id, scope, level, prefix, n) SELECT leaderboard_id, -1, {level}, {prefix}, COUNT(*) FROM scores{where} GROUP BY leaderboard_id, {prefix}", ct, args);
+        }
+
+        for (var level = 0; level < RankTree.TimeLevels; level++)
+        {
+            var prefix = $"reported_at >> {RankTree.Bits * level}";
+            await s.ExecAsync($"INSERT INTO score_counts (leaderboard_id, scope, level, prefix, n) SELECT leaderboard_id, value, {level}, {prefix}, COUNT(*) FROM scores{where} GROUP BY leaderboard_id, value, {prefix}", ct, args);
+        }
+    }
+
+    private async Task ApplyCountsAsync(DbSession s, string leaderboardId, List<(long Scope, int Level, long Prefix, long Delta)> deltas, CancellationToken ct)
+    {
+        if (IsSqlite)
+        {
+            foreach (var (scope, level, prefix, delta) in deltas)
+            {
+                await s.ExecAsync(CountSqliteSql, ct, ("@lb", leaderboardId), ("@s", scope), ("@l", level), ("@x", prefix), ("@d", delta));
+            }
+
+            return;
+        }
+
+        await s.ExecAsync(CountPostgresSql, ct, ("@lb", leaderboardId),
+            ("@s", deltas.Select(d => d.Scope).ToArray()), ("@l", deltas.Select(d => d.Level).ToArray()),
+            ("@x", deltas.Select(d => d.Prefix).ToArray()), ("@d", deltas.Select(d => d.Delta).ToArray()));
+    }
+
+    private async Task<(long Value, long At)?> OwnAsync(DbSession s, string leaderboardId, string playerId, bool lockRow, CancellationToken ct)
+    {
+        var cmd = s.Command(lockRow && !IsSqlite ? OwnSql + " FOR UPDATE" : OwnSql, ("@lb", leaderboardId), ("@p", playerId));
+        try
+        {
+            await using var r = await cmd.ExecuteReaderAsync(ct);
+            return await r.ReadAsync(ct) ? (r.GetInt64(0), r.GetInt64(1)) : null;
+        }
+        finally
+        {
+            await s.Done(cmd);
+        }
+    }
+
+    /// <summary>The page around the player, or null when the player has no row on the board.</summary>
+    private async Task<ScorePage?> CentredAsync(DbSession s, string leaderboardId, string playerId, int rows, CancellationToken ct)
+    {
+        var half = (rows - 1) / 2;
+        var before = new List<(string, long, long)>();
+        var after = new List<(string, long, long)>();
+        long ahead = 0;
+        (long Value, long At)? own = null;
+        DbCommand cmd;
+        if (IsSqlite)
+        {
+            own = await OwnAsync(s, leaderboardId, playerId, lockRow: false, ct);
+            if (own is not { } row)
+            {
+                return null;
+            }
+
+            cmd = s.Command(CentredSql, [.. RankArgs(leaderboardId, playerId, row), ("@k", half), ("@m", rows - 1)]);
+        }
+        else
+        {
+            cmd = s.Command(CentredOneTripSql, ("@lb", leaderboardId), ("@p", playerId), ("@k", half), ("@m", rows - 1));
+        }
+
+        try
+        {
+            await using var r = await cmd.ExecuteReaderAsync(ct);
+            while (await r.ReadAsync(ct))
+            {
+                switch (r.GetInt32(0))
+                {
+                    case 0:
+                        before.Add((r.GetString(1), r.GetInt64(2), r.GetInt64(3)));
+                        break;
+                    case 1:
+                        after.Add((r.GetString(1), r.GetInt64(2), r.GetInt64(3)));
+                        break;
+                    case 2:
+                        ahead = r.GetInt64(2);
+                        break;
+                    default:
+                        own = (r.GetInt64(2), r.GetInt64(3));
+                        break;
+                }
+            }
+        }
+        finally
+        {
+            await s.Done(cmd);
+        }
+
+        if (own is not { } mine)
+        {
+            return null;
+        }
+
+        // The page starts up to half a page above the player, as near the top allows, and runs on down.
+        var above = before.Skip(Math.Max(0, before.Count - half)).ToList();
+        var first = ahead - above.Count + 1;
+        var entries = new List<ScoreEntry>(rows);
+        entries.AddRange(above.Select((e, i) => Entry(first + i, e.Item1, e.Item2, e.Item3)));
+        entries.Add(Entry(ahead + 1, playerId, mine.Value, mine.At));
+        entries.AddRange(after.Take(rows - 1 - above.Count).Select((e, i) => Entry(ahead + 2 + i, e.Item1, e.Item2, e.Item3)));
+        return new ScorePage(entries[above.Count], entries);
+    }
+
+    private static (string, object)[] RankArgs(string leaderboardId, string playerId, (long Value, long At) own) =>
+        [("@lb", leaderboardId), ("@v", own.Value), ("@t", own.At), ("@p", playerId)];
+
+    private static string Side(int part, int side, string where, string order, string limit) =>
+        $"SELECT * FROM (SELECT {side} AS side, player_id, value, reported_at FROM scores WHERE leaderboard_id = @lb AND {where} ORDER BY {order} LIMIT {limit}) part{part}";
+
+    private static ScoreEntry Entry(long rank, string playerId, long value, long at) =>
+        new(rank, playerId, value, value.ToString("N0", CultureInfo.InvariantCulture), DateTimeOffset.FromUnixTimeMilliseconds(at));
+}

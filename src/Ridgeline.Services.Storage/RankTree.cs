@@ -1,0 +1,50 @@
+namespace Ridgeline.Services.Storage;
+
+/// <summary>
+/// Counts of a board's rows by key prefix, 4 bits a level, so that "how many rows lie before this one" reads at
+/// most 15 sibling counts a level instead of every row ahead (the ranges per level are computed in the rank SQL). Two trees per board: one over the values (scope
+/// <see cref="ValueScope"/>) and, inside each value, one over the times the value was reached (scope = the value).
+/// </summary>
+internal static class RankTree
+{
+    public const int Bits = 4;
+    public const int ValueLevels = 16;
+    public const int TimeLevels = 11;
+    public const long ValueScope = -1;
+
+    /// <summary>Times are milliseconds since 1970 and must fit the time tree's 44 bits (until the year 2527).</summary>
+    public const long MaxTime = (1L << (Bits * TimeLevels)) - 1;
+
+    /// <summary>Adds one row's key (delta +1) or takes it away (-1) at every level.</summary>
+    public static void Add(Dictionary<(long Scope, int Level, long Prefix), long> deltas, long scope, long key, int levels, long delta)
+    {
+        for (var level = 0; level < levels; level++)
+        {
+            Change(deltas, (scope, level, key >> (Bits * level)), delta);
+        }
+    }
+
+    /// <summary>A row's value moves from one key to another: only the levels where the prefixes differ change.</summary>
+    public static void Move(Dictionary<(long Scope, int Level, long Prefix), long> deltas, long scope, long from, long to, int levels)
+    {
+        for (var level = 0; level < levels; level++)
+        {
+            var (a, b) = (from >> (Bits * level), to >> (Bits * level));
+            if (a != b)
+            {
+                Change(deltas, (scope, level, a), -1);
+                Change(deltas, (scope, level, b), 1);
+            }
+        }
+    }
+
+    /// <summary>
+    /// Deltas in one fixed order, so that concurrent writers on a shared database lock the same rows in the same
+    /// order and never deadlock on each other.
+    /// </summary>
+    public static List<(long Scope, int Level, long Prefix, long Delta)> Ordered(Dictionary<(long Scope, int Level, long Prefix), long> deltas) =>
+        [.. deltas.Where(d => d.Value != 0).Select(d => (d.Key.Scope, d.Key.Level, d.Key.Prefix, d.Value)).Order()];
+
+    private static void Change(Dictionary<(long, int, long), long> deltas, (long, int, long) node, long delta) =>
+        deltas[node] = deltas.GetValueOrDefault(node) + delta;
+}

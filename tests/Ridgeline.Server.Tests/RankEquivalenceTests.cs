@@ -1,0 +1,163 @@
+using System.Data.Common;
+using Microsoft.Data.Sqlite;
+using Npgsql;
+using Ridgeline.Services.Storage;
+
+namespace Ridgeline.Server.Tests;
+
+/// <summary>
+/// Ranks and pages read from the rank counts and by keyset must equal the plain definition (count every row
+/// ahead, page by OFFSET) on boards full of ties, after bulk loads, single reports and a rebuild of the counts.
+/// </summary>
+public sealed class RankEquivalenceTests
+{
+    private const string Board = "ridgeline.wins";
+    private const string Second = "ridgeline.crowns";
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    public async Task SqliteAnswersAsTheDefinitionDoes(int seed)
+    {
+        var dir = Directory.CreateTempSubdirectory("ridgeline-rank").FullName;
+        try
+        {
+            var path = Path.Combine(dir, "games.db");
+            var cs = new SqliteConnectionStringBuilder { DataSource = path, Pooling = false }.ToString();
+            await CheckAsync(seed, () => GamesRepository.OpenSqliteAsync(path), () => new SqliteConnection(cs));
+        }
+        finally
+        {
+            SqliteConnection.ClearAllPools();
+            Directory.Delete(dir, recursive: true);
+        }
+    }
+
+    [PostgresTheory]
+    [InlineData(1)]
+    [InlineData(2)]
+    public async Task PostgresAnswersAsTheDefinitionDoes(int seed)
+    {
+        using var database = new PostgresDatabase();
+        await CheckAsync(seed, () => GamesRepository.OpenPostgresAsync(ServerSettings.PostgresSource(database.ConnectionString)), () => new NpgsqlConnection(database.ConnectionString));
+    }
+
+    private static async Task CheckAsync(int seed, Func<Task<GamesRepository>> openRepository, Func<DbConnection> connect)
+    {
+        var random = new Random(seed);
+        // Few values and few milliseconds, so most rows tie on the value and many on the time too; a few values
+        // at the ends of the range reach the top levels of the counts. Ids of mixed case test the database's own
+        // text order.
+        long[] values = [0, 1, 2, 3, 7, 16, 17, 255, 256, 1L << 40, long.MaxValue - 1];
+        long[] times = [0, 1, 15, 16, 1_766_000_000_000, 1_766_000_000_001, (1L << 44) - 1];
+        var players = Enumerable.Range(0, 160).Select(i => (i % 3) switch { 0 => $"p{i:x4}", 1 => $"P{i:X4}", _ => $"q{i}" }).ToArray();
+        DateTimeOffset At() => DateTimeOffset.FromUnixTimeMilliseconds(times[random.Next(times.Length)]);
+        long Value() => random.Next(4) == 0 ? values[random.Next(values.Length)] : random.Next(4);
+
+        await using (var repo = await openRepository())
+        {
+            ImportedScore Row(string p) => new(p, "device-" + p + "-0123456789", Value(), At());
+            await repo.ImportScoresAsync(Board, [.. players.Take(120).Select(Row)]);
+            await repo.ImportScoresAsync(Second, [.. players.Skip(120).Select(Row)]);
+            // Single reports: new rows on both boards, raised bests, and reports that change nothing.
+            for (var i = 0; i < 300; i++)
+            {
+                var board = random.Next(2) == 0 ? Board : Second;
+                await repo.ReportScoreAsync(players[random.Next(players.Length)], board, Value(), At());
+            }
+
+            await CompareAsync(repo, connect, players);
+        }
+
+        // A store from before the counts: they are rebuilt from the scores when it is opened.
+        await using (var c = connect())
+        {
+            await c.OpenAsync();
+            await using var cmd = c.CreateCommand();
+            cmd.CommandText = "DELETE FROM score_counts; DELETE FROM storage_marks";
+            await cmd.ExecuteNonQueryAsync();
+        }
+
+        await using (var again = await openRepository())
+        {
+            await CompareAsync(again, connect, players);
+        }
+    }
+
+    private static async Task CompareAsync(GamesRepository repo, Func<DbConnection> connect, string[] players)
+    {
+        await using var c = connect();
+        await c.OpenAsync();
+        foreach (var board in new[] { Board, Second })
+        {
+            foreach (var rows in new[] { 1, 2, 5, 10 })
+            {
+                Assert.Equal(Show(await ExpectedAsync(c, board, null, ScoreStart.Top, rows)), Show(await repo.LoadScoresAsync(board, null, ScoreStart.Top, rows)));
+                foreach (var player in players)
+                {
+                    foreach (var start in new[] { ScoreStart.PlayerCentered, ScoreStart.Top })
+                    {
+                        var expected = Show(await ExpectedAsync(c, board, player, start, rows));
+                        Assert.Equal(expected, Show(await repo.LoadScoresAsync(board, player, start, rows)));
+                    }
+                }
+            }
+        }
+    }
+
+    private static string Show(ScorePage page) =>
+        $"own {Show(page.Own)} | " + string.Join(", ", page.Entries.Select(Show));
+
+    private static string Show(ScoreEntry? e) => e is null ? "-" : $"{e.Rank}:{e.PlayerId}:{e.Value}:{e.Date.ToUnixTimeMilliseconds()}";
+
+    /// <summary>The definition the leaderboard has always had: every row ahead counted, the page read by OFFSET.</summary>
+    private static async Task<ScorePage> ExpectedAsync(DbConnection c, string board, string? player, ScoreStart start, int rows)
+    {
+        ScoreEntry? own = null;
+        if (player is not null)
+        {
+            await using var cmd = Command(c,
+                "SELECT s.value, s.reported_at, (SELECT COUNT(*) FROM scores a WHERE a.leaderboard_id = s.leaderboard_id AND " +
+                "(a.value > s.value OR (a.value = s.value AND (a.reported_at < s.reported_at OR (a.reported_at = s.reported_at AND a.player_id < s.player_id))))) " +
+                "FROM scores s WHERE s.leaderboard_id = @lb AND s.player_id = @p", ("@lb", board), ("@p", player));
+            await using var r = await cmd.ExecuteReaderAsync();
+            if (await r.ReadAsync())
+            {
+                own = Entry(r.GetInt64(2) + 1, player, r.GetInt64(0), r.GetInt64(1));
+            }
+        }
+
+        var offset = start == ScoreStart.PlayerCentered && own is not null ? Math.Max(0, own.Rank - 1 - ((rows - 1) / 2)) : 0;
+        var entries = new List<ScoreEntry>();
+        await using (var cmd = Command(c, "SELECT player_id, value, reported_at FROM scores WHERE leaderboard_id = @lb ORDER BY value DESC, reported_at, player_id LIMIT @n OFFSET @o",
+            ("@lb", board), ("@n", rows), ("@o", offset)))
+        {
+            await using var r = await cmd.ExecuteReaderAsync();
+            while (await r.ReadAsync())
+            {
+                entries.Add(Entry(offset + entries.Count + 1, r.GetString(0), r.GetInt64(1), r.GetInt64(2)));
+            }
+        }
+
+        return new ScorePage(own, entries);
+    }
+
+    private static ScoreEntry Entry(long rank, string id, long value, long at) =>
+        new(rank, id, value, value.ToString("N0", System.Globalization.CultureInfo.InvariantCulture), DateTimeOffset.FromUnixTimeMilliseconds(at));
+
+    private static DbCommand Command(DbConnection c, string sql, params (string Name, object Value)[] args)
+    {
+        var cmd = c.CreateCommand();
+        cmd.CommandText = sql;
+        foreach (var (name, value) in args)
+        {
+            var p = cmd.CreateParameter();
+            p.ParameterName = name;
+            p.Value = value;
+            cmd.Parameters.Add(p);
+        }
+
+        return cmd;
+    }
+}
