@@ -83,6 +83,8 @@ public sealed class GameHost
         var fonts = new FontProvider();
         var art = new ArtLibrary(fonts);
         var renderer = new SceneRenderer(art, new TextDrawer(fonts), log, new PhotoBackground(dataDir, log));
+        var warmer = new PictureWarmer(art);
+        renderer.Warmer = warmer;
         var shake = new TableShake();
         GameRuntime? runtime = null;
         var platform = new DesktopPlatform(log, shake, () => runtime?.Clock.RealTime ?? 0);
@@ -108,7 +110,7 @@ public sealed class GameHost
         try
         {
             StartGame(runtime);
-            Loop(runtime, renderer, art, shake, capture, script is null ? null : new ScriptPlayer(script), benchmark, log);
+            Loop(runtime, renderer, art, warmer, shake, capture, script is null ? null : new ScriptPlayer(script), benchmark, log);
         }
         catch (Exception ex)
         {
@@ -209,7 +211,7 @@ public sealed class GameHost
         Raylib.UnloadImage(image);
     }
 
-    private void Loop(GameRuntime runtime, SceneRenderer renderer, ArtLibrary art, TableShake shake, ScreenCapture capture, ScriptPlayer? player, BenchmarkRecorder? benchmark, GameLog log)
+    private void Loop(GameRuntime runtime, SceneRenderer renderer, ArtLibrary art, PictureWarmer warmer, TableShake shake, ScreenCapture capture, ScriptPlayer? player, BenchmarkRecorder? benchmark, GameLog log)
     {
         var input = new WindowInput();
         var fixedStep = options.FixedStep;
@@ -295,6 +297,15 @@ public sealed class GameHost
             }
 
             Raylib.EndDrawing();
+
+            // Spare time goes to pictures a later frame will show, and counts as this frame's; the first
+            // frame is shown without waiting for it.
+            if (!firstFrame)
+            {
+                warmer.Scan(runtime.ActiveScene);
+                warmer.Step();
+            }
+
             benchmark?.AddFrame(updateMs, drawMs, frameTimer.Elapsed.TotalMilliseconds, drawAllocated, runtime.Clock.FrameTime);
             if (runtime.ActiveScene is { } shown)
             {

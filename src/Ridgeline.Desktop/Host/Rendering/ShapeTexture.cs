@@ -26,10 +26,9 @@ public sealed class ShapeTexture : IDisposable
 
     public static Vector2 SolidUv => new(0.5f, 0.5f);
 
-    public static unsafe ShapeTexture Create(float band = 0f)
+    public static ShapeTexture Create(float band = 0f)
     {
-        var image = Raylib.GenImageColor(Size, Size, new Color(255, 255, 255, 0));
-        var pixels = (Color*)image.Data;
+        var level0 = new Color[Size * Size];
         const float radius = Size / 2f;
         const float rim = 1.5f;
         for (var y = 0; y < Size; y++)
@@ -45,16 +44,12 @@ public sealed class ShapeTexture : IDisposable
                     alpha = Math.Min(alpha, Math.Clamp((d - (radius * (1f - band)) + 0.5f) / rim, 0f, 1f));
                 }
 
-                pixels[(y * Size) + x] = new Color((byte)255, (byte)255, (byte)255, (byte)MathF.Round(alpha * 255f));
+                level0[(y * Size) + x] = new Color((byte)255, (byte)255, (byte)255, (byte)MathF.Round(alpha * 255f));
             }
         }
 
-        var texture = Raylib.LoadTextureFromImage(image);
-        Raylib.UnloadImage(image);
-        Raylib.GenTextureMipmaps(ref texture);
-        Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
-        Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
-        return new ShapeTexture(texture);
+        var chain = MipChain.Build(System.Runtime.InteropServices.MemoryMarshal.AsBytes(level0.AsSpan()), Size, Size, 4);
+        return new ShapeTexture(MipChain.Upload(chain, Size, Size, PixelFormat.UncompressedR8G8B8A8));
     }
 
     public void Dispose() => Raylib.UnloadTexture(Texture);
