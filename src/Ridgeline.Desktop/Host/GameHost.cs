@@ -80,7 +80,7 @@ public sealed class GameHost
         }
 
         var benchmark = options.BenchmarkFile is not null ? new BenchmarkRecorder(mainEntered) : null;
-        var fonts = new FontProvider();
+        var fonts = new FontProvider(dataDir);
         var art = new ArtLibrary(fonts);
         var renderer = new SceneRenderer(art, new TextDrawer(fonts), log, new PhotoBackground(dataDir, log));
         var warmer = new PictureWarmer(art);
