@@ -19,6 +19,7 @@ public sealed class ArtLibrary : IDisposable
 {
     private const int FacePad = 6;
 
+
     private readonly FontProvider _fonts;
     private readonly Painter _painter;
     private readonly Shader _unpremultiply;
@@ -232,6 +233,7 @@ public sealed class ArtLibrary : IDisposable
             Raylib.EndShaderMode();
             Raylib.EndBlendMode();
             Raylib.EndTextureMode();
+            ReleaseScratch(pw, ph);
         }
 
         Rlgl.EnableBackfaceCulling();
@@ -268,6 +270,16 @@ public sealed class ArtLibrary : IDisposable
         }
 
         return target;
+    }
+
+    // Cards and icons come in a few sizes and many copies, so their canvases stay; a large one-off goes at once.
+    private void ReleaseScratch(int w, int h)
+    {
+        var face = (SpriteCatalog.CardSize + new Vector2(FacePad * 2)) * PixelScale;
+        if (w * h > MathF.Ceiling(face.X) * MathF.Ceiling(face.Y) && _scratch.Remove((w, h), out var target))
+        {
+            Raylib.UnloadRenderTexture(target);
+        }
     }
 
     private static class Gl

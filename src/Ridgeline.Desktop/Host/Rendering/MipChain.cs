@@ -5,9 +5,13 @@ namespace Ridgeline.Desktop.Host.Rendering;
 /// <summary>
 /// A texture's smaller levels averaged on the CPU, so it is uploaded whole: the software GL driver makes
 /// mipmaps by drawing each level, which costs more than the picture itself and a shader of its own.
+/// The chain is built in one buffer kept for the next texture (textures are made on the window's thread only),
+/// so a hundred pictures leave no hundred large arrays for the collector.
 /// </summary>
 public static class MipChain
 {
+    private static byte[] shared = [];
+
     /// <summary>The number of levels down to one pixel, as the GL counts them.</summary>
     public static int Levels(int width, int height)
     {
@@ -22,8 +26,11 @@ public static class MipChain
         return levels;
     }
 
-    /// <summary>Level 0 followed by every smaller level, each a 2×2 average of the one above (edges repeat on odd sizes).</summary>
-    public static byte[] Build(ReadOnlySpan<byte> level0, int width, int height, int bytesPerPixel)
+    /// <summary>
+    /// Level 0 followed by every smaller level, each a 2×2 average of the one above (edges repeat on odd sizes).
+    /// The chain is valid until the next call.
+    /// </summary>
+    public static ReadOnlySpan<byte> Build(ReadOnlySpan<byte> level0, int width, int height, int bytesPerPixel)
     {
         var total = 0;
         for (int w = width, h = height, i = 0; i < Levels(width, height); i++, w = Math.Max(1, w / 2), h = Math.Max(1, h / 2))
@@ -31,7 +38,12 @@ public static class MipChain
             total += w * h * bytesPerPixel;
         }
 
-        var chain = new byte[total];
+        if (shared.Length < total)
+        {
+            shared = new byte[total];
+        }
+
+        var chain = shared;
         level0[..(width * height * bytesPerPixel)].CopyTo(chain);
         var srcAt = 0;
         var sw = width;
@@ -67,11 +79,11 @@ public static class MipChain
             sh = dh;
         }
 
-        return chain;
+        return chain.AsSpan(0, total);
     }
 
     /// <summary>Uploads a whole chain as one texture with a trilinear filter and clamped edges.</summary>
-    public static unsafe Texture2D Upload(byte[] chain, int width, int height, PixelFormat format)
+    public static unsafe Texture2D Upload(ReadOnlySpan<byte> chain, int width, int height, PixelFormat format)
     {
         var levels = Levels(width, height);
         uint id;

@@ -90,9 +90,9 @@ public sealed class PictureWarmer
         if (!extrasQueued)
         {
             extrasQueued = true;
-            foreach (var extra in SpriteCatalog.Extras)
+            foreach (var picture in SpriteCatalog.WinSequences)
             {
-                Later(extra.Name);
+                Later(picture);
             }
         }
     }
