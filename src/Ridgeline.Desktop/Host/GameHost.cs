@@ -300,13 +300,16 @@ public sealed class GameHost
 
             // Spare time goes to pictures a later frame will show, and counts as this frame's; the first
             // frame is shown without waiting for it.
+            var warmMs = 0.0;
             if (!firstFrame)
             {
+                timer.Restart();
                 warmer.Scan(runtime.ActiveScene);
                 warmer.Step();
+                warmMs = timer.Elapsed.TotalMilliseconds;
             }
 
-            benchmark?.AddFrame(updateMs, drawMs, frameTimer.Elapsed.TotalMilliseconds, drawAllocated, runtime.Clock.FrameTime);
+            benchmark?.AddFrame(updateMs, drawMs, frameTimer.Elapsed.TotalMilliseconds, drawAllocated, runtime.Clock.FrameTime, warmMs);
             if (runtime.ActiveScene is { } shown)
             {
                 benchmark?.SceneShown(shown.BuildIndex, updateMs, drawMs);
