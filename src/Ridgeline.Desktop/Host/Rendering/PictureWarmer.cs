@@ -8,7 +8,7 @@ namespace Ridgeline.Desktop.Host.Rendering;
 /// <summary>
 /// Builds pictures in spare frame time before a frame needs them, a few per frame within a time budget:
 /// first those the renderer passed over because they were not visible yet, then those the scene's active
-/// nodes name, then on the deal table every face of the front it shows most and the win sequences'
+/// nodes name, then every face of the front the scene shows most and, on the deal table, the win sequences'
 /// pictures, so that no later frame waits for a picture. Closed panels wait until they open.
 /// </summary>
 public sealed class PictureWarmer
@@ -73,11 +73,7 @@ public sealed class PictureWarmer
             Visit(root);
         }
 
-        if (!onTable)
-        {
-            return;
-        }
-
+        // The title shows a few cards of the chosen front too, so the table's first frame finds them all made.
         var front = Array.IndexOf(facesSeen, facesSeen.Max());
         if (facesSeen[front] > 0 && frontsQueued.Add(front))
         {
@@ -87,7 +83,7 @@ public sealed class PictureWarmer
             }
         }
 
-        if (!extrasQueued)
+        if (onTable && !extrasQueued)
         {
             extrasQueued = true;
             foreach (var picture in SpriteCatalog.WinSequences)
