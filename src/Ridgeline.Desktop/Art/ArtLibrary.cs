@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Numerics;
 using Raylib_cs;
+using Ridgeline.Desktop.Host.Rendering;
 using Ridgeline.Desktop.Text;
 
 namespace Ridgeline.Desktop.Art;
@@ -18,12 +19,13 @@ public sealed class ArtLibrary : IDisposable
 {
     private const int FacePad = 6;
 
+
     private readonly FontProvider _fonts;
     private readonly Painter _painter;
     private readonly Shader _unpremultiply;
     private readonly int _texelLoc;
     private readonly Dictionary<string, ArtSprite> _sprites = new();
-    private readonly List<RenderTexture2D> _owned = new();
+    private readonly List<Texture2D> _owned = new();
     private readonly Dictionary<(int W, int H), RenderTexture2D> _scratch = new();
     private readonly HashSet<string> _reportedMissing = new();
     private readonly List<(string Group, double Milliseconds)> _builds = new();
@@ -97,6 +99,9 @@ public sealed class ArtLibrary : IDisposable
         return _sprites.TryGetValue(sprite, out art);
     }
 
+    /// <summary>True when the picture is drawn already, so using it costs nothing.</summary>
+    public bool IsBuilt(string sprite) => _sprites.ContainsKey(sprite);
+
     /// <summary>Builds a picture ahead of use, so the frame that first shows it is not the one that pays.</summary>
     public void Warm(string sprite) => TryGet(sprite, out _);
 
@@ -115,9 +120,9 @@ public sealed class ArtLibrary : IDisposable
 
     private void DropPictures()
     {
-        foreach (var target in _owned)
+        foreach (var texture in _owned)
         {
-            Raylib.UnloadRenderTexture(target);
+            Raylib.UnloadTexture(texture);
         }
 
         foreach (var target in _scratch.Values)
@@ -197,12 +202,11 @@ public sealed class ArtLibrary : IDisposable
         _sprites[sprite] = new ArtSprite(texture, new Rectangle(0, 0, texture.Width, -texture.Height), size);
     }
 
-    private Texture2D Render(int width, int height, float scale, bool transparent, bool mipmaps, Action<Painter> draw)
+    private unsafe Texture2D Render(int width, int height, float scale, bool transparent, bool mipmaps, Action<Painter> draw)
     {
         var pw = (int)MathF.Ceiling(width * scale);
         var ph = (int)MathF.Ceiling(height * scale);
         var target = Raylib.LoadRenderTexture(pw, ph);
-        _owned.Add(target);
 
         // Straight-alpha sources over a premultiplied target: colour blends as usual, alpha adds up.
         var canvas = transparent ? Scratch(pw, ph) : target;
@@ -229,26 +233,30 @@ public sealed class ArtLibrary : IDisposable
             Raylib.EndShaderMode();
             Raylib.EndBlendMode();
             Raylib.EndTextureMode();
+            ReleaseScratch(pw, ph);
         }
 
         Rlgl.EnableBackfaceCulling();
-        var texture = target.Texture;
+        Texture2D texture;
         if (mipmaps)
         {
-            Raylib.GenTextureMipmaps(ref texture);
-            Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
+            // The finished picture is read back and uploaded again with its levels, and the target goes.
+            var pixels = (byte*)Rlgl.ReadTexturePixels(target.Texture.Id, pw, ph, PixelFormat.UncompressedR8G8B8A8);
+            var chain = MipChain.Build(new ReadOnlySpan<byte>(pixels, pw * ph * 4), pw, ph, 4);
+            Raylib.MemFree(pixels);
+            Raylib.UnloadRenderTexture(target);
+            texture = MipChain.Upload(chain, pw, ph, PixelFormat.UncompressedR8G8B8A8);
         }
         else
         {
+            // Only the texture is kept: the framebuffer and its depth buffer would double the picture's memory.
+            texture = target.Texture;
+            Rlgl.UnloadFramebuffer(target.Id);
             Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
+            Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
         }
 
-        Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
-        // Keep the owned copy's mipmap count in step so unloading sees the same texture.
-        var index = _owned.Count - 1;
-        var owned = _owned[index];
-        owned.Texture = texture;
-        _owned[index] = owned;
+        _owned.Add(texture);
         return texture;
     }
 
@@ -262,6 +270,16 @@ public sealed class ArtLibrary : IDisposable
         }
 
         return target;
+    }
+
+    // Cards and icons come in a few sizes and many copies, so their canvases stay; a large one-off goes at once.
+    private void ReleaseScratch(int w, int h)
+    {
+        var face = (SpriteCatalog.CardSize + new Vector2(FacePad * 2)) * PixelScale;
+        if (w * h > MathF.Ceiling(face.X) * MathF.Ceiling(face.Y) && _scratch.Remove((w, h), out var target))
+        {
+            Raylib.UnloadRenderTexture(target);
+        }
     }
 
     private static class Gl

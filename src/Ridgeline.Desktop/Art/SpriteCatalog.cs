@@ -25,6 +25,13 @@ public static class SpriteCatalog
 
     public static readonly IReadOnlyList<string> SuitNames = ["clubs", "diamonds", "spades", "hearts"];
 
+    /// <summary>The pictures the seven win sequences show, which their nodes name only once a sequence starts.</summary>
+    public static readonly IReadOnlyList<string> WinSequences =
+    [
+        "ui/you-win", "ui/win", "ui/emerge", "ui/star-burst", "ui/tow-banner", "fx/ring", "fx/card-glow", "fx/jet",
+        "fx/spark", "fx/confetti", "fx/particle-hearts",
+    ];
+
     /// <summary>Effects and pictures other than faces, backs, backgrounds and icons.</summary>
     public static readonly IReadOnlyList<SpriteInfo> Extras = BuildExtras();
 

@@ -10,6 +10,7 @@ public sealed class BenchmarkRecorder
     private readonly List<double> draw = new(20_000);
     private readonly List<double> frame = new(20_000);
     private readonly List<double> drawAllocated = new(20_000);
+    private readonly List<double> warm = new(20_000);
     private readonly long mainEntered;
     private double? firstFrameSinceProcessStart;
     private double? firstFrameSinceMain;
@@ -69,11 +70,13 @@ public sealed class BenchmarkRecorder
     // Game time of each frame, for the optional per-frame log that a measurement of one moment reads.
     private readonly List<double> clock = new(20_000);
 
-    /// <summary>Environment variable naming a CSV file for every frame's game time, update, drawing and whole-frame milliseconds.</summary>
+    /// <summary>Environment variable naming a CSV file for every frame's game time, update, drawing, whole-frame and picture-building milliseconds.</summary>
     public const string FrameLogVariable = "RIDGELINE_BENCHMARK_FRAMES";
 
-    public void AddFrame(double updateMs, double drawMs, double frameMs, long drawAllocatedBytes, double clockSeconds = double.NaN)
+    /// <param name="warmMs">Time spent building pictures ahead of use, part of <paramref name="frameMs"/>.</param>
+    public void AddFrame(double updateMs, double drawMs, double frameMs, long drawAllocatedBytes, double clockSeconds = double.NaN, double warmMs = 0)
     {
+        warm.Add(warmMs);
         clock.Add(clockSeconds);
         drawAllocated.Add(drawAllocatedBytes);
         update.Add(updateMs);
@@ -134,10 +137,10 @@ public sealed class BenchmarkRecorder
         }
 
         var inv = System.Globalization.CultureInfo.InvariantCulture;
-        var lines = new List<string>(frame.Count + 1) { "clock,updateMs,drawMs,frameMs" };
+        var lines = new List<string>(frame.Count + 1) { "clock,updateMs,drawMs,frameMs,warmMs" };
         for (var i = 0; i < frame.Count; i++)
         {
-            lines.Add(string.Create(inv, $"{clock[i]:0.###},{update[i]:0.###},{draw[i]:0.###},{frame[i]:0.###}"));
+            lines.Add(string.Create(inv, $"{clock[i]:0.###},{update[i]:0.###},{draw[i]:0.###},{frame[i]:0.###},{warm[i]:0.###}"));
         }
 
         File.WriteAllLines(path, lines);

@@ -81,10 +81,12 @@ public sealed class GameHost
         }
 
         var benchmark = options.BenchmarkFile is not null ? new BenchmarkRecorder(mainEntered) : null;
-        var fonts = new FontProvider();
+        var fonts = new FontProvider(dataDir);
         var art = new ArtLibrary(fonts);
         var photoBackground = new PhotoBackground(dataDir, log);
         var renderer = new SceneRenderer(art, new TextDrawer(fonts), log, photoBackground);
+        var warmer = new PictureWarmer(art);
+        renderer.Warmer = warmer;
         var shake = new TableShake();
         GameRuntime? runtime = null;
         var platform = new DesktopPlatform(log, shake, () => runtime?.Clock.RealTime ?? 0);
@@ -111,7 +113,7 @@ public sealed class GameHost
         try
         {
             StartGame(runtime);
-            Loop(runtime, renderer, art, shake, capture, script is null ? null : new ScriptPlayer(script), benchmark, signals, log);
+            Loop(runtime, renderer, art, warmer, shake, capture, script is null ? null : new ScriptPlayer(script), benchmark, signals, log);
         }
         catch (Exception ex)
         {
@@ -212,7 +214,7 @@ public sealed class GameHost
         Raylib.UnloadImage(image);
     }
 
-    private void Loop(GameRuntime runtime, SceneRenderer renderer, ArtLibrary art, TableShake shake, ScreenCapture capture, ScriptPlayer? player, BenchmarkRecorder? benchmark, ExitSignals signals, GameLog log)
+    private void Loop(GameRuntime runtime, SceneRenderer renderer, ArtLibrary art, PictureWarmer warmer, TableShake shake, ScreenCapture capture, ScriptPlayer? player, BenchmarkRecorder? benchmark, ExitSignals signals, GameLog log)
     {
         var input = new WindowInput();
         var fixedStep = options.FixedStep;
@@ -305,7 +307,19 @@ public sealed class GameHost
             }
 
             Raylib.EndDrawing();
-            benchmark?.AddFrame(updateMs, drawMs, frameTimer.Elapsed.TotalMilliseconds, drawAllocated, runtime.Clock.FrameTime);
+
+            // Spare time goes to pictures a later frame will show, and counts as this frame's; the first
+            // frame is shown without waiting for it.
+            var warmMs = 0.0;
+            if (!firstFrame)
+            {
+                timer.Restart();
+                warmer.Scan(runtime.ActiveScene);
+                warmer.Step();
+                warmMs = timer.Elapsed.TotalMilliseconds;
+            }
+
+            benchmark?.AddFrame(updateMs, drawMs, frameTimer.Elapsed.TotalMilliseconds, drawAllocated, runtime.Clock.FrameTime, warmMs);
             if (runtime.ActiveScene is { } shown)
             {
                 benchmark?.SceneShown(shown.BuildIndex, updateMs, drawMs);

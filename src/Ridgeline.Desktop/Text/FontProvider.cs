@@ -28,15 +28,22 @@ public sealed class FontProvider : IDisposable
     private readonly Dictionary<FontFace, string?> _files = new();
     private readonly Dictionary<(FontFace Face, int Size), Font> _sized = new();
     private readonly Font _default;
+    private readonly string? _cacheFolder;
     private bool _disposed;
 
-    public FontProvider()
+    /// <param name="cacheFolder">Where glyph atlases are kept between starts (the data folder); null keeps none.</param>
+    public FontProvider(string? cacheFolder = null)
     {
+        _cacheFolder = cacheFolder;
         _default = Raylib.GetFontDefault();
         Regular = Get(FontFace.Regular, BaseSize, mipmapped: true);
         Bold = Get(FontFace.Bold, BaseSize, mipmapped: true);
         Console.WriteLine($"fonts: regular {FileOf(FontFace.Regular) ?? "built-in"}, bold {FileOf(FontFace.Bold) ?? "built-in"}");
     }
+
+    /// <summary>The file a kept atlas of a face and size is stored in.</summary>
+    public static string AtlasFile(string folder, FontFace face, int pixelSize, bool mipmapped)
+        => Path.Combine(folder, $"font-{face.ToString().ToLowerInvariant()}-{pixelSize}{(mipmapped ? "m" : "")}.atlas");
 
     /// <summary>Regular weight, loaded at <see cref="BaseSize"/> pixels with a trilinear filter.</summary>
     public Font Regular { get; }
@@ -99,38 +106,45 @@ public sealed class FontProvider : IDisposable
             return font;
         }
 
-        font = Load(FileOf(face), pixelSize, mipmapped);
+        font = Load(face, pixelSize, mipmapped);
         _sized[key] = font;
         return font;
     }
 
-    private Font Load(string? file, int pixelSize, bool mipmapped)
+    // A kept atlas whose font file is unchanged spares both the font look-up and the rasterising.
+    private Font Load(FontFace face, int pixelSize, bool mipmapped)
     {
-        if (file is null)
+        var cache = _cacheFolder is null ? null : AtlasFile(_cacheFolder, face, pixelSize, mipmapped);
+        var data = cache is null ? null : FontAtlas.Read(cache, pixelSize, CodePoints.Length);
+        if (data is not null)
+        {
+            _files.TryAdd(face, data.FontFile);
+            return FontAtlas.ToFont(data, mipmapped);
+        }
+
+        if (FileOf(face) is not { } file)
         {
             return _default;
         }
 
-        var font = Raylib.LoadFontEx(file, pixelSize, CodePoints, CodePoints.Length);
-        if (!Raylib.IsFontValid(font) || font.GlyphCount == 0)
+        data = FontAtlas.Rasterise(file, pixelSize, CodePoints);
+        if (data is null)
         {
             Console.WriteLine($"fonts: could not load {file}; using the built-in font");
             return _default;
         }
 
-        var texture = font.Texture;
-        if (mipmapped)
+        if (cache is not null && File.Exists(cache))
         {
-            Raylib.GenTextureMipmaps(ref texture);
-            font.Texture = texture;
-            Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
-        }
-        else
-        {
-            Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
+            Console.WriteLine($"fonts: the kept atlas {cache} was damaged or made from another font file; made again");
         }
 
-        return font;
+        if (cache is not null && FontAtlas.Write(cache, data) is { } failure)
+        {
+            Console.WriteLine($"fonts: the atlas could not be kept in {cache}: {failure}");
+        }
+
+        return FontAtlas.ToFont(data, mipmapped);
     }
 
     private static int[] BuildCodePoints()

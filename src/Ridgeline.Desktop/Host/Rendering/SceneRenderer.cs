@@ -71,6 +71,9 @@ public sealed class SceneRenderer : IDisposable
 
     public IExtraSprites? ExtraSprites { get; set; }
 
+    /// <summary>Where a picture that a node names but does not show yet is sent to be built ahead; null builds it at once.</summary>
+    public PictureWarmer? Warmer { get; set; }
+
     /// <summary>Nodes drawn in the last frame (active ones, whether or not they had anything to show).</summary>
     public int NodesDrawn { get; private set; }
 
@@ -324,6 +327,13 @@ public sealed class SceneRenderer : IDisposable
                 return;
         }
 
+        // A picture too small or too far out to be seen waits for spare time instead of holding up this frame.
+        if (Warmer is { } warmer && !art.IsBuilt(sprite) && SpriteCatalog.Contains(sprite) && !Visible(m, size))
+        {
+            warmer.RequestSoon(sprite);
+            return;
+        }
+
         if (!TryArt(sprite, out var picture))
         {
             return;
@@ -336,6 +346,22 @@ public sealed class SceneRenderer : IDisposable
         var v0 = (src.Y + Math.Max(-src.Height, 0f)) / tex.Height;
         var v1 = v0 + (src.Height / tex.Height);
         QuadWriter.Cell(tex.Id, m, new GridCell(-hw, hh, hw, -hh, u0, v0, u1, v1), clip, color);
+    }
+
+    // Whether a node's rectangle covers any of the window: not shrunk to nothing, not wholly outside.
+    private static bool Visible(in Matrix3x2 m, Vector2 size)
+    {
+        var ax = new Vector2(m.M11, m.M12) * size.X;
+        var ay = new Vector2(m.M21, m.M22) * size.Y;
+        if (MathF.Abs((ax.X * ay.Y) - (ax.Y * ay.X)) < 1f)
+        {
+            return false;
+        }
+
+        var c = m.Translation;
+        var reach = (Vector2.Abs(ax) + Vector2.Abs(ay)) / 2f;
+        return c.X + reach.X >= 0 && c.X - reach.X <= Raylib.GetScreenWidth()
+            && c.Y + reach.Y >= 0 && c.Y - reach.Y <= Raylib.GetScreenHeight();
     }
 
     // Nine cells: the corners are quarters of the disc, the edges and middle stretch its centre lines.

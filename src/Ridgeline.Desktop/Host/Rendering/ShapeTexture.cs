@@ -8,6 +8,7 @@ namespace Ridgeline.Desktop.Host.Rendering;
 /// corners from its quarters and their edges from its middle, and plain rectangles sample its solid
 /// centre, so every shape shares one texture and one draw call with its neighbours. The ring variant is
 /// the same disc with its middle cut out (a band a quarter or an eighth of the radius wide), for outlines.
+/// Stored as grey and alpha, like the glyph atlases: white either way, in half the memory.
 /// </summary>
 public sealed class ShapeTexture : IDisposable
 {
@@ -26,10 +27,9 @@ public sealed class ShapeTexture : IDisposable
 
     public static Vector2 SolidUv => new(0.5f, 0.5f);
 
-    public static unsafe ShapeTexture Create(float band = 0f)
+    public static ShapeTexture Create(float band = 0f)
     {
-        var image = Raylib.GenImageColor(Size, Size, new Color(255, 255, 255, 0));
-        var pixels = (Color*)image.Data;
+        var level0 = System.Buffers.ArrayPool<byte>.Shared.Rent(Size * Size * 2);
         const float radius = Size / 2f;
         const float rim = 1.5f;
         for (var y = 0; y < Size; y++)
@@ -45,16 +45,14 @@ public sealed class ShapeTexture : IDisposable
                     alpha = Math.Min(alpha, Math.Clamp((d - (radius * (1f - band)) + 0.5f) / rim, 0f, 1f));
                 }
 
-                pixels[(y * Size) + x] = new Color((byte)255, (byte)255, (byte)255, (byte)MathF.Round(alpha * 255f));
+                level0[((y * Size) + x) * 2] = 255;
+                level0[(((y * Size) + x) * 2) + 1] = (byte)MathF.Round(alpha * 255f);
             }
         }
 
-        var texture = Raylib.LoadTextureFromImage(image);
-        Raylib.UnloadImage(image);
-        Raylib.GenTextureMipmaps(ref texture);
-        Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
-        Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
-        return new ShapeTexture(texture);
+        var chain = MipChain.Build(level0, Size, Size, 2);
+        System.Buffers.ArrayPool<byte>.Shared.Return(level0);
+        return new ShapeTexture(MipChain.Upload(chain, Size, Size, PixelFormat.UncompressedGrayAlpha));
     }
 
     public void Dispose() => Raylib.UnloadTexture(Texture);

@@ -1,0 +1,189 @@
+using System.Diagnostics;
+using Ridgeline.Desktop.Art;
+using Ridgeline.Engine.Scene;
+using EngineScene = Ridgeline.Engine.Scenes.Scene;
+
+namespace Ridgeline.Desktop.Host.Rendering;
+
+/// <summary>
+/// Builds pictures in spare frame time before a frame needs them, a few per frame within a time budget:
+/// first those the renderer passed over because they were not visible yet, then those the scene's active
+/// nodes name, then every face of the front the scene shows most and, on the deal table, the win sequences'
+/// pictures, so that no later frame waits for a picture. Closed panels wait until they open.
+/// </summary>
+public sealed class PictureWarmer
+{
+    // How often the scene's nodes are read again for pictures they name (a panel opened, a theme changed).
+    private const int ScanEveryFrames = 30;
+
+    // The deal table shows every card of the deck sooner or later, and the win sequences draw all of them at once.
+    private const int DealTableScene = 1;
+
+    private readonly ArtLibrary art;
+    private readonly List<string> soon = [];
+    private readonly List<string> later = [];
+    private readonly HashSet<string> queued = new(StringComparer.Ordinal);
+    private readonly HashSet<int> frontsQueued = [];
+    private readonly int[] facesSeen = new int[SpriteCatalog.FaceDesigns + 1];
+    private readonly Dictionary<string, double> costByKind = new(StringComparer.Ordinal);
+    private Node? scannedRoot;
+    private int framesSinceScan;
+    private bool extrasQueued;
+
+    public PictureWarmer(ArtLibrary art)
+    {
+        this.art = art;
+    }
+
+    /// <summary>Milliseconds of picture building a frame may spend.</summary>
+    public double BudgetMs { get; init; } = 8;
+
+    /// <summary>Pictures waiting to be built.</summary>
+    public int Pending => soon.Count + later.Count;
+
+    /// <summary>A picture a node names but does not show yet: built ahead of the others.</summary>
+    public void RequestSoon(string sprite)
+    {
+        if (!art.IsBuilt(sprite) && queued.Add(sprite))
+        {
+            soon.Add(sprite);
+        }
+    }
+
+    /// <summary>Reads the scene's pictures when it has changed and every few frames after.</summary>
+    public void Scan(EngineScene? scene)
+    {
+        if (scene is null)
+        {
+            return;
+        }
+
+        var root = scene.Root;
+        if (ReferenceEquals(root, scannedRoot) && ++framesSinceScan < ScanEveryFrames)
+        {
+            return;
+        }
+
+        scannedRoot = root;
+        framesSinceScan = 0;
+        var onTable = scene.BuildIndex == DealTableScene;
+        Array.Clear(facesSeen);
+        if (root.ActiveSelf)
+        {
+            Visit(root);
+        }
+
+        // The title shows a few cards of the chosen front too, so the table's first frame finds them all made.
+        var front = Array.IndexOf(facesSeen, facesSeen.Max());
+        if (facesSeen[front] > 0 && frontsQueued.Add(front))
+        {
+            for (var id = 0; id < 52; id++)
+            {
+                Later(SpriteCatalog.Face(front, id));
+            }
+        }
+
+        if (onTable && !extrasQueued)
+        {
+            extrasQueued = true;
+            foreach (var picture in SpriteCatalog.WinSequences)
+            {
+                Later(picture);
+            }
+        }
+    }
+
+    /// <summary>Builds queued pictures until this frame's budget is spent; a picture too dear for the rest waits a frame.</summary>
+    public int Step()
+    {
+        var clock = Stopwatch.StartNew();
+        var built = 0;
+        while (Next() is { } sprite)
+        {
+            var spent = clock.Elapsed.TotalMilliseconds;
+            var cost = Estimate(sprite);
+            if (built > 0 && spent + cost > BudgetMs)
+            {
+                break;
+            }
+
+            Take();
+            if (art.IsBuilt(sprite))
+            {
+                continue;
+            }
+
+            var before = clock.Elapsed.TotalMilliseconds;
+            art.Warm(sprite);
+            costByKind[Kind(sprite)] = clock.Elapsed.TotalMilliseconds - before;
+            built++;
+            if (clock.Elapsed.TotalMilliseconds >= BudgetMs)
+            {
+                break;
+            }
+        }
+
+        return built;
+    }
+
+    private void Visit(Node node)
+    {
+        if (node.Image is { } image)
+        {
+            Named(image.Sprite);
+        }
+
+        if (node.Particles is { } particles)
+        {
+            Named(particles.Sprite);
+        }
+
+        var children = node.Children;
+        for (var i = 0; i < children.Count; i++)
+        {
+            if (children[i].ActiveSelf)
+            {
+                Visit(children[i]);
+            }
+        }
+    }
+
+    private void Named(string sprite)
+    {
+        if (sprite.Length == 0 || sprite.StartsWith("shape/", StringComparison.Ordinal) || !SpriteCatalog.Contains(sprite))
+        {
+            return;
+        }
+
+        Later(sprite);
+        if (CardFaces.TryParse(sprite, out var design, out _) && design < facesSeen.Length)
+        {
+            facesSeen[design]++;
+        }
+    }
+
+    private void Later(string sprite)
+    {
+        if (!art.IsBuilt(sprite) && queued.Add(sprite))
+        {
+            later.Add(sprite);
+        }
+    }
+
+    private string? Next() => soon.Count > 0 ? soon[0] : later.Count > 0 ? later[0] : null;
+
+    private void Take()
+    {
+        var list = soon.Count > 0 ? soon : later;
+        queued.Remove(list[0]);
+        list.RemoveAt(0);
+    }
+
+    private double Estimate(string sprite) => costByKind.TryGetValue(Kind(sprite), out var ms) ? ms : BudgetMs / 2;
+
+    private static string Kind(string sprite)
+    {
+        var slash = sprite.IndexOf('/', StringComparison.Ordinal);
+        return slash < 0 ? sprite : sprite[..slash];
+    }
+}
