@@ -45,6 +45,12 @@ public sealed class ResultPanels
 
     private void OnDealEnded(DealEnded e)
     {
+        // A quit dialog opened just before the end would offer to keep a deal that is no longer kept.
+        if (e.Normal)
+        {
+            m.Nodes.QuitBG.SetActive(false);
+        }
+
         if (!e.Result.IsWin)
         {
             UiKit.DimHudButton(m.Nodes.hint);

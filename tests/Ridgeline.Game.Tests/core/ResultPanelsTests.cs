@@ -62,10 +62,17 @@ public sealed class ResultPanelsTests : IDisposable
         Assert.Equal(0, f.Prefs.GetInt("saveGame"));
     }
 
-    [Fact]
-    public void WhileTheCelebrationPlaysItsStatisticsAreInTheTopBarAndTheBackKeyIsIgnored()
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    [InlineData(4)]
+    [InlineData(5)]
+    [InlineData(6)]
+    public void WhileTheCelebrationPlaysItsStatisticsAreInTheTopBarAndTheBackKeyIsIgnored(int choice)
     {
-        f.Runtime.RandomFactory = _ => new ChoosingRandom(1);
+        f.Runtime.RandomFactory = _ => new ChoosingRandom(choice);
         var m = NearWin.Win(f);
         f.Advance(1);
         var view = Results.View;
@@ -89,6 +96,24 @@ public sealed class ResultPanelsTests : IDisposable
         Assert.True(f.Runner.RunUntil(() => m.Nodes.newgamewinbg.ActiveSelf, 5));
         Assert.False(view.Strip.ActiveSelf);
         Assert.True(m.Nodes.moveText.ActiveSelf && m.Nodes.timeText.ActiveSelf);
+    }
+
+    [Fact]
+    public void AQuitDialogOpenedAsTheLastCardFliesGoesWhenTheDealIsWon()
+    {
+        var last = NearWin.Resume(f);
+        var m = f.M;
+        Assert.True(f.TapCard(last));
+        f.Runtime.Key("escape");
+        Assert.True(m.Nodes.QuitBG.ActiveSelf);
+
+        Assert.True(f.Runner.RunUntil(() => m.CheckStatusBool, 5));
+        Assert.False(m.Nodes.QuitBG.ActiveSelf);
+        f.Advance(1);
+        f.Runtime.Key("escape");
+        f.Advance(0.1);
+        Assert.Equal(GameSetup.DealScene, SceneIndex);
+        Assert.False(m.Nodes.QuitBG.ActiveSelf);
     }
 
     [Fact]
