@@ -111,6 +111,9 @@ public sealed class ParticleEffect
 
     public Rgba Color { get; set; } = Rgba.White;
 
+    /// <summary>When set, each particle takes one of these colours in turn in place of <see cref="Color"/> (confetti).</summary>
+    public Rgba[]? Palette { get; set; }
+
     public int Count { get; set; } = 24;
 
     public float Lifetime { get; set; } = 0.9f;
@@ -142,6 +145,9 @@ public sealed class ParticleEffect
     }
 
     public void Stop() => IsPlaying = false;
+
+    /// <summary>The colour particle <paramref name="index"/> is drawn in.</summary>
+    public Rgba ColorOf(int index) => Palette is { Length: > 0 } palette ? palette[index % palette.Length] : Color;
 }
 
 /// <summary>

@@ -62,6 +62,9 @@ public static class CelebrationLayout
         Rgba.FromBytes(150, 255, 160), Rgba.FromBytes(230, 140, 255), Rgba.FromBytes(255, 160, 70),
     ];
 
+    /// <summary>The confetti's colours, one piece after another.</summary>
+    public static readonly Rgba[] ConfettiColours = [.. FireColours, Rgba.FromBytes(90, 230, 220)];
+
     /// <summary>Puts the sky just under the table's cards and the stage just over them (under the end panels).</summary>
     public static CelebrationNodes Build(Node root, Node table, Node endPanels)
     {
@@ -123,7 +126,8 @@ public static class CelebrationLayout
         particle1.Particles = new ParticleEffect { Sprite = "fx/spark", Color = Rgba.FromBytes(255, 236, 150), Count = 18, Lifetime = 0.7f, Speed = 260, Gravity = -300, Size = 18 };
         particle1.SetActive(false);
         var burst2 = stage.Add("burst2", 0, 0, 10, 10);
-        burst2.Particles = new ParticleEffect { Sprite = "fx/confetti", Color = Rgba.White, Count = 16, Lifetime = 2.6f, Speed = 200, Gravity = -170, Size = 16 };
+        // Confetti in the fireworks' colours; white pieces read as dust on the felt.
+        burst2.Particles = new ParticleEffect { Sprite = "fx/confetti", Palette = ConfettiColours, Count = 16, Lifetime = 2.6f, Speed = 200, Gravity = -170, Size = 16 };
         burst2.SetActive(false);
 
         var prefetch = Ui.Picture(stage, "prefetch", "", 0, 0, 1, 1);

@@ -331,7 +331,7 @@ public sealed partial class shuffle_Manager
     {
         var b = Fx.stage.Add(template.Name + "Copy", 0, 0, 10, 10);
         var t = template.Particles!;
-        b.Particles = new ParticleEffect { Sprite = t.Sprite, Color = t.Color, Count = t.Count, Lifetime = t.Lifetime, Speed = t.Speed, Gravity = t.Gravity, Size = t.Size, Seed = celebrationCopies.Count * 7 };
+        b.Particles = new ParticleEffect { Sprite = t.Sprite, Color = t.Color, Palette = t.Palette, Count = t.Count, Lifetime = t.Lifetime, Speed = t.Speed, Gravity = t.Gravity, Size = t.Size, Seed = celebrationCopies.Count * 7 };
         b.Position = at;
         b.Particles.Play(scene.Now);
         celebrationCopies.Add(b);

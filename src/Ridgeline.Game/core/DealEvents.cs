@@ -18,6 +18,12 @@ public readonly record struct MoveUndone(DealState State, UndoneMove Move);
 /// <summary>The deal ended, once: its result, its kind and what the play clock and move count said.</summary>
 public readonly record struct DealEnded(DealState State, DealResult Result, bool Normal, int Seconds, int Moves);
 
+/// <summary>A won normal deal's statistics have been written: what the win panel shows, records marked.</summary>
+public readonly record struct WinCounted(int Wins, string Time, string BestTime, int Moves, int FewestMoves, bool NewBestTime, bool NewFewestMoves);
+
+/// <summary>The won deal's panel has been up a while: the moment the leaderboard is offered.</summary>
+public readonly record struct LeaderboardDue;
+
 /// <summary>
 /// The deal's typed events. The table raises each after its own state has changed; a component of the deal scene
 /// subscribes to the events it reads and never needs a hook in the table. Handlers run in the order they subscribed.

@@ -11,6 +11,7 @@ public sealed class DealScene : Scene
         Manager = new shuffle_Manager(this);
         Statistics = new Statistics.DealStatistics(runtime, Events);
         Interstitials = new Services.InterstitialCount(() => Manager.adScript, Events);
+        Results = new ResultPanels(this, Manager);
     }
 
     /// <summary>The deal's events; raised by the table, read by the components below and the rule's parts.</summary>
@@ -24,6 +25,9 @@ public sealed class DealScene : Scene
     /// <summary>One interstitial count per ended deal.</summary>
     public Services.InterstitialCount Interstitials { get; }
 
+    /// <summary>The win and lost-deal panels' own parts: statistics, the leaderboard offer, the back key.</summary>
+    public ResultPanels Results { get; }
+
     public override void Start() => Manager.Start();
 
     public override void OnKey(string key)
@@ -31,7 +35,11 @@ public sealed class DealScene : Scene
         switch (key)
         {
             case BackKey:
-                Manager.OnBackKey();
+                if (!Results.BackKey())
+                {
+                    Manager.OnBackKey();
+                }
+
                 break;
             case "undo":
                 PressButton("undofn");

@@ -180,7 +180,10 @@ public static class DealTableLayout
         }
 
         (n.winscorelast, n.timeTextwin, n.timeTextwinbest, n.Moveswin, n.movebestwin) = (values[0], values[1], values[2], values[3], values[4]);
-        UiKit.Actions(panel, -176, UiKit.Do("newDealButton", nameof(h.newDealButton), h.newDealButton, "New deal"), UiKit.Do("replayButton", nameof(h.normalRetryButton), h.normalRetryButton, "Replay"), width: 220, height: 60);
+        // The HUD's home button is gone after a win, so the panel carries its own way to the title.
+        UiKit.SecondaryButton(panel, UiKit.Do("homeButton", nameof(h.backButton), h.backButton, "Home"), -178, -176, 164, 60);
+        UiKit.SecondaryButton(panel, UiKit.Do("replayButton", nameof(h.normalRetryButton), h.normalRetryButton, "Replay"), 0, -176, 164, 60);
+        UiKit.PrimaryButton(panel, UiKit.Do("newDealButton", nameof(h.newDealButton), h.newDealButton, "New deal"), 178, -176, 164, 60);
         panel.SetActive(false);
 
         n.skipButton = Ui.TextButton(root, "skipButton", nameof(h.skipAnimationFn), h.skipAnimationFn, "Skip", 560, 330, 140, 46, Style.Secondary);

@@ -364,6 +364,7 @@ public sealed partial class shuffle_Manager
 
         Nodes.movebestwin.Text!.Value = " " + Prefs.Get(PrefKeys.besT_play_movess);
         scene.Runtime.Log.Info($"deal won: {play_Moves} moves, wins {s}");
+        Events.Raise(new WinCounted(s, Nodes.timeTextwin.Text.Value, Nodes.timeTextwinbest.Text!.Value, play_Moves, Prefs.Get(PrefKeys.besT_play_movess), bestTimeAnim, bestMoveAnim));
     }
 
     /// <summary>After the celebration: the rate-us decision, then the new-game panel.</summary>
@@ -396,7 +397,7 @@ public sealed partial class shuffle_Manager
         panel.LocalScale = new Vector2(0.7f, 0.7f);
         scene.Tweens.Scale(panel, Vector2.One, 0.3).SetEase(Ease.OutBack);
         yield return Wait.Seconds(7);
-        ShowLeaderboard();
+        Events.Raise(new LeaderboardDue());
     }
 
     /// <summary>After the player rated: hide the panel, wait, remember, and go on to the new-game panel.</summary>

@@ -98,4 +98,27 @@ public static partial class UiKit
 
         return button;
     }
+
+    /// <summary>
+    /// Dims a HUD button that can do nothing now: it takes no tap, and its chip and caption fade with its icon
+    /// (the host greys the icon of a button that is not interactable).
+    /// </summary>
+    public static void DimHudButton(Node button)
+    {
+        button.Button!.Interactable = false;
+        foreach (var n in button.Descendants())
+        {
+            if (n.Image is { } image)
+            {
+                image.Color = image.Color.WithAlpha(Math.Min(image.Color.A, DimmedAlpha * Style.Chip.A));
+            }
+
+            if (n.Text is { } text)
+            {
+                text.Color = text.Color.WithAlpha(Math.Min(text.Color.A, DimmedAlpha));
+            }
+        }
+    }
+
+    private const float DimmedAlpha = 0.45f;
 }

@@ -112,10 +112,10 @@ public sealed class TableTruth
         return true;
     }
 
-    /// <summary>The back key during the verdict or a replay: a new deal.</summary>
+    /// <summary>The back key during a replay: its Stop (or, once it has won, its New deal).</summary>
     public bool BackKey()
     {
-        if (!View.LostPanel.ActiveSelf && !View.ReplayBar.ActiveSelf)
+        if (!View.ReplayBar.ActiveSelf)
         {
             return false;
         }

@@ -424,7 +424,6 @@ public sealed class SceneRenderer : IDisposable
             return;
         }
 
-        var baseColor = effect.Color;
         for (var i = 0; i < effect.Count; i++)
         {
             if (!ParticleMath.Sample(effect, i, elapsed, out var p) || p.Alpha <= 0.003f)
@@ -432,6 +431,7 @@ public sealed class SceneRenderer : IDisposable
                 continue;
             }
 
+            var baseColor = effect.ColorOf(i);
             var color = TextDrawer.ColorOf(baseColor.WithAlpha(baseColor.A * p.Alpha * alpha));
             var half = aspect * (p.Size / 2f);
             var (sin, cos) = MathF.SinCos(p.Rotation * MathF.PI / 180f);
