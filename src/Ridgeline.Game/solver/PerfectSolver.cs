@@ -55,8 +55,10 @@ public sealed class PerfectSolver
     private const ulong Listing = 1UL << 43; // the forward search listing the remaining sets at the meeting card
     private const int FreeTop = 13; // the backward search's top is a stock card: anything may come before it
     private const long DefaultForwardFirst = 2000; // most winnable positions are won within this many nodes
-    private const int DefaultMeetTurn = 7; // on random deals the two searches meet the fewest positions here
+    private const int DefaultMeetTurn = 6; // on random deals the fewest nodes, at p99 and at most
     private const int BothEndsShare = 12; // the search from both ends gets this many times the forward one's budget
+    private const long SliceNodes = 1000; // the forward search's first slice after the first round
+    private const int MostSetsChecked = 1024; // past this many listed sets, checking each one at a position costs more than it saves
     private const int FrontierBits = 17;
     private const byte TurnMove = 28;
     private const uint Occupied = 1u << 31;
@@ -81,18 +83,22 @@ public sealed class PerfectSolver
     private readonly uint[] partnersBefore = new uint[28]; // cards next in rank that are not beneath the slot
     private readonly uint[] slotsWithPrefixStockNeighbour = new uint[StockCards + 1]; // by stock cards before the top
     private readonly int[] prefixStockRanks = new int[StockCards + 1];
+    private readonly uint[] slotsWithMeetStockNeighbour = new uint[StockCards + 1]; // by stock cards from the meeting card to the top
+    private readonly int[] meetStockRanks = new int[StockCards + 1];
     private readonly uint[] frontier; // the sets of cards left when the meeting card is turned
     private readonly byte[] frontierMove; // and the first move of a line to each: a slot, or TurnMove
-    // Thrown once per round of the search when its budget ends; made once, as a round ends often.
-    private readonly SearchBudgetSpent budgetSpent = new();
-    private readonly FrontierFull frontierFull = new();
     private readonly long forwardFirst;
     private readonly int meetTurn;
+    private readonly uint[] frontierSets; // the same sets in the order listed
+    private readonly ulong[] setDemand; // and their cards per rank, 4 bits each
+    private uint frontierUnion; // the cards of any listed set
     private int frontierCount;
+    private Halt halt; // why the search stopped short; it then unwinds without recording anything as lost
     private ulong searchKind;
     private byte rootMove;
     private int found = -1;
     private int meetStock = int.MaxValue; // the forward search stops when it turns the stock card of this index
+    private int meetCard; // the index of the stock card the searches meet at
     private int suffixStock; // stock cards from the meeting card to the end
     private uint rootRemaining;
     private uint rootPlayable;
@@ -118,6 +124,8 @@ public sealed class PerfectSolver
         this.meetTurn = meetTurn;
         frontier = new uint[1 << frontierBits];
         frontierMove = new byte[1 << frontierBits];
+        frontierSets = new uint[1 << frontierBits];
+        setDemand = new ulong[1 << frontierBits];
         ArgumentOutOfRangeException.ThrowIfLessThan(tableBits, 4);
         ArgumentOutOfRangeException.ThrowIfGreaterThan(tableBits, 28);
         lost = new ulong[1 << tableBits];
@@ -178,10 +186,11 @@ public sealed class PerfectSolver
         var begun = false;
         var listed = false;
 
-        // The forward search alone first; then rounds of doubling budget for the forward search alone and both ends,
-        // since some won deals are found sooner forwards and lost ones are refuted far sooner from both ends. From both
-        // ends: the forward search lists every set of cards left when the meeting card is turned, then a search
-        // backwards from the end of the deal looks for a line from that card on that clears one of them.
+        // The forward search alone first; then it and both ends by turns, in slices doubling every two rounds, since
+        // some won deals are found sooner forwards and lost ones are refuted far sooner from both ends. A stopped
+        // search resumes cheaply: what it refuted is in the table. From both ends: the forward search lists every
+        // set of cards left when the meeting card is turned, then a search backwards from the end of the deal looks
+        // for a line from that card on that clears one of them.
         for (var round = 0; ; round++)
         {
             var bothEnds = round % 2 == 1;
@@ -190,61 +199,92 @@ public sealed class PerfectSolver
                 continue;
             }
 
-            var budget = (Math.Max(1, forwardFirst) << Math.Min(round / 2, 40)) * (bothEnds ? BothEndsShare : 1);
-            nodeLimit = Math.Min(maxNodes, nodes + budget);
-            try
+            var slice = round == 0 ? forwardFirst : SliceNodes << Math.Min((round - 1) / 2, 40);
+            var budget = !listing && !bothEnds ? maxNodes : slice * (bothEnds ? BothEndsShare : 1);
+            nodeLimit = maxNodes - nodes > budget ? nodes + budget : maxNodes;
+            halt = Halt.None;
+            PerfectSolution result;
+            if (bothEnds)
             {
-                if (bothEnds)
+                if (!begun)
                 {
-                    if (!begun)
-                    {
-                        // Made ready only here, as most positions are decided before.
-                        BeginMeeting(meet);
-                        begun = true;
-                    }
-
-                    if (!listed)
-                    {
-                        meetStock = meet;
-                        searchKind = Listing;
-                        if (SolveForward(cleared, stockTurned, waste, open, demand, out var early))
-                        {
-                            return new PerfectSolution(PerfectOutcome.Winnable, early, nodes);
-                        }
-
-                        listed = true;
-                    }
-
-                    meetStock = int.MaxValue;
-                    searchKind = 0;
-                    if (!SearchBackward(0, 0, -1, LastOnes(), 0))
-                    {
-                        return new PerfectSolution(PerfectOutcome.Unwinnable, PerfectMove.None, nodes);
-                    }
-
-                    var move = frontierMove[found];
-                    return new PerfectSolution(PerfectOutcome.Winnable, move == TurnMove ? new PerfectMove(PerfectMoveKind.TurnStock, 50 - stockTurned) : new PerfectMove(PerfectMoveKind.PlayTableau, move), nodes);
+                    // Made ready only here, as most positions are decided before.
+                    BeginMeeting(meet);
+                    begun = true;
                 }
 
+                result = SolveBothEnds(cleared, stockTurned, waste, open, demand, ref listed);
+            }
+            else
+            {
                 meetStock = int.MaxValue;
                 searchKind = 0;
-                return SolveForward(cleared, stockTurned, waste, open, demand, out var first)
+                result = SolveForward(cleared, stockTurned, waste, open, demand, out var first)
                     ? new PerfectSolution(PerfectOutcome.Winnable, first, nodes)
                     : new PerfectSolution(PerfectOutcome.Unwinnable, PerfectMove.None, nodes);
             }
-            catch (FrontierFull)
+
+            switch (halt)
             {
-                // The list outgrew its table; the forward search alone stays exact.
-                listing = false;
-            }
-            catch (SearchBudgetSpent) when (nodeLimit < maxNodes)
-            {
-            }
-            catch (SearchBudgetSpent)
-            {
-                return new PerfectSolution(PerfectOutcome.Undecided, PerfectMove.None, nodes);
+                case Halt.None:
+                    return result;
+                case Halt.FrontierFull:
+                    // The forward search alone stays exact.
+                    listing = false;
+                    break;
+                case Halt.BudgetSpent when nodeLimit == maxNodes:
+                    return new PerfectSolution(PerfectOutcome.Undecided, PerfectMove.None, nodes);
             }
         }
+    }
+
+    /// <summary>The playable slots whose play uncovers a card: tried first, as a line that opens cards goes on longer.</summary>
+    private static uint Uncovering(uint cleared, uint playable)
+    {
+        var uncovering = 0u;
+        var slots = playable;
+        while (slots != 0)
+        {
+            var slot = BitOperations.TrailingZeroCount(slots);
+            slots &= slots - 1;
+            var after = cleared | (1u << slot);
+            foreach (var s in SolverCoverMap.Covers[slot])
+            {
+                var cover = SolverCoverMap.CoverMask[s];
+                if ((after & cover) == cover)
+                {
+                    uncovering |= 1u << slot;
+                }
+            }
+        }
+
+        return uncovering;
+    }
+
+    /// <summary>Lists the sets left at the meeting card, unless listed already, then searches backwards for a line to one.</summary>
+    private PerfectSolution SolveBothEnds(uint cleared, int turned, int waste, uint open, ulong demand, ref bool listed)
+    {
+        if (!listed)
+        {
+            meetStock = Math.Max(turned, meetTurn);
+            searchKind = Listing;
+            if (SolveForward(cleared, turned, waste, open, demand, out var early) || halt != Halt.None)
+            {
+                return new PerfectSolution(PerfectOutcome.Winnable, early, nodes);
+            }
+
+            listed = true;
+        }
+
+        meetStock = int.MaxValue;
+        searchKind = 0;
+        if (!SearchBackward(0, 0, -1, LastOnes(), 0, 0))
+        {
+            return new PerfectSolution(PerfectOutcome.Unwinnable, PerfectMove.None, nodes);
+        }
+
+        var move = frontierMove[found];
+        return new PerfectSolution(PerfectOutcome.Winnable, move == TurnMove ? new PerfectMove(PerfectMoveKind.TurnStock, 50 - turned) : new PerfectMove(PerfectMoveKind.PlayTableau, move), nodes);
     }
 
     private bool SolveForward(uint cleared, int turned, int waste, uint open, ulong demand, out PerfectMove first)
@@ -260,6 +300,12 @@ public sealed class PerfectSolver
             {
                 first = new PerfectMove(PerfectMoveKind.PlayTableau, slot);
                 return true;
+            }
+
+            if (halt != Halt.None)
+            {
+                first = PerfectMove.None;
+                return false;
             }
         }
 
@@ -320,20 +366,38 @@ public sealed class PerfectSolver
 
         if (++nodes > nodeLimit)
         {
-            throw budgetSpent;
+            halt = Halt.BudgetSpent;
+            return false;
         }
 
         var remaining = ~cleared & AllTableau;
         var turnIsCovered = false;
-        while (playable != 0)
+        var preferred = Uncovering(cleared, playable);
+        var rest = playable & ~preferred;
+        while ((preferred | rest) != 0)
         {
-            // Lower slots first: they sit nearer the peak tops, which are the cards that end a deal.
-            var slot = BitOperations.TrailingZeroCount(playable);
-            playable &= playable - 1;
+            // Within each group lower slots first: they sit nearer the peak tops, which are the cards that end a deal.
+            int slot;
+            if (preferred != 0)
+            {
+                slot = BitOperations.TrailingZeroCount(preferred);
+                preferred &= preferred - 1;
+            }
+            else
+            {
+                slot = BitOperations.TrailingZeroCount(rest);
+                rest &= rest - 1;
+            }
+
             var after = cleared | (1u << slot);
             if (Search(after, turned, slotRank[slot], Uncover(open, after, slot), demand - RankUnit(slotRank[slot])))
             {
                 return true;
+            }
+
+            if (halt != Halt.None)
+            {
+                return false;
             }
 
             // A card no tableau card can follow is only ever followed by a stock turn. Playing it and then
@@ -344,6 +408,11 @@ public sealed class PerfectSolver
         if (!turnIsCovered && Turn(cleared, turned, open, demand))
         {
             return true;
+        }
+
+        if (halt != Halt.None)
+        {
+            return false;
         }
 
         RememberLost(key);
@@ -466,23 +535,32 @@ public sealed class PerfectSolver
     {
         Array.Clear(frontier);
         frontierCount = 0;
+        frontierUnion = 0;
         suffixStock = StockCards - meet;
-        var prefixRanks = 0;
-        for (var end = rootTurned; end <= StockCards; end++)
+        meetCard = meet;
+        ListStockRanks(rootTurned, prefixStockRanks, slotsWithPrefixStockNeighbour);
+        ListStockRanks(meet, meetStockRanks, slotsWithMeetStockNeighbour);
+    }
+
+    /// <summary>By the end of a stretch of stock cards from start: their ranks, and the slots next in rank to one.</summary>
+    private void ListStockRanks(int start, int[] ranks, uint[] slotsWith)
+    {
+        var stretch = 0;
+        for (var end = start; end <= StockCards; end++)
         {
-            slotsWithPrefixStockNeighbour[end] = 0;
-            prefixStockRanks[end] = prefixRanks;
+            slotsWith[end] = 0;
+            ranks[end] = stretch;
             for (var rank = 0; rank < 13; rank++)
             {
-                if ((prefixRanks & RankNeighbours(rank)) != 0)
+                if ((stretch & RankNeighbours(rank)) != 0)
                 {
-                    slotsWithPrefixStockNeighbour[end] |= slotsOfRank[rank];
+                    slotsWith[end] |= slotsOfRank[rank];
                 }
             }
 
             if (end < StockCards)
             {
-                prefixRanks |= 1 << stockRank[end];
+                stretch |= 1 << stockRank[end];
             }
         }
     }
@@ -513,11 +591,13 @@ public sealed class PerfectSolver
     /// </summary>
     /// <param name="ready">Cards not in the suffix whose covered cards all are.</param>
     /// <param name="suffixDemand">Cards of the suffix per rank, 4 bits each.</param>
-    private bool SearchBackward(uint suffix, int stockAfter, int top, uint ready, ulong suffixDemand)
+    private bool SearchBackward(uint suffix, int stockAfter, int top, uint ready, ulong suffixDemand, int alive)
     {
         var topRank = top < 0 ? FreeTop : slotRank[top];
         var next = StockCards - 1 - stockAfter; // the stock card that would come just before the top
         var stockFits = stockAfter < suffixStock && (top < 0 || IsNextTo(stockRank[next], topRank));
+        // The line ends up as one listed set, so it only ever holds cards of one.
+        ready &= frontierUnion;
         var candidates = top < 0 ? ready : ready & slotsNextTo[topRank];
 
         // Tops that allow the same steps lead to the same lines; key them by the lowest such rank.
@@ -540,9 +620,22 @@ public sealed class PerfectSolver
             return false;
         }
 
+        // Checked where a stock card is on top, as the list allows: enough to cut most lines, at a tolerable cost.
+        if (top < 0 && frontierCount <= MostSetsChecked)
+        {
+            alive = FirstReachableSet(alive, suffix, stockAfter, suffixDemand);
+            if (alive < 0)
+            {
+                // Dearer to test again than to keep.
+                RememberLost(key);
+                return false;
+            }
+        }
+
         if (++nodes > nodeLimit)
         {
-            throw budgetSpent;
+            halt = Halt.BudgetSpent;
+            return false;
         }
 
         while (candidates != 0)
@@ -550,9 +643,14 @@ public sealed class PerfectSolver
             var slot = BitOperations.TrailingZeroCount(candidates);
             candidates &= candidates - 1;
             var longer = suffix | (1u << slot);
-            if (SearchBackward(longer, stockAfter, slot, Ready(ready, longer, slot), suffixDemand + RankUnit(slotRank[slot])))
+            if (SearchBackward(longer, stockAfter, slot, Ready(ready, longer, slot), suffixDemand + RankUnit(slotRank[slot]), alive))
             {
                 return true;
+            }
+
+            if (halt != Halt.None)
+            {
+                return false;
             }
         }
 
@@ -566,9 +664,13 @@ public sealed class PerfectSolver
                     return true;
                 }
             }
-            else if (SearchBackward(suffix, stockAfter + 1, -1, ready, suffixDemand))
+            else if (SearchBackward(suffix, stockAfter + 1, -1, ready, suffixDemand, alive))
             {
                 return true;
+            }
+            else if (halt != Halt.None)
+            {
+                return false;
             }
         }
 
@@ -631,15 +733,65 @@ public sealed class PerfectSolver
             {
                 if (frontierCount >= frontier.Length / 4 * 3)
                 {
-                    throw frontierFull;
+                    halt = Halt.FrontierFull;
+                    return;
                 }
 
                 frontier[i] = remaining | Occupied;
                 frontierMove[i] = rootMove;
-                frontierCount++;
+                ulong demand = 0;
+                for (var rank = 0; rank < 13; rank++)
+                {
+                    demand += (ulong)BitOperations.PopCount(remaining & slotsOfRank[rank]) << (4 * rank);
+                }
+
+                setDemand[frontierCount] = demand;
+                frontierSets[frontierCount++] = remaining;
+                frontierUnion |= remaining;
                 return;
             }
         }
+    }
+
+    /// <summary>
+    /// The first listed set, from alive on, that holds the line and whose other cards can still be cleared before
+    /// the stock card on top from the meeting card on, or −1: the tests of <see cref="HasStrandedCard"/>,
+    /// <see cref="HasArcWithoutStart(ulong, int)"/> and <see cref="HasRankMatching"/>, with only that set's cards
+    /// and the stock cards from the meeting card to the top. No line through this position ends at a set passed
+    /// over, so the search below it starts from the one found.
+    /// </summary>
+    private int FirstReachableSet(int alive, uint suffix, int stockAfter, ulong suffixDemand)
+    {
+        var prefixEnd = StockCards - stockAfter;
+        var withStock = slotsWithMeetStockNeighbour[prefixEnd];
+        var stock = stockCountLeft[meetCard] - stockCountLeft[prefixEnd];
+        var starts = meetStockRanks[prefixEnd];
+        for (var i = alive; i < frontierCount; i++)
+        {
+            var set = frontierSets[i];
+            if ((suffix & ~set) == 0 && CanBeClearedFromTheMeeting(set & ~suffix, setDemand[i] - suffixDemand, withStock, stock, starts))
+            {
+                return i;
+            }
+        }
+
+        return -1;
+    }
+
+    private bool CanBeClearedFromTheMeeting(uint before, ulong demand, uint withStock, ulong stock, int starts)
+    {
+        var cards = before & ~withStock;
+        while (cards != 0)
+        {
+            var slot = BitOperations.TrailingZeroCount(cards);
+            cards &= cards - 1;
+            if ((before & partnersBefore[slot]) == 0)
+            {
+                return false;
+            }
+        }
+
+        return !HasArcWithoutStart(demand, starts) && HasRankMatching(demand, demand + stock);
     }
 
     private int FindFrontier(uint remaining)
@@ -854,11 +1006,12 @@ public sealed class PerfectSolver
     private static int RankNeighbours(int rank) => (1 << ((rank + 1) % 13)) | (1 << ((rank + 12) % 13));
 
 
-    private sealed class SearchBudgetSpent : Exception
+    private enum Halt : byte
     {
-    }
+        None,
+        BudgetSpent,
 
-    private sealed class FrontierFull : Exception
-    {
+        // The list of sets left at the meeting card outgrew its table.
+        FrontierFull,
     }
 }
