@@ -108,8 +108,8 @@ public sealed class PerfectSolver
     private long nodes;
     private long nodeLimit;
 
-    /// <param name="tableBits">log2 of the number of entries in the lost-position table (8 bytes each).</param>
-    public PerfectSolver(int tableBits = 17)
+    /// <param name="tableBits">log2 of the number of entries in the lost-position table (8 bytes each); the default fits a core's cache, which counts more than a larger table's fewer repeats.</param>
+    public PerfectSolver(int tableBits = 16)
         : this(tableBits, DefaultForwardFirst, DefaultMeetTurn)
     {
     }
