@@ -58,7 +58,7 @@ public sealed class PerfectSolver
     private const int DefaultMeetTurn = 6; // on random deals the fewest nodes, at p99 and at most
     private const int BothEndsShare = 12; // the search from both ends gets this many times the forward one's budget
     private const long SliceNodes = 1000; // the forward search's first slice after the first round
-    private const int MostSetsChecked = 1024; // past this many listed sets, checking each one at a position costs more than it saves
+    private const int MostSetsChecked = 256; // past this many listed sets, checking each one at a position costs more than it saves
     private const int FrontierBits = 17;
     private const byte TurnMove = 28;
     private const uint Occupied = 1u << 31;
