@@ -37,7 +37,8 @@ public readonly record struct PerfectSolution(PerfectOutcome Outcome, PerfectMov
 /// lists every set of cards that can be left when a chosen stock card is turned, and a search backwards from
 /// the end of the deal looks for a line from that turn on that clears one of them. Lost deals mostly fail at
 /// the peak tops, the first cards the backward search places, and its counting tests see what the start of
-/// the deal allows. One instance keeps its tables between calls; it is not thread-safe.
+/// the deal allows and what each listed set allows from the meeting card on. One instance keeps its tables
+/// between calls; it is not thread-safe.
 /// </summary>
 public sealed class PerfectSolver
 {
@@ -57,7 +58,6 @@ public sealed class PerfectSolver
     private const long DefaultForwardFirst = 2000; // most winnable positions are won within this many nodes
     private const int DefaultMeetTurn = 6; // on random deals the fewest nodes, at p99 and at most
     private const int BothEndsShare = 12; // the search from both ends gets this many times the forward one's budget
-    private const long SliceNodes = 1000; // the forward search's first slice after the first round
     private const int MostSetsChecked = 256; // past this many listed sets, checking each one at a position costs more than it saves
     private const int FrontierBits = 17;
     private const byte TurnMove = 28;
@@ -186,11 +186,11 @@ public sealed class PerfectSolver
         var begun = false;
         var listed = false;
 
-        // The forward search alone first; then it and both ends by turns, in slices doubling every two rounds, since
-        // some won deals are found sooner forwards and lost ones are refuted far sooner from both ends. A stopped
-        // search resumes cheaply: what it refuted is in the table. From both ends: the forward search lists every
-        // set of cards left when the meeting card is turned, then a search backwards from the end of the deal looks
-        // for a line from that card on that clears one of them.
+        // The forward search alone first; then it and both ends by turns, in slices from half that, doubling every
+        // two rounds, since some won deals are found sooner forwards and lost ones are refuted far sooner from both
+        // ends. A stopped search resumes cheaply: what it refuted is in the table. From both ends: the forward search
+        // lists every set of cards left when the meeting card is turned, then a search backwards from the end of the
+        // deal looks for a line from that card on that clears one of them.
         for (var round = 0; ; round++)
         {
             var bothEnds = round % 2 == 1;
@@ -199,7 +199,7 @@ public sealed class PerfectSolver
                 continue;
             }
 
-            var slice = round == 0 ? forwardFirst : SliceNodes << Math.Min((round - 1) / 2, 40);
+            var slice = round == 0 ? forwardFirst : Math.Max(1, forwardFirst / 2) << Math.Min((round - 1) / 2, 40);
             var budget = !listing && !bothEnds ? maxNodes : slice * (bothEnds ? BothEndsShare : 1);
             nodeLimit = maxNodes - nodes > budget ? nodes + budget : maxNodes;
             halt = Halt.None;
@@ -268,9 +268,14 @@ public sealed class PerfectSolver
         {
             meetStock = Math.Max(turned, meetTurn);
             searchKind = Listing;
-            if (SolveForward(cleared, turned, waste, open, demand, out var early) || halt != Halt.None)
+            if (SolveForward(cleared, turned, waste, open, demand, out var early))
             {
                 return new PerfectSolution(PerfectOutcome.Winnable, early, nodes);
+            }
+
+            if (halt != Halt.None)
+            {
+                return new PerfectSolution(PerfectOutcome.Undecided, PerfectMove.None, nodes);
             }
 
             listed = true;
@@ -591,6 +596,7 @@ public sealed class PerfectSolver
     /// </summary>
     /// <param name="ready">Cards not in the suffix whose covered cards all are.</param>
     /// <param name="suffixDemand">Cards of the suffix per rank, 4 bits each.</param>
+    /// <param name="alive">The first listed set not yet ruled out for lines through this position.</param>
     private bool SearchBackward(uint suffix, int stockAfter, int top, uint ready, ulong suffixDemand, int alive)
     {
         var topRank = top < 0 ? FreeTop : slotRank[top];

@@ -27,6 +27,16 @@ public class PerfectSolverTests
         AgreesWithBruteForce(new PerfectSolver(17, forwardFirst: 0, meetTurn), seed, positions);
     }
 
+    // Slices of a few nodes stop both searches again and again: one that kept a stopped position as lost would
+    // lose the line through it when it resumes.
+    [Theory]
+    [InlineData(6, 29)]
+    [InlineData(12, 31)]
+    public void Searches_stopped_after_every_slice_and_resumed_agree_with_a_brute_force_search(int meetTurn, int seed)
+    {
+        AgreesWithBruteForce(new PerfectSolver(17, forwardFirst: 2, meetTurn), seed, positions: 80);
+    }
+
     [Fact]
     public void A_list_of_meeting_sets_too_long_for_its_table_leaves_the_forward_search_exact()
     {
