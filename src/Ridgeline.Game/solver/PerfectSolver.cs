@@ -37,9 +37,10 @@ public readonly record struct PerfectSolution(PerfectOutcome Outcome, PerfectMov
 /// lists every set of cards that can be left when a chosen stock card is turned, and a search backwards from
 /// the end of the deal looks for a line from that turn on that clears one of them. Lost deals mostly fail at
 /// the peak tops, the first cards the backward search places, and its counting tests see what the start of
-/// the deal allows. One instance keeps its tables between calls; it is not thread-safe.
+/// the deal allows and what each listed set allows from the meeting card on. One instance keeps its tables
+/// between calls; it is not thread-safe.
 /// </summary>
-public sealed class PerfectSolver
+public sealed partial class PerfectSolver
 {
     public const int StockCards = 23;
 
@@ -55,8 +56,9 @@ public sealed class PerfectSolver
     private const ulong Listing = 1UL << 43; // the forward search listing the remaining sets at the meeting card
     private const int FreeTop = 13; // the backward search's top is a stock card: anything may come before it
     private const long DefaultForwardFirst = 2000; // most winnable positions are won within this many nodes
-    private const int DefaultMeetTurn = 7; // on random deals the two searches meet the fewest positions here
+    private const int DefaultMeetTurn = 6; // on random deals the fewest nodes, at p99 and at most
     private const int BothEndsShare = 12; // the search from both ends gets this many times the forward one's budget
+    private const int MostSetsChecked = 256; // past this many listed sets, checking each one at a position costs more than it saves
     private const int FrontierBits = 17;
     private const byte TurnMove = 28;
     private const uint Occupied = 1u << 31;
@@ -81,18 +83,22 @@ public sealed class PerfectSolver
     private readonly uint[] partnersBefore = new uint[28]; // cards next in rank that are not beneath the slot
     private readonly uint[] slotsWithPrefixStockNeighbour = new uint[StockCards + 1]; // by stock cards before the top
     private readonly int[] prefixStockRanks = new int[StockCards + 1];
+    private readonly uint[] slotsWithMeetStockNeighbour = new uint[StockCards + 1]; // by stock cards from the meeting card to the top
+    private readonly int[] meetStockRanks = new int[StockCards + 1];
     private readonly uint[] frontier; // the sets of cards left when the meeting card is turned
     private readonly byte[] frontierMove; // and the first move of a line to each: a slot, or TurnMove
-    // Thrown once per round of the search when its budget ends; made once, as a round ends often.
-    private readonly SearchBudgetSpent budgetSpent = new();
-    private readonly FrontierFull frontierFull = new();
     private readonly long forwardFirst;
     private readonly int meetTurn;
+    private readonly uint[] frontierSets; // the same sets in the order listed
+    private readonly ulong[] setDemand; // and their cards per rank, 4 bits each
+    private uint frontierUnion; // the cards of any listed set
     private int frontierCount;
+    private Halt halt; // why the search stopped short; it then unwinds without recording anything as lost
     private ulong searchKind;
     private byte rootMove;
     private int found = -1;
     private int meetStock = int.MaxValue; // the forward search stops when it turns the stock card of this index
+    private int meetCard; // the index of the stock card the searches meet at
     private int suffixStock; // stock cards from the meeting card to the end
     private uint rootRemaining;
     private uint rootPlayable;
@@ -102,8 +108,8 @@ public sealed class PerfectSolver
     private long nodes;
     private long nodeLimit;
 
-    /// <param name="tableBits">log2 of the number of entries in the lost-position table (8 bytes each).</param>
-    public PerfectSolver(int tableBits = 17)
+    /// <param name="tableBits">log2 of the number of entries in the lost-position table (8 bytes each); the default fits a core's cache, which counts more than a larger table's fewer repeats.</param>
+    public PerfectSolver(int tableBits = 16)
         : this(tableBits, DefaultForwardFirst, DefaultMeetTurn)
     {
     }
@@ -118,6 +124,8 @@ public sealed class PerfectSolver
         this.meetTurn = meetTurn;
         frontier = new uint[1 << frontierBits];
         frontierMove = new byte[1 << frontierBits];
+        frontierSets = new uint[1 << frontierBits];
+        setDemand = new ulong[1 << frontierBits];
         ArgumentOutOfRangeException.ThrowIfLessThan(tableBits, 4);
         ArgumentOutOfRangeException.ThrowIfGreaterThan(tableBits, 28);
         lost = new ulong[1 << tableBits];
@@ -178,10 +186,11 @@ public sealed class PerfectSolver
         var begun = false;
         var listed = false;
 
-        // The forward search alone first; then rounds of doubling budget for the forward search alone and both ends,
-        // since some won deals are found sooner forwards and lost ones are refuted far sooner from both ends. From both
-        // ends: the forward search lists every set of cards left when the meeting card is turned, then a search
-        // backwards from the end of the deal looks for a line from that card on that clears one of them.
+        // The forward search alone first; then it and both ends by turns, in slices from half that, doubling every
+        // two rounds, since some won deals are found sooner forwards and lost ones are refuted far sooner from both
+        // ends. A stopped search resumes cheaply: what it refuted is in the table. From both ends: the forward search
+        // lists every set of cards left when the meeting card is turned, then a search backwards from the end of the
+        // deal looks for a line from that card on that clears one of them.
         for (var round = 0; ; round++)
         {
             var bothEnds = round % 2 == 1;
@@ -190,61 +199,66 @@ public sealed class PerfectSolver
                 continue;
             }
 
-            var budget = (Math.Max(1, forwardFirst) << Math.Min(round / 2, 40)) * (bothEnds ? BothEndsShare : 1);
-            nodeLimit = Math.Min(maxNodes, nodes + budget);
-            try
+            var slice = round == 0 ? forwardFirst : Math.Max(1, forwardFirst / 2) << Math.Min((round - 1) / 2, 40);
+            var budget = !listing && !bothEnds ? maxNodes : slice * (bothEnds ? BothEndsShare : 1);
+            nodeLimit = maxNodes - nodes > budget ? nodes + budget : maxNodes;
+            halt = Halt.None;
+            PerfectSolution result;
+            if (bothEnds)
             {
-                if (bothEnds)
+                if (!begun)
                 {
-                    if (!begun)
-                    {
-                        // Made ready only here, as most positions are decided before.
-                        BeginMeeting(meet);
-                        begun = true;
-                    }
-
-                    if (!listed)
-                    {
-                        meetStock = meet;
-                        searchKind = Listing;
-                        if (SolveForward(cleared, stockTurned, waste, open, demand, out var early))
-                        {
-                            return new PerfectSolution(PerfectOutcome.Winnable, early, nodes);
-                        }
-
-                        listed = true;
-                    }
-
-                    meetStock = int.MaxValue;
-                    searchKind = 0;
-                    if (!SearchBackward(0, 0, -1, LastOnes(), 0))
-                    {
-                        return new PerfectSolution(PerfectOutcome.Unwinnable, PerfectMove.None, nodes);
-                    }
-
-                    var move = frontierMove[found];
-                    return new PerfectSolution(PerfectOutcome.Winnable, move == TurnMove ? new PerfectMove(PerfectMoveKind.TurnStock, 50 - stockTurned) : new PerfectMove(PerfectMoveKind.PlayTableau, move), nodes);
+                    // Made ready only here, as most positions are decided before.
+                    BeginMeeting(meet);
+                    begun = true;
                 }
 
+                result = SolveBothEnds(cleared, stockTurned, waste, open, demand, ref listed);
+            }
+            else
+            {
                 meetStock = int.MaxValue;
                 searchKind = 0;
-                return SolveForward(cleared, stockTurned, waste, open, demand, out var first)
+                result = SolveForward(cleared, stockTurned, waste, open, demand, out var first)
                     ? new PerfectSolution(PerfectOutcome.Winnable, first, nodes)
                     : new PerfectSolution(PerfectOutcome.Unwinnable, PerfectMove.None, nodes);
             }
-            catch (FrontierFull)
+
+            switch (halt)
             {
-                // The list outgrew its table; the forward search alone stays exact.
-                listing = false;
-            }
-            catch (SearchBudgetSpent) when (nodeLimit < maxNodes)
-            {
-            }
-            catch (SearchBudgetSpent)
-            {
-                return new PerfectSolution(PerfectOutcome.Undecided, PerfectMove.None, nodes);
+                case Halt.None:
+                    return result;
+                case Halt.FrontierFull:
+                    // The forward search alone stays exact.
+                    listing = false;
+                    break;
+                case Halt.BudgetSpent when nodeLimit == maxNodes:
+                    return new PerfectSolution(PerfectOutcome.Undecided, PerfectMove.None, nodes);
             }
         }
+    }
+
+    /// <summary>The playable slots whose play uncovers a card: tried first, as a line that opens cards goes on longer.</summary>
+    private static uint Uncovering(uint cleared, uint playable)
+    {
+        var uncovering = 0u;
+        var slots = playable;
+        while (slots != 0)
+        {
+            var slot = BitOperations.TrailingZeroCount(slots);
+            slots &= slots - 1;
+            var after = cleared | (1u << slot);
+            foreach (var s in SolverCoverMap.Covers[slot])
+            {
+                var cover = SolverCoverMap.CoverMask[s];
+                if ((after & cover) == cover)
+                {
+                    uncovering |= 1u << slot;
+                }
+            }
+        }
+
+        return uncovering;
     }
 
     private bool SolveForward(uint cleared, int turned, int waste, uint open, ulong demand, out PerfectMove first)
@@ -260,6 +274,12 @@ public sealed class PerfectSolver
             {
                 first = new PerfectMove(PerfectMoveKind.PlayTableau, slot);
                 return true;
+            }
+
+            if (halt != Halt.None)
+            {
+                first = PerfectMove.None;
+                return false;
             }
         }
 
@@ -320,20 +340,38 @@ public sealed class PerfectSolver
 
         if (++nodes > nodeLimit)
         {
-            throw budgetSpent;
+            halt = Halt.BudgetSpent;
+            return false;
         }
 
         var remaining = ~cleared & AllTableau;
         var turnIsCovered = false;
-        while (playable != 0)
+        var preferred = Uncovering(cleared, playable);
+        var rest = playable & ~preferred;
+        while ((preferred | rest) != 0)
         {
-            // Lower slots first: they sit nearer the peak tops, which are the cards that end a deal.
-            var slot = BitOperations.TrailingZeroCount(playable);
-            playable &= playable - 1;
+            // Within each group lower slots first: they sit nearer the peak tops, which are the cards that end a deal.
+            int slot;
+            if (preferred != 0)
+            {
+                slot = BitOperations.TrailingZeroCount(preferred);
+                preferred &= preferred - 1;
+            }
+            else
+            {
+                slot = BitOperations.TrailingZeroCount(rest);
+                rest &= rest - 1;
+            }
+
             var after = cleared | (1u << slot);
             if (Search(after, turned, slotRank[slot], Uncover(open, after, slot), demand - RankUnit(slotRank[slot])))
             {
                 return true;
+            }
+
+            if (halt != Halt.None)
+            {
+                return false;
             }
 
             // A card no tableau card can follow is only ever followed by a stock turn. Playing it and then
@@ -344,6 +382,11 @@ public sealed class PerfectSolver
         if (!turnIsCovered && Turn(cleared, turned, open, demand))
         {
             return true;
+        }
+
+        if (halt != Halt.None)
+        {
+            return false;
         }
 
         RememberLost(key);
@@ -461,222 +504,7 @@ public sealed class PerfectSolver
         return false;
     }
 
-    /// <summary>Empties the list of sets left at the turn of stock card meet, and readies the backward search.</summary>
-    private void BeginMeeting(int meet)
-    {
-        Array.Clear(frontier);
-        frontierCount = 0;
-        suffixStock = StockCards - meet;
-        var prefixRanks = 0;
-        for (var end = rootTurned; end <= StockCards; end++)
-        {
-            slotsWithPrefixStockNeighbour[end] = 0;
-            prefixStockRanks[end] = prefixRanks;
-            for (var rank = 0; rank < 13; rank++)
-            {
-                if ((prefixRanks & RankNeighbours(rank)) != 0)
-                {
-                    slotsWithPrefixStockNeighbour[end] |= slotsOfRank[rank];
-                }
-            }
-
-            if (end < StockCards)
-            {
-                prefixRanks |= 1 << stockRank[end];
-            }
-        }
-    }
-
-    /// <summary>The cards that can be played last: those lying on no card left.</summary>
-    private uint LastOnes()
-    {
-        var lastOnes = 0u;
-        var cards = rootRemaining;
-        while (cards != 0)
-        {
-            var slot = BitOperations.TrailingZeroCount(cards);
-            cards &= cards - 1;
-            if ((CoversMask[slot] & rootRemaining) == 0)
-            {
-                lastOnes |= 1u << slot;
-            }
-        }
-
-        return lastOnes;
-    }
-
-    /// <summary>
-    /// Searches backwards from the end of the deal for a line from the meeting card on that clears a listed
-    /// set; found then holds its entry. The line after the top holds the tableau cards in suffix and the last
-    /// stockAfter stock cards; the top is tableau slot top, or a stock card when top is −1. A card can come
-    /// before the line once every card it lies on is in it; it must fit the top unless the top is a stock card.
-    /// </summary>
-    /// <param name="ready">Cards not in the suffix whose covered cards all are.</param>
-    /// <param name="suffixDemand">Cards of the suffix per rank, 4 bits each.</param>
-    private bool SearchBackward(uint suffix, int stockAfter, int top, uint ready, ulong suffixDemand)
-    {
-        var topRank = top < 0 ? FreeTop : slotRank[top];
-        var next = StockCards - 1 - stockAfter; // the stock card that would come just before the top
-        var stockFits = stockAfter < suffixStock && (top < 0 || IsNextTo(stockRank[next], topRank));
-        var candidates = top < 0 ? ready : ready & slotsNextTo[topRank];
-
-        // Tops that allow the same steps lead to the same lines; key them by the lowest such rank.
-        var alike = topRank;
-        for (var rank = 0; rank < topRank && top >= 0; rank++)
-        {
-            if ((ready & slotsNextTo[rank]) == candidates && IsNextTo(stockRank[next], rank) == stockFits)
-            {
-                alike = rank;
-                break;
-            }
-        }
-
-        // A stock card on top allows any card before it, so one searched with fewer stock cards after it reaches
-        // this one by putting more stock cards first; a tableau top needs the exact count.
-        var key = Backward | ((ulong)suffix << 9) | ((ulong)alike << TurnedBits)
-            | (top < 0 ? (uint)stockAfter : (ulong)stockAfter << ExactStockShift);
-        if (IsKnownLost(key) || !CanBeReached(suffix, stockAfter, top, suffixDemand))
-        {
-            return false;
-        }
-
-        if (++nodes > nodeLimit)
-        {
-            throw budgetSpent;
-        }
-
-        while (candidates != 0)
-        {
-            var slot = BitOperations.TrailingZeroCount(candidates);
-            candidates &= candidates - 1;
-            var longer = suffix | (1u << slot);
-            if (SearchBackward(longer, stockAfter, slot, Ready(ready, longer, slot), suffixDemand + RankUnit(slotRank[slot])))
-            {
-                return true;
-            }
-        }
-
-        if (stockFits)
-        {
-            if (stockAfter + 1 == suffixStock)
-            {
-                found = FindFrontier(suffix);
-                if (found >= 0)
-                {
-                    return true;
-                }
-            }
-            else if (SearchBackward(suffix, stockAfter + 1, -1, ready, suffixDemand))
-            {
-                return true;
-            }
-        }
-
-        RememberLost(key);
-        return false;
-    }
-
-    /// <summary>
-    /// Whether the root can still reach this backward position: every card not yet in the line, and a tableau
-    /// top, needs a card before it next in rank (the root's waste for a card the root can play, a stock card
-    /// before the top, or another such card not beneath it), each card under at most one play, and each arc of
-    /// their ranks a start next to it, as in the forward tests.
-    /// </summary>
-    private bool CanBeReached(uint suffix, int stockAfter, int top, ulong suffixDemand)
-    {
-        var before = rootRemaining & ~suffix;
-        var prefixEnd = StockCards - stockAfter;
-        var withStock = slotsWithPrefixStockNeighbour[prefixEnd];
-        var cards = before & ~withStock & ~rootPlayable;
-        while (cards != 0)
-        {
-            var slot = BitOperations.TrailingZeroCount(cards);
-            cards &= cards - 1;
-            if ((before & partnersBefore[slot]) == 0)
-            {
-                return false;
-            }
-        }
-
-        var demand = rootDemand - suffixDemand;
-        var supply = demand + stockCountLeft[rootTurned] - stockCountLeft[prefixEnd] + RankUnit(rootWaste);
-        if (top >= 0)
-        {
-            // With nothing left before it, the top lies on the last stock card turned, or on the root's waste.
-            var onLast = before == 0
-                ? IsNextTo(prefixEnd > rootTurned ? stockRank[prefixEnd - 1] : rootWaste, slotRank[top])
-                : (before & partnersBefore[top]) != 0 || (withStock & (1u << top)) != 0;
-            if (!onLast)
-            {
-                return false;
-            }
-
-            demand += RankUnit(slotRank[top]);
-        }
-
-        return !HasArcWithoutStart(demand, prefixStockRanks[prefixEnd] | (1 << rootWaste)) && HasRankMatching(demand, supply);
-    }
-
-    private void AddFrontier(uint remaining)
-    {
-        var mask = frontier.Length - 1;
-        for (var i = Hash(remaining) & mask; ; i = (i + 1) & mask)
-        {
-            if (frontier[i] == (remaining | Occupied))
-            {
-                return;
-            }
-
-            if (frontier[i] == 0)
-            {
-                if (frontierCount >= frontier.Length / 4 * 3)
-                {
-                    throw frontierFull;
-                }
-
-                frontier[i] = remaining | Occupied;
-                frontierMove[i] = rootMove;
-                frontierCount++;
-                return;
-            }
-        }
-    }
-
-    private int FindFrontier(uint remaining)
-    {
-        var mask = frontier.Length - 1;
-        for (var i = Hash(remaining) & mask; frontier[i] != 0; i = (i + 1) & mask)
-        {
-            if (frontier[i] == (remaining | Occupied))
-            {
-                return i;
-            }
-        }
-
-        return -1;
-    }
-
-    private static int Hash(uint suffix) => (int)((suffix * 0x9E3779B1u) >> 8);
-
     private static bool IsNextTo(int rank, int other) => other < 13 && (RankNeighbours(rank) & (1 << other)) != 0;
-
-    /// <summary>The cards ready to come before the line once slot joins it: those lying on it whose other covered card is in.</summary>
-    private uint Ready(uint ready, uint suffix, int slot)
-    {
-        ready &= ~(1u << slot);
-        var above = SolverCoverMap.CoverMask[slot] & rootRemaining;
-        while (above != 0)
-        {
-            var s = BitOperations.TrailingZeroCount(above);
-            above &= above - 1;
-            if ((CoversMask[s] & rootRemaining & ~suffix) == 0)
-            {
-                ready |= 1u << s;
-            }
-        }
-
-        return ready;
-    }
 
     private static int GrowArc(int arc, int ranks) => (arc | NextRanks(arc)) & ranks;
 
@@ -853,12 +681,12 @@ public sealed class PerfectSolver
 
     private static int RankNeighbours(int rank) => (1 << ((rank + 1) % 13)) | (1 << ((rank + 12) % 13));
 
-
-    private sealed class SearchBudgetSpent : Exception
+    private enum Halt : byte
     {
-    }
+        None,
+        BudgetSpent,
 
-    private sealed class FrontierFull : Exception
-    {
+        // The list of sets left at the meeting card outgrew its table.
+        FrontierFull,
     }
 }

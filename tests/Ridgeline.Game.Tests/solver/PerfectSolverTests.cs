@@ -20,10 +20,21 @@ public class PerfectSolverTests
     [InlineData(4, 5, 40)]
     [InlineData(9, 7, 80)]
     [InlineData(15, 11, 80)]
+    [InlineData(6, 19, 80)]
     [InlineData(22, 13, 80)]
     public void Searching_from_both_ends_agrees_with_a_brute_force_search(int meetTurn, int seed, int positions)
     {
         AgreesWithBruteForce(new PerfectSolver(17, forwardFirst: 0, meetTurn), seed, positions);
+    }
+
+    // Slices of a few nodes stop both searches again and again: one that kept a stopped position as lost would
+    // lose the line through it when it resumes.
+    [Theory]
+    [InlineData(6, 29)]
+    [InlineData(12, 31)]
+    public void Searches_stopped_after_every_slice_and_resumed_agree_with_a_brute_force_search(int meetTurn, int seed)
+    {
+        AgreesWithBruteForce(new PerfectSolver(17, forwardFirst: 2, meetTurn), seed, positions: 80);
     }
 
     [Fact]
@@ -45,6 +56,22 @@ public class PerfectSolverTests
             Assert.Equal(PerfectOutcome.Unwinnable, both.Outcome);
             Assert.Equal(PerfectOutcome.Unwinnable, solver.Solve(deal).Outcome);
         }
+    }
+
+    // Two slow deals of a benchmark run that few sets of cards left at the meeting card decide, and two won ones
+    // that a check of each set against one stock card too few from there on calls lost.
+    [Theory]
+    [InlineData(7314)]
+    [InlineData(8600)]
+    [InlineData(7)]
+    [InlineData(82)]
+    public void Deals_decided_by_few_meeting_sets_agree_with_a_brute_force_search(int benchIndex)
+    {
+        var deal = BenchDeal(benchIndex);
+        var expected = new BruteForceSolver(deal).Winnable(0, 0, deal[51]);
+
+        Assert.Equal(expected, new PerfectSolver(17, forwardFirst: 0, meetTurn: 6).Solve(deal).Winnable);
+        Assert.Equal(expected, solver.Solve(deal).Winnable);
     }
 
     private static int[] BenchDeal(int index)
