@@ -7,13 +7,22 @@ namespace Ridgeline.Services.Storage;
 
 /// <summary>
 /// Players, tokens, best scores and achievements in SQLite or PostgreSQL, with the same parameterised SQL for
-/// both. Nothing is kept in memory between calls but open connections, so several processes can share one
-/// PostgreSQL database.
+/// both. Besides open connections only what was read lately is kept in memory, each entry for a moment, so
+/// several processes can share one PostgreSQL database.
 /// </summary>
 public sealed partial class GamesRepository : IAsyncDisposable
 {
     /// <summary>Tokens kept per player; older ones stop working when a new sign-in passes this.</summary>
     public const int TokensPerPlayer = 8;
+
+    /// <summary>
+    /// How long a page or a best this process read may miss another process's write to the store; this
+    /// process's own writes show at once.
+    /// </summary>
+    public const int BoardLagMilliseconds = 1000;
+
+    /// <summary>How long a token another process dropped may still be taken here; one dropped here stops at once.</summary>
+    public const int TokenLagMilliseconds = 5000;
 
     private const string RankTreeMark = "rank_tree";
 

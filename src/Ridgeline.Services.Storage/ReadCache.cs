@@ -9,11 +9,8 @@ namespace Ridgeline.Services.Storage;
 /// </summary>
 internal sealed class ReadCache
 {
-    /// <summary>How long a page or a best read here may miss another process's write.</summary>
-    public const int BoardMilliseconds = 1000;
-
-    /// <summary>How long a token another process revoked may still be taken here.</summary>
-    public const int TokenMilliseconds = 5000;
+    private const int BoardMilliseconds = GamesRepository.BoardLagMilliseconds;
+    private const int TokenMilliseconds = GamesRepository.TokenLagMilliseconds;
 
     private const int MaxTokens = 200_000;
     private const int MaxBests = 200_000;
@@ -23,6 +20,7 @@ internal sealed class ReadCache
     private readonly ConcurrentDictionary<string, Board> boards = new(StringComparer.Ordinal);
     private readonly Lock tokenGate = new();
     private long tokenGeneration;
+    private long tokensPruned;
 
     private static long Now => Environment.TickCount64;
 
@@ -36,6 +34,11 @@ internal sealed class ReadCache
     {
         lock (tokenGate)
         {
+            if (tokens.Count >= MaxTokens)
+            {
+                Prune(tokens, ref tokensPruned, e => e.Until);
+            }
+
             if (generation == tokenGeneration && (tokens.Count < MaxTokens || tokens.ContainsKey(tokenHash)))
             {
                 tokens[tokenHash] = (player, Now + TokenMilliseconds);
@@ -55,6 +58,26 @@ internal sealed class ReadCache
         }
     }
 
+    /// <summary>Drops the entries whose life is over, at most once a second, when the map is full.</summary>
+    private static void Prune<TKey, TValue>(ConcurrentDictionary<TKey, TValue> map, ref long last, Func<TValue, long> until)
+        where TKey : notnull
+    {
+        var now = Now;
+        if (now - last < 1000)
+        {
+            return;
+        }
+
+        last = now;
+        foreach (var (key, value) in map)
+        {
+            if (until(value) <= now)
+            {
+                map.TryRemove(key, out _);
+            }
+        }
+    }
+
     public Board For(string leaderboardId) => boards.GetOrAdd(leaderboardId, _ => new Board());
 
     /// <summary>A bulk load may change any row of the board.</summary>
@@ -67,6 +90,8 @@ internal sealed class ReadCache
         private readonly ConcurrentDictionary<string, (long Value, long Until)> bests = new(StringComparer.Ordinal);
         private readonly ConcurrentDictionary<(string? Player, int Rows), Kept> pages = new();
         private long generation;
+        private long bestsPruned;
+        private long pagesPruned;
 
         public long Generation => Volatile.Read(ref generation);
 
@@ -81,6 +106,11 @@ internal sealed class ReadCache
         {
             lock (gate)
             {
+                if (bests.Count >= MaxBests)
+                {
+                    Prune(bests, ref bestsPruned, e => e.Until);
+                }
+
                 if (readGeneration == generation && (bests.Count < MaxBests || bests.ContainsKey(playerId)))
                 {
                     bests[playerId] = (value, Now + BoardMilliseconds);
@@ -106,7 +136,7 @@ internal sealed class ReadCache
 
                 if (pages.Count >= MaxPages)
                 {
-                    Prune();
+                    Prune(pages, ref pagesPruned, e => e.Until);
                     if (pages.Count >= MaxPages)
                     {
                         return;
@@ -152,18 +182,6 @@ internal sealed class ReadCache
                 generation++;
                 bests.Clear();
                 pages.Clear();
-            }
-        }
-
-        private void Prune()
-        {
-            var now = Now;
-            foreach (var (name, page) in pages)
-            {
-                if (page.Until <= now)
-                {
-                    pages.TryRemove(name, out _);
-                }
             }
         }
 
