@@ -1,5 +1,5 @@
 -- Score reports that each beat the player's best, so every one is a real write: each wrk thread drives its
--- own players with rising scores.
+-- own players with rising scores, above anything an earlier run on the same board reported.
 dofile("tokens.lua")
 local threads = 0
 function setup(thread)
@@ -8,9 +8,10 @@ function setup(thread)
 end
 function init(args)
   counter = 0
+  floor = 100000000 + os.time() * 1000000
 end
 request = function()
   counter = counter + 1
   local t = tokens[((counter % 200) * 4) + tid + 1]
-  return wrk.format("POST", "/api/leaderboards/ridgeline.wins/scores", { ["Authorization"] = "Bearer " .. t, ["Content-Type"] = "application/json" }, '{"score":' .. (100000000 + counter) .. '}')
+  return wrk.format("POST", "/api/leaderboards/ridgeline.wins/scores", { ["Authorization"] = "Bearer " .. t, ["Content-Type"] = "application/json" }, '{"score":' .. string.format("%d", floor + counter) .. '}')
 end

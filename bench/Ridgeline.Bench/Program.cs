@@ -16,6 +16,7 @@ return args switch
     ["createdb", var admin, var name] => await Database(admin, $"CREATE DATABASE {Name(name)}", name),
     ["dropdb", var admin, var name] => await Database(admin, $"DROP DATABASE IF EXISTS {Name(name)} WITH (FORCE)", null),
     ["direct", var path] => await Direct(path),
+    ["sql", var path, var file, var player] => Sql(path, File.ReadAllText(file), player),
     _ => Usage(),
 };
 
@@ -40,6 +41,50 @@ static async Task<int> Direct(string path)
         await Parallel.ForAsync(0, 8000, new ParallelOptions { MaxDegreeOfParallelism = 8 }, async (i, ct) =>
             await repo.LoadScoresAsync("ridgeline.wins", own ? $"b{i * 397 % 20000:D7}" : null, start, 10, ct));
         Console.WriteLine($"{start}, 8 at once: {8000 / clock.Elapsed.TotalSeconds:F0} calls/s");
+    }
+
+    return 0;
+}
+
+// One statement of the repository's, straight through the provider: its time a call and its plan.
+static int Sql(string path, string sql, string player)
+{
+    using var c = new Microsoft.Data.Sqlite.SqliteConnection($"Data Source={path};Mode=ReadOnly");
+    c.Open();
+    using var own = c.CreateCommand();
+    own.CommandText = "SELECT value, reported_at FROM scores WHERE leaderboard_id = 'ridgeline.wins' AND player_id = $p";
+    own.Parameters.AddWithValue("$p", player);
+    using var r0 = own.ExecuteReader();
+    r0.Read();
+    var (v, t) = (r0.GetInt64(0), r0.GetInt64(1));
+    foreach (var prefix in new[] { "EXPLAIN QUERY PLAN ", "" })
+    {
+        using var cmd = c.CreateCommand();
+        cmd.CommandText = prefix + sql;
+        foreach (var (name, value) in new (string, object)[] { ("@lb", "ridgeline.wins"), ("@p", player), ("@v", v), ("@t", t), ("@k", 4), ("@m", 9) })
+        {
+            if (sql.Contains(name, StringComparison.Ordinal))
+            {
+                cmd.Parameters.AddWithValue(name, value);
+            }
+        }
+
+        cmd.Prepare();
+        var clock = Stopwatch.StartNew();
+        var n = prefix.Length > 0 ? 1 : 2000;
+        for (var i = 0; i < n; i++)
+        {
+            using var r = cmd.ExecuteReader();
+            while (r.Read())
+            {
+                if (prefix.Length > 0)
+                {
+                    Console.WriteLine(r.GetString(3));
+                }
+            }
+        }
+
+        Console.WriteLine($"{clock.Elapsed.TotalMilliseconds * 1000 / n:F1} us a call");
     }
 
     return 0;

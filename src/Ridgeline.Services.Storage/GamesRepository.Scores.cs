@@ -62,13 +62,27 @@ public sealed partial class GamesRepository
         ArgumentOutOfRangeException.ThrowIfNegative(score);
         var at = Math.Clamp(now.ToUnixTimeMilliseconds(), 0, RankTree.MaxTime);
         // The game reports its count again after every win; a report that changes nothing needs no write.
-        if (await ReadAsync("score.read", s => OwnAsync(s, leaderboardId, playerId, lockRow: false, ct), ct) is { } seen && seen.Value >= score)
+        var board = cache.For(leaderboardId);
+        if (board.Best(playerId) is { } known && known >= score)
         {
-            return seen.Value;
+            return known;
         }
 
-        return await WriteAsync("score.write", async s =>
+        var generation = board.Generation;
+        if (await ReadAsync("score.read", s => OwnAsync(s, leaderboardId, playerId, lockRow: false, ct), ct) is { } seen)
         {
+            board.KeepBest(playerId, seen.Value, generation);
+            if (seen.Value >= score)
+            {
+                return seen.Value;
+            }
+        }
+
+        var moved = false;
+        ReadCache.Key? from = null;
+        var best = await WriteAsync("score.write", async s =>
+        {
+            moved = false;
             var old = await OwnAsync(s, leaderboardId, playerId, lockRow: true, ct);
             if (old is { } kept && kept.Value >= score)
             {
@@ -82,6 +96,7 @@ public sealed partial class GamesRepository
                     ("@v", score), ("@t", at), ("@lb", leaderboardId), ("@p", playerId));
                 RankTree.Move(deltas, RankTree.ValueScope, o.Value, score, RankTree.ValueLevels);
                 RankTree.Add(deltas, o.Value, o.At, RankTree.TimeLevels, -1);
+                from = new ReadCache.Key(o.Value, o.At);
             }
             else
             {
@@ -89,53 +104,90 @@ public sealed partial class GamesRepository
                 _ = await s.ScalarAsync("INSERT INTO scores (leaderboard_id, player_id, value, reported_at) VALUES (@lb, @p, @v, @t) ON CONFLICT (leaderboard_id, player_id) DO NOTHING RETURNING value", ct,
                     ("@lb", leaderboardId), ("@p", playerId), ("@v", score), ("@t", at)) ?? throw new WriteRaced();
                 RankTree.Add(deltas, RankTree.ValueScope, score, RankTree.ValueLevels, 1);
+                from = null;
             }
 
             RankTree.Add(deltas, score, at, RankTree.TimeLevels, 1);
             await ApplyCountsAsync(s, leaderboardId, RankTree.Ordered(deltas), ct);
+            moved = true;
             return score;
-        }, ct);
+        }, ct, () =>
+        {
+            // The pages it changed go before the answer does.
+            if (moved)
+            {
+                board.Moved(playerId, from, new ReadCache.Key(score, at));
+            }
+        });
+
+        return best;
     }
 
     /// <summary>
     /// A page from the top, or centred on the player (from the top when they have no score). The player's own
     /// row comes with it either way.
     /// </summary>
-    public Task<ScorePage> LoadScoresAsync(string leaderboardId, string? playerId, ScoreStart start, int rows, CancellationToken ct = default) =>
-        ReadAsync(start == ScoreStart.PlayerCentered ? "scores.player" : "scores.top", async s =>
+    public async Task<ScorePage> LoadScoresAsync(string leaderboardId, string? playerId, ScoreStart start, int rows, CancellationToken ct = default)
+    {
+        var board = cache.For(leaderboardId);
+        if (start == ScoreStart.PlayerCentered && playerId is not null)
         {
-            if (start == ScoreStart.PlayerCentered && playerId is not null && await CentredAsync(s, leaderboardId, playerId, rows, ct) is { } centred)
+            if (board.Page(playerId, rows) is { } kept)
             {
+                return kept;
+            }
+
+            var generation = board.Generation;
+            if (await ReadAsync("scores.player", s => CentredAsync(s, leaderboardId, playerId, rows, ct), ct) is { } centred)
+            {
+                board.KeepPage(playerId, rows, centred, fromTop: false, generation);
                 return centred;
             }
+        }
 
-            // A centred page that came back empty found no row of the player's.
-            var own = playerId is null || start == ScoreStart.PlayerCentered ? null : await OwnAsync(s, leaderboardId, playerId, lockRow: false, ct);
-
-            ScoreEntry? ownEntry = null;
-            if (own is { } mine)
+        // A centred page that came back empty found no row of the player's.
+        ScoreEntry? own = null;
+        if (playerId is not null && start == ScoreStart.Top)
+        {
+            own = await ReadAsync("scores.own", async s =>
             {
-                var ahead = Convert.ToInt64(await s.ScalarAsync(RankSql, ct, RankArgs(leaderboardId, playerId!, mine)), CultureInfo.InvariantCulture);
-                ownEntry = Entry(ahead + 1, playerId!, mine.Value, mine.At);
-            }
-
-            var entries = new List<ScoreEntry>(rows);
-            var cmd = s.Command(TopSql, ("@lb", leaderboardId), ("@n", rows));
-            try
-            {
-                await using var r = await cmd.ExecuteReaderAsync(ct);
-                while (await r.ReadAsync(ct))
+                if (await OwnAsync(s, leaderboardId, playerId, lockRow: false, ct) is not { } mine)
                 {
-                    entries.Add(Entry(entries.Count + 1, r.GetString(0), r.GetInt64(1), r.GetInt64(2)));
+                    return null;
                 }
-            }
-            finally
-            {
-                await s.Done(cmd);
-            }
 
-            return new ScorePage(ownEntry, entries);
-        }, ct);
+                var ahead = Convert.ToInt64(await s.ScalarAsync(RankSql, ct, RankArgs(leaderboardId, playerId, mine)), CultureInfo.InvariantCulture);
+                return Entry(ahead + 1, playerId, mine.Value, mine.At);
+            }, ct);
+        }
+
+        if (board.Page(null, rows) is not { } top)
+        {
+            var generation = board.Generation;
+            top = new ScorePage(null, await ReadAsync("scores.top", async s =>
+            {
+                var entries = new List<ScoreEntry>(rows);
+                var cmd = s.Command(TopSql, ("@lb", leaderboardId), ("@n", rows));
+                try
+                {
+                    await using var r = await cmd.ExecuteReaderAsync(ct);
+                    while (await r.ReadAsync(ct))
+                    {
+                        entries.Add(Entry(entries.Count + 1, r.GetString(0), r.GetInt64(1), r.GetInt64(2)));
+                    }
+                }
+                finally
+                {
+                    await s.Done(cmd);
+                }
+
+                return entries;
+            }, ct));
+            board.KeepPage(null, rows, top, fromTop: true, generation);
+        }
+
+        return own is null ? top : new ScorePage(own, top.Entries);
+    }
 
     /// <summary>
     /// Loads many board rows at once, each player once; a player already on the board keeps the larger value.
@@ -177,6 +229,7 @@ public sealed partial class GamesRepository
             await s.EndAsync(commit: true, ct);
             // Fresh statistics for the planner, and index-only reads of the new rows.
             await s.ExecAsync(IsSqlite ? "ANALYZE" : "VACUUM (ANALYZE) scores, score_counts, players", ct);
+            cache.Forget(leaderboardId);
             return 0;
         }, ct);
 

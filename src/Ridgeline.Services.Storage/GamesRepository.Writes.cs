@@ -10,9 +10,10 @@ public sealed partial class GamesRepository
     /// Runs a write in a transaction. SQLite: queued for the one writer connection, which commits every write
     /// waiting at that moment together, each under a savepoint of its own, so a failing write takes none of the
     /// others with it. PostgreSQL: on any connection, tried again when the database picked it to break a
-    /// deadlock or a write raced another process's.
+    /// deadlock or a write raced another process's. <paramref name="committed"/> runs once the write is
+    /// committed, before its caller hears of it, even when the caller has stopped waiting.
     /// </summary>
-    private async Task<T> WriteAsync<T>(string operation, Func<DbSession, Task<T>> work, CancellationToken ct)
+    private async Task<T> WriteAsync<T>(string operation, Func<DbSession, Task<T>> work, CancellationToken ct, Action? committed = null)
     {
         var start = Stopwatch.GetTimestamp();
         try
@@ -23,13 +24,15 @@ public sealed partial class GamesRepository
                 {
                     try
                     {
-                        return await OnSessionAsync(async s =>
+                        var result = await OnSessionAsync(async s =>
                         {
                             await s.BeginAsync(ct);
                             var result = await work(s);
                             await s.EndAsync(commit: true, ct);
                             return result;
                         }, ct);
+                        committed?.Invoke();
+                        return result;
                     }
                     catch (Exception ex) when (attempt < 5 && (ex is WriteRaced || ex is DbException { SqlState: "40P01" or "40001" }))
                     {
@@ -38,7 +41,7 @@ public sealed partial class GamesRepository
             }
 
             var done = new TaskCompletionSource<object?>(TaskCreationOptions.RunContinuationsAsynchronously);
-            if (!pending.Writer.TryWrite(new PendingWrite(async s => await work(s), done, ct)))
+            if (!pending.Writer.TryWrite(new PendingWrite(async s => await work(s), done, ct, committed)))
             {
                 throw new ObjectDisposedException(nameof(GamesRepository));
             }
@@ -141,6 +144,13 @@ public sealed partial class GamesRepository
             }
 
             await writer.EndAsync(commit: true, CancellationToken.None);
+            for (var i = 0; i < batch.Count; i++)
+            {
+                if (results[i].Error is null)
+                {
+                    batch[i].Committed?.Invoke();
+                }
+            }
         }
         catch (Exception ex)
         {
@@ -171,7 +181,7 @@ public sealed partial class GamesRepository
         }
     }
 
-    private sealed record PendingWrite(Func<DbSession, Task<object?>> Work, TaskCompletionSource<object?> Done, CancellationToken Ct);
+    private sealed record PendingWrite(Func<DbSession, Task<object?>> Work, TaskCompletionSource<object?> Done, CancellationToken Ct, Action? Committed);
 
     /// <summary>Another process wrote the same row between this write's read and its insert.</summary>
     private sealed class WriteRaced : Exception;

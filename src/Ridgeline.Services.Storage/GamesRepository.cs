@@ -7,13 +7,22 @@ namespace Ridgeline.Services.Storage;
 
 /// <summary>
 /// Players, tokens, best scores and achievements in SQLite or PostgreSQL, with the same parameterised SQL for
-/// both. Nothing is kept in memory between calls but open connections, so several processes can share one
-/// PostgreSQL database.
+/// both. Besides open connections only what was read lately is kept in memory, each entry for a moment, so
+/// several processes can share one PostgreSQL database.
 /// </summary>
 public sealed partial class GamesRepository : IAsyncDisposable
 {
     /// <summary>Tokens kept per player; older ones stop working when a new sign-in passes this.</summary>
     public const int TokensPerPlayer = 8;
+
+    /// <summary>
+    /// How long a page or a best this process read may miss another process's write to the store; this
+    /// process's own writes show at once.
+    /// </summary>
+    public const int BoardLagMilliseconds = 1000;
+
+    /// <summary>How long a token another process dropped may still be taken here; one dropped here stops at once.</summary>
+    public const int TokenLagMilliseconds = 5000;
 
     private const string RankTreeMark = "rank_tree";
 
@@ -30,6 +39,7 @@ public sealed partial class GamesRepository : IAsyncDisposable
     ];
 
     private readonly SessionPool sessions;
+    private readonly ReadCache cache = new();
     private readonly Func<CancellationToken, Task<DbSession>> open;
     private readonly DbDataSource? dataSource;
 
@@ -113,13 +123,15 @@ public sealed partial class GamesRepository : IAsyncDisposable
     public Task<bool> PingAsync(CancellationToken ct = default) =>
         ReadAsync("ping", async s => await s.ScalarAsync("SELECT COUNT(*) FROM storage_marks", ct) is not null, ct);
 
-    public Task<PlayerSession> SignInAsync(string deviceKey, DateTimeOffset now, CancellationToken ct = default)
+    public async Task<PlayerSession> SignInAsync(string deviceKey, DateTimeOffset now, CancellationToken ct = default)
     {
         var deviceHash = Secrets.Hash(deviceKey);
         var at = now.ToUnixTimeMilliseconds();
         var token = Secrets.NewToken();
-        return WriteAsync("signin", async s =>
+        var revoked = new List<string>();
+        var session = await WriteAsync("signin", async s =>
         {
+            revoked.Clear();
             // Two processes may sign the same new device in at once; the unique hash keeps one player, and
             // RETURNING gives that player's id whichever of them made it.
             var playerId = (string)(await s.ScalarAsync(
@@ -127,10 +139,32 @@ public sealed partial class GamesRepository : IAsyncDisposable
                 ("@p", Secrets.NewPlayerId()), ("@d", deviceHash), ("@t", at)))!;
             await s.ExecAsync("INSERT INTO tokens (token_hash, player_id, created_at) VALUES (@h, @p, @t)", ct,
                 ("@h", Secrets.Hash(token)), ("@p", playerId), ("@t", at));
-            await s.ExecAsync("DELETE FROM tokens WHERE player_id = @p AND token_hash NOT IN (SELECT token_hash FROM tokens WHERE player_id = @p ORDER BY created_at DESC, token_hash LIMIT @n)", ct,
+            var cmd = s.Command("DELETE FROM tokens WHERE player_id = @p AND token_hash NOT IN (SELECT token_hash FROM tokens WHERE player_id = @p ORDER BY created_at DESC, token_hash LIMIT @n) RETURNING token_hash",
                 ("@p", playerId), ("@n", TokensPerPlayer));
+            try
+            {
+                await using var r = await cmd.ExecuteReaderAsync(ct);
+                while (await r.ReadAsync(ct))
+                {
+                    revoked.Add(r.GetString(0));
+                }
+            }
+            finally
+            {
+                await s.Done(cmd);
+            }
+
             return new PlayerSession(playerId, token);
-        }, ct);
+        }, ct, () =>
+        {
+            // Before the answer, so that no later request to this process is let in by a token it dropped.
+            if (revoked.Count > 0)
+            {
+                cache.Revoke(revoked);
+            }
+        });
+
+        return session;
     }
 
     /// <summary>
@@ -143,10 +177,16 @@ public sealed partial class GamesRepository : IAsyncDisposable
             ("@p", playerId), ("@d", Secrets.Hash(deviceKey)), ("@t", now.ToUnixTimeMilliseconds())), ct);
 
     /// <summary>The player a bearer token belongs to, or null.</summary>
-    public Task<string?> PlayerForTokenAsync(string token, CancellationToken ct = default)
+    public async Task<string?> PlayerForTokenAsync(string token, CancellationToken ct = default)
     {
         var hash = Secrets.Hash(token);
-        return ReadAsync("token", async s =>
+        if (cache.Player(hash) is { } known)
+        {
+            return known;
+        }
+
+        var generation = cache.TokenGeneration;
+        var player = await ReadAsync("token", async s =>
         {
             var cmd = s.Command("SELECT token_hash, player_id FROM tokens WHERE token_hash = @h", ("@h", hash));
             try
@@ -159,6 +199,12 @@ public sealed partial class GamesRepository : IAsyncDisposable
                 await s.Done(cmd);
             }
         }, ct);
+        if (player is not null)
+        {
+            cache.KeepToken(hash, player, generation);
+        }
+
+        return player;
     }
 
     /// <summary>Records progress; progress never goes down.</summary>

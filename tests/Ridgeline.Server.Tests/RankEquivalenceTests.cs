@@ -68,6 +68,29 @@ public sealed class RankEquivalenceTests
             }
 
             await CompareAsync(repo, connect, players);
+
+            // The pages just read are kept by the repository: each report must drop every one it changes
+            // before it is answered, and answer the best the store holds.
+            await using var c = connect();
+            await c.OpenAsync();
+            for (var i = 0; i < 80; i++)
+            {
+                var board = i % 4 == 0 ? Second : Board;
+                var reporter = players[random.Next(players.Length)];
+                var best = await repo.ReportScoreAsync(reporter, board, Value() + random.Next(3), At());
+                Assert.Equal((await ExpectedAsync(c, board, reporter, ScoreStart.Top, 1)).Own!.Value, best);
+                foreach (var rows in new[] { 2, 10 })
+                {
+                    Assert.Equal(Show(await ExpectedAsync(c, board, null, ScoreStart.Top, rows)), Show(await repo.LoadScoresAsync(board, null, ScoreStart.Top, rows)));
+                    foreach (var player in players.Where((_, k) => k % 8 == i % 8).Append(reporter))
+                    {
+                        foreach (var start in new[] { ScoreStart.PlayerCentered, ScoreStart.Top })
+                        {
+                            Assert.Equal(Show(await ExpectedAsync(c, board, player, start, rows)), Show(await repo.LoadScoresAsync(board, player, start, rows)));
+                        }
+                    }
+                }
+            }
         }
 
         // A store from before the counts: they are rebuilt from the scores when it is opened.
