@@ -11,6 +11,11 @@ public sealed class DealScene : Scene
         Manager = new shuffle_Manager(this);
         Statistics = new Statistics.DealStatistics(runtime, Events);
         Interstitials = new Services.InterstitialCount(() => Manager.adScript, Events);
+        Celebration = new Celebrations.WinCelebration(Events, Manager.NormalWonPanel);
+
+        // The reconciled value is already in localdailyscore when the win reports it.
+        Reports = new Services.DealReports(Events, _ => Manager.GoogleDailyScoreUpdate());
+        IdleHint = new Hint.IdleHint(Events, Manager.IdleHintMayShow, Manager.hintCalculationFn, () => Manager.Nodes.cardMask.SetActive(false));
     }
 
     /// <summary>The deal's events; raised by the table, read by the components below and the rule's parts.</summary>
@@ -23,6 +28,15 @@ public sealed class DealScene : Scene
 
     /// <summary>One interstitial count per ended deal.</summary>
     public Services.InterstitialCount Interstitials { get; }
+
+    /// <summary>The win sequence of a won normal deal.</summary>
+    public Celebrations.WinCelebration Celebration { get; }
+
+    /// <summary>The games service's report of every counted win.</summary>
+    public Services.DealReports Reports { get; }
+
+    /// <summary>The hint that frames a card after 15 idle seconds of a normal deal.</summary>
+    public Hint.IdleHint IdleHint { get; }
 
     public override void Start() => Manager.Start();
 

@@ -98,8 +98,6 @@ public sealed partial class shuffle_Manager
         _ = pos;
         var c = crd_num;
         var face = cards[c];
-        clickSeconds = 0;
-        Nodes.cardMask.SetActive(false);
         undoCn++;
         awaitingCheck.Add(c);
         Nodes.undo.Button!.Enabled = false;

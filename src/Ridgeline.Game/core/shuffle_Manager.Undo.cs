@@ -23,8 +23,7 @@ public sealed partial class shuffle_Manager
     {
         // The running hint shows cards for the waste card being taken back.
         CancelHintSequence();
-        Nodes.cardMask.SetActive(false);
-        clickSeconds = 0;
+        Events.Raise(new UndoAsked(State));
         isHintWrkng = true;
         foreach (var s in Nodes.Sprinks)
         {
