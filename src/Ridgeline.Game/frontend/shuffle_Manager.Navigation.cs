@@ -33,10 +33,15 @@ public sealed partial class shuffle_Manager
         ShowNoticeOverPanels(buildIndex == GameSetup.CalendarScene ? "The daily calendar comes in a later version." : "That screen comes in a later version.");
     }
 
-    /// <summary>The back key: first the quit dialog (it closes itself after 4 s), then quitting.</summary>
+    /// <summary>
+    /// The back key with no pop-up open: a component that answers it (the lost deal's verdict or replay) goes
+    /// first; otherwise the quit dialog (it closes itself after 4 s), then quitting.
+    /// </summary>
     public void OnBackKey()
     {
-        if (DealTruth.BackKey())
+        var claim = new BackKeyClaim();
+        Events.Raise(new BackKeyPressed(claim));
+        if (claim.Taken)
         {
             return;
         }

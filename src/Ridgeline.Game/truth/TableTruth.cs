@@ -54,6 +54,13 @@ public sealed class TableTruth
                 analysis = Task.Run(() => LostDealVerdict.Of(deal, positions, new PerfectSolver(), Budget));
             }
         });
+        m.Events.Subscribe<BackKeyPressed>(e =>
+        {
+            if (!e.Claim.Taken && BackKey())
+            {
+                e.Claim.Take();
+            }
+        });
         scene.StartRoutine(Watch(), this);
     }
 
