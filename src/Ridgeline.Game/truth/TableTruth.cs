@@ -64,6 +64,20 @@ public sealed class TableTruth
         scene.StartRoutine(Watch(), this);
     }
 
+    /// <summary>Builds the mark, the verdict panel and the replay bar beside the table's clock, and the component over them.</summary>
+    public static TableTruth Create(DealScene scene, shuffle_Manager manager)
+    {
+        TableTruth? truth = null;
+        var view = TruthLayout.Build(scene.Root, manager.Nodes.timeText, new TruthHandlers
+        {
+            ShowHow = () => truth!.ShowHow(),
+            NewDeal = () => truth!.NewDeal(),
+            StopReplay = () => truth!.StopReplay(),
+            ReplaySpeed = () => truth!.NextSpeed(),
+        });
+        return truth = new TableTruth(scene, manager, view);
+    }
+
     public TruthView View { get; }
 
     /// <summary>Solver nodes per answer.</summary>
