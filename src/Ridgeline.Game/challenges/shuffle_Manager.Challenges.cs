@@ -159,18 +159,4 @@ public sealed partial class shuffle_Manager : IChallengeTable
         Prefs.Set(PrefKeys.botNO, botNo);
         return botNo;
     }
-
-    /// <summary>The last peak top has been played: the rule clocks stop before the card lands.</summary>
-    private void StopChallengeClocks()
-    {
-        Nodes.homeButton.Button!.Enabled = false;
-        Timer?.stopTimer();
-        Bar?.stopCancel();
-        MarkerClock?.stopCancel();
-        if (Bot is not null)
-        {
-            Bot.Stop();
-            Nodes.hint_undo_blocker.SetActive(true);
-        }
-    }
 }

@@ -124,7 +124,7 @@ public sealed partial class shuffle_Manager
         if (State.PeaksCleared && (IsNormal || Outcome is null))
         {
             Nodes.undo.Button.Interactable = false;
-            StopChallengeClocks();
+            DailyRule?.LastPeakPlayed(this);
         }
 
         scene.Tweens.MovePath(face, splineArc, 0.47).SetEase(Ease.Linear).OnComplete(() => Landing(c, wasteIndex));
