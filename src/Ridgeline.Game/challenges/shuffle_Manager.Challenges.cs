@@ -78,12 +78,11 @@ public sealed partial class shuffle_Manager : IChallengeTable
         Challenge.helpButton.SetActive(true);
         Challenge.ruleTitle.SetActive(true);
         var title = DailyRule?.Title;
-        Challenge.ruleTitle.Find("text")!.Text!.Value = title?.Heading ?? "DAILY CHALLENGE";
+        Challenge.RuleTitleText.Text!.Value = title?.Heading ?? "DAILY CHALLENGE";
         if (title is not null)
         {
-            var icon = Challenge.ruleTitle.Find("icon")!;
-            icon.Image!.Color = ChallengeLayout.TaskColors[title.TaskIcon];
-            icon.Find("icon")!.Image!.Sprite = ChallengeLayout.TaskIcons[title.TaskIcon];
+            Challenge.RuleTitleBadge.Image!.Color = ChallengeLayout.TaskColors[title.TaskIcon];
+            Challenge.RuleTitleIcon.Image!.Sprite = ChallengeLayout.TaskIcons[title.TaskIcon];
         }
     }
 
