@@ -43,9 +43,18 @@ public sealed partial class shuffle_Manager : IChallengeTable
     /// <summary>The bot has been stopped because the player's deal ended.</summary>
     public bool botBool => Bot?.botBool ?? false;
 
-    private bool markerHiddenByHelp;
+    private ChallengeHelp? helpPart;
 
-    internal bool MarkerHiddenByHelp => markerHiddenByHelp;
+    /// <summary>The challenge's help pop-up.</summary>
+    public ChallengeHelp ChallengeHelp => helpPart ??= new ChallengeHelp(this);
+
+    internal bool MarkerHiddenByHelp => ChallengeHelp.MarkerHidden;
+
+    public void dailyTaskHelpPop() => ChallengeHelp.dailyTaskHelpPop();
+
+    public void dailyHelpOff() => ChallengeHelp.dailyHelpOff();
+
+    public void helpCurrentTaskSelector() => ChallengeHelp.helpCurrentTaskSelector();
 
     internal DealScene Scene => scene;
 

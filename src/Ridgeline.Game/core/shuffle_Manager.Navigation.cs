@@ -149,4 +149,30 @@ public sealed partial class shuffle_Manager
 
     /// <summary>Clear the first-game flag (maintenance).</summary>
     public void clearPref() => Prefs.Delete(PrefKeys.firstGame);
+
+    // The back key hides a result panel on its way to the quit dialog, and "keep playing" brings it back.
+    private void HideTaskBanner()
+    {
+        if (Challenge is not { } c)
+        {
+            return;
+        }
+
+        if (c.dailyTaskFailed.Root.ActiveSelf)
+        {
+            c.dailyTaskFailed.Root.SetActive(false);
+        }
+        else
+        {
+            c.dailyTaskCompleted.Root.SetActive(false);
+        }
+    }
+
+    private void ShowTaskBannerAgain(int result)
+    {
+        if (Challenge is { } c && result is 1 or 2)
+        {
+            (result == 1 ? c.dailyTaskCompleted : c.dailyTaskFailed).Root.SetActive(true);
+        }
+    }
 }
