@@ -228,12 +228,6 @@ public sealed partial class shuffle_Manager
 
         scene.Scheduler.CancelAll(this);
         scene.Tweens.KillAll();
-        if (Nodes.notice.ActiveSelf)
-        {
-            // Its own hiding was stopped with everything else.
-            scene.Scheduler.After(3, () => Nodes.notice.SetActive(false), Nodes.notice);
-        }
-
         EndCelebration();
     }
 

@@ -48,7 +48,7 @@ public sealed partial class shuffle_Manager
         marker.LocalScale = System.Numerics.Vector2.One;
         MarkerClock!.Indicator.LocalPosition = changingCardsTimer.IndicatorStart;
         marker.SetActive(!Challenge.dailyHelpPanel.Root.ActiveSelf);
-        markerHiddenByHelp = Challenge.dailyHelpPanel.Root.ActiveSelf;
+        ChallengeHelp.MarkerHidden = Challenge.dailyHelpPanel.Root.ActiveSelf;
     }
 
     public IEnumerator<Wait?> changeChangingCard()

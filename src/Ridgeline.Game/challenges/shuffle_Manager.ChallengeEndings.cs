@@ -124,7 +124,7 @@ public sealed partial class shuffle_Manager
     public IEnumerator<Wait?> winStreak()
     {
         var t = Math.Max(0, Prefs.Get(PrefKeys.streak)) + 1;
-        Challenge!.streakTask.GetChild(0).Text!.Value = t.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        Challenge!.StreakWins.Text!.Value = t.ToString(System.Globalization.CultureInfo.InvariantCulture);
         Prefs.Set(PrefKeys.streak, t);
         dailyChallengeWinValue = 1;
         DisableCards();

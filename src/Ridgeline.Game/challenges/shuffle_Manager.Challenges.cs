@@ -43,9 +43,18 @@ public sealed partial class shuffle_Manager : IChallengeTable
     /// <summary>The bot has been stopped because the player's deal ended.</summary>
     public bool botBool => Bot?.botBool ?? false;
 
-    private bool markerHiddenByHelp;
+    private ChallengeHelp? helpPart;
 
-    internal bool MarkerHiddenByHelp => markerHiddenByHelp;
+    /// <summary>The challenge's help pop-up.</summary>
+    public ChallengeHelp ChallengeHelp => helpPart ??= new ChallengeHelp(this);
+
+    internal bool MarkerHiddenByHelp => ChallengeHelp.MarkerHidden;
+
+    public void dailyTaskHelpPop() => ChallengeHelp.dailyTaskHelpPop();
+
+    public void dailyHelpOff() => ChallengeHelp.dailyHelpOff();
+
+    public void helpCurrentTaskSelector() => ChallengeHelp.helpCurrentTaskSelector();
 
     internal DealScene Scene => scene;
 
@@ -78,12 +87,11 @@ public sealed partial class shuffle_Manager : IChallengeTable
         Challenge.helpButton.SetActive(true);
         Challenge.ruleTitle.SetActive(true);
         var title = DailyRule?.Title;
-        Challenge.ruleTitle.Find("text")!.Text!.Value = title?.Heading ?? "DAILY CHALLENGE";
+        Challenge.RuleTitleText.Text!.Value = title?.Heading ?? "DAILY CHALLENGE";
         if (title is not null)
         {
-            var icon = Challenge.ruleTitle.Find("icon")!;
-            icon.Image!.Color = ChallengeLayout.TaskColors[title.TaskIcon];
-            icon.Find("icon")!.Image!.Sprite = ChallengeLayout.TaskIcons[title.TaskIcon];
+            Challenge.RuleTitleBadge.Image!.Color = ChallengeLayout.TaskColors[title.TaskIcon];
+            Challenge.RuleTitleIcon.Image!.Sprite = ChallengeLayout.TaskIcons[title.TaskIcon];
         }
     }
 
@@ -158,19 +166,5 @@ public sealed partial class shuffle_Manager : IChallengeTable
 
         Prefs.Set(PrefKeys.botNO, botNo);
         return botNo;
-    }
-
-    /// <summary>The last peak top has been played: the rule clocks stop before the card lands.</summary>
-    private void StopChallengeClocks()
-    {
-        Nodes.homeButton.Button!.Enabled = false;
-        Timer?.stopTimer();
-        Bar?.stopCancel();
-        MarkerClock?.stopCancel();
-        if (Bot is not null)
-        {
-            Bot.Stop();
-            Nodes.hint_undo_blocker.SetActive(true);
-        }
     }
 }

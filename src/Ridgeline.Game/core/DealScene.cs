@@ -12,6 +12,11 @@ public sealed class DealScene : Scene
         Statistics = new Statistics.DealStatistics(runtime, Events);
         Interstitials = new Services.InterstitialCount(() => Manager.adScript, Events);
         Results = new ResultPanels(this, Manager);
+        Celebration = new Celebrations.WinCelebration(Events, Manager.NormalWonPanel);
+
+        // The reconciled value is already in localdailyscore when the win reports it.
+        Reports = new Services.DealReports(Events, _ => Manager.GoogleDailyScoreUpdate());
+        IdleHint = new Hint.IdleHint(Events, Manager.IdleHintMayShow, Manager.hintCalculationFn, () => Manager.Nodes.cardMask.SetActive(false));
     }
 
     /// <summary>The deal's events; raised by the table, read by the components below and the rule's parts.</summary>
@@ -27,6 +32,14 @@ public sealed class DealScene : Scene
 
     /// <summary>The win and lost-deal panels' own parts: statistics, the leaderboard offer, the back key.</summary>
     public ResultPanels Results { get; }
+    /// <summary>The win sequence of a won normal deal.</summary>
+    public Celebrations.WinCelebration Celebration { get; }
+
+    /// <summary>The games service's report of every counted win.</summary>
+    public Services.DealReports Reports { get; }
+
+    /// <summary>The hint that frames a card after 15 idle seconds of a normal deal.</summary>
+    public Hint.IdleHint IdleHint { get; }
 
     public override void Start() => Manager.Start();
 

@@ -21,7 +21,7 @@ public sealed class ResultPanels
         m = manager;
         View = ResultPanelsLayout.Build(scene.Root, m.Nodes.newgamewinbg, m.OnShowLeaderBoard);
         scene.Events.Subscribe<DealEnded>(OnDealEnded);
-        scene.Events.Subscribe<WinCounted>(ShowStatistics);
+        scene.Events.Subscribe<WinFiguresSet>(ShowStatistics);
         scene.Events.Subscribe<LeaderboardDue>(_ => OfferLeaderboard());
     }
 
@@ -59,7 +59,7 @@ public sealed class ResultPanels
     }
 
     // Only while a celebration plays: without one the win panel itself comes at once.
-    private void ShowStatistics(WinCounted e)
+    private void ShowStatistics(WinFiguresSet e)
     {
         if (!m.animationPlaying)
         {

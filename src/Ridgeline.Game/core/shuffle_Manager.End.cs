@@ -85,11 +85,8 @@ public sealed partial class shuffle_Manager
     {
         if (IsNormal)
         {
-            if (outcome.IsWin)
-            {
-                NormalWonPanel();
-            }
-            else
+            // A won normal deal's panel is the celebration component's.
+            if (!outcome.IsWin)
             {
                 scene.StartRoutine(NormalLostPanel(), this);
             }
@@ -115,7 +112,8 @@ public sealed partial class shuffle_Manager
         }
     }
 
-    private void NormalWonPanel()
+    /// <summary>The won normal deal's panel: the menu goes, the saved deal is dropped and a sequence starts.</summary>
+    internal void NormalWonPanel()
     {
         HideMenuAfterClearing();
         Nodes.homeButton.Button!.Enabled = false;
@@ -229,7 +227,6 @@ public sealed partial class shuffle_Manager
             play_Hours = ClockPart(Prefs.Get(PrefKeys.playHoursN), 9999);
         }
 
-        clickSeconds++;
         play_Seconds++;
         if (play_Seconds >= 60)
         {
@@ -251,10 +248,7 @@ public sealed partial class shuffle_Manager
             Prefs.Set(PrefKeys.playerSecN, play_Seconds);
         }
 
-        if (clickSeconds == waitTime && IsNormal && !Nodes.QuitBG.ActiveSelf && !AnyMenuPanelOpen())
-        {
-            hintCalculationFn();
-        }
+        Events.Raise(new PlayClockTicked(State, IsNormal));
     }
 
     private float ElapsedMilliseconds() => (float)((((play_Minutes + (60 * play_Hours)) * 60) + play_Seconds) * 1000);
@@ -327,7 +321,7 @@ public sealed partial class shuffle_Manager
             s = localdailyscore;
         }
 
-        ReportScore(s);
+        Events.Raise(new WinCounted(State, s));
         Nodes.winscorelast.Text!.Value = " " + s;
         Nodes.timeTextwin.Text!.Value = FormatClock("", play_Hours, play_Minutes, play_Seconds);
         Nodes.Moveswin.Text!.Value = " " + play_Moves;
@@ -364,7 +358,7 @@ public sealed partial class shuffle_Manager
 
         Nodes.movebestwin.Text!.Value = " " + Prefs.Get(PrefKeys.besT_play_movess);
         scene.Runtime.Log.Info($"deal won: {play_Moves} moves, wins {s}");
-        Events.Raise(new WinCounted(s, Nodes.timeTextwin.Text.Value, Nodes.timeTextwinbest.Text!.Value, play_Moves, Prefs.Get(PrefKeys.besT_play_movess), bestTimeAnim, bestMoveAnim));
+        Events.Raise(new WinFiguresSet(s, Nodes.timeTextwin.Text.Value, Nodes.timeTextwinbest.Text!.Value, play_Moves, Prefs.Get(PrefKeys.besT_play_movess), bestTimeAnim, bestMoveAnim));
     }
 
     /// <summary>After the celebration: the rate-us decision, then the new-game panel.</summary>

@@ -98,8 +98,6 @@ public sealed partial class shuffle_Manager
         _ = pos;
         var c = crd_num;
         var face = cards[c];
-        clickSeconds = 0;
-        Nodes.cardMask.SetActive(false);
         undoCn++;
         awaitingCheck.Add(c);
         Nodes.undo.Button!.Enabled = false;
@@ -126,7 +124,7 @@ public sealed partial class shuffle_Manager
         if (State.PeaksCleared && (IsNormal || Outcome is null))
         {
             Nodes.undo.Button.Interactable = false;
-            StopChallengeClocks();
+            DailyRule?.LastPeakPlayed(this);
         }
 
         scene.Tweens.MovePath(face, splineArc, 0.47).SetEase(Ease.Linear).OnComplete(() => Landing(c, wasteIndex));

@@ -40,8 +40,10 @@ public sealed partial class shuffle_Manager
     public int play_Seconds;
     public int play_Minutes;
     public int play_Hours;
-    public int clickSeconds;
-    public int waitTime = 15;
+    /// <summary>The idle hint's count of seconds since the player last acted.</summary>
+    public int clickSeconds { get => scene.IdleHint.clickSeconds; set => scene.IdleHint.clickSeconds = value; }
+
+    public int waitTime { get => scene.IdleHint.waitTime; set => scene.IdleHint.waitTime = value; }
     public bool timerBool = true;
     public int youCount = 28;
     public int botCount = 28;

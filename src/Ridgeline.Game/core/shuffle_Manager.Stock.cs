@@ -19,8 +19,6 @@ public sealed partial class shuffle_Manager
         CancelHintSequence();
         Nodes.hint_undo_blocker.SetActive(true);
         FirstAction();
-        Nodes.cardMask.SetActive(false);
-        clickSeconds = 0;
         cardShake();
         Nodes.blocker.SetActive(true);
         State.TurnStock();

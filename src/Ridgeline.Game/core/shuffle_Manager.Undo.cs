@@ -23,8 +23,7 @@ public sealed partial class shuffle_Manager
     {
         // The running hint shows cards for the waste card being taken back.
         CancelHintSequence();
-        Nodes.cardMask.SetActive(false);
-        clickSeconds = 0;
+        Events.Raise(new UndoAsked(State));
         isHintWrkng = true;
         foreach (var s in Nodes.Sprinks)
         {
@@ -137,7 +136,7 @@ public sealed partial class shuffle_Manager
     }
 
     /// <summary>The card of a tableau slot lies at its place: not played, and not on its way back from an undo.</summary>
-    private bool RestsOnTable(int slot) => !State.IsCleared(slot) && !returning.Any(m => !m.FromStock && m.Slot == slot);
+    internal bool RestsOnTable(int slot) => !State.IsCleared(slot) && !returning.Any(m => !m.FromStock && m.Slot == slot);
 
     /// <summary>Gives every tableau card resting on the table its deal drawing order.</summary>
     public void undostatus()

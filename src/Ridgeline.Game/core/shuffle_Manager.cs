@@ -22,7 +22,7 @@ public sealed partial class shuffle_Manager
         }
 
         Menu = new Frontend.reVampGo(scene, this);
-        CreateDealTruth();
+        DealTruth = Truth.TableTruth.Create(scene, this);
     }
 
     public DealTableNodes Nodes { get; }
@@ -35,6 +35,9 @@ public sealed partial class shuffle_Manager
 
     /// <summary>The in-table menu: switches, themes, backgrounds, help.</summary>
     public Frontend.reVampGo Menu { get; }
+
+    /// <summary>The "still winnable" mark and the lost deal's replay.</summary>
+    public Truth.TableTruth DealTruth { get; }
 
     public Node[] cards => Nodes.cards;
 
@@ -372,4 +375,21 @@ public sealed partial class shuffle_Manager
     private Frontend.Notice? tableNotice;
 
     private void SetMovesText() => Nodes.moveText.Text!.Value = $"Moves : {play_Moves}";
+
+    /// <summary>Sets the move counter and its label (the replay keeps it still while it takes moves back).</summary>
+    internal void ShowMoves(int moves)
+    {
+        play_Moves = moves;
+        SetMovesText();
+    }
+
+    /// <summary>Draws a winnable challenge deal from the stored list; the solver's moves come with it.</summary>
+    private void DrawWinnableDeal()
+    {
+        var solver = new Solver.DealSolver(scene.Random, line => scene.Runtime.Log.Info(line));
+        solver.drawWinnableDeal();
+        a = (int[])solver.a.Clone();
+        aiPlayArray.Clear();
+        aiPlayArray.AddRange(solver.aiPlayArray);
+    }
 }

@@ -116,11 +116,7 @@ public sealed partial class dailyChallenge
                     }
 
                     yield return Wait.Seconds(1.0);
-                    Prefs.Set(PrefKeys.cg, DayRules.ThirdRule(Model.calenderNumber));
-                    if (DayRules.ThirdRule(Model.calenderNumber) == 8)
-                    {
-                        Prefs.Set(PrefKeys.streak, 0);
-                    }
+                    SetNextRule(DayRules.ThirdRule(Model.calenderNumber));
 
                     yield return Wait.Seconds(1.2);
                     ReportAchievements();

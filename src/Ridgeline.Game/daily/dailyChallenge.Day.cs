@@ -2,6 +2,7 @@ using System.Globalization;
 using Ridgeline.Engine.Scene;
 using Ridgeline.Engine.Scheduling;
 using Ridgeline.Engine.Tweening;
+using Ridgeline.Game.Challenges;
 using Ridgeline.Game.Frontend;
 using Ridgeline.Game.Persistence;
 
@@ -58,17 +59,23 @@ public sealed partial class dailyChallenge
         var day = Model.calenderNumber;
         var rule = DayRules.RuleAt(fill, day);
         View.fillImg.Image!.FillAmount = DayRules.StageFill[fill];
-        Prefs.Set(PrefKeys.cg, rule);
-        if (rule == 8)
-        {
-            Prefs.Set(PrefKeys.streak, 0);
-        }
+        SetNextRule(rule);
 
         ShowDeal(rule, fill);
         var complete = fill == 3;
         View.completedAnimation.SetActive(complete);
         View.playRealButton.Button!.Interactable = true;
         ShowPlayButton(complete);
+    }
+
+    /// <summary>Makes <paramref name="rule"/> the "cg" of the next deal; the rule sets up what it keeps between deals.</summary>
+    private void SetNextRule(int rule)
+    {
+        Prefs.Set(PrefKeys.cg, rule);
+        if (ChallengeCatalogue.IsRule(rule))
+        {
+            ChallengeCatalogue.Rules[rule].Create().ChosenOnCalendar(Prefs);
+        }
     }
 
     /// <summary>Shows the third deal of the panel day and sets its rule.</summary>

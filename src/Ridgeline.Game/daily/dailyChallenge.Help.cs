@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Ridgeline.Engine.Tweening;
+using Ridgeline.Game.Challenges;
 using Ridgeline.Game.Frontend;
 using Ridgeline.Game.Persistence;
 
@@ -36,8 +37,12 @@ public sealed partial class dailyChallenge
 
     public void helpBack() => MoveHelp(-1);
 
-    /// <summary>The page of the current "cg": first deal left, second middle, any other rule the third page.</summary>
-    public void helpCurrentTaskSelector() => helpUpdater(Prefs.Get(PrefKeys.cg) switch { 0 => 0, 1 => 1, _ => 2 });
+    /// <summary>The page of the current "cg", as its rule says; a number that is no rule opens the third page.</summary>
+    public void helpCurrentTaskSelector()
+    {
+        var cg = Prefs.Get(PrefKeys.cg);
+        helpUpdater(ChallengeCatalogue.IsRule(cg) ? ChallengeCatalogue.Rules[cg].Create().HelpPage : 2);
+    }
 
     /// <summary>Shows help page 0, 1 or 2: rule 0, rule 1, or the third deal of the panel day.</summary>
     public void helpUpdater(int oi)

@@ -54,7 +54,28 @@ public sealed class TableTruth
                 analysis = Task.Run(() => LostDealVerdict.Of(deal, positions, new PerfectSolver(), Budget));
             }
         });
+        m.Events.Subscribe<BackKeyPressed>(e =>
+        {
+            if (!e.Claim.Taken && BackKey())
+            {
+                e.Claim.Take();
+            }
+        });
         scene.StartRoutine(Watch(), this);
+    }
+
+    /// <summary>Builds the mark, the verdict panel and the replay bar beside the table's clock, and the component over them.</summary>
+    public static TableTruth Create(DealScene scene, shuffle_Manager manager)
+    {
+        TableTruth? truth = null;
+        var view = TruthLayout.Build(scene.Root, manager.Nodes.timeText, new TruthHandlers
+        {
+            ShowHow = () => truth!.ShowHow(),
+            NewDeal = () => truth!.NewDeal(),
+            StopReplay = () => truth!.StopReplay(),
+            ReplaySpeed = () => truth!.NextSpeed(),
+        });
+        return truth = new TableTruth(scene, manager, view);
     }
 
     public TruthView View { get; }

@@ -383,6 +383,22 @@ public sealed class CalendarSceneTests : IDisposable
         Assert.False(c.View.helppanelon.Root.ActiveSelf);
     }
 
+    [Theory]
+    [InlineData(0, 1)]
+    [InlineData(1, 2)]
+    [InlineData(2, 3)]
+    [InlineData(7, 3)]
+    [InlineData(8, 3)]
+    [InlineData(9, 3)]
+    public void HelpOpensOnThePageOfTheDealTheRuleBelongsTo(int cg, int deal)
+    {
+        var c = h.Open();
+        h.Prefs.SetInt("cg", cg);
+        h.Press("helpsonofffn");
+
+        Assert.StartsWith($"DEAL {deal} OF 3", c.View.helpDealNumber.Text!.Value);
+    }
+
     [Fact]
     public void ResetForgetsTheProgressAndOpensAFreshCalendar()
     {

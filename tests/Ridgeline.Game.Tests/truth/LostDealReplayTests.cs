@@ -93,6 +93,21 @@ public class LostDealReplayTests
     }
 
     [Fact]
+    public void The_back_key_on_the_verdict_leads_to_the_title_without_asking_to_quit()
+    {
+        using var f = Table(mark: false, replay: true);
+        var m = f.StartWithDeal(DealLostByTurningOnly(9));
+        f.Deal();
+        TurnTheWholeStock(f);
+        WaitForVerdict(f);
+
+        f.Runtime.Key("escape");
+        Assert.False(m.Nodes.QuitBG.ActiveSelf);
+        f.Advance(0.1);
+        Assert.Equal(GameSetup.TitleScene, f.Runtime.ActiveScene!.BuildIndex);
+    }
+
+    [Fact]
     public void A_deal_no_play_could_win_says_so_and_offers_no_replay()
     {
         using var f = Table(mark: false, replay: true);

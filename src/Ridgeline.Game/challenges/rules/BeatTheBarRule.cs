@@ -28,6 +28,8 @@ public class BeatTheBarRule : DealChallenge
 
     public override void LostOnStock(shuffle_Manager m) => m.Bar?.stopCancel();
 
+    public override void LastPeakPlayed(shuffle_Manager m) => m.Bar?.stopCancel();
+
     public override void StopClocks(shuffle_Manager m) => m.Bar?.stopCancel();
 }
 

@@ -34,5 +34,14 @@ public sealed class BeatTheBotRule : DealChallenge
 
     public override void LostOnStock(shuffle_Manager m) => m.Bot?.Stop();
 
+    public override void LastPeakPlayed(shuffle_Manager m)
+    {
+        if (m.Bot is not null)
+        {
+            m.Bot.Stop();
+            m.Nodes.hint_undo_blocker.SetActive(true);
+        }
+    }
+
     public override void StopClocks(shuffle_Manager m) => m.Bot?.Stop();
 }

@@ -13,6 +13,8 @@ public sealed class BeatTheTimerRule : DealChallenge
 
     public override bool NeedsMoveList => true;
 
+    public override int HelpPage => 1;
+
     public override void DealChosen(shuffle_Manager m, bool retried)
     {
         var prefs = m.Scene.Runtime.Preferences;
@@ -53,6 +55,8 @@ public sealed class BeatTheTimerRule : DealChallenge
     }
 
     public override void LostOnStock(shuffle_Manager m) => m.Timer?.stopTimer();
+
+    public override void LastPeakPlayed(shuffle_Manager m) => m.Timer?.stopTimer();
 
     public override void StopClocks(shuffle_Manager m) => m.Timer?.Freeze();
 }

@@ -44,5 +44,7 @@ public sealed class ChangingCardsRule : DealChallenge
 
     public override void LostOnStock(shuffle_Manager m) => m.MarkerClock?.stopCancel();
 
+    public override void LastPeakPlayed(shuffle_Manager m) => m.MarkerClock?.stopCancel();
+
     public override void StopClocks(shuffle_Manager m) => m.MarkerClock?.Freeze();
 }

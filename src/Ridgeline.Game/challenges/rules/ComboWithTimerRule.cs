@@ -36,5 +36,7 @@ public sealed class ComboWithTimerRule : ComboRule
 
     public override void LostOnStock(shuffle_Manager m) => m.Timer?.stopTimer();
 
+    public override void LastPeakPlayed(shuffle_Manager m) => m.Timer?.stopTimer();
+
     public override void StopClocks(shuffle_Manager m) => m.Timer?.Freeze();
 }

@@ -1,4 +1,5 @@
 using Ridgeline.Engine.Core;
+using Ridgeline.Engine.Preferences;
 using Ridgeline.Engine.Scheduling;
 using Ridgeline.Game.Core;
 using Ridgeline.Game.Daily;
@@ -19,6 +20,14 @@ public abstract class DealChallenge
 
     /// <summary>The calendar's deal label picture and the icons of its detail panel.</summary>
     public abstract (int Label, RuleIcon[] Icons) CalendarPanel { get; }
+
+    /// <summary>The calendar help's page for the rule: the day's first deal, its second, or its third.</summary>
+    public virtual int HelpPage => 2;
+
+    /// <summary>The calendar has just made this the rule of the next deal.</summary>
+    public virtual void ChosenOnCalendar(PreferenceStore prefs)
+    {
+    }
 
     /// <summary>The help heading's size: longer headings are set smaller.</summary>
     public virtual int HelpHeadingSize => 35;
@@ -76,6 +85,11 @@ public abstract class DealChallenge
 
     /// <summary>The help pop-up has closed over the deal.</summary>
     public virtual void HelpClosed(shuffle_Manager m)
+    {
+    }
+
+    /// <summary>The last peak top has been tapped: the rule's clocks stop before the card lands.</summary>
+    public virtual void LastPeakPlayed(shuffle_Manager m)
     {
     }
 

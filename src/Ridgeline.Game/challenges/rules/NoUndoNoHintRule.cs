@@ -10,6 +10,8 @@ public sealed class NoUndoNoHintRule : DealChallenge
 
     public override (int Label, RuleIcon[] Icons) CalendarPanel => (0, [RuleIcon.noUndoImg, RuleIcon.noHintImg]);
 
+    public override int HelpPage => 0;
+
     public override int HelpHeadingSize => 27;
 
     public override void SetUp(shuffle_Manager m, ChallengeParameters p) => m.HideHintAndUndo();

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Ridgeline.Engine.Core;
+using Ridgeline.Engine.Preferences;
 using Ridgeline.Engine.Scheduling;
 using Ridgeline.Game.Core;
 using Ridgeline.Game.Daily;
@@ -25,9 +26,12 @@ public sealed class StreakRule : DealChallenge
         var c = m.Challenge!;
         prefs.Set(PrefKeys.streakTotal, p.streakTotal);
         c.streakTask.SetActive(true);
-        c.streakTask.GetChild(0).Text!.Value = Math.Max(0, prefs.Get(PrefKeys.streak)).ToString(CultureInfo.InvariantCulture);
-        c.streakTask.GetChild(1).Text!.Value = p.streakTotal.ToString(CultureInfo.InvariantCulture);
+        c.StreakWins.Text!.Value = Math.Max(0, prefs.Get(PrefKeys.streak)).ToString(CultureInfo.InvariantCulture);
+        c.StreakTotal.Text!.Value = p.streakTotal.ToString(CultureInfo.InvariantCulture);
     }
+
+    // A streak chosen on the calendar is counted from its first deal.
+    public override void ChosenOnCalendar(PreferenceStore prefs) => prefs.Set(PrefKeys.streak, 0);
 
     public override IEnumerator<Wait?> WonSequence(shuffle_Manager m) => m.winStreak();
 

@@ -33,10 +33,15 @@ public sealed partial class shuffle_Manager
         ShowNoticeOverPanels(buildIndex == GameSetup.CalendarScene ? "The daily calendar comes in a later version." : "That screen comes in a later version.");
     }
 
-    /// <summary>The back key: first the quit dialog (it closes itself after 4 s), then quitting.</summary>
+    /// <summary>
+    /// The back key with no pop-up open: a component that answers it (the lost deal's verdict or replay) goes
+    /// first; otherwise the quit dialog (it closes itself after 4 s), then quitting.
+    /// </summary>
     public void OnBackKey()
     {
-        if (DealTruth.BackKey())
+        var claim = new BackKeyClaim();
+        Events.Raise(new BackKeyPressed(claim));
+        if (claim.Taken)
         {
             return;
         }
@@ -144,4 +149,30 @@ public sealed partial class shuffle_Manager
 
     /// <summary>Clear the first-game flag (maintenance).</summary>
     public void clearPref() => Prefs.Delete(PrefKeys.firstGame);
+
+    // The back key hides a result panel on its way to the quit dialog, and "keep playing" brings it back.
+    private void HideTaskBanner()
+    {
+        if (Challenge is not { } c)
+        {
+            return;
+        }
+
+        if (c.dailyTaskFailed.Root.ActiveSelf)
+        {
+            c.dailyTaskFailed.Root.SetActive(false);
+        }
+        else
+        {
+            c.dailyTaskCompleted.Root.SetActive(false);
+        }
+    }
+
+    private void ShowTaskBannerAgain(int result)
+    {
+        if (Challenge is { } c && result is 1 or 2)
+        {
+            (result == 1 ? c.dailyTaskCompleted : c.dailyTaskFailed).Root.SetActive(true);
+        }
+    }
 }

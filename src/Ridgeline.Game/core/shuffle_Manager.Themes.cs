@@ -155,6 +155,9 @@ public sealed partial class shuffle_Manager
     /// <summary>Panels (themes, help) whose showing holds back the idle hint; the menu registers them.</summary>
     public List<Engine.Scene.Node> IdleHintBlockers { get; } = [];
 
+    /// <summary>Nothing covers the table, so the idle hint may frame a card.</summary>
+    internal bool IdleHintMayShow() => !Nodes.QuitBG.ActiveSelf && !AnyMenuPanelOpen();
+
     private bool AnyMenuPanelOpen() => IdleHintBlockers.Any(p => p.ActiveInHierarchy);
 
     private void ShowRateUs() => Menu.RateUs.Show();

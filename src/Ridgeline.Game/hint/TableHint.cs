@@ -1,10 +1,26 @@
+using Ridgeline.Engine.Preferences;
 using Ridgeline.Engine.Scheduling;
 using Ridgeline.Engine.Tweening;
+using Ridgeline.Game.Core;
+using Ridgeline.Game.Persistence;
 
-namespace Ridgeline.Game.Core;
+namespace Ridgeline.Game.Hint;
 
-public sealed partial class shuffle_Manager
+/// <summary>
+/// A part of the deal scene: the hint button's sequence (each fitting card in turn glides to the waste) and the
+/// idle hint's choice of card. Its routines belong to the table, so whatever stops the table's routines stops them.
+/// </summary>
+public sealed class TableHint
 {
+    private readonly DealScene scene;
+    private readonly shuffle_Manager m;
+
+    public TableHint(DealScene scene, shuffle_Manager manager)
+    {
+        this.scene = scene;
+        m = manager;
+    }
+
     public readonly string[] hintSprites = ["icon/hint", "icon/hint"];
     public List<int> tmp_arr = [];
     public int hint_cnt;
@@ -14,6 +30,10 @@ public sealed partial class shuffle_Manager
     public int hintpriority2;
     public int hintPriority;
     public List<int> priorityArray = [];
+
+    private DealTableNodes Nodes => m.Nodes;
+
+    private PreferenceStore Prefs => scene.Runtime.Preferences;
 
     /// <summary>The hint button is live only when hints are allowed.</summary>
     public void checkHintButton()
@@ -25,18 +45,18 @@ public sealed partial class shuffle_Manager
 
     public void Hintfn()
     {
-        isUndoWrkng = true;
+        m.isUndoWrkng = true;
         foreach (var s in Nodes.Sprinks)
         {
             s.SetActive(false);
         }
 
-        if (!isHintWrkng)
+        if (!m.isHintWrkng)
         {
             return;
         }
 
-        isHintWrkng = false;
+        m.isHintWrkng = false;
         Hintwaitcheck_cpy();
     }
 
@@ -48,8 +68,8 @@ public sealed partial class shuffle_Manager
         var next = 0;
         for (var card = 0; card < 52 && next < 10; card++)
         {
-            var slot = State.SlotOf(card);
-            if (State.IsPlayableSlot(slot) && RestsOnTable(slot) && State.Fits(slot))
+            var slot = m.State.SlotOf(card);
+            if (m.State.IsPlayableSlot(slot) && m.RestsOnTable(slot) && m.State.Fits(slot))
             {
                 // Card numbers (id + 1), as the hint's list has always held them.
                 tmp_arr[next++] = card + 1;
@@ -58,11 +78,11 @@ public sealed partial class shuffle_Manager
 
         if (tmp_arr[0] == 100)
         {
-            scene.StartRoutine(drawcard(), this);
+            scene.StartRoutine(m.drawcard(), m);
         }
         else
         {
-            hintRoutine = scene.StartRoutine(mv_hint(tmp_arr[0]), this);
+            hintRoutine = scene.StartRoutine(mv_hint(tmp_arr[0]), m);
         }
     }
 
@@ -70,14 +90,14 @@ public sealed partial class shuffle_Manager
     {
         theHintCouroutineWorking = true;
         hint_cnt++;
-        var card = cards[cnt - 1];
+        var card = m.cards[cnt - 1];
         var from = card.Position;
         var copy = Nodes.hintObj;
         copy.Position = from;
         copy.Image!.Sprite = card.Image!.Sprite;
         copy.SetActive(true);
         yield return Wait.Seconds(0.5);
-        scene.Tweens.Move(copy, LastCard[lastcardNo].Position, 0.4).SetEase(Ease.InOutQuad);
+        scene.Tweens.Move(copy, m.LastCard[m.lastcardNo].Position, 0.4).SetEase(Ease.InOutQuad);
         yield return Wait.Seconds(0.4);
         copy.Position = from;
         copy.SetActive(false);
@@ -86,15 +106,15 @@ public sealed partial class shuffle_Manager
         {
             copy.LocalPosition = System.Numerics.Vector2.Zero;
             theHintCouroutineWorking = false;
-            isHintWrkng = true;
+            m.isHintWrkng = true;
             yield break;
         }
 
-        hintRoutine = scene.StartRoutine(mv_hint(following), this);
+        hintRoutine = scene.StartRoutine(mv_hint(following), m);
     }
 
     /// <summary>A tap during the hint sequence stops it and frees the hint button.</summary>
-    private void CancelHintSequence()
+    public void CancelHintSequence()
     {
         if (!theHintCouroutineWorking)
         {
@@ -106,57 +126,57 @@ public sealed partial class shuffle_Manager
         Nodes.hintObj.LocalPosition = System.Numerics.Vector2.Zero;
         Nodes.hintObj.SetActive(false);
         theHintCouroutineWorking = false;
-        isHintWrkng = true;
+        m.isHintWrkng = true;
     }
 
     /// <summary>The idle hint: frames the card that opens the longest run, or the stock when nothing fits.</summary>
     public void hintCalculationFn()
     {
-        refill();
-        shakeArray.Clear();
-        shakeArray.AddRange(State.FittingFaceUpCards());
+        m.refill();
+        m.shakeArray.Clear();
+        m.shakeArray.AddRange(m.State.FittingFaceUpCards());
 
         var mask = Nodes.cardMask;
-        if (shakeArray.Count == 0)
+        if (m.shakeArray.Count == 0)
         {
             mask.SetActive(true);
             mask.Position = Nodes.SideDeckbutton.Position;
             return;
         }
 
-        if (shakeArray.Count == 1)
+        if (m.shakeArray.Count == 1)
         {
-            mask.Position = P[detectPosition(shakeArray[0])].Position;
+            mask.Position = m.P[m.detectPosition(m.shakeArray[0])].Position;
             mask.SetActive(true);
             return;
         }
 
-        foreach (var c in shakeArray)
+        foreach (var c in m.shakeArray)
         {
             hintPriority1 = 0;
             hintpriority2 = 0;
             calculateAIHint(c);
-            refill();
+            m.refill();
             calculateAIHint2(c);
-            refill();
+            m.refill();
             hintPriority = Math.Max(hintPriority1, hintpriority2);
             priorityArray.Add(hintPriority);
         }
 
         var best = priorityArray.Max();
-        var chosen = shakeArray[priorityArray.IndexOf(best)];
+        var chosen = m.shakeArray[priorityArray.IndexOf(best)];
         mask.SetActive(true);
-        mask.Position = P[detectPosition(chosen)].Position;
+        mask.Position = m.P[m.detectPosition(chosen)].Position;
         priorityArray.Clear();
     }
 
     public void calculateAIHint(int h)
     {
-        tempFlip.Remove(h);
+        m.tempFlip.Remove(h);
         var target = CardRules.TagAbove(CardRules.Tag(h));
-        for (var i = 0; i < tempFlip.Count; i++)
+        for (var i = 0; i < m.tempFlip.Count; i++)
         {
-            var c = tempFlip[i];
+            var c = m.tempFlip[i];
             if (CardRules.Tag(c) == target)
             {
                 hintPriority1++;
@@ -167,11 +187,11 @@ public sealed partial class shuffle_Manager
 
     public void calculateAIHint2(int h)
     {
-        tempFlip.Remove(h);
+        m.tempFlip.Remove(h);
         var target = CardRules.TagBelow(CardRules.Tag(h));
-        for (var i = 0; i < tempFlip.Count; i++)
+        for (var i = 0; i < m.tempFlip.Count; i++)
         {
-            var c = tempFlip[i];
+            var c = m.tempFlip[i];
             if (CardRules.Tag(c) == target)
             {
                 hintpriority2++;

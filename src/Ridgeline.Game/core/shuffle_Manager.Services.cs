@@ -70,10 +70,5 @@ public sealed partial class shuffle_Manager
 
     private void RefreshOnlineScore() => GoogleDailyScoreGet();
 
-    // The reconciled value is already in localdailyscore when the win reports it.
-    private void ReportScore(int score) => GoogleDailyScoreUpdate();
-
-    private void ShowLeaderboard() => OnShowLeaderBoard();
-
     private void AddDailyCoins(int coins) => EarnDailyCoins(coins);
 }
