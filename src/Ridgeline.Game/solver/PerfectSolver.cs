@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.Intrinsics.X86;
 
 namespace Ridgeline.Game.Solver;
 
@@ -51,6 +52,8 @@ public sealed partial class PerfectSolver
     private const int BucketSize = 8; // one cache line of entries
     private const uint AllTableau = SolverCoverMap.AllTableau;
     private const int AllRanks = (1 << 13) - 1;
+    private const ulong AllNibbles = (1UL << 52) - 1;
+    private const ulong NibbleGuards = 0x8888_8888_8888_8UL;
     private const int ExactStockShift = 37;
     private const ulong Backward = 1UL << 42;
     private const ulong Listing = 1UL << 43; // the forward search listing the remaining sets at the meeting card
@@ -424,8 +427,17 @@ public sealed partial class PerfectSolver
         HasRankMatching(demand, demand + stockCountLeft[turned] + RankUnit(waste));
 
     /// <summary>Whether each card counted in demand can lie on its own card of supply, next to it in rank.</summary>
-    private static bool HasRankMatching(ulong demand, ulong supply)
+    internal static bool HasRankMatching(ulong demand, ulong supply)
     {
+        // Mostly each demand fits the supply one rank below (or above) it alone: then that is a matching. A rank
+        // has at most 4 cards, so each nibble takes a guard bit and one subtraction compares all 13.
+        var below = ((supply << 4) | (supply >> 48)) & AllNibbles;
+        var above = ((supply >> 4) | (supply << 48)) & AllNibbles;
+        if ((((below | NibbleGuards) - demand) & NibbleGuards) == NibbleGuards || (((above | NibbleGuards) - demand) & NibbleGuards) == NibbleGuards)
+        {
+            return true;
+        }
+
         // Demand r can use supply r-1 and r+1; walking r, r+2, r+4, ... visits the ring as one cycle. Cut it
         // at the edge from supply r-1 into demand r where that edge can carry least, try each flow over the
         // cut edge, and fill greedily along the path that remains.
@@ -478,7 +490,7 @@ public sealed partial class PerfectSolver
     private bool HasArcWithoutStart(ulong demand, int turned, int waste) =>
         HasArcWithoutStart(demand, stockRanksLeft[turned] | (1 << waste));
 
-    private static bool HasArcWithoutStart(ulong demand, int starts)
+    internal static bool HasArcWithoutStart(ulong demand, int starts)
     {
         var ranks = RanksPresent(demand);
         if (ranks == AllRanks)
@@ -486,33 +498,29 @@ public sealed partial class PerfectSolver
             return false;
         }
 
-        while (ranks != 0)
-        {
-            var arc = ranks & -ranks;
-            for (var grown = GrowArc(arc, ranks); grown != arc; grown = GrowArc(arc, ranks))
-            {
-                arc = grown;
-            }
-
-            ranks &= ~arc;
-            if ((starts & NextRanks(arc)) == 0)
-            {
-                return true;
-            }
-        }
-
-        return false;
+        // An arc has a start next to it when one of its ranks is next to a start. Those ranks seed a fill that
+        // runs up each arc by carrying through it (the ring laid out twice, so arcs across the king run on);
+        // an arc whose top the fill misses has no start.
+        var seeds = NextRanks(starts) & ranks;
+        var line = (uint)ranks * 0x2001UL;
+        var seedLine = (uint)seeds * 0x2001UL;
+        var filled = (int)((((line & ~(line + seedLine)) | seedLine) >> 13) & AllRanks);
+        var tops = ranks & ~(((ranks >> 1) | (ranks << 12)) & AllRanks);
+        return (tops & ~filled) != 0;
     }
 
     private static bool IsNextTo(int rank, int other) => other < 13 && (RankNeighbours(rank) & (1 << other)) != 0;
-
-    private static int GrowArc(int arc, int ranks) => (arc | NextRanks(arc)) & ranks;
 
     private static int NextRanks(int ranks) => (((ranks << 1) | (ranks >> 12)) | ((ranks >> 1) | (ranks << 12))) & AllRanks;
 
     private static int RanksPresent(ulong packed)
     {
         var any = (packed | (packed >> 1) | (packed >> 2) | (packed >> 3)) & 0x1111_1111_1111_1UL;
+        if (Bmi2.X64.IsSupported)
+        {
+            return (int)Bmi2.X64.ParallelBitExtract(any, 0x1111_1111_1111_1UL);
+        }
+
         var ranks = 0;
         while (any != 0)
         {
