@@ -54,6 +54,7 @@ public sealed partial class PerfectSolver
     private const int AllRanks = (1 << 13) - 1;
     private const ulong AllNibbles = (1UL << 52) - 1;
     private const ulong NibbleGuards = 0x8888_8888_8888_8UL;
+    private const ulong NibbleOnes = 0x1111_1111_1111_1UL;
     private const int ExactStockShift = 37;
     private const ulong Backward = 1UL << 42;
     private const ulong Listing = 1UL << 43; // the forward search listing the remaining sets at the meeting card
@@ -438,18 +439,37 @@ public sealed partial class PerfectSolver
             return true;
         }
 
+        // A rank with more demand than the supply on both sides has no matching. The sum is at most 8; lanes
+        // where it is 4 or more always hold, and the others compare with a guard bit as above.
+        var around = below + above;
+        var shortfall = ~((around | NibbleGuards) - demand) & NibbleGuards;
+        if ((shortfall & ~((around << 1) | around) & NibbleGuards) != 0)
+        {
+            return false;
+        }
+
         // Demand r can use supply r-1 and r+1; walking r, r+2, r+4, ... visits the ring as one cycle. Cut it
         // at the edge from supply r-1 into demand r where that edge can carry least, try each flow over the
-        // cut edge, and fill greedily along the path that remains.
+        // cut edge, and fill greedily along the path that remains. An edge that carries nothing is found at once.
         var cut = 0;
-        var mostOverCut = Math.Min(Nibble(demand, 0), Nibble(supply, 12));
-        for (var rank = 1; rank < 13 && mostOverCut > 0; rank++)
+        int mostOverCut;
+        var empty = ~(NonZeroNibbles(demand) & NonZeroNibbles(below)) & NibbleOnes;
+        if (empty != 0)
         {
-            var edge = Math.Min(Nibble(demand, rank), Nibble(supply, rank - 1));
-            if (edge < mostOverCut)
+            cut = BitOperations.TrailingZeroCount(empty) >> 2;
+            mostOverCut = 0;
+        }
+        else
+        {
+            mostOverCut = Math.Min(Nibble(demand, 0), Nibble(supply, 12));
+            for (var rank = 1; rank < 13 && mostOverCut > 0; rank++)
             {
-                cut = rank;
-                mostOverCut = edge;
+                var edge = Math.Min(Nibble(demand, rank), Nibble(supply, rank - 1));
+                if (edge < mostOverCut)
+                {
+                    cut = rank;
+                    mostOverCut = edge;
+                }
             }
         }
 
@@ -513,12 +533,15 @@ public sealed partial class PerfectSolver
 
     private static int NextRanks(int ranks) => (((ranks << 1) | (ranks >> 12)) | ((ranks >> 1) | (ranks << 12))) & AllRanks;
 
+    // The low bit of each nibble that is not 0.
+    private static ulong NonZeroNibbles(ulong packed) => (packed | (packed >> 1) | (packed >> 2) | (packed >> 3)) & NibbleOnes;
+
     private static int RanksPresent(ulong packed)
     {
-        var any = (packed | (packed >> 1) | (packed >> 2) | (packed >> 3)) & 0x1111_1111_1111_1UL;
+        var any = NonZeroNibbles(packed);
         if (Bmi2.X64.IsSupported)
         {
-            return (int)Bmi2.X64.ParallelBitExtract(any, 0x1111_1111_1111_1UL);
+            return (int)Bmi2.X64.ParallelBitExtract(any, NibbleOnes);
         }
 
         var ranks = 0;
