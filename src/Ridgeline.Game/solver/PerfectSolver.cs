@@ -70,6 +70,11 @@ public sealed partial class PerfectSolver
     // Cards above a slot but not lying on it directly: another card comes off between them and the slot.
     private static readonly uint[] FarAbove = BuildFarAbove();
 
+    private static readonly uint[] FirstBeneath = BuildBeneath(0, covers: false);
+    private static readonly uint[] FirstBeneathCover = BuildBeneath(0, covers: true);
+    private static readonly uint[] SecondBeneath = BuildBeneath(1, covers: false);
+    private static readonly uint[] SecondBeneathCover = BuildBeneath(1, covers: true);
+
     // The slots each slot lies on, as a mask.
     private static readonly uint[] CoversMask = BuildCoversMask();
 
@@ -251,14 +256,9 @@ public sealed partial class PerfectSolver
         {
             var slot = BitOperations.TrailingZeroCount(slots);
             slots &= slots - 1;
-            var after = cleared | (1u << slot);
-            foreach (var s in SolverCoverMap.Covers[slot])
+            if (Uncovered(cleared | (1u << slot), slot) != 0)
             {
-                var cover = SolverCoverMap.CoverMask[s];
-                if ((after & cover) == cover)
-                {
-                    uncovering |= 1u << slot;
-                }
+                uncovering |= 1u << slot;
             }
         }
 
@@ -297,7 +297,7 @@ public sealed partial class PerfectSolver
     {
         if (turned == meetStock)
         {
-            AddFrontier(~cleared & AllTableau);
+            AddFrontier(~cleared & AllTableau, demand);
             return false;
         }
 
@@ -660,19 +660,35 @@ public sealed partial class PerfectSolver
         return exposed;
     }
 
-    private static uint Uncover(uint open, uint cleared, int slot)
+    private static uint Uncover(uint open, uint cleared, int slot) => (open & ~(1u << slot)) | Uncovered(cleared, slot);
+
+    /// <summary>The cards slot lies on whose covering cards are all cleared.</summary>
+    private static uint Uncovered(uint cleared, int slot)
     {
-        open &= ~(1u << slot);
-        foreach (var s in SolverCoverMap.Covers[slot])
+        var first = FirstBeneathCover[slot];
+        var second = SecondBeneathCover[slot];
+        return ((cleared & first) == first ? FirstBeneath[slot] : 0) | ((cleared & second) == second ? SecondBeneath[slot] : 0);
+    }
+
+    // For each slot the cards it lies on (no bit where it lies on fewer than two) and the cards covering each.
+    private static uint[] BuildBeneath(int which, bool covers)
+    {
+        var masks = new uint[28];
+        for (var slot = 0; slot < 28; slot++)
         {
-            var cover = SolverCoverMap.CoverMask[s];
-            if ((cleared & cover) == cover)
+            var beneath = SolverCoverMap.Covers[slot];
+            if (beneath.Length > 2)
             {
-                open |= 1u << s;
+                throw new InvalidOperationException("A card of the peaks lies on at most two others.");
+            }
+
+            if (which < beneath.Length)
+            {
+                masks[slot] = covers ? SolverCoverMap.CoverMask[beneath[which]] : 1u << beneath[which];
             }
         }
 
-        return open;
+        return masks;
     }
 
     private static uint[] BuildCoversMask()
