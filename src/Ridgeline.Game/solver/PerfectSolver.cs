@@ -430,11 +430,12 @@ public sealed partial class PerfectSolver
     /// <summary>Whether each card counted in demand can lie on its own card of supply, next to it in rank.</summary>
     internal static bool HasRankMatching(ulong demand, ulong supply)
     {
-        // Mostly each demand fits the supply one rank below (or above) it alone: then that is a matching. A rank
-        // has at most 4 cards, so each nibble takes a guard bit and one subtraction compares all 13.
-        var below = ((supply << 4) | (supply >> 48)) & AllNibbles;
-        var above = ((supply >> 4) | (supply << 48)) & AllNibbles;
-        if ((((below | NibbleGuards) - demand) & NibbleGuards) == NibbleGuards || (((above | NibbleGuards) - demand) & NibbleGuards) == NibbleGuards)
+        // Mostly a greedy choice already is a matching: each rank takes what it can from one side and the rest
+        // from the other. A rank has at most 4 cards, so each nibble takes a guard bit and one subtraction
+        // compares all 13.
+        var below = RotateUp(supply);
+        var above = RotateDown(supply);
+        if (FitsGreedily(demand, supply, firstBelow: true) || FitsGreedily(demand, supply, firstBelow: false))
         {
             return true;
         }
@@ -532,6 +533,20 @@ public sealed partial class PerfectSolver
     private static bool IsNextTo(int rank, int other) => other < 13 && (RankNeighbours(rank) & (1 << other)) != 0;
 
     private static int NextRanks(int ranks) => (((ranks << 1) | (ranks >> 12)) | ((ranks >> 1) | (ranks << 12))) & AllRanks;
+
+    /// <summary>Whether demand fits when each rank takes all it can from first (the supply next to it below, or above) and the rest from the other side.</summary>
+    private static bool FitsGreedily(ulong demand, ulong supply, bool firstBelow)
+    {
+        var difference = (demand | NibbleGuards) - (firstBelow ? RotateUp(supply) : RotateDown(supply));
+        var rest = difference & (((difference & NibbleGuards) >> 3) * 7);
+        var load = firstBelow ? RotateDown(demand - rest) + RotateUp(rest) : RotateUp(demand - rest) + RotateDown(rest);
+        return (((supply | NibbleGuards) - load) & NibbleGuards) == NibbleGuards;
+    }
+
+    // Nibble r moves to r + 1 (up) or r − 1 (down), round the ring.
+    private static ulong RotateUp(ulong packed) => ((packed << 4) | (packed >> 48)) & AllNibbles;
+
+    private static ulong RotateDown(ulong packed) => ((packed >> 4) | (packed << 48)) & AllNibbles;
 
     // The low bit of each nibble that is not 0.
     private static ulong NonZeroNibbles(ulong packed) => (packed | (packed >> 1) | (packed >> 2) | (packed >> 3)) & NibbleOnes;
