@@ -226,7 +226,8 @@ public sealed partial class PerfectSolver
         return !HasArcWithoutStart(demand, prefixStockRanks[prefixEnd] | (1 << rootWaste)) && HasRankMatching(demand, supply);
     }
 
-    private void AddFrontier(uint remaining)
+    /// <param name="demand">The set's cards per rank, 4 bits each.</param>
+    private void AddFrontier(uint remaining, ulong demand)
     {
         var mask = frontier.Length - 1;
         for (var i = Hash(remaining) & mask; ; i = (i + 1) & mask)
@@ -246,12 +247,6 @@ public sealed partial class PerfectSolver
 
                 frontier[i] = remaining | Occupied;
                 frontierMove[i] = rootMove;
-                ulong demand = 0;
-                for (var rank = 0; rank < 13; rank++)
-                {
-                    demand += (ulong)BitOperations.PopCount(remaining & slotsOfRank[rank]) << (4 * rank);
-                }
-
                 setDemand[frontierCount] = demand;
                 frontierSets[frontierCount++] = remaining;
                 frontierUnion |= remaining;

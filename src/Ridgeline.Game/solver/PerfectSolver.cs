@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.Intrinsics.X86;
 
 namespace Ridgeline.Game.Solver;
 
@@ -51,6 +52,9 @@ public sealed partial class PerfectSolver
     private const int BucketSize = 8; // one cache line of entries
     private const uint AllTableau = SolverCoverMap.AllTableau;
     private const int AllRanks = (1 << 13) - 1;
+    private const ulong AllNibbles = (1UL << 52) - 1;
+    private const ulong NibbleGuards = 0x8888_8888_8888_8UL;
+    private const ulong NibbleOnes = 0x1111_1111_1111_1UL;
     private const int ExactStockShift = 37;
     private const ulong Backward = 1UL << 42;
     private const ulong Listing = 1UL << 43; // the forward search listing the remaining sets at the meeting card
@@ -65,6 +69,11 @@ public sealed partial class PerfectSolver
 
     // Cards above a slot but not lying on it directly: another card comes off between them and the slot.
     private static readonly uint[] FarAbove = BuildFarAbove();
+
+    private static readonly uint[] FirstBeneath = BuildBeneath(0, covers: false);
+    private static readonly uint[] FirstBeneathCover = BuildBeneath(0, covers: true);
+    private static readonly uint[] SecondBeneath = BuildBeneath(1, covers: false);
+    private static readonly uint[] SecondBeneathCover = BuildBeneath(1, covers: true);
 
     // The slots each slot lies on, as a mask.
     private static readonly uint[] CoversMask = BuildCoversMask();
@@ -247,14 +256,9 @@ public sealed partial class PerfectSolver
         {
             var slot = BitOperations.TrailingZeroCount(slots);
             slots &= slots - 1;
-            var after = cleared | (1u << slot);
-            foreach (var s in SolverCoverMap.Covers[slot])
+            if (Uncovered(cleared | (1u << slot), slot) != 0)
             {
-                var cover = SolverCoverMap.CoverMask[s];
-                if ((after & cover) == cover)
-                {
-                    uncovering |= 1u << slot;
-                }
+                uncovering |= 1u << slot;
             }
         }
 
@@ -293,7 +297,7 @@ public sealed partial class PerfectSolver
     {
         if (turned == meetStock)
         {
-            AddFrontier(~cleared & AllTableau);
+            AddFrontier(~cleared & AllTableau, demand);
             return false;
         }
 
@@ -424,20 +428,49 @@ public sealed partial class PerfectSolver
         HasRankMatching(demand, demand + stockCountLeft[turned] + RankUnit(waste));
 
     /// <summary>Whether each card counted in demand can lie on its own card of supply, next to it in rank.</summary>
-    private static bool HasRankMatching(ulong demand, ulong supply)
+    internal static bool HasRankMatching(ulong demand, ulong supply)
     {
+        // Mostly a greedy choice already is a matching: each rank takes what it can from one side and the rest
+        // from the other. A rank has at most 4 cards, so each nibble takes a guard bit and one subtraction
+        // compares all 13.
+        var below = RotateUp(supply);
+        var above = RotateDown(supply);
+        if (FitsGreedily(demand, supply, firstBelow: true) || FitsGreedily(demand, supply, firstBelow: false))
+        {
+            return true;
+        }
+
+        // A rank with more demand than the supply on both sides has no matching. The sum is at most 8; lanes
+        // where it is 4 or more always hold, and the others compare with a guard bit as above.
+        var around = below + above;
+        var shortfall = ~((around | NibbleGuards) - demand) & NibbleGuards;
+        if ((shortfall & ~((around << 1) | around) & NibbleGuards) != 0)
+        {
+            return false;
+        }
+
         // Demand r can use supply r-1 and r+1; walking r, r+2, r+4, ... visits the ring as one cycle. Cut it
         // at the edge from supply r-1 into demand r where that edge can carry least, try each flow over the
-        // cut edge, and fill greedily along the path that remains.
+        // cut edge, and fill greedily along the path that remains. An edge that carries nothing is found at once.
         var cut = 0;
-        var mostOverCut = Math.Min(Nibble(demand, 0), Nibble(supply, 12));
-        for (var rank = 1; rank < 13 && mostOverCut > 0; rank++)
+        int mostOverCut;
+        var empty = ~(NonZeroNibbles(demand) & NonZeroNibbles(below)) & NibbleOnes;
+        if (empty != 0)
         {
-            var edge = Math.Min(Nibble(demand, rank), Nibble(supply, rank - 1));
-            if (edge < mostOverCut)
+            cut = BitOperations.TrailingZeroCount(empty) >> 2;
+            mostOverCut = 0;
+        }
+        else
+        {
+            mostOverCut = Math.Min(Nibble(demand, 0), Nibble(supply, 12));
+            for (var rank = 1; rank < 13 && mostOverCut > 0; rank++)
             {
-                cut = rank;
-                mostOverCut = edge;
+                var edge = Math.Min(Nibble(demand, rank), Nibble(supply, rank - 1));
+                if (edge < mostOverCut)
+                {
+                    cut = rank;
+                    mostOverCut = edge;
+                }
             }
         }
 
@@ -478,7 +511,7 @@ public sealed partial class PerfectSolver
     private bool HasArcWithoutStart(ulong demand, int turned, int waste) =>
         HasArcWithoutStart(demand, stockRanksLeft[turned] | (1 << waste));
 
-    private static bool HasArcWithoutStart(ulong demand, int starts)
+    internal static bool HasArcWithoutStart(ulong demand, int starts)
     {
         var ranks = RanksPresent(demand);
         if (ranks == AllRanks)
@@ -486,33 +519,46 @@ public sealed partial class PerfectSolver
             return false;
         }
 
-        while (ranks != 0)
-        {
-            var arc = ranks & -ranks;
-            for (var grown = GrowArc(arc, ranks); grown != arc; grown = GrowArc(arc, ranks))
-            {
-                arc = grown;
-            }
-
-            ranks &= ~arc;
-            if ((starts & NextRanks(arc)) == 0)
-            {
-                return true;
-            }
-        }
-
-        return false;
+        // An arc has a start next to it when one of its ranks is next to a start. Those ranks seed a fill that
+        // runs up each arc by carrying through it (the ring laid out twice, so arcs across the king run on);
+        // an arc whose top the fill misses has no start.
+        var seeds = NextRanks(starts) & ranks;
+        var line = (uint)ranks * 0x2001UL;
+        var seedLine = (uint)seeds * 0x2001UL;
+        var filled = (int)((((line & ~(line + seedLine)) | seedLine) >> 13) & AllRanks);
+        var tops = ranks & ~(((ranks >> 1) | (ranks << 12)) & AllRanks);
+        return (tops & ~filled) != 0;
     }
 
     private static bool IsNextTo(int rank, int other) => other < 13 && (RankNeighbours(rank) & (1 << other)) != 0;
 
-    private static int GrowArc(int arc, int ranks) => (arc | NextRanks(arc)) & ranks;
-
     private static int NextRanks(int ranks) => (((ranks << 1) | (ranks >> 12)) | ((ranks >> 1) | (ranks << 12))) & AllRanks;
+
+    /// <summary>Whether demand fits when each rank takes all it can from first (the supply next to it below, or above) and the rest from the other side.</summary>
+    private static bool FitsGreedily(ulong demand, ulong supply, bool firstBelow)
+    {
+        var difference = (demand | NibbleGuards) - (firstBelow ? RotateUp(supply) : RotateDown(supply));
+        var rest = difference & (((difference & NibbleGuards) >> 3) * 7);
+        var load = firstBelow ? RotateDown(demand - rest) + RotateUp(rest) : RotateUp(demand - rest) + RotateDown(rest);
+        return (((supply | NibbleGuards) - load) & NibbleGuards) == NibbleGuards;
+    }
+
+    // Nibble r moves to r + 1 (up) or r − 1 (down), round the ring.
+    private static ulong RotateUp(ulong packed) => ((packed << 4) | (packed >> 48)) & AllNibbles;
+
+    private static ulong RotateDown(ulong packed) => ((packed >> 4) | (packed << 48)) & AllNibbles;
+
+    // The low bit of each nibble that is not 0.
+    private static ulong NonZeroNibbles(ulong packed) => (packed | (packed >> 1) | (packed >> 2) | (packed >> 3)) & NibbleOnes;
 
     private static int RanksPresent(ulong packed)
     {
-        var any = (packed | (packed >> 1) | (packed >> 2) | (packed >> 3)) & 0x1111_1111_1111_1UL;
+        var any = NonZeroNibbles(packed);
+        if (Bmi2.X64.IsSupported)
+        {
+            return (int)Bmi2.X64.ParallelBitExtract(any, NibbleOnes);
+        }
+
         var ranks = 0;
         while (any != 0)
         {
@@ -629,19 +675,35 @@ public sealed partial class PerfectSolver
         return exposed;
     }
 
-    private static uint Uncover(uint open, uint cleared, int slot)
+    private static uint Uncover(uint open, uint cleared, int slot) => (open & ~(1u << slot)) | Uncovered(cleared, slot);
+
+    /// <summary>The cards slot lies on whose covering cards are all cleared.</summary>
+    private static uint Uncovered(uint cleared, int slot)
     {
-        open &= ~(1u << slot);
-        foreach (var s in SolverCoverMap.Covers[slot])
+        var first = FirstBeneathCover[slot];
+        var second = SecondBeneathCover[slot];
+        return ((cleared & first) == first ? FirstBeneath[slot] : 0) | ((cleared & second) == second ? SecondBeneath[slot] : 0);
+    }
+
+    // For each slot the cards it lies on (no bit where it lies on fewer than two) and the cards covering each.
+    private static uint[] BuildBeneath(int which, bool covers)
+    {
+        var masks = new uint[28];
+        for (var slot = 0; slot < 28; slot++)
         {
-            var cover = SolverCoverMap.CoverMask[s];
-            if ((cleared & cover) == cover)
+            var beneath = SolverCoverMap.Covers[slot];
+            if (beneath.Length > 2)
             {
-                open |= 1u << s;
+                throw new InvalidOperationException("A card of the peaks lies on at most two others.");
+            }
+
+            if (which < beneath.Length)
+            {
+                masks[slot] = covers ? SolverCoverMap.CoverMask[beneath[which]] : 1u << beneath[which];
             }
         }
 
-        return open;
+        return masks;
     }
 
     private static uint[] BuildCoversMask()
