@@ -1,0 +1,62 @@
+namespace Ridgeline.Desktop.Art;
+
+/// <summary>
+/// Turns a painted canvas (premultiplied colour) back into straight alpha for drawing. Pixels too faint to divide
+/// take the colour of their neighbours two pixels away, so filtering at a picture's soft edges does not pull in black.
+/// </summary>
+internal static class StraightAlpha
+{
+    // Below 4 of 255 the division loses too much.
+    private const int FaintAlpha = 3;
+    private const int Reach = 2;
+
+    /// <summary>RGBA rows in, RGBA rows out; the canvas wraps at its edges, as the GL's default repeat sampled it.</summary>
+    public static void FromPremultiplied(ReadOnlySpan<byte> source, Span<byte> target, int width, int height)
+    {
+        for (var y = 0; y < height; y++)
+        {
+            for (var x = 0; x < width; x++)
+            {
+                var at = ((y * width) + x) * 4;
+                int a = source[at + 3];
+                target[at + 3] = (byte)a;
+                if (a > FaintAlpha)
+                {
+                    target[at] = Divide(source[at], a);
+                    target[at + 1] = Divide(source[at + 1], a);
+                    target[at + 2] = Divide(source[at + 2], a);
+                    continue;
+                }
+
+                int r = 0, g = 0, b = 0, sa = 0;
+                for (var dy = -Reach; dy <= Reach; dy += Reach)
+                {
+                    var row = Wrap(y + dy, height) * width;
+                    for (var dx = -Reach; dx <= Reach; dx += Reach)
+                    {
+                        var n = (row + Wrap(x + dx, width)) * 4;
+                        r += source[n];
+                        g += source[n + 1];
+                        b += source[n + 2];
+                        sa += source[n + 3];
+                    }
+                }
+
+                if (sa == 0)
+                {
+                    target[at] = target[at + 1] = target[at + 2] = 0;
+                }
+                else
+                {
+                    target[at] = Divide(r, sa);
+                    target[at + 1] = Divide(g, sa);
+                    target[at + 2] = Divide(b, sa);
+                }
+            }
+        }
+    }
+
+    private static byte Divide(int colour, int alpha) => (byte)Math.Min(255, (int)((colour * 255f / alpha) + 0.5f));
+
+    private static int Wrap(int i, int n) => ((i % n) + n) % n;
+}
