@@ -101,9 +101,16 @@ public static class MipChain
     {
         var levels = Levels(width, height);
         uint id;
-        fixed (byte* data = chain)
+        if (format is PixelFormat.UncompressedR8G8B8A8 or PixelFormat.UncompressedGrayAlpha && TextureStorage.Available)
         {
-            id = Rlgl.LoadTexture(data, width, height, format, levels);
+            id = TextureStorage.Create(chain, width, height, levels, format == PixelFormat.UncompressedGrayAlpha);
+        }
+        else
+        {
+            fixed (byte* data = chain)
+            {
+                id = Rlgl.LoadTexture(data, width, height, format, levels);
+            }
         }
 
         var texture = new Texture2D { Id = id, Width = width, Height = height, Mipmaps = levels, Format = format };
