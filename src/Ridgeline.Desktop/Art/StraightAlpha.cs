@@ -13,11 +13,24 @@ internal static class StraightAlpha
     /// <summary>RGBA rows in, RGBA rows out; the canvas wraps at its edges, as the GL's default repeat sampled it.</summary>
     public static void FromPremultiplied(ReadOnlySpan<byte> source, Span<byte> target, int width, int height)
     {
+        // Wrapped neighbour columns, worked out once: most of a large picture is clear and looks at its neighbours.
+        Span<int> columns = width <= 4096 ? stackalloc int[width * 3] : new int[width * 3];
+        for (var x = 0; x < width; x++)
+        {
+            columns[x * 3] = Wrap(x - Reach, width) * 4;
+            columns[(x * 3) + 1] = x * 4;
+            columns[(x * 3) + 2] = Wrap(x + Reach, width) * 4;
+        }
+
+        Span<int> rows = stackalloc int[3];
         for (var y = 0; y < height; y++)
         {
+            rows[0] = Wrap(y - Reach, height) * width * 4;
+            rows[1] = y * width * 4;
+            rows[2] = Wrap(y + Reach, height) * width * 4;
             for (var x = 0; x < width; x++)
             {
-                var at = ((y * width) + x) * 4;
+                var at = rows[1] + (x * 4);
                 int a = source[at + 3];
                 target[at + 3] = (byte)a;
                 if (a > FaintAlpha)
@@ -29,12 +42,11 @@ internal static class StraightAlpha
                 }
 
                 int r = 0, g = 0, b = 0, sa = 0;
-                for (var dy = -Reach; dy <= Reach; dy += Reach)
+                for (var j = 0; j < 3; j++)
                 {
-                    var row = Wrap(y + dy, height) * width;
-                    for (var dx = -Reach; dx <= Reach; dx += Reach)
+                    for (var i = 0; i < 3; i++)
                     {
-                        var n = (row + Wrap(x + dx, width)) * 4;
+                        var n = rows[j] + columns[(x * 3) + i];
                         r += source[n];
                         g += source[n + 1];
                         b += source[n + 2];
