@@ -22,6 +22,7 @@ public static class Program
             return GameHost.ExitOk;
         }
 
+        NativeHeap.MapLargeBlocks();
         return new GameHost(options, entered).Run();
     }
 }

@@ -22,8 +22,6 @@ public sealed class ArtLibrary : IDisposable
 
     private readonly FontProvider _fonts;
     private readonly Painter _painter;
-    private readonly Shader _unpremultiply;
-    private readonly int _texelLoc;
     private readonly Dictionary<string, ArtSprite> _sprites = new();
     private readonly List<Texture2D> _owned = new();
     private readonly Dictionary<(int W, int H), RenderTexture2D> _scratch = new();
@@ -38,8 +36,6 @@ public sealed class ArtLibrary : IDisposable
         _fonts = fonts;
         PixelScale = pixelScale ?? ChooseScale();
         _painter = new Painter(fonts);
-        _unpremultiply = Raylib.LoadShaderFromMemory(ShapeShader.Vertex, ShapeShader.Unpremultiply);
-        _texelLoc = Raylib.GetShaderLocation(_unpremultiply, "uTexel");
     }
 
     /// <summary>Texture pixels per canvas unit for cards, icons and pictures.</summary>
@@ -114,7 +110,6 @@ public sealed class ArtLibrary : IDisposable
 
         _disposed = true;
         DropPictures();
-        Raylib.UnloadShader(_unpremultiply);
         _painter.Dispose();
     }
 
@@ -206,10 +201,9 @@ public sealed class ArtLibrary : IDisposable
     {
         var pw = (int)MathF.Ceiling(width * scale);
         var ph = (int)MathF.Ceiling(height * scale);
-        var target = Raylib.LoadRenderTexture(pw, ph);
 
-        // Straight-alpha sources over a premultiplied target: colour blends as usual, alpha adds up.
-        var canvas = transparent ? Scratch(pw, ph) : target;
+        // Straight-alpha sources over a premultiplied canvas: colour blends as usual, alpha adds up.
+        var canvas = transparent ? Scratch(pw, ph) : Canvas(pw, ph);
         Raylib.BeginTextureMode(canvas);
         Raylib.ClearBackground(Colors.Clear);
         Rlgl.DisableBackfaceCulling();
@@ -220,38 +214,42 @@ public sealed class ArtLibrary : IDisposable
         _painter.End();
         Raylib.EndBlendMode();
         Raylib.EndTextureMode();
-
-        if (transparent)
-        {
-            Raylib.BeginTextureMode(target);
-            Raylib.ClearBackground(Colors.Clear);
-            Rlgl.SetBlendFactors(Gl.One, Gl.Zero, Gl.FuncAdd);
-            Raylib.BeginBlendMode(BlendMode.Custom);
-            Raylib.BeginShaderMode(_unpremultiply);
-            Raylib.SetShaderValue(_unpremultiply, _texelLoc, new Vector2(1f / pw, 1f / ph), ShaderUniformDataType.Vec2);
-            Raylib.DrawTexturePro(canvas.Texture, new Rectangle(0, 0, pw, -ph), new Rectangle(0, 0, pw, ph), Vector2.Zero, 0, Colors.White);
-            Raylib.EndShaderMode();
-            Raylib.EndBlendMode();
-            Raylib.EndTextureMode();
-            ReleaseScratch(pw, ph);
-        }
-
         Rlgl.EnableBackfaceCulling();
+
         Texture2D texture;
         if (mipmaps)
         {
-            // The finished picture is read back and uploaded again with its levels, and the target goes.
-            var pixels = (byte*)Rlgl.ReadTexturePixels(target.Texture.Id, pw, ph, PixelFormat.UncompressedR8G8B8A8);
-            var chain = MipChain.Build(new ReadOnlySpan<byte>(pixels, pw * ph * 4), pw, ph, 4);
+            // The canvas is read back, straightened on the CPU and uploaded again with its levels: a second
+            // render target and a shader pass for the division would cost more memory and GL state than the loop.
+            var pixels = (byte*)Rlgl.ReadTexturePixels(canvas.Texture.Id, pw, ph, PixelFormat.UncompressedR8G8B8A8);
+            var read = new ReadOnlySpan<byte>(pixels, pw * ph * 4);
+            var level0 = MipChain.Level0(pw, ph, 4);
+            if (transparent)
+            {
+                StraightAlpha.FromPremultiplied(read, level0, pw, ph);
+            }
+            else
+            {
+                read.CopyTo(level0);
+            }
+
             Raylib.MemFree(pixels);
-            Raylib.UnloadRenderTexture(target);
-            texture = MipChain.Upload(chain, pw, ph, PixelFormat.UncompressedR8G8B8A8);
+            if (transparent)
+            {
+                ReleaseScratch(pw, ph);
+            }
+            else
+            {
+                Raylib.UnloadRenderTexture(canvas);
+            }
+
+            texture = MipChain.Upload(MipChain.BuildLevels(pw, ph, 4), pw, ph, PixelFormat.UncompressedR8G8B8A8);
         }
         else
         {
-            // Only the texture is kept: the framebuffer and its depth buffer would double the picture's memory.
-            texture = target.Texture;
-            Rlgl.UnloadFramebuffer(target.Id);
+            // Only the texture is kept: the framebuffer would only cost memory.
+            texture = canvas.Texture;
+            Rlgl.UnloadFramebuffer(canvas.Id);
             Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
             Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
         }
@@ -264,12 +262,26 @@ public sealed class ArtLibrary : IDisposable
     {
         if (!_scratch.TryGetValue((w, h), out var target))
         {
-            target = Raylib.LoadRenderTexture(w, h);
+            target = Canvas(w, h);
             Raylib.SetTextureFilter(target.Texture, TextureFilter.Point);
             _scratch[(w, h)] = target;
         }
 
         return target;
+    }
+
+    // A colour-only render target: pictures are painted back to front, so a depth buffer would be memory for nothing.
+    private static unsafe RenderTexture2D Canvas(int w, int h)
+    {
+        var framebuffer = Rlgl.LoadFramebuffer();
+        var colour = Rlgl.LoadTexture(null, w, h, PixelFormat.UncompressedR8G8B8A8, 1);
+        Rlgl.FramebufferAttach(framebuffer, colour, FramebufferAttachType.ColorChannel0, FramebufferAttachTextureType.Texture2D, 0);
+        Rlgl.FramebufferComplete(framebuffer);
+        return new RenderTexture2D
+        {
+            Id = framebuffer,
+            Texture = new Texture2D { Id = colour, Width = w, Height = h, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 },
+        };
     }
 
     // Cards and icons come in a few sizes and many copies, so their canvases stay; a large one-off goes at once.
@@ -284,7 +296,6 @@ public sealed class ArtLibrary : IDisposable
 
     private static class Gl
     {
-        public const int Zero = 0;
         public const int One = 1;
         public const int SrcAlpha = 0x0302;
         public const int OneMinusSrcAlpha = 0x0303;

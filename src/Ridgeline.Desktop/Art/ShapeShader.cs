@@ -250,34 +250,4 @@ internal static class ShapeShader
             finalColor = vec4(col.rgb, col.a * cov);
         }
         """;
-
-    // Turns premultiplied render output back into straight alpha; fully transparent texels borrow
-    // their neighbours' colour so filtering never pulls in black fringes.
-    public const string Unpremultiply = """
-        #version 330
-        in vec2 fragTexCoord;
-        in vec4 fragColor;
-        out vec4 finalColor;
-        uniform sampler2D texture0;
-        uniform vec2 uTexel;
-        void main()
-        {
-            vec4 c = texture(texture0, fragTexCoord);
-            if (c.a > 0.015)
-            {
-                finalColor = vec4(clamp(c.rgb / c.a, 0.0, 1.0), c.a);
-                return;
-            }
-            vec4 s = vec4(0.0);
-            for (int y = -1; y <= 1; y++)
-            {
-                for (int x = -1; x <= 1; x++)
-                {
-                    s += texture(texture0, fragTexCoord + vec2(x, y) * uTexel * 2.0);
-                }
-            }
-            vec3 rgb = s.a > 1e-4 ? clamp(s.rgb / s.a, 0.0, 1.0) : vec3(0.0);
-            finalColor = vec4(rgb, c.a);
-        }
-        """;
 }

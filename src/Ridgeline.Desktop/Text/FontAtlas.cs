@@ -91,10 +91,11 @@ internal static class FontAtlas
             glyphs[i] = new GlyphInfo { Value = g.Value, OffsetX = g.OffsetX, OffsetY = g.OffsetY, AdvanceX = g.AdvanceX, Image = default };
         }
 
+        var height = UsedHeight(data);
         Texture2D texture;
         if (mipmapped)
         {
-            texture = MipChain.Upload(MipChain.Build(data.Pixels, data.Width, data.Height, 2), data.Width, data.Height, PixelFormat.UncompressedGrayAlpha);
+            texture = MipChain.Upload(MipChain.Build(data.Pixels, data.Width, height, 2), data.Width, height, PixelFormat.UncompressedGrayAlpha);
         }
         else
         {
@@ -102,9 +103,9 @@ internal static class FontAtlas
             {
                 texture = new Texture2D
                 {
-                    Id = Rlgl.LoadTexture(pixels, data.Width, data.Height, PixelFormat.UncompressedGrayAlpha, 1),
+                    Id = Rlgl.LoadTexture(pixels, data.Width, height, PixelFormat.UncompressedGrayAlpha, 1),
                     Width = data.Width,
-                    Height = data.Height,
+                    Height = height,
                     Mipmaps = 1,
                     Format = PixelFormat.UncompressedGrayAlpha,
                 };
@@ -114,6 +115,22 @@ internal static class FontAtlas
         }
 
         return new Font { BaseSize = data.BaseSize, GlyphCount = count, GlyphPadding = Padding, Texture = texture, Recs = recs, Glyphs = glyphs };
+    }
+
+    /// <summary>
+    /// The rows the glyphs use, with their padding, in whole blocks of 64 so the first mip levels average the same
+    /// pixels: raylib sizes an atlas in powers of two and often leaves its lower part empty.
+    /// </summary>
+    internal static int UsedHeight(Data data)
+    {
+        var bottom = 0f;
+        foreach (var g in data.Glyphs)
+        {
+            bottom = Math.Max(bottom, g.Rec.Y + g.Rec.Height);
+        }
+
+        var rows = ((int)MathF.Ceiling(bottom) + Padding + 63) / 64 * 64;
+        return Math.Clamp(rows, 1, data.Height);
     }
 
     /// <summary>The kept atlas, or null when there is none, it is damaged, or its font file has changed.</summary>

@@ -62,4 +62,16 @@ public sealed class FontAtlasTests : IDisposable
 
         Assert.Null(FontAtlas.Read(atlasFile, size, count));
     }
+
+    [Theory]
+    [InlineData(100, 512, 128)] // the glyphs' rows and padding, in blocks of 64
+    [InlineData(125, 512, 192)] // padding below the last glyph takes another block
+    [InlineData(500, 512, 512)] // never taller than the atlas
+    public void An_atlas_is_uploaded_only_as_tall_as_its_glyphs(float bottom, int height, int expected)
+    {
+        FontAtlas.Glyph[] glyphs = [new(65, 0, 0, 10, new Rectangle(0, 0, 8, 8)), new(66, 0, 0, 10, new Rectangle(8, bottom - 20, 8, 20))];
+        var data = new FontAtlas.Data(fontFile, 4, 0, 64, 16, height, glyphs, new byte[16 * height * 2]);
+
+        Assert.Equal(expected, FontAtlas.UsedHeight(data));
+    }
 }

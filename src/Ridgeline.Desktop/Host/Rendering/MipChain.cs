@@ -11,6 +11,7 @@ namespace Ridgeline.Desktop.Host.Rendering;
 public static class MipChain
 {
     private static byte[] shared = [];
+    private static int sharedLength;
 
     /// <summary>The number of levels down to one pixel, as the GL counts them.</summary>
     public static int Levels(int width, int height)
@@ -32,6 +33,13 @@ public static class MipChain
     /// </summary>
     public static ReadOnlySpan<byte> Build(ReadOnlySpan<byte> level0, int width, int height, int bytesPerPixel)
     {
+        level0[..(width * height * bytesPerPixel)].CopyTo(Level0(width, height, bytesPerPixel));
+        return BuildLevels(width, height, bytesPerPixel);
+    }
+
+    /// <summary>Where to write level 0 of a chain that <see cref="BuildLevels"/> then completes in place.</summary>
+    public static Span<byte> Level0(int width, int height, int bytesPerPixel)
+    {
         var total = 0;
         for (int w = width, h = height, i = 0; i < Levels(width, height); i++, w = Math.Max(1, w / 2), h = Math.Max(1, h / 2))
         {
@@ -43,8 +51,14 @@ public static class MipChain
             shared = new byte[total];
         }
 
+        sharedLength = total;
+        return shared.AsSpan(0, width * height * bytesPerPixel);
+    }
+
+    /// <summary>Averages the smaller levels below the level 0 written through <see cref="Level0"/>.</summary>
+    public static ReadOnlySpan<byte> BuildLevels(int width, int height, int bytesPerPixel)
+    {
         var chain = shared;
-        level0[..(width * height * bytesPerPixel)].CopyTo(chain);
         var srcAt = 0;
         var sw = width;
         var sh = height;
@@ -79,7 +93,7 @@ public static class MipChain
             sh = dh;
         }
 
-        return chain.AsSpan(0, total);
+        return chain.AsSpan(0, sharedLength);
     }
 
     /// <summary>Uploads a whole chain as one texture with a trilinear filter and clamped edges.</summary>
@@ -87,9 +101,16 @@ public static class MipChain
     {
         var levels = Levels(width, height);
         uint id;
-        fixed (byte* data = chain)
+        if (format is PixelFormat.UncompressedR8G8B8A8 or PixelFormat.UncompressedGrayAlpha && TextureStorage.Available)
         {
-            id = Rlgl.LoadTexture(data, width, height, format, levels);
+            id = TextureStorage.Create(chain, width, height, levels, format == PixelFormat.UncompressedGrayAlpha);
+        }
+        else
+        {
+            fixed (byte* data = chain)
+            {
+                id = Rlgl.LoadTexture(data, width, height, format, levels);
+            }
         }
 
         var texture = new Texture2D { Id = id, Width = width, Height = height, Mipmaps = levels, Format = format };

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using Ridgeline.Desktop.Art;
 using Ridgeline.Engine.Scene;
+using Ridgeline.Game.Core;
 using EngineScene = Ridgeline.Engine.Scenes.Scene;
 
 namespace Ridgeline.Desktop.Host.Rendering;
@@ -8,8 +9,8 @@ namespace Ridgeline.Desktop.Host.Rendering;
 /// <summary>
 /// Builds pictures in spare frame time before a frame needs them, a few per frame within a time budget:
 /// first those the renderer passed over because they were not visible yet, then those the scene's active
-/// nodes name, then every face of the front the scene shows most and, on the deal table, the win sequences'
-/// pictures, so that no later frame waits for a picture. Closed panels wait until they open.
+/// nodes name, then every face of the front the scene shows most and, on the deal table once few peak cards are
+/// left, the win sequences' pictures, so that no later frame waits for a picture. Closed panels wait until they open.
 /// </summary>
 public sealed class PictureWarmer
 {
@@ -18,6 +19,9 @@ public sealed class PictureWarmer
 
     // The deal table shows every card of the deck sooner or later, and the win sequences draw all of them at once.
     private const int DealTableScene = 1;
+
+    // The peaks' bottom row: ten moves at the least before the peaks are cleared.
+    private const int PeakCardsLeftForWinPictures = 10;
 
     private readonly ArtLibrary art;
     private readonly List<string> soon = [];
@@ -58,6 +62,15 @@ public sealed class PictureWarmer
             return;
         }
 
+        if (!extrasQueued && NearItsEnd(scene))
+        {
+            extrasQueued = true;
+            foreach (var picture in SpriteCatalog.WinSequences)
+            {
+                Later(picture);
+            }
+        }
+
         var root = scene.Root;
         if (ReferenceEquals(root, scannedRoot) && ++framesSinceScan < ScanEveryFrames)
         {
@@ -66,7 +79,6 @@ public sealed class PictureWarmer
 
         scannedRoot = root;
         framesSinceScan = 0;
-        var onTable = scene.BuildIndex == DealTableScene;
         Array.Clear(facesSeen);
         if (root.ActiveSelf)
         {
@@ -82,15 +94,25 @@ public sealed class PictureWarmer
                 Later(SpriteCatalog.Face(front, id));
             }
         }
+    }
 
-        if (onTable && !extrasQueued)
+    // The win sequences' pictures are a few megabytes that only a won deal shows: they are made once few
+    // peak cards are left, which is still many moves (and many frames of spare time) before a win.
+    private static bool NearItsEnd(EngineScene scene)
+    {
+        if (scene.BuildIndex != DealTableScene || scene is not DealScene deal)
         {
-            extrasQueued = true;
-            foreach (var picture in SpriteCatalog.WinSequences)
-            {
-                Later(picture);
-            }
+            return false;
         }
+
+        var cleared = deal.Manager.State.bing;
+        var left = 0;
+        for (var i = 0; i < cleared.Length; i++)
+        {
+            left += cleared[i] == 1 ? 0 : 1;
+        }
+
+        return left <= PeakCardsLeftForWinPictures;
     }
 
     /// <summary>Builds queued pictures until this frame's budget is spent; a picture too dear for the rest waits a frame.</summary>
