@@ -64,6 +64,55 @@ public sealed class ArtSmokeTests(ITestOutputHelper output)
         }
     }
 
+    // The lost banner's ornament must not look like a playing card: a white card above the band sits right on the
+    // middle peak and reads as a card left on the table. Both strips are looked at, whatever way the rows run.
+    [Fact]
+    public void The_lost_banner_shows_no_card_above_its_band()
+    {
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+        {
+            output.WriteLine("Skipped: no DISPLAY, so no window can be opened (run under xvfb-run to include this test).");
+            return;
+        }
+
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.HiddenWindow);
+        Raylib.InitWindow(320, 180, "art smoke test");
+        try
+        {
+            using var fonts = new FontProvider();
+            using var art = new ArtLibrary(fonts, pixelScale: 1f);
+            Assert.True(art.TryGet("ui/lose", out var sprite));
+            var texture = SpritePixels.Read(sprite.Texture);
+            var src = sprite.Source;
+            var scale = MathF.Abs(src.Width) / sprite.LogicalSize.X;
+            var h = (int)MathF.Abs(src.Height);
+            int CardWhite(bool flipped)
+            {
+                var count = 0;
+                for (var py = 10f; py < 62; py += 1 / scale)
+                {
+                    for (var px = 300f; px < 340; px += 1 / scale)
+                    {
+                        var row = (int)(py * scale);
+                        var y = (int)src.Y + (flipped ? h - 1 - row : row);
+                        var c = texture.Data[(y * texture.Width) + (int)src.X + (int)(px * scale)];
+                        count += c is { A: > 200, R: > 220, G: > 220, B: > 210 } ? 1 : 0;
+                    }
+                }
+
+                return (int)(count / (scale * scale));
+            }
+
+            Assert.InRange(CardWhite(flipped: false), 0, 700);
+            Assert.InRange(CardWhite(flipped: true), 0, 700);
+        }
+        finally
+        {
+            Raylib.CloseWindow();
+        }
+    }
+
     // Visible means some opaque pixels and more than one colour: an empty rectangle or a flat
     // fill would both mean the drawing failed. Rows are in the texture's own (bottom-up) order.
     private static bool HasContent((Color[] Data, int Width, int Height) texture, Rectangle source)

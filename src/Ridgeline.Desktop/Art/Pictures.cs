@@ -117,15 +117,11 @@ internal static class Pictures
         }
         else if (sad)
         {
-            // A card falling away: a gentle sign that the deal is over.
-            p.Push();
-            p.Translate(cx, 38);
-            p.Rotate(-12);
-            p.RoundRect(-20, -28, 40, 56, 5, Hex(0x000000, 80), soft: 4);
-            p.RoundRect(-20, -30, 40, 56, 5, Paint.Vertical(Hex(0xFFFFFF), -30, Hex(0xE6E3DA), 26));
-            p.RoundRect(-20, -30, 40, 56, 5, Hex(0x8A8578), stroke: 1);
-            p.Suit(Suit.Spades, 0, -2, 22, Hex(0x2A2A33));
-            p.Pop();
+            // A spade on the banner's own badge: a bare little card here read as a card left lying on the peaks.
+            p.Circle(cx, 36, 26, Hex(0x000000, 80), soft: 4);
+            p.Circle(cx, 34, 26, Paint.Vertical(main.Lighten(0.3f), 8, main.Darken(0.2f), 60));
+            p.Circle(cx, 34, 26, Hex(0xFFFFFF, 200), stroke: 2);
+            p.Suit(Suit.Spades, cx, 33, 24, Colors.White);
         }
         else
         {

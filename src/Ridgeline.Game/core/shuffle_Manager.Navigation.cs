@@ -89,6 +89,7 @@ public sealed partial class shuffle_Manager
         Nodes.QuitBG.SetActive(true);
         yield return Wait.Seconds(4);
         Nodes.QuitBG.SetActive(false);
+        ShowTaskBannerAgain(dailyChallengeWinValue); // the result panel set aside for the question, else a bare table
     }
 
     public void quiting()

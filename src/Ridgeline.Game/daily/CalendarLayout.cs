@@ -47,8 +47,9 @@ public static class CalendarLayout
         UiKit.Actions(warning.Panel, -90, UiKit.Do("ok", nameof(h.warningPopOff), h.warningPopOff, "OK"), width: 200, height: 58);
 
         var noCoins = UiKit.Popup(pops, "noCoinsPopUp", "Not enough coins", 620, 360, nameof(h.noCoinsWarning), h.noCoinsWarning);
-        UiKit.Badge(noCoins.Panel, "coin", 0, 60, 80, Style.Gold, icon: "icon/coin");
-        var noCoinsText = Ui.Label(noCoins.Panel, "text", "", 0, -16, 23, Style.Text, width: 560);
+        // A smaller coin, so the three lines of what earns coins fit between it and the buttons.
+        UiKit.Badge(noCoins.Panel, "coin", 0, 60, 64, Style.Gold, icon: "icon/coin");
+        var noCoinsText = Ui.Label(noCoins.Panel, "text", "", 0, -22, 23, Style.Text, width: 560);
         UiKit.Actions(noCoins.Panel, -112, UiKit.Do("getCoins", nameof(h.freeChipPanelOn), h.freeChipPanelOn, "How to earn"), UiKit.Do("later", nameof(h.noCoinsWarning), h.noCoinsWarning, "Back"), width: 220, height: 58);
 
         var free = UiKit.Popup(pops, "freeChipPanel", "Earning coins", 660, 400, nameof(h.freeChipPanelOff), h.freeChipPanelOff);

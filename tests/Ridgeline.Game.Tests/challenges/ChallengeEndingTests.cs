@@ -348,6 +348,24 @@ public sealed class ChallengeEndingTests : IDisposable
         Assert.False(m.Nodes.QuitBG.ActiveSelf);
     }
 
+    // Left unanswered, the quit dialog closes itself after 4 s; the failed panel it set aside must come back, or the
+    // player is left on a bare table with neither Retry nor the way to the calendar.
+    [Fact]
+    public void TheFailedPanelComesBackWhenTheQuitDialogClosesByItself()
+    {
+        var m = f.Start(7, level: 5);
+        Assert.True(f.Table.Press("Sidedeckbutz"));
+        f.Table.Runner.RunUntil(() => Failed, 10);
+        f.Table.Advance(2);
+        f.Table.Runtime.Key("escape");
+        Assert.True(m.Nodes.QuitBG.ActiveSelf);
+        Assert.False(Failed);
+        f.Table.Advance(4.1);
+        Assert.False(m.Nodes.QuitBG.ActiveSelf);
+        Assert.True(Failed);
+        Assert.True(f.Table.Press("retryButton"));
+    }
+
     [Fact]
     public void LeavingTheTableStopsItsClocks()
     {

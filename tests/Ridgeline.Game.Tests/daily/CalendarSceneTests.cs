@@ -102,6 +102,29 @@ public sealed class CalendarSceneTests : IDisposable
         Assert.Equal(0, h.Stored().vantorCoinCountSave);
     }
 
+    // The coin texts grew to three lines; the pop-up's coin badge must stay clear of them, and they of the buttons.
+    [Fact]
+    public void TheNotEnoughCoinsTextKeepsClearOfItsCoinAndButtons()
+    {
+        h.Store(Record(coins: 0));
+        var c = h.Open();
+        h.Press("playButton");
+        h.Runner.Advance(1);
+
+        var panel = c.View.noCoinsPopUp.Panel;
+        var coin = panel.Find("coin")!;
+        var text = c.View.NoCoinsText;
+        var size = text.Text!.FontSize;
+        // The renderer's block: lines 1.2 sizes apart, centred on the node.
+        var half = (((text.Text.Value.Count(ch => ch == '\n') * 1.2f) + 1) * size) / 2;
+        var top = text.LocalPosition.Y + half;
+        var bottom = text.LocalPosition.Y - half;
+        var coinBottom = coin.LocalPosition.Y - (coin.Size.Y / 2);
+        var buttonsTop = panel.Children.Where(n => n.Button is not null && n.LocalPosition.Y < 0).Max(n => n.LocalPosition.Y + (n.Size.Y / 2));
+        Assert.True(coinBottom - top >= 4, $"the coin reaches {coinBottom:0}, the text {top:0}");
+        Assert.True(bottom - buttonsTop >= 4, $"the text reaches {bottom:0}, the buttons {buttonsTop:0}");
+    }
+
     [Fact]
     public void TooFewCoinsShowsThePopUpAndChangesNothing()
     {
