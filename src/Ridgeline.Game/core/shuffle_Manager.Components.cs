@@ -1,0 +1,40 @@
+using System.Numerics;
+using Ridgeline.Engine.Scene;
+using Ridgeline.Game.Celebrations;
+
+namespace Ridgeline.Game.Core;
+
+// Thin forwarding members: the names the table's handlers, scripts and tests use, where a class the table
+// owns now does the work.
+public sealed partial class shuffle_Manager
+{
+    private WinSequences? winSequences;
+
+    /// <summary>The win sequences of a normal deal, made on first use.</summary>
+    public WinSequences Sequences => winSequences ??= new WinSequences(this, scene);
+
+    /// <summary>Canvas units per local unit of the jet's flight.</summary>
+    public const float JetUnit = WinSequences.JetUnit;
+
+    public List<Node> g1 => Sequences.g1;
+
+    public Node? fighterJet => Sequences.fighterJet;
+
+    public int celebrationChoice => Sequences.celebrationChoice;
+
+    public CelebrationNodes Fx => Sequences.Fx;
+
+    public IReadOnlyList<Node> CelebrationCopies => Sequences.CelebrationCopies;
+
+    public int soundCount => Sequences.soundCount;
+
+    public Vector3[] FountainArc(int number) => Sequences.FountainArc(number);
+
+    public void animationSelector() => Sequences.animationSelector();
+
+    public void skipAnimationFn() => Sequences.skipAnimationFn();
+
+    public void skipAnimaitonProcess() => Sequences.skipAnimaitonProcess();
+
+    private void ChooseCelebration() => Sequences.animationSelector();
+}
