@@ -1,6 +1,7 @@
 using System.Numerics;
 using Ridgeline.Engine.Scene;
 using Ridgeline.Game.Celebrations;
+using Ridgeline.Game.Challenges;
 
 namespace Ridgeline.Game.Core;
 
@@ -37,4 +38,19 @@ public sealed partial class shuffle_Manager
     public void skipAnimaitonProcess() => Sequences.skipAnimaitonProcess();
 
     private void ChooseCelebration() => Sequences.animationSelector();
+
+    private TableChallenge? tableChallenge;
+
+    /// <summary>The challenge side of the table, made on first use.</summary>
+    public TableChallenge ChallengeSide => tableChallenge ??= new TableChallenge(this, scene);
+
+    internal IEnumerator<Engine.Scheduling.Wait?> ShowBombWhenOpened() => ChallengeSide.ShowBombWhenOpened();
+
+    private void DrawFairChallengeDeal(DealChallenge challenge) => ChallengeSide.DrawFairChallengeDeal(challenge);
+
+    private int FairBombPeak() => ChallengeSide.FairBombPeak();
+
+    private int FairFirstMarkerCard() => ChallengeSide.FairFirstMarkerCard();
+
+    private int FairNextMarkerCard() => ChallengeSide.FairNextMarkerCard();
 }

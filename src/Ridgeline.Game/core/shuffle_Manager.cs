@@ -384,7 +384,7 @@ public sealed partial class shuffle_Manager
     }
 
     /// <summary>Draws a winnable challenge deal from the stored list; the solver's moves come with it.</summary>
-    private void DrawWinnableDeal()
+    internal void DrawWinnableDeal()
     {
         var solver = new Solver.DealSolver(scene.Random, line => scene.Runtime.Log.Info(line));
         solver.drawWinnableDeal();

@@ -1,10 +1,10 @@
-using Ridgeline.Game.Challenges;
+using Ridgeline.Game.Core;
 
-namespace Ridgeline.Game.Core;
+namespace Ridgeline.Game.Challenges;
 
 // What a challenge leaves to chance, chosen so a perfect player at a human pace can meet the goal. The table
 // calls one method at each point where the rule used to draw at random.
-public sealed partial class shuffle_Manager
+public sealed partial class TableChallenge
 {
     private FairChallenge? fairChallenge;
     private int fairChosenSlot = -1;
@@ -12,7 +12,7 @@ public sealed partial class shuffle_Manager
     private FairChallenge Fair => fairChallenge ??= new FairChallenge(new TimedSearch());
 
     /// <summary>A fresh challenge deal: the rule's own draw, repeated until its goal fits.</summary>
-    private void DrawFairChallengeDeal(DealChallenge challenge)
+    internal void DrawFairChallengeDeal(DealChallenge challenge)
     {
         var rule = challenge.Number;
 
@@ -65,7 +65,7 @@ public sealed partial class shuffle_Manager
     }
 
     /// <summary>The bomb's peak (0 to 2): the draw's choice, or on a retry the peak a perfect player reaches in time.</summary>
-    private int FairBombPeak()
+    internal int FairBombPeak()
     {
         if (fairChosenSlot is >= 0 and <= 2)
         {
@@ -78,14 +78,14 @@ public sealed partial class shuffle_Manager
     }
 
     /// <summary>The first marked card, one of row 3.</summary>
-    private int FairFirstMarkerCard()
+    internal int FairFirstMarkerCard()
     {
         var slot = fairChosenSlot is >= 18 and < 28 ? fairChosenSlot : Fair.FirstMarker(a, changingShrinkVariable, scene.Random);
         return slot >= 0 ? a[slot] : flippedCards[scene.Random.Next(Math.Min(10, flippedCards.Count))];
     }
 
     /// <summary>The marker's next card among the face-up ones: one from which the deal can still be won in time.</summary>
-    private int FairNextMarkerCard()
+    internal int FairNextMarkerCard()
     {
         uint cleared = 0;
         for (var s = 0; s < CardRules.TableauSlots; s++)
