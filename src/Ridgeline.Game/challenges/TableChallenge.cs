@@ -1,3 +1,7 @@
+using Ridgeline.Engine.Audio;
+using Ridgeline.Engine.Preferences;
+using Ridgeline.Engine.Scene;
+using Ridgeline.Engine.Scheduling;
 using Ridgeline.Game.Core;
 
 namespace Ridgeline.Game.Challenges;
@@ -35,4 +39,42 @@ public sealed partial class TableChallenge
     private void DrawWinnableDeal() => table.DrawWinnableDeal();
 
     private void timeBombOn() => table.timeBombOn();
+
+    private PreferenceStore Prefs => scene.Runtime.Preferences;
+    private DealTableNodes Nodes => table.Nodes;
+    private Node[] cards => table.cards;
+    private Node[] cardback => table.cardback;
+    private AudioSource backgroundmusic => table.backgroundmusic;
+    private string loseClip => table.loseClip;
+    private string taskCompleteClip => table.taskCompleteClip;
+    private ChallengeNodes? Challenge => table.Challenge;
+    private DealChallenge? DailyRule => table.DailyRule;
+    private int ChallengeRuleNumber => table.ChallengeRuleNumber;
+    private int play_Moves => table.play_Moves;
+
+    private int dailyChallengeWinValue
+    {
+        get => table.dailyChallengeWinValue;
+        set => table.dailyChallengeWinValue = value;
+    }
+
+    private bool CheckStatusBool
+    {
+        get => table.CheckStatusBool;
+        set => table.CheckStatusBool = value;
+    }
+
+    private bool EndDeal(DealResult outcome) => table.EndDeal(outcome);
+
+    private void everythingOff() => table.everythingOff();
+
+    private void HideMenuAfterClearing() => table.HideMenuAfterClearing();
+
+    private IEnumerator<Wait?> noescapING() => table.noescapING();
+
+    private IEnumerator<Wait?> showADChallenge() => table.showADChallenge();
+
+    private void LeaveTo(int buildIndex) => table.LeaveTo(buildIndex);
+
+    private void ShowNotice(string text) => table.ShowNotice(text);
 }

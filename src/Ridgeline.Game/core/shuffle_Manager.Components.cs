@@ -53,4 +53,28 @@ public sealed partial class shuffle_Manager
     private int FairFirstMarkerCard() => ChallengeSide.FairFirstMarkerCard();
 
     private int FairNextMarkerCard() => ChallengeSide.FairNextMarkerCard();
+
+    internal void BotWon() => ChallengeSide.BotWon();
+
+    public bool ClockRanOut(RuleClock clock) => ChallengeSide.ClockRanOut(clock);
+
+    private void ChallengeClockRanOut() => ChallengeSide.ChallengeClockRanOut();
+
+    public void FinishFailure(double delay) => ChallengeSide.FinishFailure(delay);
+
+    public void DisableCards() => ChallengeSide.DisableCards();
+
+    public void PlayOnMusic(string clip) => ChallengeSide.PlayOnMusic(clip);
+
+    private void ChallengePeaksCleared(DealResult outcome) => ChallengeSide.ChallengePeaksCleared(outcome);
+
+    private void ChallengeLost() => ChallengeSide.ChallengeLost();
+
+    public IEnumerator<Engine.Scheduling.Wait?> winDAilyWait() => ChallengeSide.winDAilyWait();
+
+    public IEnumerator<Engine.Scheduling.Wait?> winStreak() => ChallengeSide.winStreak();
+
+    public void calenderBackButton() => ChallengeSide.calenderBackButton();
+
+    internal void WonAtTap() => ChallengeSide.WonAtTap();
 }

@@ -123,7 +123,7 @@ public sealed partial class shuffle_Manager
         AddDailyCoins(1);
     }
 
-    private void HideMenuAfterClearing()
+    internal void HideMenuAfterClearing()
     {
         Nodes.setingbutton.SetActive(false);
         Nodes.settingsMenu.SetActive(false);
