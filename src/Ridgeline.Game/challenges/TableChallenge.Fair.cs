@@ -12,7 +12,7 @@ public sealed partial class TableChallenge
     private FairChallenge Fair => fairChallenge ??= new FairChallenge(new TimedSearch());
 
     /// <summary>A fresh challenge deal: the rule's own draw, repeated until its goal fits.</summary>
-    internal void DrawFairChallengeDeal(DealChallenge challenge)
+    private void DrawFairChallengeDeal(DealChallenge challenge)
     {
         var rule = challenge.Number;
 
@@ -65,7 +65,7 @@ public sealed partial class TableChallenge
     }
 
     /// <summary>The bomb's peak (0 to 2): the draw's choice, or on a retry the peak a perfect player reaches in time.</summary>
-    internal int FairBombPeak()
+    private int FairBombPeak()
     {
         if (fairChosenSlot is >= 0 and <= 2)
         {
@@ -78,14 +78,14 @@ public sealed partial class TableChallenge
     }
 
     /// <summary>The first marked card, one of row 3.</summary>
-    internal int FairFirstMarkerCard()
+    private int FairFirstMarkerCard()
     {
         var slot = fairChosenSlot is >= 18 and < 28 ? fairChosenSlot : Fair.FirstMarker(a, changingShrinkVariable, scene.Random);
         return slot >= 0 ? a[slot] : flippedCards[scene.Random.Next(Math.Min(10, flippedCards.Count))];
     }
 
     /// <summary>The marker's next card among the face-up ones: one from which the deal can still be won in time.</summary>
-    internal int FairNextMarkerCard()
+    private int FairNextMarkerCard()
     {
         uint cleared = 0;
         for (var s = 0; s < CardRules.TableauSlots; s++)

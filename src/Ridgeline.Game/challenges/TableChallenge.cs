@@ -3,6 +3,7 @@ using Ridgeline.Engine.Preferences;
 using Ridgeline.Engine.Scene;
 using Ridgeline.Engine.Scheduling;
 using Ridgeline.Game.Core;
+using Ridgeline.Game.Persistence;
 
 namespace Ridgeline.Game.Challenges;
 
@@ -37,8 +38,6 @@ public sealed partial class TableChallenge
     private int checkForReplay() => table.checkForReplay();
 
     private void DrawWinnableDeal() => table.DrawWinnableDeal();
-
-    private void timeBombOn() => table.timeBombOn();
 
     private PreferenceStore Prefs => scene.Runtime.Preferences;
     private DealTableNodes Nodes => table.Nodes;
@@ -77,4 +76,40 @@ public sealed partial class TableChallenge
     private void LeaveTo(int buildIndex) => table.LeaveTo(buildIndex);
 
     private void ShowNotice(string text) => table.ShowNotice(text);
+
+    private RecordFiles files => table.files;
+    private string replaySaveFile => table.replaySaveFile;
+    private timebomb? Bomb => table.Bomb;
+    private changingCardsTimer? MarkerClock => table.MarkerClock;
+    private ChallengeHelp ChallengeHelp => table.ChallengeHelp;
+
+    private bool retryWorked
+    {
+        get => table.retryWorked;
+        set => table.retryWorked = value;
+    }
+
+    private replayClass re
+    {
+        get => table.re;
+        set => table.re = value;
+    }
+
+    private int timeBombNumber
+    {
+        get => table.timeBombNumber;
+        set => table.timeBombNumber = value;
+    }
+
+    private int changingCardNumber
+    {
+        get => table.changingCardNumber;
+        set => table.changingCardNumber = value;
+    }
+
+    private float botTime
+    {
+        get => table.botTime;
+        set => table.botTime = value;
+    }
 }

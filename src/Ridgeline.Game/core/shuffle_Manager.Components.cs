@@ -46,14 +46,6 @@ public sealed partial class shuffle_Manager
 
     internal IEnumerator<Engine.Scheduling.Wait?> ShowBombWhenOpened() => ChallengeSide.ShowBombWhenOpened();
 
-    private void DrawFairChallengeDeal(DealChallenge challenge) => ChallengeSide.DrawFairChallengeDeal(challenge);
-
-    private int FairBombPeak() => ChallengeSide.FairBombPeak();
-
-    private int FairFirstMarkerCard() => ChallengeSide.FairFirstMarkerCard();
-
-    private int FairNextMarkerCard() => ChallengeSide.FairNextMarkerCard();
-
     internal void BotWon() => ChallengeSide.BotWon();
 
     public bool ClockRanOut(RuleClock clock) => ChallengeSide.ClockRanOut(clock);
@@ -77,4 +69,18 @@ public sealed partial class shuffle_Manager
     public void calenderBackButton() => ChallengeSide.calenderBackButton();
 
     internal void WonAtTap() => ChallengeSide.WonAtTap();
+
+    public void timeBombOn() => ChallengeSide.timeBombOn();
+
+    internal void PlaceTimeBomb() => ChallengeSide.PlaceTimeBomb();
+
+    internal IEnumerator<Engine.Scheduling.Wait?> PlaceFirstMarker() => ChallengeSide.PlaceFirstMarker();
+
+    public IEnumerator<Engine.Scheduling.Wait?> changeChangingCard() => ChallengeSide.changeChangingCard();
+
+    public void aiPlayingFn() => ChallengeSide.aiPlayingFn();
+
+    private void ChooseChallengeDeal() => ChallengeSide.ChooseChallengeDeal();
+
+    internal bool EnsureMoveList() => ChallengeSide.EnsureMoveList();
 }

@@ -8,7 +8,7 @@ namespace Ridgeline.Game.Core;
 public sealed partial class shuffle_Manager
 {
     private readonly DealScene scene;
-    private readonly RecordFiles files;
+    internal readonly RecordFiles files;
 
     public shuffle_Manager(DealScene scene)
     {
