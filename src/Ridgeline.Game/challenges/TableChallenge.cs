@@ -27,15 +27,12 @@ public sealed partial class TableChallenge
     private List<int> aiPlayArray => table.aiPlayArray;
     private List<int> flippedCards => table.flippedCards;
     private List<int> changingCardsList => table.changingCardsList;
-    private int changingShrinkVariable => table.changingShrinkVariable;
 
     private int[] a
     {
         get => table.a;
         set => table.a = value;
     }
-
-    private int checkForReplay() => table.checkForReplay();
 
     private void DrawWinnableDeal() => table.DrawWinnableDeal();
 
@@ -46,9 +43,6 @@ public sealed partial class TableChallenge
     private AudioSource backgroundmusic => table.backgroundmusic;
     private string loseClip => table.loseClip;
     private string taskCompleteClip => table.taskCompleteClip;
-    private ChallengeNodes? Challenge => table.Challenge;
-    private DealChallenge? DailyRule => table.DailyRule;
-    private int ChallengeRuleNumber => table.ChallengeRuleNumber;
     private int play_Moves => table.play_Moves;
 
     private int dailyChallengeWinValue
@@ -79,9 +73,6 @@ public sealed partial class TableChallenge
 
     private RecordFiles files => table.files;
     private string replaySaveFile => table.replaySaveFile;
-    private timebomb? Bomb => table.Bomb;
-    private changingCardsTimer? MarkerClock => table.MarkerClock;
-    private ChallengeHelp ChallengeHelp => table.ChallengeHelp;
 
     private bool retryWorked
     {
@@ -95,21 +86,11 @@ public sealed partial class TableChallenge
         set => table.re = value;
     }
 
-    private int timeBombNumber
-    {
-        get => table.timeBombNumber;
-        set => table.timeBombNumber = value;
-    }
+    private Daily.saveDailyChallenge saveDailyOBJ => table.saveDailyOBJ;
 
-    private int changingCardNumber
+    private IDealRule Rule
     {
-        get => table.changingCardNumber;
-        set => table.changingCardNumber = value;
-    }
-
-    private float botTime
-    {
-        get => table.botTime;
-        set => table.botTime = value;
+        get => table.Rule;
+        set => table.Rule = value;
     }
 }

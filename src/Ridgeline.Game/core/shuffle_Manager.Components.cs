@@ -7,7 +7,7 @@ namespace Ridgeline.Game.Core;
 
 // Thin forwarding members: the names the table's handlers, scripts and tests use, where a class the table
 // owns now does the work.
-public sealed partial class shuffle_Manager
+public sealed partial class shuffle_Manager : IChallengeTable
 {
     private WinSequences? winSequences;
 
@@ -83,4 +83,72 @@ public sealed partial class shuffle_Manager
     private void ChooseChallengeDeal() => ChallengeSide.ChooseChallengeDeal();
 
     internal bool EnsureMoveList() => ChallengeSide.EnsureMoveList();
+
+    internal DealScene Scene => scene;
+
+    Engine.Scheduling.Scheduler IChallengeTable.Scheduler => scene.Scheduler;
+
+    Engine.Tweening.TweenManager IChallengeTable.Tweens => scene.Tweens;
+
+    public int barTimeVariable { get => ChallengeSide.barTimeVariable; set => ChallengeSide.barTimeVariable = value; }
+
+    public int timeBombCount { get => ChallengeSide.timeBombCount; set => ChallengeSide.timeBombCount = value; }
+
+    public int changingShrinkVariable { get => ChallengeSide.changingShrinkVariable; set => ChallengeSide.changingShrinkVariable = value; }
+
+    public int crownCountCombo { get => ChallengeSide.crownCountCombo; set => ChallengeSide.crownCountCombo = value; }
+
+    public int botNo { get => ChallengeSide.botNo; set => ChallengeSide.botNo = value; }
+
+    public float botTime { get => ChallengeSide.botTime; set => ChallengeSide.botTime = value; }
+
+    public int timeBombNumber { get => ChallengeSide.timeBombNumber; set => ChallengeSide.timeBombNumber = value; }
+
+    public int changingCardNumber { get => ChallengeSide.changingCardNumber; set => ChallengeSide.changingCardNumber = value; }
+
+    public DealChallenge? DailyRule => ChallengeSide.DailyRule;
+
+    public int ChallengeRuleNumber => ChallengeSide.ChallengeRuleNumber;
+
+    public int ChallengeLevelValue => ChallengeSide.ChallengeLevelValue;
+
+    public ChallengeNodes? Challenge => ChallengeSide.Challenge;
+
+    public timerScript? Timer { get => ChallengeSide.Timer; internal set => ChallengeSide.Timer = value; }
+
+    public barMode? Bar { get => ChallengeSide.Bar; internal set => ChallengeSide.Bar = value; }
+
+    public timebomb? Bomb { get => ChallengeSide.Bomb; internal set => ChallengeSide.Bomb = value; }
+
+    public changingCardsTimer? MarkerClock { get => ChallengeSide.MarkerClock; internal set => ChallengeSide.MarkerClock = value; }
+
+    public ComboGauge? Combo { get => ChallengeSide.Combo; internal set => ChallengeSide.Combo = value; }
+
+    public Solver.BotRace? Bot { get => ChallengeSide.Bot; internal set => ChallengeSide.Bot = value; }
+
+    public bool botBool => ChallengeSide.botBool;
+
+    public ChallengeHelp ChallengeHelp => ChallengeSide.ChallengeHelp;
+
+    internal bool MarkerHiddenByHelp => ChallengeSide.MarkerHiddenByHelp;
+
+    public void dailyTaskHelpPop() => ChallengeSide.dailyTaskHelpPop();
+
+    public void dailyHelpOff() => ChallengeSide.dailyHelpOff();
+
+    public void helpCurrentTaskSelector() => ChallengeSide.helpCurrentTaskSelector();
+
+    private void ChallengeBeforeDeal() => ChallengeSide.ChallengeBeforeDeal();
+
+    private void ChallengeAfterDeal() => ChallengeSide.ChallengeAfterDeal();
+
+    public int checkForReplay() => ChallengeSide.checkForReplay();
+
+    internal void HideHintAndUndo() => ChallengeSide.HideHintAndUndo();
+
+    internal void StartTimer() => ChallengeSide.StartTimer();
+
+    internal void StartCombo(Action reached) => ChallengeSide.StartCombo(reached);
+
+    internal int RaceOpponent() => ChallengeSide.RaceOpponent();
 }
