@@ -33,7 +33,7 @@ public sealed partial class shuffle_Manager
     }
 
     // The statistics of a won deal are taken once, whichever way the celebration ends.
-    private bool statisticsTaken;
+    internal bool statisticsTaken;
 
     /// <summary>How the deal ended; null while it is still being played.</summary>
     public DealResult? Outcome { get; private set; }
@@ -123,7 +123,7 @@ public sealed partial class shuffle_Manager
         AddDailyCoins(1);
     }
 
-    private void HideMenuAfterClearing()
+    internal void HideMenuAfterClearing()
     {
         Nodes.setingbutton.SetActive(false);
         Nodes.settingsMenu.SetActive(false);
@@ -142,7 +142,7 @@ public sealed partial class shuffle_Manager
         loseingCo = scene.StartRoutine(lose_wait(), this);
     }
 
-    private void StopLossCheck()
+    internal void StopLossCheck()
     {
         if (loseWaitBool)
         {

@@ -21,7 +21,7 @@ public sealed partial class shuffle_Manager
     public void homeButtonFN() => backButton();
 
     // Until every screen exists, a way out to a missing one says so and the player stays at the table.
-    private void LeaveTo(int buildIndex)
+    internal void LeaveTo(int buildIndex)
     {
         if (scene.Runtime.HasScene(buildIndex))
         {

@@ -8,7 +8,7 @@ namespace Ridgeline.Game.Core;
 public sealed partial class shuffle_Manager
 {
     private readonly DealScene scene;
-    private readonly RecordFiles files;
+    internal readonly RecordFiles files;
 
     public shuffle_Manager(DealScene scene)
     {
@@ -384,7 +384,7 @@ public sealed partial class shuffle_Manager
     }
 
     /// <summary>Draws a winnable challenge deal from the stored list; the solver's moves come with it.</summary>
-    private void DrawWinnableDeal()
+    internal void DrawWinnableDeal()
     {
         var solver = new Solver.DealSolver(scene.Random, line => scene.Runtime.Log.Info(line));
         solver.drawWinnableDeal();

@@ -1,11 +1,11 @@
 using System.Numerics;
 using Ridgeline.Engine.Scheduling;
 using Ridgeline.Engine.Tweening;
-using Ridgeline.Game.Celebrations;
+using Ridgeline.Game.Core;
 
-namespace Ridgeline.Game.Core;
+namespace Ridgeline.Game.Celebrations;
 
-public sealed partial class shuffle_Manager
+public sealed partial class WinSequences
 {
     public static readonly Vector2 WordGather = new(590f, 183.4f);
 

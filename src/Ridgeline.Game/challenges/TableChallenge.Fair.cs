@@ -1,10 +1,10 @@
-using Ridgeline.Game.Challenges;
+using Ridgeline.Game.Core;
 
-namespace Ridgeline.Game.Core;
+namespace Ridgeline.Game.Challenges;
 
 // What a challenge leaves to chance, chosen so a perfect player at a human pace can meet the goal. The table
 // calls one method at each point where the rule used to draw at random.
-public sealed partial class shuffle_Manager
+public sealed partial class TableChallenge
 {
     private FairChallenge? fairChallenge;
     private int fairChosenSlot = -1;

@@ -2,11 +2,11 @@ using System.Numerics;
 using Ridgeline.Engine.Scene;
 using Ridgeline.Engine.Scheduling;
 using Ridgeline.Engine.Tweening;
-using Ridgeline.Game.Celebrations;
+using Ridgeline.Game.Core;
 
-namespace Ridgeline.Game.Core;
+namespace Ridgeline.Game.Celebrations;
 
-public sealed partial class shuffle_Manager
+public sealed partial class WinSequences
 {
     /// <summary>Canvas units per local unit of the jet's flight.</summary>
     public const float JetUnit = 36f;
@@ -145,11 +145,11 @@ public sealed partial class shuffle_Manager
         Func<IEnumerator<Wait?>>[] leaves = [leafOne, leafTwo, leafThree, leafFour, leafFive, leafSix, leafSeven, leafEight];
         foreach (var leaf in leaves)
         {
-            scene.StartRoutine(leaf(), this);
+            scene.StartRoutine(leaf(), table);
             yield return Wait.Seconds(0.15);
         }
 
-        scene.StartRoutine(leafoneAntiClock(), this);
+        scene.StartRoutine(leafoneAntiClock(), table);
         yield return Wait.Seconds(1.2);
         scene.Tweens.RotateBy(flower, new Vector3(0, 0, 40), 5).SetEase(Ease.OutSine);
         Fx.starPopUp.SetSiblingIndex(0);

@@ -2,11 +2,11 @@ using System.Numerics;
 using Ridgeline.Engine.Scene;
 using Ridgeline.Engine.Scheduling;
 using Ridgeline.Engine.Tweening;
-using Ridgeline.Game.Celebrations;
+using Ridgeline.Game.Core;
 
-namespace Ridgeline.Game.Core;
+namespace Ridgeline.Game.Celebrations;
 
-public sealed partial class shuffle_Manager
+public sealed partial class WinSequences
 {
     public Vector3[] animationSpline1 = [];
     public Vector3[] animationSpline2 = [];
@@ -45,7 +45,7 @@ public sealed partial class shuffle_Manager
         var launched = 0;
         while (CardNumbersAnim >= 0)
         {
-            scene.StartRoutine(Launch(cards[CardNumbersAnim], FountainArc((launched % 6) + 1)), this);
+            scene.StartRoutine(Launch(cards[CardNumbersAnim], FountainArc((launched % 6) + 1)), table);
             if (Prefs.IsOn(PrefKeys.musicon))
             {
                 fireCrackersBG.Active = true;
@@ -113,7 +113,7 @@ public sealed partial class shuffle_Manager
     {
         if (onetime)
         {
-            scene.StartRoutine(winFn(), this);
+            scene.StartRoutine(winFn(), table);
             WinMusicOn();
             GatherFaces(Fx.dummy2.Position, 0.7f);
             Nodes.SideDeckbutton.SetActive(false);

@@ -1,15 +1,15 @@
 using Ridgeline.Engine.Scene;
 using Ridgeline.Engine.Scheduling;
 using Ridgeline.Engine.Tweening;
-using Ridgeline.Game.Challenges;
+using Ridgeline.Game.Core;
 using Ridgeline.Game.Persistence;
 using Ridgeline.Game.Services;
 using Ridgeline.Game.Solver;
 
-namespace Ridgeline.Game.Core;
+namespace Ridgeline.Game.Challenges;
 
 // How a challenge deal ends (won, failed, a streak step) and the help pop-up.
-public sealed partial class shuffle_Manager
+public sealed partial class TableChallenge
 {
     internal void BotWon()
     {
@@ -22,7 +22,7 @@ public sealed partial class shuffle_Manager
     /// <summary>A rule clock (or the bot) ran out: the deal fails through the one ending, once.</summary>
     public bool ClockRanOut(RuleClock clock) => EndDeal(DealResult.Failed(DealResult.ReasonOf(clock)));
 
-    private void ChallengeClockRanOut()
+    internal void ChallengeClockRanOut()
     {
         // The deal is decided: nothing that is still in the air may win or lose it again.
         dailyChallengeWinValue = 2;
@@ -31,7 +31,7 @@ public sealed partial class shuffle_Manager
         Nodes.SideDeckbutton.SetActive(false);
     }
 
-    public void FinishFailure(double delay) => scene.Scheduler.After(delay, ShowFailed, this);
+    public void FinishFailure(double delay) => scene.Scheduler.After(delay, ShowFailed, table);
 
     public void DisableCards()
     {
@@ -55,7 +55,7 @@ public sealed partial class shuffle_Manager
     }
 
     /// <summary>The win test found the peaks cleared in a challenge deal: won, or failed for a missed combo.</summary>
-    private void ChallengePeaksCleared(DealResult outcome)
+    internal void ChallengePeaksCleared(DealResult outcome)
     {
         HideMenuAfterClearing();
         everythingOff();
@@ -68,14 +68,14 @@ public sealed partial class shuffle_Manager
             return;
         }
 
-        scene.StartRoutine(DailyRule?.WonSequence(this) ?? winDAilyWait(), this);
+        scene.StartRoutine(DailyRule?.WonSequence(table) ?? winDAilyWait(), table);
     }
 
     /// <summary>The deal was lost on the stock.</summary>
-    private void ChallengeLost()
+    internal void ChallengeLost()
     {
         HideChallengeHud();
-        DailyRule?.LostOnStock(this);
+        DailyRule?.LostOnStock(table);
         dailyChallengeWinValue = 2;
         FinishFailure(0.5);
     }
@@ -100,8 +100,8 @@ public sealed partial class shuffle_Manager
             c.dailyTaskFailed.Root.SetActive(true);
         }
 
-        scene.StartRoutine(noescapING(), this);
-        scene.StartRoutine(showADChallenge(), this);
+        scene.StartRoutine(noescapING(), table);
+        scene.StartRoutine(showADChallenge(), table);
         scene.Runtime.Log.Info($"challenge rule {ChallengeRuleNumber} failed after {play_Moves} moves");
     }
 
@@ -115,7 +115,7 @@ public sealed partial class shuffle_Manager
         scene.Runtime.Log.Info($"challenge rule {ChallengeRuleNumber} won after {play_Moves} moves");
         yield return Wait.Seconds(1);
         ShowCompleted(finalWin: true);
-        scene.StartRoutine(showADChallenge(), this);
+        scene.StartRoutine(showADChallenge(), table);
         yield return Wait.Seconds(2);
         LeaveTo(GameSetup.CalendarScene);
     }
@@ -141,7 +141,7 @@ public sealed partial class shuffle_Manager
 
         Prefs.Delete(PrefKeys.streak);
         Prefs.Set(PrefKeys.win, 1);
-        scene.StartRoutine(showADChallenge(), this);
+        scene.StartRoutine(showADChallenge(), table);
         yield return Wait.Seconds(2);
         LeaveTo(GameSetup.CalendarScene);
     }
@@ -161,7 +161,7 @@ public sealed partial class shuffle_Manager
 
         if (finalWin)
         {
-            scene.StartRoutine(noescapING(), this);
+            scene.StartRoutine(noescapING(), table);
             Challenge?.dailyHelpPanel.Root.SetActive(false);
             Challenge?.dailyTaskCompleted.Root.SetActive(true);
         }
@@ -171,7 +171,7 @@ public sealed partial class shuffle_Manager
     public void calenderBackButton()
     {
         Prefs.Set(PrefKeys.win, 1);
-        DailyRule?.ReturningWon(this);
+        DailyRule?.ReturningWon(table);
 
         LeaveTo(GameSetup.CalendarScene);
     }

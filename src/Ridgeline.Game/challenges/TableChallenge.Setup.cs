@@ -1,14 +1,14 @@
 using Ridgeline.Engine.Scene;
 using Ridgeline.Engine.Scheduling;
 using Ridgeline.Engine.Tweening;
-using Ridgeline.Game.Challenges;
+using Ridgeline.Game.Core;
 using Ridgeline.Game.Persistence;
 using Ridgeline.Game.Solver;
 
-namespace Ridgeline.Game.Core;
+namespace Ridgeline.Game.Challenges;
 
 // The challenge rules: their set-up at scene start and the hooks of plays, stock turns and undos.
-public sealed partial class shuffle_Manager : IChallengeTable
+public sealed partial class TableChallenge
 {    public int barTimeVariable = 10;
     public int timeBombCount = 40;
     public int changingShrinkVariable = 15;
@@ -46,7 +46,7 @@ public sealed partial class shuffle_Manager : IChallengeTable
     private ChallengeHelp? helpPart;
 
     /// <summary>The challenge's help pop-up.</summary>
-    public ChallengeHelp ChallengeHelp => helpPart ??= new ChallengeHelp(this);
+    public ChallengeHelp ChallengeHelp => helpPart ??= new ChallengeHelp(table);
 
     internal bool MarkerHiddenByHelp => ChallengeHelp.MarkerHidden;
 
@@ -56,14 +56,8 @@ public sealed partial class shuffle_Manager : IChallengeTable
 
     public void helpCurrentTaskSelector() => ChallengeHelp.helpCurrentTaskSelector();
 
-    internal DealScene Scene => scene;
-
-    Scheduler IChallengeTable.Scheduler => scene.Scheduler;
-
-    TweenManager IChallengeTable.Tweens => scene.Tweens;
-
     /// <summary>Before the deal: the challenge's top bar and its nodes.</summary>
-    private void ChallengeBeforeDeal()
+    internal void ChallengeBeforeDeal()
     {
         var cg = Prefs.Get(PrefKeys.cg);
         DailyRule = ChallengeCatalogue.IsRule(cg) ? ChallengeCatalogue.Rules[cg].Create() : null;
@@ -74,11 +68,11 @@ public sealed partial class shuffle_Manager : IChallengeTable
 
         Challenge = ChallengeLayout.Build(scene.Root, new ChallengeHandlers
         {
-            dailyTaskHelpPop = dailyTaskHelpPop,
-            dailyHelpOff = dailyHelpOff,
-            calenderBackButton = calenderBackButton,
-            retryButton = retryButton,
-            backButton = backButton,
+            dailyTaskHelpPop = table.dailyTaskHelpPop,
+            dailyHelpOff = table.dailyHelpOff,
+            calenderBackButton = table.calenderBackButton,
+            retryButton = table.retryButton,
+            backButton = table.backButton,
         });
 
         // Over the table and its panels, under the quit dialog and the notice.
@@ -96,7 +90,7 @@ public sealed partial class shuffle_Manager : IChallengeTable
     }
 
     /// <summary>After the deal has been chosen: the rule's parameters by level, and what it shows and hides.</summary>
-    private void ChallengeAfterDeal()
+    internal void ChallengeAfterDeal()
     {
         if (Challenge is null || DailyRule is not { } rule)
         {
@@ -104,7 +98,7 @@ public sealed partial class shuffle_Manager : IChallengeTable
         }
 
         ChallengeLevelValue = checkForReplay();
-        rule.SetUp(this, ChallengeCatalogue.ParametersFor(rule.Number, ChallengeLevelValue, scene.Random));
+        rule.SetUp(table, ChallengeCatalogue.ParametersFor(rule.Number, ChallengeLevelValue, scene.Random));
         Rule = new RuleSet([.. new IDealRule?[] { Timer, Bar, Bot, Combo, Bomb, MarkerClock }.OfType<IDealRule>()]);
 
         // HUD buttons 3 to 5: the menu is not part of a challenge deal.
@@ -127,7 +121,7 @@ public sealed partial class shuffle_Manager : IChallengeTable
     internal void StartTimer()
     {
         Challenge!.timerParent.SetActive(true);
-        Timer = new timerScript(Challenge.timerParent, this, botTime);
+        Timer = new timerScript(Challenge.timerParent, table, botTime);
         Timer.Start();
     }
 

@@ -1,15 +1,15 @@
 using Ridgeline.Engine.Scene;
 using Ridgeline.Engine.Scheduling;
 using Ridgeline.Engine.Tweening;
-using Ridgeline.Game.Challenges;
+using Ridgeline.Game.Core;
 using Ridgeline.Game.Persistence;
 using Ridgeline.Game.Services;
 using Ridgeline.Game.Solver;
 
-namespace Ridgeline.Game.Core;
+namespace Ridgeline.Game.Challenges;
 
 // The challenge deal: drawn or replayed for a retry, with the bot's countdown, the bomb and the marker placed on it.
-public sealed partial class shuffle_Manager
+public sealed partial class TableChallenge
 {
     public void timeBombOn()
     {
@@ -84,7 +84,7 @@ public sealed partial class shuffle_Manager
     }
 
     /// <summary>A challenge deal: the stored replay on a retry, otherwise a fresh deal (solver-checked where the rule needs it).</summary>
-    private void ChooseChallengeDeal()
+    internal void ChooseChallengeDeal()
     {
         var rule = DailyRule;
         if (Prefs.Get(PrefKeys.retry) == 1)
@@ -95,7 +95,7 @@ public sealed partial class shuffle_Manager
                 a = replay.replaySav.ToArray();
                 aiPlayArray.AddRange(replay.aiArraySav);
                 retryWorked = true;
-                rule?.DealChosen(this, retried: true);
+                rule?.DealChosen(table, retried: true);
                 return;
             }
 
@@ -119,7 +119,7 @@ public sealed partial class shuffle_Manager
         re.replaySav.AddRange(a);
         re.aiArraySav.AddRange(aiPlayArray);
         files.Write(replaySaveFile, re);
-        rule?.DealChosen(this, retried: false);
+        rule?.DealChosen(table, retried: false);
     }
 
     /// <summary>The stored challenge deal, when it reads and its move list is the solver's for that deal.</summary>

@@ -1,13 +1,60 @@
 using System.Numerics;
+using Ridgeline.Engine.Audio;
+using Ridgeline.Engine.Preferences;
 using Ridgeline.Engine.Scene;
 using Ridgeline.Engine.Scheduling;
 using Ridgeline.Engine.Tweening;
-using Ridgeline.Game.Celebrations;
+using Ridgeline.Game.Core;
 
-namespace Ridgeline.Game.Core;
+namespace Ridgeline.Game.Celebrations;
 
-public sealed partial class shuffle_Manager
+/// <summary>
+/// The seven win sequences of a normal deal, the skip and their common ending, owned by the table they animate.
+/// Routines and waits are the table's, so whatever stops the table's routines stops these too.
+/// </summary>
+public sealed partial class WinSequences
 {
+    private readonly shuffle_Manager table;
+    private readonly DealScene scene;
+
+    public WinSequences(shuffle_Manager table, DealScene scene)
+    {
+        this.table = table;
+        this.scene = scene;
+    }
+
+    private PreferenceStore Prefs => scene.Runtime.Preferences;
+    private DealTableNodes Nodes => table.Nodes;
+    private Node[] cards => table.cards;
+    private Node[] cardback => table.cardback;
+    private AudioSource winMusic => table.winMusic;
+    private AudioSource fireCrackersBG => table.fireCrackersBG;
+    private AudioSource whistlingCrack => table.whistlingCrack;
+    private AudioSource ting => table.ting;
+    private AudioSource emerge => table.emerge;
+    private int SUbSideCardNoCheck => table.SUbSideCardNoCheck;
+    private bool statisticsTaken => table.statisticsTaken;
+
+    private bool animationDone
+    {
+        get => table.animationDone;
+        set => table.animationDone = value;
+    }
+
+    private bool animationPlaying
+    {
+        get => table.animationPlaying;
+        set => table.animationPlaying = value;
+    }
+
+    private void everythingOff() => table.everythingOff();
+
+    private void StopLossCheck() => table.StopLossCheck();
+
+    private void WinStatisticsStep() => table.WinStatisticsStep();
+
+    private void newButtonClick() => table.newButtonClick();
+
     private CelebrationNodes? celebrationNodes;
 
     // Set once the celebration has handed over to the rate-us decision, by its ending or by the skip.
@@ -30,8 +77,6 @@ public sealed partial class shuffle_Manager
 
     /// <summary>Celebration copies still in the scene (for checks that nothing is left behind).</summary>
     public IReadOnlyList<Node> CelebrationCopies => celebrationCopies;
-
-    private void ChooseCelebration() => animationSelector();
 
     /// <summary>The win of a normal deal: one of the seven sequences, or straight to the result.</summary>
     public void animationSelector()
@@ -69,7 +114,7 @@ public sealed partial class shuffle_Manager
             4 => castle(),
             5 => airplaneAnim(),
             _ => winAnim1(),
-        }, this);
+        }, table);
     }
 
     private void HideHud()
@@ -87,13 +132,13 @@ public sealed partial class shuffle_Manager
     /// </summary>
     private void CommonOpening(bool fireworks, bool music, params string[] shownLater)
     {
-        scene.StartRoutine(Prefetch(shownLater), this);
+        scene.StartRoutine(Prefetch(shownLater), table);
         HideHud();
         everythingOff();
-        scene.StartRoutine(winFn(), this);
+        scene.StartRoutine(winFn(), table);
         if (fireworks)
         {
-            scene.StartRoutine(fireWorks2(), this);
+            scene.StartRoutine(fireWorks2(), table);
         }
 
         if (music)
@@ -185,7 +230,7 @@ public sealed partial class shuffle_Manager
         yield return Wait.Seconds(1.5);
         foreach (var i in new[] { 0, 5, 3, 4, 2, 1 })
         {
-            scene.StartRoutine(Firework(Fx.firePower[i], i), this);
+            scene.StartRoutine(Firework(Fx.firePower[i], i), table);
             yield return Wait.Seconds(1);
         }
     }
@@ -226,7 +271,7 @@ public sealed partial class shuffle_Manager
             return;
         }
 
-        scene.Scheduler.CancelAll(this);
+        scene.Scheduler.CancelAll(table);
         scene.Tweens.KillAll();
         EndCelebration();
     }
@@ -240,7 +285,7 @@ public sealed partial class shuffle_Manager
         }
 
         celebrationOver = true;
-        scene.Scheduler.CancelAll(this);
+        scene.Scheduler.CancelAll(table);
         foreach (var source in new[] { winMusic, fireCrackersBG, whistlingCrack, ting, emerge })
         {
             source.Active = false;
@@ -333,7 +378,7 @@ public sealed partial class shuffle_Manager
         {
             b.SetParent(null);
             celebrationCopies.Remove(b);
-        }, this);
+        }, table);
     }
 
     private void Show(Node n, float scale = 1, double grow = 0.4)
