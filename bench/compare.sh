@@ -43,7 +43,8 @@ run_one() {
   if [ "$store" = postgres ]; then arg=--Storage:PostgresConnectionString="$(cat "$keep/pg")"; else arg=--Storage:SqlitePath="$keep/bench.db"; fi
   "$work/$build/Ridgeline.Server" --urls "$url" "$arg" --RateLimit:PermitLimit=100000000 --Logging:LogLevel:Default=Warning &
   server=$!
-  for _ in $(seq 150); do curl -sf "$url/health/ready" >/dev/null && break; sleep 0.2; done
+  # A build whose counts differ recounts them on open, which takes a while at a million rows.
+  for _ in $(seq 1500); do curl -sf "$url/health/ready" >/dev/null && break; sleep 0.2; done
   (cd "$work" && bench tokens "$url" 1000 "$players" "$work/tokens.lua")
   bench probe "$url" "$work/tokens.lua" 1000 | awk -v p="$store $build $round" -F'|' '
     $2 ~ /bare/ { print p, "probe-bare", $3 + 0 } $2 ~ /top ten/ { print p, "probe-top", $3 + 0; top = $3 }

@@ -22,17 +22,19 @@ public sealed partial class GamesRepository
         "ON CONFLICT (leaderboard_id, scope, level, prefix) DO UPDATE SET n = score_counts.n + excluded.n";
 
     // How many rows stand ahead of (@v, @t, @p) in the page order (higher value, then reached earlier, then
-    // smaller id): the values above from the value tree, the same value reached earlier from that value's time
-    // tree, and the few rows of the same value and millisecond from the index.
+    // smaller id): the values above from the value tree, the same value reached in an earlier bucket from that
+    // value's time tree, and the few rows of the same value reached earlier in the same bucket from the index.
     private static readonly string RankCte =
         "WITH lv(level, shift) AS (VALUES " + string.Join(", ", Enumerable.Range(0, RankTree.ValueLevels).Select(l => $"({l}, {l * RankTree.Bits})")) + "), " +
         // Per level, the siblings after the value's node (lo < prefix <= hi) and before the time's node (lo <= prefix < hi).
         $"va(level, lo, hi) AS (SELECT level, @v >> shift, CASE WHEN level = {RankTree.ValueLevels - 1} THEN 15 ELSE ((@v >> (shift + {RankTree.Bits})) << {RankTree.Bits}) + 15 END FROM lv), " +
-        $"ta(level, lo, hi) AS (SELECT level, (@t >> (shift + {RankTree.Bits})) << {RankTree.Bits}, @t >> shift FROM lv WHERE level < {RankTree.TimeLevels}) ";
+        $"ta(level, lo, hi) AS (SELECT level, CASE WHEN level = {RankTree.TimeTop} THEN -1 ELSE (@t >> (shift + {RankTree.Bits})) << {RankTree.Bits} END, @t >> shift FROM lv " +
+        $"WHERE level BETWEEN {RankTree.TimeFloor} AND {RankTree.TimeTop}) ";
 
-    private const string RankExpression =
+    private static readonly string RankExpression =
         "CAST((SELECT COALESCE(SUM(c.n), 0) FROM va JOIN score_counts c ON c.leaderboard_id = @lb AND c.scope = -1 AND c.level = va.level AND c.prefix > va.lo AND c.prefix <= va.hi) " +
         "+ (SELECT COALESCE(SUM(c.n), 0) FROM ta JOIN score_counts c ON c.leaderboard_id = @lb AND c.scope = @v AND c.level = ta.level AND c.prefix >= ta.lo AND c.prefix < ta.hi) " +
+        $"+ (SELECT COUNT(*) FROM scores WHERE leaderboard_id = @lb AND value = @v AND reported_at >= (@t >> {RankTree.TimeFloor * RankTree.Bits}) << {RankTree.TimeFloor * RankTree.Bits} AND reported_at < @t) " +
         "+ (SELECT COUNT(*) FROM scores WHERE leaderboard_id = @lb AND value = @v AND reported_at = @t AND player_id < @p) AS BIGINT)";
 
     private static readonly string RankSql = RankCte + "SELECT " + RankExpression;
@@ -95,7 +97,7 @@ public sealed partial class GamesRepository
                 await s.ExecAsync("UPDATE scores SET value = @v, reported_at = @t WHERE leaderboard_id = @lb AND player_id = @p", ct,
                     ("@v", score), ("@t", at), ("@lb", leaderboardId), ("@p", playerId));
                 RankTree.Move(deltas, RankTree.ValueScope, o.Value, score, RankTree.ValueLevels);
-                RankTree.Add(deltas, o.Value, o.At, RankTree.TimeLevels, -1);
+                RankTree.AddTime(deltas, o.Value, o.At, -1);
                 from = new ReadCache.Key(o.Value, o.At);
             }
             else
@@ -107,7 +109,7 @@ public sealed partial class GamesRepository
                 from = null;
             }
 
-            RankTree.Add(deltas, score, at, RankTree.TimeLevels, 1);
+            RankTree.AddTime(deltas, score, at, 1);
             await ApplyCountsAsync(s, leaderboardId, RankTree.Ordered(deltas), ct);
             moved = true;
             return score;
@@ -249,7 +251,7 @@ public sealed partial class GamesRepository
             await s.ExecAsync($"INSERT INTO score_counts (leaderboard_id, scope, level, prefix, n) SELECT leaderboard_id, -1, {level}, {prefix}, COUNT(*) FROM scores{where} GROUP BY leaderboard_id, {prefix}", ct, args);
         }
 
-        for (var level = 0; level < RankTree.TimeLevels; level++)
+        for (var level = RankTree.TimeFloor; level <= RankTree.TimeTop; level++)
         {
             var prefix = $"reported_at >> {RankTree.Bits * level}";
             await s.ExecAsync($"INSERT INTO score_counts (leaderboard_id, scope, level, prefix, n) SELECT leaderboard_id, value, {level}, {prefix}, COUNT(*) FROM scores{where} GROUP BY leaderboard_id, value, {prefix}", ct, args);

@@ -24,7 +24,7 @@ public sealed partial class GamesRepository : IAsyncDisposable
     /// <summary>How long a token another process dropped may still be taken here; one dropped here stops at once.</summary>
     public const int TokenLagMilliseconds = 5000;
 
-    private const string RankTreeMark = "rank_tree";
+    private const string RankTreeMark = "rank_tree_coarse_times";
 
     private static readonly string[] Schema =
     [
@@ -298,7 +298,7 @@ public sealed partial class GamesRepository : IAsyncDisposable
                 await s.ExecAsync(IsSqlite && statement.Contains("score_counts", StringComparison.Ordinal) ? statement + " WITHOUT ROWID" : statement, ct);
             }
 
-            // A store made before the counts existed gets them once, from its scores.
+            // A store made before the counts existed, or counted in the earlier finer layout, gets them once from its scores.
             if (await s.ScalarAsync("SELECT name FROM storage_marks WHERE name = @n", ct, ("@n", RankTreeMark)) is null)
             {
                 await RebuildCountsAsync(s, null, ct);

@@ -10,15 +10,24 @@ internal static class RankTree
     public const int Bits = 4;
     public const int ValueLevels = 16;
     public const int TimeLevels = 11;
+    public const int TimeFloor = 5;
+    public const int TimeTop = 8;
     public const long ValueScope = -1;
 
     /// <summary>Times are milliseconds since 1970 and must fit the time tree's 44 bits (until the year 2527).</summary>
     public const long MaxTime = (1L << (Bits * TimeLevels)) - 1;
 
     /// <summary>Adds one row's key (delta +1) or takes it away (-1) at every level.</summary>
-    public static void Add(Dictionary<(long Scope, int Level, long Prefix), long> deltas, long scope, long key, int levels, long delta)
+    public static void Add(Dictionary<(long Scope, int Level, long Prefix), long> deltas, long scope, long key, int levels, long delta) =>
+        Add(deltas, scope, key, 0, levels - 1, delta);
+
+    /// <summary>A row's time in its value's tree, at the levels that tree keeps.</summary>
+    public static void AddTime(Dictionary<(long Scope, int Level, long Prefix), long> deltas, long value, long at, long delta) =>
+        Add(deltas, value, at, TimeFloor, TimeTop, delta);
+
+    private static void Add(Dictionary<(long Scope, int Level, long Prefix), long> deltas, long scope, long key, int lowest, int highest, long delta)
     {
-        for (var level = 0; level < levels; level++)
+        for (var level = lowest; level <= highest; level++)
         {
             Change(deltas, (scope, level, key >> (Bits * level)), delta);
         }

@@ -50,7 +50,8 @@ public sealed class RankEquivalenceTests
         // at the ends of the range reach the top levels of the counts. Ids of mixed case test the database's own
         // text order.
         long[] values = [0, 1, 2, 3, 7, 16, 17, 255, 256, 1L << 40, long.MaxValue - 1];
-        long[] times = [0, 1, 15, 16, 1_766_000_000_000, 1_766_000_000_001, (1L << 44) - 1];
+        // Times on both sides of the counts' bucket edges, at the finest kept level and at the top one.
+        long[] times = [0, 1, 15, 16, (1L << 20) - 1, 1L << 20, (1L << 32) - 1, 1L << 32, 1_766_000_000_000, 1_766_000_000_001, (1L << 44) - 1];
         var players = Enumerable.Range(0, 160).Select(i => (i % 3) switch { 0 => $"p{i:x4}", 1 => $"P{i:X4}", _ => $"q{i}" }).ToArray();
         DateTimeOffset At() => DateTimeOffset.FromUnixTimeMilliseconds(times[random.Next(times.Length)]);
         long Value() => random.Next(4) == 0 ? values[random.Next(values.Length)] : random.Next(4);
@@ -93,12 +94,13 @@ public sealed class RankEquivalenceTests
             }
         }
 
-        // A store from before the counts: they are rebuilt from the scores when it is opened.
+        // A store counted in the earlier layout (its mark, counts that no longer fit): they are rebuilt from
+        // the scores when it is opened.
         await using (var c = connect())
         {
             await c.OpenAsync();
             await using var cmd = c.CreateCommand();
-            cmd.CommandText = "DELETE FROM score_counts; DELETE FROM storage_marks";
+            cmd.CommandText = "UPDATE score_counts SET n = n + 7; DELETE FROM storage_marks; INSERT INTO storage_marks (name) VALUES ('rank_tree')";
             await cmd.ExecuteNonQueryAsync();
         }
 
