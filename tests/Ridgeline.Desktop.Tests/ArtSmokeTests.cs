@@ -16,15 +16,11 @@ public sealed class ArtSmokeTests(ITestOutputHelper output)
     [Fact]
     public void Every_catalogued_sprite_renders_with_visible_pixels()
     {
-        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+        if (!OpenHiddenWindow())
         {
-            output.WriteLine("Skipped: no DISPLAY, so no window can be opened (run under xvfb-run to include this test).");
             return;
         }
 
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.HiddenWindow);
-        Raylib.InitWindow(320, 180, "art smoke test");
         try
         {
             var blank = new List<string>();
@@ -69,15 +65,11 @@ public sealed class ArtSmokeTests(ITestOutputHelper output)
     [Fact]
     public void The_lost_banner_shows_no_card_above_its_band()
     {
-        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+        if (!OpenHiddenWindow())
         {
-            output.WriteLine("Skipped: no DISPLAY, so no window can be opened (run under xvfb-run to include this test).");
             return;
         }
 
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.HiddenWindow);
-        Raylib.InitWindow(320, 180, "art smoke test");
         try
         {
             using var fonts = new FontProvider();
@@ -111,6 +103,21 @@ public sealed class ArtSmokeTests(ITestOutputHelper output)
         {
             Raylib.CloseWindow();
         }
+    }
+
+    // The art needs a GL context: a hidden window, or a skip with the reason when there is no display.
+    private bool OpenHiddenWindow()
+    {
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+        {
+            output.WriteLine("Skipped: no DISPLAY, so no window can be opened (run under xvfb-run to include this test).");
+            return false;
+        }
+
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.HiddenWindow);
+        Raylib.InitWindow(320, 180, "art smoke test");
+        return true;
     }
 
     // Visible means some opaque pixels and more than one colour: an empty rectangle or a flat
