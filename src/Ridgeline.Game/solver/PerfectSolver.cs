@@ -1,4 +1,6 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
+using System.Runtime.Intrinsics;
 using System.Runtime.Intrinsics.X86;
 
 namespace Ridgeline.Game.Solver;
@@ -78,7 +80,8 @@ public sealed partial class PerfectSolver
     // The slots each slot lies on, as a mask.
     private static readonly uint[] CoversMask = BuildCoversMask();
 
-    private readonly ulong[] lost;
+    private readonly ulong[] lost; // pinned, so each bucket can start on a cache line
+    private readonly int lostStart; // the first entry on a cache line
     private readonly int bucketMask;
     private ulong generation;
 
@@ -137,7 +140,8 @@ public sealed partial class PerfectSolver
         setDemand = new ulong[1 << frontierBits];
         ArgumentOutOfRangeException.ThrowIfLessThan(tableBits, 4);
         ArgumentOutOfRangeException.ThrowIfGreaterThan(tableBits, 28);
-        lost = new ulong[1 << tableBits];
+        lost = GC.AllocateArray<ulong>((1 << tableBits) + BucketSize, pinned: true);
+        lostStart = AlignedStart(lost);
         bucketMask = ((1 << tableBits) / BucketSize) - 1;
     }
 
@@ -622,17 +626,15 @@ public sealed partial class PerfectSolver
     private bool IsKnownLost(ulong key)
     {
         var position = (generation << KeyBits) | (key & ~TurnedMask);
-        var start = Bucket(key);
-        for (var i = 0; i < BucketSize; i++)
+        var bucket = Vector512.LoadUnsafe(ref lost[0], (nuint)Bucket(key));
+        var same = Vector512.Equals(bucket & Vector512.Create(~TurnedMask), Vector512.Create(position)).ExtractMostSignificantBits();
+        if (same == 0)
         {
-            var entry = lost[start + i];
-            if ((entry & ~TurnedMask) == position)
-            {
-                return (key & TurnedMask) >= (entry & TurnedMask);
-            }
+            return false;
         }
 
-        return false;
+        // One entry at most holds a position.
+        return (key & TurnedMask) >= (bucket.GetElement(BitOperations.TrailingZeroCount(same)) & TurnedMask);
     }
 
     private void RememberLost(ulong key)
@@ -640,24 +642,26 @@ public sealed partial class PerfectSolver
         var tagged = (generation << KeyBits) | key;
         var position = tagged & ~TurnedMask;
         var start = Bucket(key);
-        for (var i = 0; i < BucketSize; i++)
-        {
-            var entry = lost[start + i];
-            if ((entry & ~TurnedMask) == position || entry >> KeyBits != generation)
-            {
-                lost[start + i] = tagged;
-                return;
-            }
-        }
+        var bucket = Vector512.LoadUnsafe(ref lost[0], (nuint)start);
+        var free = Vector512.Equals(bucket & Vector512.Create(~TurnedMask), Vector512.Create(position))
+            | ~Vector512.Equals(bucket >>> KeyBits, Vector512.Create(generation));
+        var slot = free.ExtractMostSignificantBits();
 
         // A full bucket forgets one entry; the search stays correct, it may only repeat work.
-        lost[start + (int)((key >> TurnedBits) % BucketSize)] = tagged;
+        lost[start + (slot != 0 ? BitOperations.TrailingZeroCount(slot) : (int)((key >> TurnedBits) % BucketSize))] = tagged;
     }
 
     private int Bucket(ulong key)
     {
         var hash = ((key & KeyMask) >> TurnedBits) * 0x9E3779B97F4A7C15UL;
-        return ((int)(hash >> 40) & bucketMask) * BucketSize;
+        return lostStart + (((int)(hash >> 40) & bucketMask) * BucketSize);
+    }
+
+    // The table is pinned, so its address stays put.
+    private static int AlignedStart(ulong[] table)
+    {
+        var address = (ulong)Marshal.UnsafeAddrOfPinnedArrayElement(table, 0);
+        return (int)((64 - (address % 64)) % 64 / sizeof(ulong));
     }
 
     private static uint Exposed(uint cleared)
