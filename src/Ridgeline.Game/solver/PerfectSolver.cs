@@ -61,8 +61,8 @@ public sealed partial class PerfectSolver
     private const ulong Backward = 1UL << 42;
     private const ulong Listing = 1UL << 43; // the forward search listing the remaining sets at the meeting card
     private const int FreeTop = 13; // the backward search's top is a stock card: anything may come before it
-    private const long DefaultForwardFirst = 2000; // most winnable positions are won within this many nodes
-    private const int DefaultMeetTurn = 6; // on random deals the fewest nodes, at p99 and at most
+    private const long DefaultForwardFirst = 1000; // most winnable positions are won within this many nodes
+    private const int DefaultMeetTurn = 5; // on random deals the fewest nodes at p99; one card later has a lower most
     private const int BothEndsShare = 12; // the search from both ends gets this many times the forward one's budget
     private const int MostSetsChecked = 256; // past this many listed sets, checking each one at a position costs more than it saves
     private const int FrontierBits = 17;
