@@ -47,7 +47,7 @@ public sealed partial class PerfectSolver
 {
     public const int StockCards = 23;
 
-    private const int KeyBits = 44; // 5 bits of stock turned, 4 of waste rank, 28 cleared, 5 of exact stock count, 2 of search kind
+    private const int KeyBits = 49; // 5 bits of stock turned, 4 of waste rank, 28 cleared, 5 of exact stock count, 2 of search kind, 5 of meeting card
     private const int TurnedBits = 5;
     private const ulong TurnedMask = (1UL << TurnedBits) - 1;
     private const ulong KeyMask = (1UL << KeyBits) - 1;
@@ -60,9 +60,12 @@ public sealed partial class PerfectSolver
     private const int ExactStockShift = 37;
     private const ulong Backward = 1UL << 42;
     private const ulong Listing = 1UL << 43; // the forward search listing the remaining sets at the meeting card
+    private const int MeetShift = 44; // what the listing and the backward search find lost holds for one meeting card only
     private const int FreeTop = 13; // the backward search's top is a stock card: anything may come before it
     private const long DefaultForwardFirst = 1000; // most winnable positions are won within this many nodes
     private const int DefaultMeetTurn = 5; // on random deals the fewest nodes at p99; one card later has a lower most
+    private const int DefaultFewSets = 128; // fewer sets than this at the meeting card: meet later
+    private const int MeetStep = 3; // stock cards the meeting moves on by
     private const int BothEndsShare = 12; // the search from both ends gets this many times the forward one's budget
     private const int MostSetsChecked = 256; // past this many listed sets, checking each one at a position costs more than it saves
     private const int FrontierBits = 17;
@@ -101,6 +104,7 @@ public sealed partial class PerfectSolver
     private readonly byte[] frontierMove; // and the first move of a line to each: a slot, or TurnMove
     private readonly long forwardFirst;
     private readonly int meetTurn;
+    private readonly int fewSets;
     private readonly uint[] frontierSets; // the same sets in the order listed
     private readonly ulong[] setDemand; // and their cards per rank, 4 bits each
     private uint frontierUnion; // the cards of any listed set
@@ -130,10 +134,12 @@ public sealed partial class PerfectSolver
     /// <param name="forwardFirst">Nodes the forward search alone may spend before both ends are searched; 0 searches from both ends only.</param>
     /// <param name="meetTurn">The stock card (by index) at whose turn the two searches meet, at the earliest.</param>
     /// <param name="frontierBits">log2 of the size of the list of sets left at the meeting card (5 bytes each).</param>
-    internal PerfectSolver(int tableBits, long forwardFirst, int meetTurn, int frontierBits = FrontierBits)
+    /// <param name="fewSets">While fewer sets than this are left at the meeting card, the meeting moves later; 0 keeps it.</param>
+    internal PerfectSolver(int tableBits, long forwardFirst, int meetTurn, int frontierBits = FrontierBits, int fewSets = DefaultFewSets)
     {
         this.forwardFirst = forwardFirst;
         this.meetTurn = meetTurn;
+        this.fewSets = fewSets;
         frontier = new uint[1 << frontierBits];
         frontierMove = new byte[1 << frontierBits];
         frontierSets = new uint[1 << frontierBits];
