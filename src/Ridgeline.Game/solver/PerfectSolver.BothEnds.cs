@@ -128,14 +128,22 @@ public sealed partial class PerfectSolver
         ready &= frontierUnion;
         var candidates = top < 0 ? ready : ready & slotsNextTo[topRank];
 
-        // Tops that allow the same steps lead to the same lines; key them by the lowest such rank.
+        // Tops that allow the same steps lead to the same lines; key them by the lowest such rank. Only ranks
+        // lower than the top's with the same fit to the stock card before it are tried.
         var alike = topRank;
-        for (var rank = 0; rank < topRank && top >= 0; rank++)
+        if (top >= 0)
         {
-            if ((ready & slotsNextTo[rank]) == candidates && IsNextTo(stockRank[next], rank) == stockFits)
+            var nextToStock = RankNeighbours(stockRank[next]);
+            var ranks = (stockFits ? nextToStock : ~nextToStock) & ((1 << topRank) - 1);
+            while (ranks != 0)
             {
-                alike = rank;
-                break;
+                var rank = BitOperations.TrailingZeroCount(ranks);
+                ranks &= ranks - 1;
+                if ((ready & slotsNextTo[rank]) == candidates)
+                {
+                    alike = rank;
+                    break;
+                }
             }
         }
 

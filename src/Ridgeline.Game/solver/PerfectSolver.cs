@@ -80,6 +80,9 @@ public sealed partial class PerfectSolver
     private static readonly uint[] SecondBeneath = BuildBeneath(1, covers: false);
     private static readonly uint[] SecondBeneathCover = BuildBeneath(1, covers: true);
 
+    // By rank, the two ranks next to it round the ring, as a mask.
+    private static readonly int[] Neighbours = Enumerable.Range(0, 13).Select(rank => (1 << ((rank + 1) % 13)) | (1 << ((rank + 12) % 13))).ToArray();
+
     // The slots each slot lies on, as a mask.
     private static readonly uint[] CoversMask = BuildCoversMask();
 
@@ -751,7 +754,7 @@ public sealed partial class PerfectSolver
 
     private static int Nibble(ulong packed, int rank) => (int)(packed >> (4 * rank)) & 0xF;
 
-    private static int RankNeighbours(int rank) => (1 << ((rank + 1) % 13)) | (1 << ((rank + 12) % 13));
+    private static int RankNeighbours(int rank) => Neighbours[rank];
 
     private enum Halt : byte
     {
