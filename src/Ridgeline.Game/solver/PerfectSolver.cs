@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using System.Runtime.Intrinsics;
 using System.Runtime.Intrinsics.X86;
@@ -440,15 +441,21 @@ public sealed partial class PerfectSolver
     private bool CanEveryCardHaveAPredecessor(ulong demand, int turned, int waste) =>
         HasRankMatching(demand, demand + stockCountLeft[turned] + RankUnit(waste));
 
+    // Mostly a greedy choice already is a matching: each rank takes what it can from one side and the rest from
+    // the other. A rank has at most 4 cards, so each nibble takes a guard bit and one subtraction compares all 13.
+    // The first fit is tried where the test is made, as it mostly decides.
+
     /// <summary>Whether each card counted in demand can lie on its own card of supply, next to it in rank.</summary>
-    internal static bool HasRankMatching(ulong demand, ulong supply)
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    internal static bool HasRankMatching(ulong demand, ulong supply) =>
+        FitsGreedily(demand, supply, firstBelow: true) || HasRankMatchingPastGreedy(demand, supply);
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static bool HasRankMatchingPastGreedy(ulong demand, ulong supply)
     {
-        // Mostly a greedy choice already is a matching: each rank takes what it can from one side and the rest
-        // from the other. A rank has at most 4 cards, so each nibble takes a guard bit and one subtraction
-        // compares all 13.
         var below = RotateUp(supply);
         var above = RotateDown(supply);
-        if (FitsGreedily(demand, supply, firstBelow: true) || FitsGreedily(demand, supply, firstBelow: false))
+        if (FitsGreedily(demand, supply, firstBelow: false))
         {
             return true;
         }
@@ -548,6 +555,7 @@ public sealed partial class PerfectSolver
     private static int NextRanks(int ranks) => (((ranks << 1) | (ranks >> 12)) | ((ranks >> 1) | (ranks << 12))) & AllRanks;
 
     /// <summary>Whether demand fits when each rank takes all it can from first (the supply next to it below, or above) and the rest from the other side.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static bool FitsGreedily(ulong demand, ulong supply, bool firstBelow)
     {
         var difference = (demand | NibbleGuards) - (firstBelow ? RotateUp(supply) : RotateDown(supply));
