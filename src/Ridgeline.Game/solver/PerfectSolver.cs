@@ -38,11 +38,11 @@ public readonly record struct PerfectSolution(PerfectOutcome Outcome, PerfectMov
 /// Decides a position with full knowledge of the stock: depth-first search over (cleared slots, stock cards
 /// turned, waste rank) with a table of positions already known to be lost. Only ranks matter for what can be
 /// played. A position the forward search does not settle quickly is also met from both ends: the forward search
-/// lists every set of cards that can be left when a chosen stock card is turned, and a search backwards from
-/// the end of the deal looks for a line from that turn on that clears one of them. Lost deals mostly fail at
-/// the peak tops, the first cards the backward search places, and its counting tests see what the start of
-/// the deal allows and what each listed set allows from the meeting card on. One instance keeps its tables
-/// between calls; it is not thread-safe.
+/// lists every set of cards that can be left when a chosen stock card is turned (a later one while few sets are
+/// left), and a search backwards from the end of the deal looks for a line from that turn on that clears one of
+/// them. Lost deals mostly fail at the peak tops, the first cards the backward search places, and its counting
+/// tests see what the start of the deal allows and what each listed set allows from the meeting card on. One
+/// instance keeps its tables between calls; it is not thread-safe.
 /// </summary>
 public sealed partial class PerfectSolver
 {
