@@ -64,7 +64,7 @@ public sealed partial class PerfectSolver
     private const int MeetShift = 44; // what the listing and the backward search find lost holds for one meeting card only
     private const int FreeTop = 13; // the backward search's top is a stock card: anything may come before it
     private const long DefaultForwardFirst = 1000; // most winnable positions are won within this many nodes
-    private const int DefaultMeetTurn = 5; // on random deals: one card earlier has fewer nodes at p99 but more at most, one later more at both
+    private const int DefaultMeetTurn = 5; // on random deals: one card earlier has fewer nodes at p99 but more at most, one later more at p99
     private const int DefaultFewSets = 128; // fewer sets than this at the meeting card: meet later
     private const int MeetStep = 3; // stock cards the meeting moves on by
     private const int BothEndsShare = 12; // the search from both ends gets this many times the forward one's budget
