@@ -8,10 +8,10 @@ public sealed partial class PerfectSolver
     /// <summary>Lists the sets left at the meeting card, unless listed already, then searches backwards for a line to one.</summary>
     private PerfectSolution SolveBothEnds(uint cleared, int turned, int waste, uint open, ulong demand, ref bool listed)
     {
-        if (!listed)
+        while (!listed)
         {
-            meetStock = Math.Max(turned, meetTurn);
-            searchKind = Listing;
+            meetStock = meetCard;
+            searchKind = Listing | ((ulong)meetCard << MeetShift);
             if (SolveForward(cleared, turned, waste, open, demand, out var early))
             {
                 return new PerfectSolution(PerfectOutcome.Winnable, early, nodes);
@@ -20,6 +20,14 @@ public sealed partial class PerfectSolver
             if (halt != Halt.None)
             {
                 return new PerfectSolution(PerfectOutcome.Undecided, PerfectMove.None, nodes);
+            }
+
+            // Few sets are cheap to list later on too, while the backward search to them from the end is long and
+            // is cut short by little: a later meeting card shortens it more than the longer listing costs.
+            if (frontierCount < fewSets && meetCard + MeetStep < StockCards)
+            {
+                BeginMeeting(meetCard + MeetStep);
+                continue;
             }
 
             listed = true;
@@ -39,7 +47,20 @@ public sealed partial class PerfectSolver
     /// <summary>Empties the list of sets left at the turn of stock card meet, and readies the backward search.</summary>
     private void BeginMeeting(int meet)
     {
-        Array.Clear(frontier);
+        if (frontierCount < frontier.Length / 64)
+        {
+            // Cheaper than clearing the whole table when few sets were listed. Latest first, so the entries each
+            // one's probe passes over are still there.
+            for (var i = frontierCount - 1; i >= 0; i--)
+            {
+                frontier[FindFrontier(frontierSets[i])] = 0;
+            }
+        }
+        else
+        {
+            Array.Clear(frontier);
+        }
+
         frontierCount = 0;
         frontierUnion = 0;
         suffixStock = StockCards - meet;
@@ -107,20 +128,28 @@ public sealed partial class PerfectSolver
         ready &= frontierUnion;
         var candidates = top < 0 ? ready : ready & slotsNextTo[topRank];
 
-        // Tops that allow the same steps lead to the same lines; key them by the lowest such rank.
+        // Tops that allow the same steps lead to the same lines; key them by the lowest such rank. Only ranks
+        // lower than the top's with the same fit to the stock card before it are tried.
         var alike = topRank;
-        for (var rank = 0; rank < topRank && top >= 0; rank++)
+        if (top >= 0)
         {
-            if ((ready & slotsNextTo[rank]) == candidates && IsNextTo(stockRank[next], rank) == stockFits)
+            var nextToStock = RankNeighbours(stockRank[next]);
+            var ranks = (stockFits ? nextToStock : ~nextToStock) & ((1 << topRank) - 1);
+            while (ranks != 0)
             {
-                alike = rank;
-                break;
+                var rank = BitOperations.TrailingZeroCount(ranks);
+                ranks &= ranks - 1;
+                if ((ready & slotsNextTo[rank]) == candidates)
+                {
+                    alike = rank;
+                    break;
+                }
             }
         }
 
         // A stock card on top allows any card before it, so one searched with fewer stock cards after it reaches
         // this one by putting more stock cards first; a tableau top needs the exact count.
-        var key = Backward | ((ulong)suffix << 9) | ((ulong)alike << TurnedBits)
+        var key = Backward | ((ulong)meetCard << MeetShift) | ((ulong)suffix << 9) | ((ulong)alike << TurnedBits)
             | (top < 0 ? (uint)stockAfter : (ulong)stockAfter << ExactStockShift);
         if (IsKnownLost(key) || !CanBeReached(suffix, stockAfter, top, suffixDemand))
         {

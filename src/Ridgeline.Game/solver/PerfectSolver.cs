@@ -1,4 +1,7 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
+using System.Runtime.Intrinsics;
 using System.Runtime.Intrinsics.X86;
 
 namespace Ridgeline.Game.Solver;
@@ -35,17 +38,17 @@ public readonly record struct PerfectSolution(PerfectOutcome Outcome, PerfectMov
 /// Decides a position with full knowledge of the stock: depth-first search over (cleared slots, stock cards
 /// turned, waste rank) with a table of positions already known to be lost. Only ranks matter for what can be
 /// played. A position the forward search does not settle quickly is also met from both ends: the forward search
-/// lists every set of cards that can be left when a chosen stock card is turned, and a search backwards from
-/// the end of the deal looks for a line from that turn on that clears one of them. Lost deals mostly fail at
-/// the peak tops, the first cards the backward search places, and its counting tests see what the start of
-/// the deal allows and what each listed set allows from the meeting card on. One instance keeps its tables
-/// between calls; it is not thread-safe.
+/// lists every set of cards that can be left when a chosen stock card is turned (a later one while few sets are
+/// left), and a search backwards from the end of the deal looks for a line from that turn on that clears one of
+/// them. Lost deals mostly fail at the peak tops, the first cards the backward search places, and its counting
+/// tests see what the start of the deal allows and what each listed set allows from the meeting card on. One
+/// instance keeps its tables between calls; it is not thread-safe.
 /// </summary>
 public sealed partial class PerfectSolver
 {
     public const int StockCards = 23;
 
-    private const int KeyBits = 44; // 5 bits of stock turned, 4 of waste rank, 28 cleared, 5 of exact stock count, 2 of search kind
+    private const int KeyBits = 49; // 5 bits of stock turned, 4 of waste rank, 28 cleared, 5 of exact stock count, 2 of search kind, 5 of meeting card
     private const int TurnedBits = 5;
     private const ulong TurnedMask = (1UL << TurnedBits) - 1;
     private const ulong KeyMask = (1UL << KeyBits) - 1;
@@ -58,9 +61,12 @@ public sealed partial class PerfectSolver
     private const int ExactStockShift = 37;
     private const ulong Backward = 1UL << 42;
     private const ulong Listing = 1UL << 43; // the forward search listing the remaining sets at the meeting card
+    private const int MeetShift = 44; // what the listing and the backward search find lost holds for one meeting card only
     private const int FreeTop = 13; // the backward search's top is a stock card: anything may come before it
-    private const long DefaultForwardFirst = 2000; // most winnable positions are won within this many nodes
-    private const int DefaultMeetTurn = 6; // on random deals the fewest nodes, at p99 and at most
+    private const long DefaultForwardFirst = 1000; // most winnable positions are won within this many nodes
+    private const int DefaultMeetTurn = 5; // on random deals: one card earlier has fewer nodes at p99 but more at most, one later more at p99
+    private const int DefaultFewSets = 128; // fewer sets than this at the meeting card: meet later
+    private const int MeetStep = 3; // stock cards the meeting moves on by
     private const int BothEndsShare = 12; // the search from both ends gets this many times the forward one's budget
     private const int MostSetsChecked = 256; // past this many listed sets, checking each one at a position costs more than it saves
     private const int FrontierBits = 17;
@@ -75,10 +81,14 @@ public sealed partial class PerfectSolver
     private static readonly uint[] SecondBeneath = BuildBeneath(1, covers: false);
     private static readonly uint[] SecondBeneathCover = BuildBeneath(1, covers: true);
 
+    // By rank, the two ranks next to it round the ring, as a mask.
+    private static readonly int[] Neighbours = Enumerable.Range(0, 13).Select(rank => (1 << ((rank + 1) % 13)) | (1 << ((rank + 12) % 13))).ToArray();
+
     // The slots each slot lies on, as a mask.
     private static readonly uint[] CoversMask = BuildCoversMask();
 
-    private readonly ulong[] lost;
+    private readonly ulong[] lost; // pinned, so each bucket can start on a cache line
+    private readonly int lostStart; // the first entry on a cache line
     private readonly int bucketMask;
     private ulong generation;
 
@@ -98,6 +108,7 @@ public sealed partial class PerfectSolver
     private readonly byte[] frontierMove; // and the first move of a line to each: a slot, or TurnMove
     private readonly long forwardFirst;
     private readonly int meetTurn;
+    private readonly int fewSets;
     private readonly uint[] frontierSets; // the same sets in the order listed
     private readonly ulong[] setDemand; // and their cards per rank, 4 bits each
     private uint frontierUnion; // the cards of any listed set
@@ -127,17 +138,20 @@ public sealed partial class PerfectSolver
     /// <param name="forwardFirst">Nodes the forward search alone may spend before both ends are searched; 0 searches from both ends only.</param>
     /// <param name="meetTurn">The stock card (by index) at whose turn the two searches meet, at the earliest.</param>
     /// <param name="frontierBits">log2 of the size of the list of sets left at the meeting card (5 bytes each).</param>
-    internal PerfectSolver(int tableBits, long forwardFirst, int meetTurn, int frontierBits = FrontierBits)
+    /// <param name="fewSets">While fewer sets than this are left at the meeting card, the meeting moves later; 0 keeps it.</param>
+    internal PerfectSolver(int tableBits, long forwardFirst, int meetTurn, int frontierBits = FrontierBits, int fewSets = DefaultFewSets)
     {
         this.forwardFirst = forwardFirst;
         this.meetTurn = meetTurn;
+        this.fewSets = fewSets;
         frontier = new uint[1 << frontierBits];
         frontierMove = new byte[1 << frontierBits];
         frontierSets = new uint[1 << frontierBits];
         setDemand = new ulong[1 << frontierBits];
         ArgumentOutOfRangeException.ThrowIfLessThan(tableBits, 4);
         ArgumentOutOfRangeException.ThrowIfGreaterThan(tableBits, 28);
-        lost = new ulong[1 << tableBits];
+        lost = GC.AllocateArray<ulong>((1 << tableBits) + BucketSize, pinned: true);
+        lostStart = AlignedStart(lost);
         bucketMask = ((1 << tableBits) / BucketSize) - 1;
     }
 
@@ -427,15 +441,21 @@ public sealed partial class PerfectSolver
     private bool CanEveryCardHaveAPredecessor(ulong demand, int turned, int waste) =>
         HasRankMatching(demand, demand + stockCountLeft[turned] + RankUnit(waste));
 
+    // Mostly a greedy choice already is a matching: each rank takes what it can from one side and the rest from
+    // the other. A rank has at most 4 cards, so each nibble takes a guard bit and one subtraction compares all 13.
+    // The first fit is tried where the test is made, as it mostly decides.
+
     /// <summary>Whether each card counted in demand can lie on its own card of supply, next to it in rank.</summary>
-    internal static bool HasRankMatching(ulong demand, ulong supply)
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    internal static bool HasRankMatching(ulong demand, ulong supply) =>
+        FitsGreedily(demand, supply, firstBelow: true) || HasRankMatchingPastGreedy(demand, supply);
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static bool HasRankMatchingPastGreedy(ulong demand, ulong supply)
     {
-        // Mostly a greedy choice already is a matching: each rank takes what it can from one side and the rest
-        // from the other. A rank has at most 4 cards, so each nibble takes a guard bit and one subtraction
-        // compares all 13.
         var below = RotateUp(supply);
         var above = RotateDown(supply);
-        if (FitsGreedily(demand, supply, firstBelow: true) || FitsGreedily(demand, supply, firstBelow: false))
+        if (FitsGreedily(demand, supply, firstBelow: false))
         {
             return true;
         }
@@ -535,6 +555,7 @@ public sealed partial class PerfectSolver
     private static int NextRanks(int ranks) => (((ranks << 1) | (ranks >> 12)) | ((ranks >> 1) | (ranks << 12))) & AllRanks;
 
     /// <summary>Whether demand fits when each rank takes all it can from first (the supply next to it below, or above) and the rest from the other side.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static bool FitsGreedily(ulong demand, ulong supply, bool firstBelow)
     {
         var difference = (demand | NibbleGuards) - (firstBelow ? RotateUp(supply) : RotateDown(supply));
@@ -622,17 +643,15 @@ public sealed partial class PerfectSolver
     private bool IsKnownLost(ulong key)
     {
         var position = (generation << KeyBits) | (key & ~TurnedMask);
-        var start = Bucket(key);
-        for (var i = 0; i < BucketSize; i++)
+        var bucket = Vector512.LoadUnsafe(ref lost[0], (nuint)Bucket(key));
+        var same = Vector512.Equals(bucket & Vector512.Create(~TurnedMask), Vector512.Create(position)).ExtractMostSignificantBits();
+        if (same == 0)
         {
-            var entry = lost[start + i];
-            if ((entry & ~TurnedMask) == position)
-            {
-                return (key & TurnedMask) >= (entry & TurnedMask);
-            }
+            return false;
         }
 
-        return false;
+        // One entry at most holds a position.
+        return (key & TurnedMask) >= (bucket.GetElement(BitOperations.TrailingZeroCount(same)) & TurnedMask);
     }
 
     private void RememberLost(ulong key)
@@ -640,24 +659,26 @@ public sealed partial class PerfectSolver
         var tagged = (generation << KeyBits) | key;
         var position = tagged & ~TurnedMask;
         var start = Bucket(key);
-        for (var i = 0; i < BucketSize; i++)
-        {
-            var entry = lost[start + i];
-            if ((entry & ~TurnedMask) == position || entry >> KeyBits != generation)
-            {
-                lost[start + i] = tagged;
-                return;
-            }
-        }
+        var bucket = Vector512.LoadUnsafe(ref lost[0], (nuint)start);
+        var free = Vector512.Equals(bucket & Vector512.Create(~TurnedMask), Vector512.Create(position))
+            | ~Vector512.Equals(bucket >>> KeyBits, Vector512.Create(generation));
+        var slot = free.ExtractMostSignificantBits();
 
         // A full bucket forgets one entry; the search stays correct, it may only repeat work.
-        lost[start + (int)((key >> TurnedBits) % BucketSize)] = tagged;
+        lost[start + (slot != 0 ? BitOperations.TrailingZeroCount(slot) : (int)((key >> TurnedBits) % BucketSize))] = tagged;
     }
 
     private int Bucket(ulong key)
     {
         var hash = ((key & KeyMask) >> TurnedBits) * 0x9E3779B97F4A7C15UL;
-        return ((int)(hash >> 40) & bucketMask) * BucketSize;
+        return lostStart + (((int)(hash >> 40) & bucketMask) * BucketSize);
+    }
+
+    // The table is pinned, so its address stays put.
+    private static int AlignedStart(ulong[] table)
+    {
+        var address = (ulong)Marshal.UnsafeAddrOfPinnedArrayElement(table, 0);
+        return (int)((64 - (address % 64)) % 64 / sizeof(ulong));
     }
 
     private static uint Exposed(uint cleared)
@@ -741,7 +762,7 @@ public sealed partial class PerfectSolver
 
     private static int Nibble(ulong packed, int rank) => (int)(packed >> (4 * rank)) & 0xF;
 
-    private static int RankNeighbours(int rank) => (1 << ((rank + 1) % 13)) | (1 << ((rank + 12) % 13));
+    private static int RankNeighbours(int rank) => Neighbours[rank];
 
     private enum Halt : byte
     {

@@ -24,7 +24,17 @@ public class PerfectSolverTests
     [InlineData(22, 13, 80)]
     public void Searching_from_both_ends_agrees_with_a_brute_force_search(int meetTurn, int seed, int positions)
     {
-        AgreesWithBruteForce(new PerfectSolver(17, forwardFirst: 0, meetTurn), seed, positions);
+        AgreesWithBruteForce(new PerfectSolver(17, forwardFirst: 0, meetTurn, fewSets: 0), seed, positions);
+    }
+
+    // A meeting that moves on after every listing, in slices of a few nodes: a listing or backward search that
+    // took what it found lost for one meeting card as lost for the next would call won positions lost.
+    [Theory]
+    [InlineData(0, 37)]
+    [InlineData(4, 41)]
+    public void A_meeting_moved_later_agrees_with_a_brute_force_search(int meetTurn, int seed)
+    {
+        AgreesWithBruteForce(new PerfectSolver(17, forwardFirst: 2, meetTurn, fewSets: int.MaxValue), seed, positions: 80);
     }
 
     // Slices of a few nodes stop both searches again and again: one that kept a stopped position as lost would
