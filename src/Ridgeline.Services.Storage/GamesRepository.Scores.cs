@@ -1,10 +1,14 @@
 using System.Data.Common;
+using System.Diagnostics;
 using System.Globalization;
 
 namespace Ridgeline.Services.Storage;
 
 /// <summary>A board row loaded in bulk (a migration, a load test): the player is made when new.</summary>
 public sealed record ImportedScore(string PlayerId, string DeviceKey, long Value, DateTimeOffset ReportedAt);
+
+/// <summary>A score reported at a time (milliseconds), queued for the writer.</summary>
+internal sealed record ScoreReport(string Board, string Player, long Score, long At);
 
 public sealed partial class GamesRepository
 {
@@ -65,64 +69,108 @@ public sealed partial class GamesRepository
         var at = Math.Clamp(now.ToUnixTimeMilliseconds(), 0, RankTree.MaxTime);
         // The game reports its count again after every win; a report that changes nothing needs no write.
         var board = cache.For(leaderboardId);
-        if (board.Best(playerId) is { } known && known >= score)
+        var known = board.Best(playerId);
+        if (known >= score)
         {
-            return known;
+            return known.Value;
         }
 
-        var generation = board.Generation;
-        if (await ReadAsync("score.read", s => OwnAsync(s, leaderboardId, playerId, lockRow: false, ct), ct) is { } seen)
+        // A best known here to be lower needs no read first: the write reads the row again anyway.
+        if (known is null)
         {
-            board.KeepBest(playerId, seen.Value, generation);
-            if (seen.Value >= score)
+            var generation = board.Generation;
+            if (await ReadAsync("score.read", s => OwnAsync(s, leaderboardId, playerId, lockRow: false, ct), ct) is { } seen)
             {
-                return seen.Value;
+                board.KeepBest(playerId, seen.Value, generation);
+                if (seen.Value >= score)
+                {
+                    return seen.Value;
+                }
             }
         }
 
-        var moved = false;
-        ReadCache.Key? from = null;
-        var best = await WriteAsync("score.write", async s =>
+        var start = Stopwatch.GetTimestamp();
+        try
         {
-            moved = false;
-            var old = await OwnAsync(s, leaderboardId, playerId, lockRow: true, ct);
-            if (old is { } kept && kept.Value >= score)
+            var done = new TaskCompletionSource<object?>(TaskCreationOptions.RunContinuationsAsynchronously);
+            if (!pending.Writer.TryWrite(new PendingWrite(null, done, ct, null, new ScoreReport(leaderboardId, playerId, score, at))))
             {
-                return kept.Value;
+                throw new ObjectDisposedException(nameof(GamesRepository));
+            }
+
+            return (long)(await done.Task.WaitAsync(ct))!;
+        }
+        finally
+        {
+            StorageMetrics.Record("score.write", Kind, start);
+        }
+    }
+
+    /// <summary>
+    /// Keeps each report's best in a transaction the caller holds, the reports of a board together: their rows
+    /// are read once, written once, and the counts they change summed and written once, in the counts' fixed
+    /// order. A player reported twice keeps the better, the earlier of two equal. Returns each report's best.
+    /// </summary>
+    private async Task<long[]> ApplyReportsAsync(DbSession s, IReadOnlyList<ScoreReport> reports, List<ReportMove> moves, CancellationToken ct)
+    {
+        var bests = new long[reports.Count];
+        foreach (var board in reports.Select(r => r.Board).Distinct(StringComparer.Ordinal).Order(StringComparer.Ordinal))
+        {
+            var players = reports.Where(r => r.Board == board).Select(r => r.Player).Distinct(StringComparer.Ordinal).ToArray();
+            var old = await OwnManyAsync(s, board, players, ct);
+            var now = new Dictionary<string, (long Value, long At)>(old, StringComparer.Ordinal);
+            for (var i = 0; i < reports.Count; i++)
+            {
+                var r = reports[i];
+                if (r.Board != board)
+                {
+                    continue;
+                }
+
+                if (!now.TryGetValue(r.Player, out var kept) || r.Score > kept.Value)
+                {
+                    now[r.Player] = kept = (r.Score, r.At);
+                }
+
+                bests[i] = kept.Value;
             }
 
             var deltas = new Dictionary<(long, int, long), long>();
-            if (old is { } o)
+            var updates = new List<(string Player, long Value, long At)>();
+            var inserts = new List<(string Player, long Value, long At)>();
+            foreach (var player in players)
             {
-                await s.ExecAsync("UPDATE scores SET value = @v, reported_at = @t WHERE leaderboard_id = @lb AND player_id = @p", ct,
-                    ("@v", score), ("@t", at), ("@lb", leaderboardId), ("@p", playerId));
-                RankTree.Move(deltas, RankTree.ValueScope, o.Value, score, RankTree.ValueLevels);
-                RankTree.AddTime(deltas, o.Value, o.At, -1);
-                from = new ReadCache.Key(o.Value, o.At);
-            }
-            else
-            {
-                // Another process may have made the row since the read; then this write starts again.
-                _ = await s.ScalarAsync("INSERT INTO scores (leaderboard_id, player_id, value, reported_at) VALUES (@lb, @p, @v, @t) ON CONFLICT (leaderboard_id, player_id) DO NOTHING RETURNING value", ct,
-                    ("@lb", leaderboardId), ("@p", playerId), ("@v", score), ("@t", at)) ?? throw new WriteRaced();
-                RankTree.Add(deltas, RankTree.ValueScope, score, RankTree.ValueLevels, 1);
-                from = null;
+                var to = now[player];
+                if (old.TryGetValue(player, out var from))
+                {
+                    if (from == to)
+                    {
+                        continue;
+                    }
+
+                    updates.Add((player, to.Value, to.At));
+                    RankTree.Move(deltas, RankTree.ValueScope, from.Value, to.Value, RankTree.ValueLevels);
+                    RankTree.AddTime(deltas, from.Value, from.At, -1);
+                    moves.Add(new ReportMove(board, player, new ReadCache.Key(from.Value, from.At), new ReadCache.Key(to.Value, to.At)));
+                }
+                else
+                {
+                    inserts.Add((player, to.Value, to.At));
+                    RankTree.Add(deltas, RankTree.ValueScope, to.Value, RankTree.ValueLevels, 1);
+                    moves.Add(new ReportMove(board, player, null, new ReadCache.Key(to.Value, to.At)));
+                }
+
+                RankTree.AddTime(deltas, to.Value, to.At, 1);
             }
 
-            RankTree.AddTime(deltas, score, at, 1);
-            await ApplyCountsAsync(s, leaderboardId, RankTree.Ordered(deltas), ct);
-            moved = true;
-            return score;
-        }, ct, () =>
-        {
-            // The pages it changed go before the answer does.
-            if (moved)
+            await WriteRowsAsync(s, board, updates, inserts, ct);
+            if (deltas.Count > 0)
             {
-                board.Moved(playerId, from, new ReadCache.Key(score, at));
+                await ApplyCountsAsync(s, board, RankTree.Ordered(deltas), ct);
             }
-        });
+        }
 
-        return best;
+        return bests;
     }
 
     /// <summary>
@@ -273,6 +321,92 @@ public sealed partial class GamesRepository
         await s.ExecAsync(CountPostgresSql, ct, ("@lb", leaderboardId),
             ("@s", deltas.Select(d => d.Scope).ToArray()), ("@l", deltas.Select(d => d.Level).ToArray()),
             ("@x", deltas.Select(d => d.Prefix).ToArray()), ("@d", deltas.Select(d => d.Delta).ToArray()));
+    }
+
+    private const string OwnManyPostgresSql =
+        "SELECT player_id, value, reported_at FROM scores WHERE leaderboard_id = @lb AND player_id = ANY(@ps) ORDER BY player_id FOR UPDATE";
+
+    private const string UpdateSql = "UPDATE scores SET value = @v, reported_at = @t WHERE leaderboard_id = @lb AND player_id = @p";
+
+    private const string InsertSql =
+        "INSERT INTO scores (leaderboard_id, player_id, value, reported_at) VALUES (@lb, @p, @v, @t) ON CONFLICT (leaderboard_id, player_id) DO NOTHING";
+
+    private const string UpdateManyPostgresSql =
+        "UPDATE scores SET value = u.v, reported_at = u.t FROM unnest(@p, @v, @t) AS u(p, v, t) WHERE scores.leaderboard_id = @lb AND scores.player_id = u.p";
+
+    private const string InsertManyPostgresSql =
+        "INSERT INTO scores (leaderboard_id, player_id, value, reported_at) SELECT @lb, u.p, u.v, u.t FROM unnest(@p, @v, @t) AS u(p, v, t) ORDER BY u.p " +
+        "ON CONFLICT (leaderboard_id, player_id) DO NOTHING";
+
+    /// <summary>The players' rows on a board, locked on PostgreSQL (in id order, as every writer takes them).</summary>
+    private async Task<Dictionary<string, (long Value, long At)>> OwnManyAsync(DbSession s, string leaderboardId, string[] players, CancellationToken ct)
+    {
+        var rows = new Dictionary<string, (long Value, long At)>(players.Length, StringComparer.Ordinal);
+        if (IsSqlite)
+        {
+            foreach (var player in players)
+            {
+                if (await OwnAsync(s, leaderboardId, player, lockRow: false, ct) is { } row)
+                {
+                    rows[player] = row;
+                }
+            }
+
+            return rows;
+        }
+
+        var cmd = s.Command(OwnManyPostgresSql, ("@lb", leaderboardId), ("@ps", players));
+        try
+        {
+            await using var r = await cmd.ExecuteReaderAsync(ct);
+            while (await r.ReadAsync(ct))
+            {
+                rows[r.GetString(0)] = (r.GetInt64(1), r.GetInt64(2));
+            }
+        }
+        finally
+        {
+            await s.Done(cmd);
+        }
+
+        return rows;
+    }
+
+    /// <summary>
+    /// Writes the new bests. A row another process made after the read (so not locked by it) means the
+    /// reads were wrong: the caller starts again.
+    /// </summary>
+    private async Task WriteRowsAsync(DbSession s, string leaderboardId, List<(string Player, long Value, long At)> updates, List<(string Player, long Value, long At)> inserts, CancellationToken ct)
+    {
+        if (IsSqlite)
+        {
+            foreach (var (player, value, at) in updates)
+            {
+                await s.ExecAsync(UpdateSql, ct, ("@v", value), ("@t", at), ("@lb", leaderboardId), ("@p", player));
+            }
+
+            foreach (var (player, value, at) in inserts)
+            {
+                if (await s.ExecAsync(InsertSql, ct, ("@lb", leaderboardId), ("@p", player), ("@v", value), ("@t", at)) != 1)
+                {
+                    throw new WriteRaced();
+                }
+            }
+
+            return;
+        }
+
+        if (updates.Count > 0)
+        {
+            await s.ExecAsync(UpdateManyPostgresSql, ct, ("@lb", leaderboardId),
+                ("@p", updates.Select(u => u.Player).ToArray()), ("@v", updates.Select(u => u.Value).ToArray()), ("@t", updates.Select(u => u.At).ToArray()));
+        }
+
+        if (inserts.Count > 0 && await s.ExecAsync(InsertManyPostgresSql, ct, ("@lb", leaderboardId),
+                ("@p", inserts.Select(u => u.Player).ToArray()), ("@v", inserts.Select(u => u.Value).ToArray()), ("@t", inserts.Select(u => u.At).ToArray())) != inserts.Count)
+        {
+            throw new WriteRaced();
+        }
     }
 
     private async Task<(long Value, long At)?> OwnAsync(DbSession s, string leaderboardId, string playerId, bool lockRow, CancellationToken ct)

@@ -26,6 +26,9 @@ public sealed partial class GamesRepository : IAsyncDisposable
 
     private const string RankTreeMark = "rank_tree_coarse_times";
 
+    // One loop commits while the next gathers its batch and waits on the counts the first holds.
+    private const int ReportLoops = 2;
+
     private static readonly string[] Schema =
     [
         "CREATE TABLE IF NOT EXISTS players (player_id TEXT PRIMARY KEY, device_hash TEXT NOT NULL UNIQUE, created_at BIGINT NOT NULL)",
@@ -44,10 +47,11 @@ public sealed partial class GamesRepository : IAsyncDisposable
     private readonly DbDataSource? dataSource;
 
     // SQLite takes one writer at a time: this process's writers share one connection, queue for it and are
-    // committed together rather than spin on the file lock one by one. PostgreSQL needs no such wait.
+    // committed together rather than spin on the file lock one by one. PostgreSQL needs no such wait, but its
+    // score reports are queued too and committed in batches by a few loops (see ReportLoopAsync).
     private readonly SemaphoreSlim? writeGate;
-    private readonly Channel<PendingWrite>? pending;
-    private readonly Task? writeLoop;
+    private readonly Channel<PendingWrite> pending;
+    private readonly Task[] writeLoops;
     private DbSession? writer;
 
     private GamesRepository(string kind, Func<CancellationToken, Task<DbSession>> open, DbDataSource? dataSource)
@@ -61,7 +65,12 @@ public sealed partial class GamesRepository : IAsyncDisposable
         {
             writeGate = new SemaphoreSlim(1, 1);
             pending = Channel.CreateUnbounded<PendingWrite>(new UnboundedChannelOptions { SingleReader = true });
-            writeLoop = Task.Run(WriteLoopAsync);
+            writeLoops = [Task.Run(WriteLoopAsync)];
+        }
+        else
+        {
+            pending = Channel.CreateUnbounded<PendingWrite>();
+            writeLoops = [.. Enumerable.Range(0, ReportLoops).Select(_ => Task.Run(ReportLoopAsync))];
         }
     }
 
@@ -237,9 +246,9 @@ public sealed partial class GamesRepository : IAsyncDisposable
 
     public async ValueTask DisposeAsync()
     {
-        if (pending is not null && pending.Writer.TryComplete())
+        if (pending.Writer.TryComplete())
         {
-            await writeLoop!;
+            await Task.WhenAll(writeLoops);
         }
 
         await sessions.DisposeAsync();
