@@ -1,6 +1,7 @@
 using System.Data.Common;
 using System.Diagnostics;
 using System.Globalization;
+using System.Text;
 
 namespace Ridgeline.Services.Storage;
 
@@ -20,9 +21,13 @@ public sealed partial class GamesRepository
         "INSERT INTO score_counts (leaderboard_id, scope, level, prefix, n) VALUES (@lb, @s, @l, @x, @d) " +
         "ON CONFLICT (leaderboard_id, scope, level, prefix) DO UPDATE SET n = score_counts.n + excluded.n";
 
-    // One statement for every count a write changes, taken in the deltas' fixed order.
+    private const string CountManySqliteSql =
+        "INSERT INTO score_counts (leaderboard_id, scope, level, prefix, n) SELECT @lb, j.value ->> 0, j.value ->> 1, j.value ->> 2, j.value ->> 3 FROM json_each(@j) AS j WHERE true " +
+        "ON CONFLICT (leaderboard_id, scope, level, prefix) DO UPDATE SET n = score_counts.n + excluded.n";
+
+    // One statement for every count a batch changes, taken in the deltas' fixed order.
     private const string CountPostgresSql =
-        "INSERT INTO score_counts (leaderboard_id, scope, level, prefix, n) SELECT @lb, u.s, u.l, u.x, u.d FROM unnest(@s, @l, @x, @d) AS u(s, l, x, d) ORDER BY u.s, u.l, u.x " +
+        "INSERT INTO score_counts (leaderboard_id, scope, level, prefix, n) SELECT @lb, u.s, u.l, u.x, u.d FROM unnest(@s, @l, @x, @d) WITH ORDINALITY AS u(s, l, x, d, i) ORDER BY u.i " +
         "ON CONFLICT (leaderboard_id, scope, level, prefix) DO UPDATE SET n = score_counts.n + excluded.n";
 
     // How many rows stand ahead of (@v, @t, @p) in the page order (higher value, then reached earlier, then
@@ -107,71 +112,210 @@ public sealed partial class GamesRepository
     }
 
     /// <summary>
-    /// Keeps each report's best in a transaction the caller holds, the reports of a board together: their rows
-    /// are read once, written once, and the counts they change summed and written once, in the counts' fixed
-    /// order. A player reported twice keeps the better, the earlier of two equal. Returns each report's best.
+    /// SQLite: keeps each report's best in the writer's transaction, the reports of a board together: their rows
+    /// are read once, written once, and the counts they change summed and written once. Returns each report's best.
     /// </summary>
     private async Task<long[]> ApplyReportsAsync(DbSession s, IReadOnlyList<ScoreReport> reports, List<ReportMove> moves, CancellationToken ct)
     {
         var bests = new long[reports.Count];
         foreach (var board in reports.Select(r => r.Board).Distinct(StringComparer.Ordinal).Order(StringComparer.Ordinal))
         {
-            var players = reports.Where(r => r.Board == board).Select(r => r.Player).Distinct(StringComparer.Ordinal).ToArray();
-            var old = await OwnManyAsync(s, board, players, ct);
-            var now = new Dictionary<string, (long Value, long At)>(old, StringComparer.Ordinal);
-            for (var i = 0; i < reports.Count; i++)
-            {
-                var r = reports[i];
-                if (r.Board != board)
-                {
-                    continue;
-                }
-
-                if (!now.TryGetValue(r.Player, out var kept) || r.Score > kept.Value)
-                {
-                    now[r.Player] = kept = (r.Score, r.At);
-                }
-
-                bests[i] = kept.Value;
-            }
-
-            var deltas = new Dictionary<(long, int, long), long>();
-            var updates = new List<(string Player, long Value, long At)>();
-            var inserts = new List<(string Player, long Value, long At)>();
+            var players = PlayersOf(reports, board);
+            var old = new Dictionary<string, (long Value, long At)>(players.Length, StringComparer.Ordinal);
             foreach (var player in players)
             {
-                var to = now[player];
-                if (old.TryGetValue(player, out var from))
+                if (await OwnAsync(s, board, player, lockRow: false, ct) is { } row)
                 {
-                    if (from == to)
-                    {
-                        continue;
-                    }
-
-                    updates.Add((player, to.Value, to.At));
-                    RankTree.Move(deltas, RankTree.ValueScope, from.Value, to.Value, RankTree.ValueLevels);
-                    RankTree.AddTime(deltas, from.Value, from.At, -1);
-                    moves.Add(new ReportMove(board, player, new ReadCache.Key(from.Value, from.At), new ReadCache.Key(to.Value, to.At)));
+                    old[player] = row;
                 }
-                else
-                {
-                    inserts.Add((player, to.Value, to.At));
-                    RankTree.Add(deltas, RankTree.ValueScope, to.Value, RankTree.ValueLevels, 1);
-                    moves.Add(new ReportMove(board, player, null, new ReadCache.Key(to.Value, to.At)));
-                }
-
-                RankTree.AddTime(deltas, to.Value, to.At, 1);
             }
 
-            await WriteRowsAsync(s, board, updates, inserts, ct);
-            if (deltas.Count > 0)
+            var plan = Plan(reports, board, old, bests, moves);
+            foreach (var (player, value, at) in plan.Updates)
             {
-                await ApplyCountsAsync(s, board, RankTree.Ordered(deltas), ct);
+                await s.ExecAsync(UpdateSql, ct, ("@v", value), ("@t", at), ("@lb", board), ("@p", player));
+            }
+
+            foreach (var (player, value, at) in plan.Inserts)
+            {
+                if (await s.ExecAsync(InsertSql, ct, ("@lb", board), ("@p", player), ("@v", value), ("@t", at)) != 1)
+                {
+                    throw new WriteRaced();
+                }
+            }
+
+            if (plan.Counts.Count > 0)
+            {
+                // All rows in one statement through one parameter: the provider finds each named parameter by a
+                // search through all of them, and a call per row costs more than the row.
+                var json = new StringBuilder(plan.Counts.Count * 48).Append('[');
+                foreach (var (scope, level, prefix, delta) in plan.Counts)
+                {
+                    json.Append(json.Length > 1 ? ",[" : "[").Append(CultureInfo.InvariantCulture, $"{scope},{level},{prefix},{delta}]");
+                }
+
+                await s.ExecAsync(CountManySqliteSql, ct, ("@lb", board), ("@j", json.Append(']').ToString()));
             }
         }
 
         return bests;
     }
+
+    /// <summary>
+    /// PostgreSQL: the reports in a transaction of their own, in two round trips: the players' rows read and
+    /// locked, then the rows and the summed counts written and committed in one go, so the counts every writer
+    /// shares are held for as short a time as it can be. Returns each report's best.
+    /// </summary>
+    private static async Task<long[]> ApplyReportsPostgresAsync(DbSession s, IReadOnlyList<ScoreReport> reports, List<ReportMove> moves, CancellationToken ct)
+    {
+        var boards = reports.Select(r => r.Board).Distinct(StringComparer.Ordinal).Order(StringComparer.Ordinal).ToArray();
+        var old = boards.ToDictionary(b => b, _ => new Dictionary<string, (long Value, long At)>(StringComparer.Ordinal), StringComparer.Ordinal);
+        var committed = false;
+        try
+        {
+            await using (var read = s.Connection.CreateBatch())
+            {
+                Add(read, "BEGIN");
+                foreach (var board in boards)
+                {
+                    Add(read, OwnManyPostgresSql, ("@lb", board), ("@ps", PlayersOf(reports, board)));
+                }
+
+                await using var r = await read.ExecuteReaderAsync(ct);
+                do
+                {
+                    while (await r.ReadAsync(ct))
+                    {
+                        old[r.GetString(0)][r.GetString(1)] = (r.GetInt64(2), r.GetInt64(3));
+                    }
+                }
+                while (await r.NextResultAsync(ct));
+            }
+
+            var bests = new long[reports.Count];
+            await using var write = s.Connection.CreateBatch();
+            foreach (var board in boards)
+            {
+                var plan = Plan(reports, board, old[board], bests, moves);
+                if (plan.Updates.Count > 0)
+                {
+                    Add(write, UpdateManyPostgresSql, ("@lb", board), ("@p", plan.Updates.Select(u => u.Player).ToArray()),
+                        ("@v", plan.Updates.Select(u => u.Value).ToArray()), ("@t", plan.Updates.Select(u => u.At).ToArray()));
+                }
+
+                // A row another process made since the read fails this with a unique violation: the batch starts again.
+                if (plan.Inserts.Count > 0)
+                {
+                    Add(write, InsertManyPostgresSql, ("@lb", board), ("@p", plan.Inserts.Select(u => u.Player).ToArray()),
+                        ("@v", plan.Inserts.Select(u => u.Value).ToArray()), ("@t", plan.Inserts.Select(u => u.At).ToArray()));
+                }
+
+                if (plan.Counts.Count > 0)
+                {
+                    Add(write, CountPostgresSql, ("@lb", board), ("@s", plan.Counts.Select(d => d.Scope).ToArray()), ("@l", plan.Counts.Select(d => d.Level).ToArray()),
+                        ("@x", plan.Counts.Select(d => d.Prefix).ToArray()), ("@d", plan.Counts.Select(d => d.Delta).ToArray()));
+                }
+            }
+
+            Add(write, "COMMIT");
+            await write.ExecuteNonQueryAsync(ct);
+            committed = true;
+            return bests;
+        }
+        finally
+        {
+            if (!committed && s.Connection.State == System.Data.ConnectionState.Open)
+            {
+                try
+                {
+                    await using var rollback = s.Connection.CreateCommand();
+                    rollback.CommandText = "ROLLBACK";
+                    await rollback.ExecuteNonQueryAsync(CancellationToken.None);
+                }
+                catch (Exception ex) when (ex is DbException or InvalidOperationException)
+                {
+                    // The caller closes the connection.
+                }
+            }
+        }
+    }
+
+    private static string[] PlayersOf(IReadOnlyList<ScoreReport> reports, string board) =>
+        [.. reports.Where(r => r.Board == board).Select(r => r.Player).Distinct(StringComparer.Ordinal)];
+
+    private static void Add(DbBatch batch, string sql, params (string Name, object Value)[] args)
+    {
+        var cmd = batch.CreateBatchCommand();
+        cmd.CommandText = sql;
+        foreach (var (name, value) in args)
+        {
+            var p = cmd.CreateParameter()!;
+            p.ParameterName = name;
+            p.Value = value;
+            cmd.Parameters.Add(p);
+        }
+
+        batch.BatchCommands.Add(cmd);
+    }
+
+    /// <summary>
+    /// What a board's reports change, given the players' rows as they are: each report's best (a player reported
+    /// twice keeps the better, the earlier of two equal), the rows to write and the counts, summed and in their
+    /// fixed order. The moves are added for the cache, to be published once committed.
+    /// </summary>
+    private static ReportPlan Plan(IReadOnlyList<ScoreReport> reports, string board, Dictionary<string, (long Value, long At)> old, long[] bests, List<ReportMove> moves)
+    {
+        var now = new Dictionary<string, (long Value, long At)>(old, StringComparer.Ordinal);
+        for (var i = 0; i < reports.Count; i++)
+        {
+            var r = reports[i];
+            if (r.Board != board)
+            {
+                continue;
+            }
+
+            if (!now.TryGetValue(r.Player, out var kept) || r.Score > kept.Value)
+            {
+                now[r.Player] = kept = (r.Score, r.At);
+            }
+
+            bests[i] = kept.Value;
+        }
+
+        var plan = new ReportPlan([], [], []);
+        var deltas = new Dictionary<(long, int, long), long>();
+        foreach (var (player, to) in now)
+        {
+            if (old.TryGetValue(player, out var from))
+            {
+                if (from == to)
+                {
+                    continue;
+                }
+
+                plan.Updates.Add((player, to.Value, to.At));
+                RankTree.Move(deltas, RankTree.ValueScope, from.Value, to.Value, RankTree.ValueLevels);
+                RankTree.AddTime(deltas, from.Value, from.At, -1);
+                moves.Add(new ReportMove(board, player, new ReadCache.Key(from.Value, from.At), new ReadCache.Key(to.Value, to.At)));
+            }
+            else
+            {
+                plan.Inserts.Add((player, to.Value, to.At));
+                RankTree.Add(deltas, RankTree.ValueScope, to.Value, RankTree.ValueLevels, 1);
+                moves.Add(new ReportMove(board, player, null, new ReadCache.Key(to.Value, to.At)));
+            }
+
+            RankTree.AddTime(deltas, to.Value, to.At, 1);
+        }
+
+        // Rows in id order, as every writer takes them.
+        plan.Updates.Sort((a, b) => string.CompareOrdinal(a.Player, b.Player));
+        plan.Inserts.Sort((a, b) => string.CompareOrdinal(a.Player, b.Player));
+        plan.Counts.AddRange(RankTree.Ordered(deltas));
+        return plan;
+    }
+
+    private sealed record ReportPlan(List<(string Player, long Value, long At)> Updates, List<(string Player, long Value, long At)> Inserts, List<(long Scope, int Level, long Prefix, long Delta)> Counts);
 
     /// <summary>
     /// A page from the top, or centred on the player (from the top when they have no score). The player's own
@@ -310,11 +454,15 @@ public sealed partial class GamesRepository
     {
         if (IsSqlite)
         {
+            // All rows in one statement through one parameter: the provider finds each named parameter by a
+            // search through all of them, and a call per row costs more than the row.
+            var json = new StringBuilder(deltas.Count * 48).Append('[');
             foreach (var (scope, level, prefix, delta) in deltas)
             {
-                await s.ExecAsync(CountSqliteSql, ct, ("@lb", leaderboardId), ("@s", scope), ("@l", level), ("@x", prefix), ("@d", delta));
+                json.Append(json.Length > 1 ? ",[" : "[").Append(scope).Append(',').Append(level).Append(',').Append(prefix).Append(',').Append(delta).Append(']');
             }
 
+            await s.ExecAsync(CountManySqliteSql, ct, ("@lb", leaderboardId), ("@j", json.Append(']').ToString()));
             return;
         }
 
@@ -324,7 +472,7 @@ public sealed partial class GamesRepository
     }
 
     private const string OwnManyPostgresSql =
-        "SELECT player_id, value, reported_at FROM scores WHERE leaderboard_id = @lb AND player_id = ANY(@ps) ORDER BY player_id FOR UPDATE";
+        "SELECT leaderboard_id, player_id, value, reported_at FROM scores WHERE leaderboard_id = @lb AND player_id = ANY(@ps) ORDER BY player_id FOR UPDATE";
 
     private const string UpdateSql = "UPDATE scores SET value = @v, reported_at = @t WHERE leaderboard_id = @lb AND player_id = @p";
 
@@ -335,79 +483,7 @@ public sealed partial class GamesRepository
         "UPDATE scores SET value = u.v, reported_at = u.t FROM unnest(@p, @v, @t) AS u(p, v, t) WHERE scores.leaderboard_id = @lb AND scores.player_id = u.p";
 
     private const string InsertManyPostgresSql =
-        "INSERT INTO scores (leaderboard_id, player_id, value, reported_at) SELECT @lb, u.p, u.v, u.t FROM unnest(@p, @v, @t) AS u(p, v, t) ORDER BY u.p " +
-        "ON CONFLICT (leaderboard_id, player_id) DO NOTHING";
-
-    /// <summary>The players' rows on a board, locked on PostgreSQL (in id order, as every writer takes them).</summary>
-    private async Task<Dictionary<string, (long Value, long At)>> OwnManyAsync(DbSession s, string leaderboardId, string[] players, CancellationToken ct)
-    {
-        var rows = new Dictionary<string, (long Value, long At)>(players.Length, StringComparer.Ordinal);
-        if (IsSqlite)
-        {
-            foreach (var player in players)
-            {
-                if (await OwnAsync(s, leaderboardId, player, lockRow: false, ct) is { } row)
-                {
-                    rows[player] = row;
-                }
-            }
-
-            return rows;
-        }
-
-        var cmd = s.Command(OwnManyPostgresSql, ("@lb", leaderboardId), ("@ps", players));
-        try
-        {
-            await using var r = await cmd.ExecuteReaderAsync(ct);
-            while (await r.ReadAsync(ct))
-            {
-                rows[r.GetString(0)] = (r.GetInt64(1), r.GetInt64(2));
-            }
-        }
-        finally
-        {
-            await s.Done(cmd);
-        }
-
-        return rows;
-    }
-
-    /// <summary>
-    /// Writes the new bests. A row another process made after the read (so not locked by it) means the
-    /// reads were wrong: the caller starts again.
-    /// </summary>
-    private async Task WriteRowsAsync(DbSession s, string leaderboardId, List<(string Player, long Value, long At)> updates, List<(string Player, long Value, long At)> inserts, CancellationToken ct)
-    {
-        if (IsSqlite)
-        {
-            foreach (var (player, value, at) in updates)
-            {
-                await s.ExecAsync(UpdateSql, ct, ("@v", value), ("@t", at), ("@lb", leaderboardId), ("@p", player));
-            }
-
-            foreach (var (player, value, at) in inserts)
-            {
-                if (await s.ExecAsync(InsertSql, ct, ("@lb", leaderboardId), ("@p", player), ("@v", value), ("@t", at)) != 1)
-                {
-                    throw new WriteRaced();
-                }
-            }
-
-            return;
-        }
-
-        if (updates.Count > 0)
-        {
-            await s.ExecAsync(UpdateManyPostgresSql, ct, ("@lb", leaderboardId),
-                ("@p", updates.Select(u => u.Player).ToArray()), ("@v", updates.Select(u => u.Value).ToArray()), ("@t", updates.Select(u => u.At).ToArray()));
-        }
-
-        if (inserts.Count > 0 && await s.ExecAsync(InsertManyPostgresSql, ct, ("@lb", leaderboardId),
-                ("@p", inserts.Select(u => u.Player).ToArray()), ("@v", inserts.Select(u => u.Value).ToArray()), ("@t", inserts.Select(u => u.At).ToArray())) != inserts.Count)
-        {
-            throw new WriteRaced();
-        }
-    }
+        "INSERT INTO scores (leaderboard_id, player_id, value, reported_at) SELECT @lb, u.p, u.v, u.t FROM unnest(@p, @v, @t) AS u(p, v, t)";
 
     private async Task<(long Value, long At)?> OwnAsync(DbSession s, string leaderboardId, string playerId, bool lockRow, CancellationToken ct)
     {

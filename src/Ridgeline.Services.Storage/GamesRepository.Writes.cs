@@ -124,7 +124,7 @@ public sealed partial class GamesRepository
         var moves = new List<ReportMove>();
         try
         {
-            writer ??= await open(CancellationToken.None);
+            writer ??= await OpenWriterAsync(CancellationToken.None);
             var tx = await writer.BeginAsync(CancellationToken.None);
             for (var i = 0; i < batch.Count; i++)
             {
@@ -171,7 +171,9 @@ public sealed partial class GamesRepository
                         await tx.SaveAsync("w");
                         try
                         {
-                            results[i] = ((await ApplyReportsAsync(writer, [batch[i].Report!], moves, CancellationToken.None))[0], null);
+                            var own = new List<ReportMove>();
+                            results[i] = ((await ApplyReportsAsync(writer, [batch[i].Report!], own, CancellationToken.None))[0], null);
+                            moves.AddRange(own);
                         }
                         catch (Exception one) when (!FailsBatch(one))
                         {
@@ -299,9 +301,7 @@ public sealed partial class GamesRepository
             try
             {
                 session ??= await open(CancellationToken.None);
-                await session.BeginAsync(CancellationToken.None);
-                var bests = await ApplyReportsAsync(session, [.. batch.Select(b => b.Report!)], moves, CancellationToken.None);
-                await session.EndAsync(commit: true, CancellationToken.None);
+                var bests = await ApplyReportsPostgresAsync(session, [.. batch.Select(b => b.Report!)], moves, CancellationToken.None);
                 Publish(moves);
                 Complete(batch, [.. bests.Select(b => ((object?)b, (Exception?)null))]);
                 return session;
@@ -315,8 +315,8 @@ public sealed partial class GamesRepository
                     session = null;
                 }
 
-                // Picked to break a deadlock, or raced another process's write: the whole batch again.
-                if (ex is not (WriteRaced or DbException { SqlState: "40P01" or "40001" }))
+                // Picked to break a deadlock, or another process made a row this batch would make: the whole batch again.
+                if (ex is not DbException { SqlState: "40P01" or "40001" or "23505" })
                 {
                     break;
                 }

@@ -26,8 +26,9 @@ public sealed partial class GamesRepository : IAsyncDisposable
 
     private const string RankTreeMark = "rank_tree_coarse_times";
 
-    // One loop commits while the next gathers its batch and waits on the counts the first holds.
-    private const int ReportLoops = 2;
+    // While one loop commits, holding the counts every report shares, the others read and write the rest of
+    // their batches; more loops only make each batch smaller.
+    private const int ReportLoops = 3;
 
     private static readonly string[] Schema =
     [
@@ -286,6 +287,28 @@ public sealed partial class GamesRepository : IAsyncDisposable
         catch
         {
             await c.DisposeAsync();
+            throw;
+        }
+    }
+
+    /// <summary>
+    /// SQLite's writer connection. Its cache holds the upper pages of the scores' indexes and the counts that every
+    /// report reads and changes; the log is folded back into the file after about 40 MB rather than 4 MB, so that
+    /// pages written again and again (the counts near the root, the players who report often) are copied back once.
+    /// </summary>
+    private async Task<DbSession> OpenWriterAsync(CancellationToken ct)
+    {
+        var session = await open(ct);
+        try
+        {
+            await using var cmd = session.Connection.CreateCommand();
+            cmd.CommandText = "PRAGMA cache_size=-65536; PRAGMA wal_autocheckpoint=10000";
+            await cmd.ExecuteNonQueryAsync(ct);
+            return session;
+        }
+        catch
+        {
+            await session.DisposeAsync();
             throw;
         }
     }
