@@ -88,7 +88,7 @@ public sealed partial class GamesRepository
     private async Task WriteLoopAsync()
     {
         var batch = new List<PendingWrite>();
-        while (await pending!.Reader.WaitToReadAsync())
+        while (await pending.Reader.WaitToReadAsync())
         {
             await writeGate!.WaitAsync();
             try
@@ -252,47 +252,37 @@ public sealed partial class GamesRepository
     }
 
     /// <summary>
-    /// PostgreSQL's score reports: each loop on a connection of its own takes every report waiting and commits
+    /// PostgreSQL's score reports: each loop takes every report waiting and commits
     /// them in one transaction, so the counts near the root, which nearly every report changes, are locked and
     /// written once a batch instead of once a report, one commit after another.
     /// </summary>
     private async Task ReportLoopAsync()
     {
         var batch = new List<PendingWrite>();
-        DbSession? session = null;
-        try
+        while (await pending.Reader.WaitToReadAsync())
         {
-            while (await pending!.Reader.WaitToReadAsync())
+            while (batch.Count < 256 && pending.Reader.TryRead(out var item))
             {
-                while (batch.Count < 256 && pending.Reader.TryRead(out var item))
+                if (item.Ct.IsCancellationRequested)
                 {
-                    if (item.Ct.IsCancellationRequested)
-                    {
-                        item.Done.TrySetCanceled(item.Ct);
-                    }
-                    else
-                    {
-                        batch.Add(item);
-                    }
+                    item.Done.TrySetCanceled(item.Ct);
                 }
-
-                if (batch.Count > 0)
+                else
                 {
-                    session = await RunReportsAsync(session, batch);
-                    batch.Clear();
+                    batch.Add(item);
                 }
             }
-        }
-        finally
-        {
-            if (session is not null)
+
+            if (batch.Count > 0)
             {
-                await session.DisposeAsync();
+                await RunReportsAsync(batch);
+                batch.Clear();
             }
         }
     }
 
-    private async Task<DbSession?> RunReportsAsync(DbSession? session, List<PendingWrite> batch)
+    /// <summary>A batch on a connection of the pool's, handed back as soon as it is done, so idle writers hold none.</summary>
+    private async Task RunReportsAsync(List<PendingWrite> batch)
     {
         Exception? failure = null;
         for (var attempt = 1; attempt <= 5; attempt++)
@@ -300,21 +290,15 @@ public sealed partial class GamesRepository
             var moves = new List<ReportMove>();
             try
             {
-                session ??= await open(CancellationToken.None);
+                await using var session = await open(CancellationToken.None);
                 var bests = await ApplyReportsPostgresAsync(session, [.. batch.Select(b => b.Report!)], moves, CancellationToken.None);
                 Publish(moves);
                 Complete(batch, [.. bests.Select(b => ((object?)b, (Exception?)null))]);
-                return session;
+                return;
             }
             catch (Exception ex)
             {
                 failure = ex;
-                if (session is not null)
-                {
-                    await session.DisposeAsync();
-                    session = null;
-                }
-
                 // Picked to break a deadlock, or another process made a row this batch would make: the whole batch again.
                 if (ex is not DbException { SqlState: "40P01" or "40001" or "23505" })
                 {
@@ -326,16 +310,14 @@ public sealed partial class GamesRepository
         if (batch.Count == 1)
         {
             batch[0].Done.TrySetException(failure!);
-            return session;
+            return;
         }
 
         // One at a time, so that a failing one takes none of the others with it.
         foreach (var item in batch)
         {
-            session = await RunReportsAsync(session, [item]);
+            await RunReportsAsync([item]);
         }
-
-        return session;
     }
 
     /// <summary>A committed report's row went from one place on its board to another (from null: it is new).</summary>
