@@ -1,10 +1,15 @@
 using System.Data.Common;
+using System.Diagnostics;
 using System.Globalization;
+using System.Text;
 
 namespace Ridgeline.Services.Storage;
 
 /// <summary>A board row loaded in bulk (a migration, a load test): the player is made when new.</summary>
 public sealed record ImportedScore(string PlayerId, string DeviceKey, long Value, DateTimeOffset ReportedAt);
+
+/// <summary>A score reported at a time (milliseconds), queued for the writer.</summary>
+internal sealed record ScoreReport(string Board, string Player, long Score, long At);
 
 public sealed partial class GamesRepository
 {
@@ -16,9 +21,13 @@ public sealed partial class GamesRepository
         "INSERT INTO score_counts (leaderboard_id, scope, level, prefix, n) VALUES (@lb, @s, @l, @x, @d) " +
         "ON CONFLICT (leaderboard_id, scope, level, prefix) DO UPDATE SET n = score_counts.n + excluded.n";
 
-    // One statement for every count a write changes, taken in the deltas' fixed order.
+    private const string CountManySqliteSql =
+        "INSERT INTO score_counts (leaderboard_id, scope, level, prefix, n) SELECT @lb, j.value ->> 0, j.value ->> 1, j.value ->> 2, j.value ->> 3 FROM json_each(@j) AS j WHERE true " +
+        "ON CONFLICT (leaderboard_id, scope, level, prefix) DO UPDATE SET n = score_counts.n + excluded.n";
+
+    // One statement for every count a batch changes, taken in the deltas' fixed order.
     private const string CountPostgresSql =
-        "INSERT INTO score_counts (leaderboard_id, scope, level, prefix, n) SELECT @lb, u.s, u.l, u.x, u.d FROM unnest(@s, @l, @x, @d) AS u(s, l, x, d) ORDER BY u.s, u.l, u.x " +
+        "INSERT INTO score_counts (leaderboard_id, scope, level, prefix, n) SELECT @lb, u.s, u.l, u.x, u.d FROM unnest(@s, @l, @x, @d) WITH ORDINALITY AS u(s, l, x, d, i) ORDER BY u.i " +
         "ON CONFLICT (leaderboard_id, scope, level, prefix) DO UPDATE SET n = score_counts.n + excluded.n";
 
     // How many rows stand ahead of (@v, @t, @p) in the page order (higher value, then reached earlier, then
@@ -65,65 +74,248 @@ public sealed partial class GamesRepository
         var at = Math.Clamp(now.ToUnixTimeMilliseconds(), 0, RankTree.MaxTime);
         // The game reports its count again after every win; a report that changes nothing needs no write.
         var board = cache.For(leaderboardId);
-        if (board.Best(playerId) is { } known && known >= score)
+        var known = board.Best(playerId);
+        if (known >= score)
         {
-            return known;
+            return known.Value;
         }
 
-        var generation = board.Generation;
-        if (await ReadAsync("score.read", s => OwnAsync(s, leaderboardId, playerId, lockRow: false, ct), ct) is { } seen)
+        // A best known here to be lower needs no read first: the write reads the row again anyway.
+        if (known is null)
         {
-            board.KeepBest(playerId, seen.Value, generation);
-            if (seen.Value >= score)
+            var generation = board.Generation;
+            if (await ReadAsync("score.read", s => OwnAsync(s, leaderboardId, playerId, lockRow: false, ct), ct) is { } seen)
             {
-                return seen.Value;
+                board.KeepBest(playerId, seen.Value, generation);
+                if (seen.Value >= score)
+                {
+                    return seen.Value;
+                }
             }
         }
 
-        var moved = false;
-        ReadCache.Key? from = null;
-        var best = await WriteAsync("score.write", async s =>
+        var start = Stopwatch.GetTimestamp();
+        try
         {
-            moved = false;
-            var old = await OwnAsync(s, leaderboardId, playerId, lockRow: true, ct);
-            if (old is { } kept && kept.Value >= score)
+            var done = new TaskCompletionSource<object?>(TaskCreationOptions.RunContinuationsAsynchronously);
+            if (!pending.Writer.TryWrite(new PendingWrite(null, done, ct, null, new ScoreReport(leaderboardId, playerId, score, at))))
             {
-                return kept.Value;
+                throw new ObjectDisposedException(nameof(GamesRepository));
             }
 
-            var deltas = new Dictionary<(long, int, long), long>();
-            if (old is { } o)
+            return (long)(await done.Task.WaitAsync(ct))!;
+        }
+        finally
+        {
+            StorageMetrics.Record("score.write", Kind, start);
+        }
+    }
+
+    /// <summary>
+    /// SQLite: keeps each report's best in the writer's transaction, the reports of a board together: their rows
+    /// are read once, written once, and the counts they change summed and written once. Returns each report's best.
+    /// </summary>
+    private async Task<long[]> ApplyReportsAsync(DbSession s, IReadOnlyList<ScoreReport> reports, List<ReportMove> moves, CancellationToken ct)
+    {
+        var bests = new long[reports.Count];
+        foreach (var board in reports.Select(r => r.Board).Distinct(StringComparer.Ordinal).Order(StringComparer.Ordinal))
+        {
+            var players = PlayersOf(reports, board);
+            var old = new Dictionary<string, (long Value, long At)>(players.Length, StringComparer.Ordinal);
+            foreach (var player in players)
             {
-                await s.ExecAsync("UPDATE scores SET value = @v, reported_at = @t WHERE leaderboard_id = @lb AND player_id = @p", ct,
-                    ("@v", score), ("@t", at), ("@lb", leaderboardId), ("@p", playerId));
-                RankTree.Move(deltas, RankTree.ValueScope, o.Value, score, RankTree.ValueLevels);
-                RankTree.AddTime(deltas, o.Value, o.At, -1);
-                from = new ReadCache.Key(o.Value, o.At);
+                if (await OwnAsync(s, board, player, lockRow: false, ct) is { } row)
+                {
+                    old[player] = row;
+                }
+            }
+
+            var plan = Plan(reports, board, old, bests, moves);
+            foreach (var (player, value, at) in plan.Updates)
+            {
+                await s.ExecAsync(UpdateSql, ct, ("@v", value), ("@t", at), ("@lb", board), ("@p", player));
+            }
+
+            foreach (var (player, value, at) in plan.Inserts)
+            {
+                if (await s.ExecAsync(InsertSql, ct, ("@lb", board), ("@p", player), ("@v", value), ("@t", at)) != 1)
+                {
+                    throw new WriteRaced();
+                }
+            }
+
+            if (plan.Counts.Count > 0)
+            {
+                // All rows in one statement through one parameter: the provider finds each named parameter by a
+                // search through all of them, and a call per row costs more than the row.
+                var json = new StringBuilder(plan.Counts.Count * 48).Append('[');
+                foreach (var (scope, level, prefix, delta) in plan.Counts)
+                {
+                    json.Append(json.Length > 1 ? ",[" : "[").Append(CultureInfo.InvariantCulture, $"{scope},{level},{prefix},{delta}]");
+                }
+
+                await s.ExecAsync(CountManySqliteSql, ct, ("@lb", board), ("@j", json.Append(']').ToString()));
+            }
+        }
+
+        return bests;
+    }
+
+    /// <summary>
+    /// PostgreSQL: the reports in a transaction of their own, in two round trips: the players' rows read and
+    /// locked, then the rows and the summed counts written and committed in one go, so the counts every writer
+    /// shares are held for as short a time as it can be. Returns each report's best.
+    /// </summary>
+    private static async Task<long[]> ApplyReportsPostgresAsync(DbSession s, IReadOnlyList<ScoreReport> reports, List<ReportMove> moves, CancellationToken ct)
+    {
+        var boards = reports.Select(r => r.Board).Distinct(StringComparer.Ordinal).Order(StringComparer.Ordinal).ToArray();
+        var old = boards.ToDictionary(b => b, _ => new Dictionary<string, (long Value, long At)>(StringComparer.Ordinal), StringComparer.Ordinal);
+        var committed = false;
+        try
+        {
+            await using (var read = s.Connection.CreateBatch())
+            {
+                Add(read, "BEGIN");
+                foreach (var board in boards)
+                {
+                    Add(read, OwnManyPostgresSql, ("@lb", board), ("@ps", PlayersOf(reports, board)));
+                }
+
+                await using var r = await read.ExecuteReaderAsync(ct);
+                do
+                {
+                    while (await r.ReadAsync(ct))
+                    {
+                        old[r.GetString(0)][r.GetString(1)] = (r.GetInt64(2), r.GetInt64(3));
+                    }
+                }
+                while (await r.NextResultAsync(ct));
+            }
+
+            var bests = new long[reports.Count];
+            await using var write = s.Connection.CreateBatch();
+            foreach (var board in boards)
+            {
+                var plan = Plan(reports, board, old[board], bests, moves);
+                if (plan.Updates.Count > 0)
+                {
+                    Add(write, UpdateManyPostgresSql, ("@lb", board), ("@p", plan.Updates.Select(u => u.Player).ToArray()),
+                        ("@v", plan.Updates.Select(u => u.Value).ToArray()), ("@t", plan.Updates.Select(u => u.At).ToArray()));
+                }
+
+                // A row another process made since the read fails this with a unique violation: the batch starts again.
+                if (plan.Inserts.Count > 0)
+                {
+                    Add(write, InsertManyPostgresSql, ("@lb", board), ("@p", plan.Inserts.Select(u => u.Player).ToArray()),
+                        ("@v", plan.Inserts.Select(u => u.Value).ToArray()), ("@t", plan.Inserts.Select(u => u.At).ToArray()));
+                }
+
+                if (plan.Counts.Count > 0)
+                {
+                    Add(write, CountPostgresSql, ("@lb", board), ("@s", plan.Counts.Select(d => d.Scope).ToArray()), ("@l", plan.Counts.Select(d => d.Level).ToArray()),
+                        ("@x", plan.Counts.Select(d => d.Prefix).ToArray()), ("@d", plan.Counts.Select(d => d.Delta).ToArray()));
+                }
+            }
+
+            Add(write, "COMMIT");
+            await write.ExecuteNonQueryAsync(ct);
+            committed = true;
+            return bests;
+        }
+        finally
+        {
+            if (!committed && s.Connection.State == System.Data.ConnectionState.Open)
+            {
+                try
+                {
+                    await using var rollback = s.Connection.CreateCommand();
+                    rollback.CommandText = "ROLLBACK";
+                    await rollback.ExecuteNonQueryAsync(CancellationToken.None);
+                }
+                catch (Exception ex) when (ex is DbException or InvalidOperationException)
+                {
+                    // The caller closes the connection.
+                }
+            }
+        }
+    }
+
+    private static string[] PlayersOf(IReadOnlyList<ScoreReport> reports, string board) =>
+        [.. reports.Where(r => r.Board == board).Select(r => r.Player).Distinct(StringComparer.Ordinal)];
+
+    private static void Add(DbBatch batch, string sql, params (string Name, object Value)[] args)
+    {
+        var cmd = batch.CreateBatchCommand();
+        cmd.CommandText = sql;
+        foreach (var (name, value) in args)
+        {
+            var p = cmd.CreateParameter()!;
+            p.ParameterName = name;
+            p.Value = value;
+            cmd.Parameters.Add(p);
+        }
+
+        batch.BatchCommands.Add(cmd);
+    }
+
+    /// <summary>
+    /// What a board's reports change, given the players' rows as they are: each report's best (a player reported
+    /// twice keeps the better, the earlier of two equal), the rows to write and the counts, summed and in their
+    /// fixed order. The moves are added for the cache, to be published once committed.
+    /// </summary>
+    private static ReportPlan Plan(IReadOnlyList<ScoreReport> reports, string board, Dictionary<string, (long Value, long At)> old, long[] bests, List<ReportMove> moves)
+    {
+        var now = new Dictionary<string, (long Value, long At)>(old, StringComparer.Ordinal);
+        for (var i = 0; i < reports.Count; i++)
+        {
+            var r = reports[i];
+            if (r.Board != board)
+            {
+                continue;
+            }
+
+            if (!now.TryGetValue(r.Player, out var kept) || r.Score > kept.Value)
+            {
+                now[r.Player] = kept = (r.Score, r.At);
+            }
+
+            bests[i] = kept.Value;
+        }
+
+        var plan = new ReportPlan([], [], []);
+        var deltas = new Dictionary<(long, int, long), long>();
+        foreach (var (player, to) in now)
+        {
+            if (old.TryGetValue(player, out var from))
+            {
+                if (from == to)
+                {
+                    continue;
+                }
+
+                plan.Updates.Add((player, to.Value, to.At));
+                RankTree.Move(deltas, RankTree.ValueScope, from.Value, to.Value, RankTree.ValueLevels);
+                RankTree.AddTime(deltas, from.Value, from.At, -1);
+                moves.Add(new ReportMove(board, player, new ReadCache.Key(from.Value, from.At), new ReadCache.Key(to.Value, to.At)));
             }
             else
             {
-                // Another process may have made the row since the read; then this write starts again.
-                _ = await s.ScalarAsync("INSERT INTO scores (leaderboard_id, player_id, value, reported_at) VALUES (@lb, @p, @v, @t) ON CONFLICT (leaderboard_id, player_id) DO NOTHING RETURNING value", ct,
-                    ("@lb", leaderboardId), ("@p", playerId), ("@v", score), ("@t", at)) ?? throw new WriteRaced();
-                RankTree.Add(deltas, RankTree.ValueScope, score, RankTree.ValueLevels, 1);
-                from = null;
+                plan.Inserts.Add((player, to.Value, to.At));
+                RankTree.Add(deltas, RankTree.ValueScope, to.Value, RankTree.ValueLevels, 1);
+                moves.Add(new ReportMove(board, player, null, new ReadCache.Key(to.Value, to.At)));
             }
 
-            RankTree.AddTime(deltas, score, at, 1);
-            await ApplyCountsAsync(s, leaderboardId, RankTree.Ordered(deltas), ct);
-            moved = true;
-            return score;
-        }, ct, () =>
-        {
-            // The pages it changed go before the answer does.
-            if (moved)
-            {
-                board.Moved(playerId, from, new ReadCache.Key(score, at));
-            }
-        });
+            RankTree.AddTime(deltas, to.Value, to.At, 1);
+        }
 
-        return best;
+        // Rows in id order, as every writer takes them.
+        plan.Updates.Sort((a, b) => string.CompareOrdinal(a.Player, b.Player));
+        plan.Inserts.Sort((a, b) => string.CompareOrdinal(a.Player, b.Player));
+        plan.Counts.AddRange(RankTree.Ordered(deltas));
+        return plan;
     }
+
+    private sealed record ReportPlan(List<(string Player, long Value, long At)> Updates, List<(string Player, long Value, long At)> Inserts, List<(long Scope, int Level, long Prefix, long Delta)> Counts);
 
     /// <summary>
     /// A page from the top, or centred on the player (from the top when they have no score). The player's own
@@ -262,11 +454,15 @@ public sealed partial class GamesRepository
     {
         if (IsSqlite)
         {
+            // All rows in one statement through one parameter: the provider finds each named parameter by a
+            // search through all of them, and a call per row costs more than the row.
+            var json = new StringBuilder(deltas.Count * 48).Append('[');
             foreach (var (scope, level, prefix, delta) in deltas)
             {
-                await s.ExecAsync(CountSqliteSql, ct, ("@lb", leaderboardId), ("@s", scope), ("@l", level), ("@x", prefix), ("@d", delta));
+                json.Append(json.Length > 1 ? ",[" : "[").Append(scope).Append(',').Append(level).Append(',').Append(prefix).Append(',').Append(delta).Append(']');
             }
 
+            await s.ExecAsync(CountManySqliteSql, ct, ("@lb", leaderboardId), ("@j", json.Append(']').ToString()));
             return;
         }
 
@@ -274,6 +470,20 @@ public sealed partial class GamesRepository
             ("@s", deltas.Select(d => d.Scope).ToArray()), ("@l", deltas.Select(d => d.Level).ToArray()),
             ("@x", deltas.Select(d => d.Prefix).ToArray()), ("@d", deltas.Select(d => d.Delta).ToArray()));
     }
+
+    private const string OwnManyPostgresSql =
+        "SELECT leaderboard_id, player_id, value, reported_at FROM scores WHERE leaderboard_id = @lb AND player_id = ANY(@ps) ORDER BY player_id FOR UPDATE";
+
+    private const string UpdateSql = "UPDATE scores SET value = @v, reported_at = @t WHERE leaderboard_id = @lb AND player_id = @p";
+
+    private const string InsertSql =
+        "INSERT INTO scores (leaderboard_id, player_id, value, reported_at) VALUES (@lb, @p, @v, @t) ON CONFLICT (leaderboard_id, player_id) DO NOTHING";
+
+    private const string UpdateManyPostgresSql =
+        "UPDATE scores SET value = u.v, reported_at = u.t FROM unnest(@p, @v, @t) AS u(p, v, t) WHERE scores.leaderboard_id = @lb AND scores.player_id = u.p";
+
+    private const string InsertManyPostgresSql =
+        "INSERT INTO scores (leaderboard_id, player_id, value, reported_at) SELECT @lb, u.p, u.v, u.t FROM unnest(@p, @v, @t) AS u(p, v, t)";
 
     private async Task<(long Value, long At)?> OwnAsync(DbSession s, string leaderboardId, string playerId, bool lockRow, CancellationToken ct)
     {

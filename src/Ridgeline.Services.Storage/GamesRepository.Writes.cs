@@ -18,7 +18,7 @@ public sealed partial class GamesRepository
         var start = Stopwatch.GetTimestamp();
         try
         {
-            if (pending is null)
+            if (!IsSqlite)
             {
                 for (var attempt = 1; ; attempt++)
                 {
@@ -88,7 +88,7 @@ public sealed partial class GamesRepository
     private async Task WriteLoopAsync()
     {
         var batch = new List<PendingWrite>();
-        while (await pending!.Reader.WaitToReadAsync())
+        while (await pending.Reader.WaitToReadAsync())
         {
             await writeGate!.WaitAsync();
             try
@@ -121,26 +121,77 @@ public sealed partial class GamesRepository
     private async Task RunBatchAsync(List<PendingWrite> batch)
     {
         var results = new (object? Value, Exception? Error)[batch.Count];
+        var moves = new List<ReportMove>();
         try
         {
-            writer ??= await open(CancellationToken.None);
+            writer ??= await OpenWriterAsync(CancellationToken.None);
             var tx = await writer.BeginAsync(CancellationToken.None);
             for (var i = 0; i < batch.Count; i++)
             {
+                if (batch[i].Work is not { } work)
+                {
+                    continue;
+                }
+
                 await tx.SaveAsync("w");
                 try
                 {
-                    results[i] = (await batch[i].Work(writer), null);
+                    results[i] = (await work(writer), null);
                 }
-                catch (Exception ex) when (ex is not SqliteException { SqliteErrorCode: 10 or 11 or 13 or 26 })
+                catch (Exception ex) when (!FailsBatch(ex))
                 {
-                    // The write's own failure: its changes are undone, the batch goes on. (Disk I/O, corruption,
-                    // a full disk and not-a-database fail the whole batch below.)
+                    // The write's own failure: its changes are undone, the batch goes on.
                     results[i] = (null, ex);
                     await tx.RollbackAsync("w");
                 }
 
                 await tx.ReleaseAsync("w");
+            }
+
+            var reports = Enumerable.Range(0, batch.Count).Where(i => batch[i].Report is not null).ToList();
+            if (reports.Count > 0)
+            {
+                // The score reports together, so that the counts they share are written once for all of them.
+                await tx.SaveAsync("r");
+                try
+                {
+                    var bests = await ApplyReportsAsync(writer, [.. reports.Select(i => batch[i].Report!)], moves, CancellationToken.None);
+                    for (var k = 0; k < reports.Count; k++)
+                    {
+                        results[reports[k]] = (bests[k], null);
+                    }
+                }
+                catch (Exception ex) when (!FailsBatch(ex) && reports.Count > 1)
+                {
+                    // Then one at a time, so that a failing one takes none of the others with it.
+                    await tx.RollbackAsync("r");
+                    moves.Clear();
+                    foreach (var i in reports)
+                    {
+                        await tx.SaveAsync("w");
+                        try
+                        {
+                            var own = new List<ReportMove>();
+                            results[i] = ((await ApplyReportsAsync(writer, [batch[i].Report!], own, CancellationToken.None))[0], null);
+                            moves.AddRange(own);
+                        }
+                        catch (Exception one) when (!FailsBatch(one))
+                        {
+                            results[i] = (null, one);
+                            await tx.RollbackAsync("w");
+                        }
+
+                        await tx.ReleaseAsync("w");
+                    }
+                }
+                catch (Exception ex) when (!FailsBatch(ex))
+                {
+                    results[reports[0]] = (null, ex);
+                    await tx.RollbackAsync("r");
+                    moves.Clear();
+                }
+
+                await tx.ReleaseAsync("r");
             }
 
             await writer.EndAsync(commit: true, CancellationToken.None);
@@ -151,6 +202,8 @@ public sealed partial class GamesRepository
                     batch[i].Committed?.Invoke();
                 }
             }
+
+            Publish(moves);
         }
         catch (Exception ex)
         {
@@ -168,6 +221,14 @@ public sealed partial class GamesRepository
             return;
         }
 
+        Complete(batch, results);
+    }
+
+    // Disk I/O, corruption, a full disk and not-a-database fail the whole batch.
+    private static bool FailsBatch(Exception ex) => ex is SqliteException { SqliteErrorCode: 10 or 11 or 13 or 26 };
+
+    private static void Complete(List<PendingWrite> batch, (object? Value, Exception? Error)[] results)
+    {
         for (var i = 0; i < batch.Count; i++)
         {
             if (results[i].Error is { } error)
@@ -181,7 +242,88 @@ public sealed partial class GamesRepository
         }
     }
 
-    private sealed record PendingWrite(Func<DbSession, Task<object?>> Work, TaskCompletionSource<object?> Done, CancellationToken Ct, Action? Committed);
+    /// <summary>Drops the pages the committed reports changed, before any of them is answered.</summary>
+    private void Publish(List<ReportMove> moves)
+    {
+        foreach (var m in moves)
+        {
+            cache.For(m.Board).Moved(m.Player, m.From, m.To);
+        }
+    }
+
+    /// <summary>
+    /// PostgreSQL's score reports: each loop takes every report waiting and commits
+    /// them in one transaction, so the counts near the root, which nearly every report changes, are locked and
+    /// written once a batch instead of once a report, one commit after another.
+    /// </summary>
+    private async Task ReportLoopAsync()
+    {
+        var batch = new List<PendingWrite>();
+        while (await pending.Reader.WaitToReadAsync())
+        {
+            while (batch.Count < 256 && pending.Reader.TryRead(out var item))
+            {
+                if (item.Ct.IsCancellationRequested)
+                {
+                    item.Done.TrySetCanceled(item.Ct);
+                }
+                else
+                {
+                    batch.Add(item);
+                }
+            }
+
+            if (batch.Count > 0)
+            {
+                await RunReportsAsync(batch);
+                batch.Clear();
+            }
+        }
+    }
+
+    /// <summary>A batch on a connection of the pool's, handed back as soon as it is done, so idle writers hold none.</summary>
+    private async Task RunReportsAsync(List<PendingWrite> batch)
+    {
+        Exception? failure = null;
+        for (var attempt = 1; attempt <= 5; attempt++)
+        {
+            var moves = new List<ReportMove>();
+            try
+            {
+                await using var session = await open(CancellationToken.None);
+                var bests = await ApplyReportsPostgresAsync(session, [.. batch.Select(b => b.Report!)], moves, CancellationToken.None);
+                Publish(moves);
+                Complete(batch, [.. bests.Select(b => ((object?)b, (Exception?)null))]);
+                return;
+            }
+            catch (Exception ex)
+            {
+                failure = ex;
+                // Picked to break a deadlock, or another process made a row this batch would make: the whole batch again.
+                if (ex is not DbException { SqlState: "40P01" or "40001" or "23505" })
+                {
+                    break;
+                }
+            }
+        }
+
+        if (batch.Count == 1)
+        {
+            batch[0].Done.TrySetException(failure!);
+            return;
+        }
+
+        // One at a time, so that a failing one takes none of the others with it.
+        foreach (var item in batch)
+        {
+            await RunReportsAsync([item]);
+        }
+    }
+
+    /// <summary>A committed report's row went from one place on its board to another (from null: it is new).</summary>
+    private sealed record ReportMove(string Board, string Player, ReadCache.Key? From, ReadCache.Key To);
+
+    private sealed record PendingWrite(Func<DbSession, Task<object?>>? Work, TaskCompletionSource<object?> Done, CancellationToken Ct, Action? Committed, ScoreReport? Report = null);
 
     /// <summary>Another process wrote the same row between this write's read and its insert.</summary>
     private sealed class WriteRaced : Exception;

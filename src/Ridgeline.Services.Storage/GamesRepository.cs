@@ -26,6 +26,10 @@ public sealed partial class GamesRepository : IAsyncDisposable
 
     private const string RankTreeMark = "rank_tree_coarse_times";
 
+    // While one loop commits, holding the counts every report shares, the others read and write the rest of
+    // their batches; more loops only make each batch smaller.
+    private const int ReportLoops = 3;
+
     private static readonly string[] Schema =
     [
         "CREATE TABLE IF NOT EXISTS players (player_id TEXT PRIMARY KEY, device_hash TEXT NOT NULL UNIQUE, created_at BIGINT NOT NULL)",
@@ -44,10 +48,11 @@ public sealed partial class GamesRepository : IAsyncDisposable
     private readonly DbDataSource? dataSource;
 
     // SQLite takes one writer at a time: this process's writers share one connection, queue for it and are
-    // committed together rather than spin on the file lock one by one. PostgreSQL needs no such wait.
+    // committed together rather than spin on the file lock one by one. PostgreSQL needs no such wait, but its
+    // score reports are queued too and committed in batches by a few loops (see ReportLoopAsync).
     private readonly SemaphoreSlim? writeGate;
-    private readonly Channel<PendingWrite>? pending;
-    private readonly Task? writeLoop;
+    private readonly Channel<PendingWrite> pending;
+    private readonly Task[] writeLoops;
     private DbSession? writer;
 
     private GamesRepository(string kind, Func<CancellationToken, Task<DbSession>> open, DbDataSource? dataSource)
@@ -61,7 +66,12 @@ public sealed partial class GamesRepository : IAsyncDisposable
         {
             writeGate = new SemaphoreSlim(1, 1);
             pending = Channel.CreateUnbounded<PendingWrite>(new UnboundedChannelOptions { SingleReader = true });
-            writeLoop = Task.Run(WriteLoopAsync);
+            writeLoops = [Task.Run(WriteLoopAsync)];
+        }
+        else
+        {
+            pending = Channel.CreateUnbounded<PendingWrite>();
+            writeLoops = [.. Enumerable.Range(0, ReportLoops).Select(_ => Task.Run(ReportLoopAsync))];
         }
     }
 
@@ -237,9 +247,9 @@ public sealed partial class GamesRepository : IAsyncDisposable
 
     public async ValueTask DisposeAsync()
     {
-        if (pending is not null && pending.Writer.TryComplete())
+        if (pending.Writer.TryComplete())
         {
-            await writeLoop!;
+            await Task.WhenAll(writeLoops);
         }
 
         await sessions.DisposeAsync();
@@ -277,6 +287,28 @@ public sealed partial class GamesRepository : IAsyncDisposable
         catch
         {
             await c.DisposeAsync();
+            throw;
+        }
+    }
+
+    /// <summary>
+    /// SQLite's writer connection. Its cache holds the upper pages of the scores' indexes and the counts that every
+    /// report reads and changes; the log is folded back into the file after about 40 MB rather than 4 MB, so that
+    /// pages written again and again (the counts near the root, the players who report often) are copied back once.
+    /// </summary>
+    private async Task<DbSession> OpenWriterAsync(CancellationToken ct)
+    {
+        var session = await open(ct);
+        try
+        {
+            await using var cmd = session.Connection.CreateCommand();
+            cmd.CommandText = "PRAGMA cache_size=-65536; PRAGMA wal_autocheckpoint=10000";
+            await cmd.ExecuteNonQueryAsync(ct);
+            return session;
+        }
+        catch
+        {
+            await session.DisposeAsync();
             throw;
         }
     }

@@ -49,10 +49,12 @@ internal static class RankTree
 
     /// <summary>
     /// Deltas in one fixed order, so that concurrent writers on a shared database lock the same rows in the same
-    /// order and never deadlock on each other.
+    /// order and never deadlock on each other. The value tree comes last and its root level last of all: nearly
+    /// every write changes those few rows, so they are locked just before the commit, not while the rest is written.
     /// </summary>
     public static List<(long Scope, int Level, long Prefix, long Delta)> Ordered(Dictionary<(long Scope, int Level, long Prefix), long> deltas) =>
-        [.. deltas.Where(d => d.Value != 0).Select(d => (d.Key.Scope, d.Key.Level, d.Key.Prefix, d.Value)).Order()];
+        [.. deltas.Where(d => d.Value != 0).Select(d => (d.Key.Scope, d.Key.Level, d.Key.Prefix, d.Value))
+            .OrderBy(d => d.Scope == ValueScope).ThenBy(d => d.Scope).ThenBy(d => d.Level).ThenBy(d => d.Prefix)];
 
     private static void Change(Dictionary<(long, int, long), long> deltas, (long, int, long) node, long delta) =>
         deltas[node] = deltas.GetValueOrDefault(node) + delta;

@@ -25,7 +25,7 @@ public sealed class RankEquivalenceTests
         {
             var path = Path.Combine(dir, "games.db");
             var cs = new SqliteConnectionStringBuilder { DataSource = path, Pooling = false }.ToString();
-            await CheckAsync(seed, () => GamesRepository.OpenSqliteAsync(path), () => new SqliteConnection(cs));
+            await CheckAsync(seed, () => GamesRepository.OpenSqliteAsync(path), () => new SqliteConnection(cs), sharedStore: false);
         }
         finally
         {
@@ -40,10 +40,10 @@ public sealed class RankEquivalenceTests
     public async Task PostgresAnswersAsTheDefinitionDoes(int seed)
     {
         using var database = new PostgresDatabase();
-        await CheckAsync(seed, () => GamesRepository.OpenPostgresAsync(ServerSettings.PostgresSource(database.ConnectionString)), () => new NpgsqlConnection(database.ConnectionString));
+        await CheckAsync(seed, () => GamesRepository.OpenPostgresAsync(ServerSettings.PostgresSource(database.ConnectionString)), () => new NpgsqlConnection(database.ConnectionString), sharedStore: true);
     }
 
-    private static async Task CheckAsync(int seed, Func<Task<GamesRepository>> openRepository, Func<DbConnection> connect)
+    private static async Task CheckAsync(int seed, Func<Task<GamesRepository>> openRepository, Func<DbConnection> connect, bool sharedStore)
     {
         var random = new Random(seed);
         // Few values and few milliseconds, so most rows tie on the value and many on the time too; a few values
@@ -92,6 +92,28 @@ public sealed class RankEquivalenceTests
                     }
                 }
             }
+
+            // Reports all at once, as a busy server gets them: committed in batches, a player more than once in a
+            // batch, new rows among them, and where the store is shared, through a second repository at the same
+            // time. Every report is answered a best at least its own, and each row ends at the best reported.
+            var expected = await BestsAsync(connect);
+            var burst = Enumerable.Range(0, 600).Select(_ => (Board: random.Next(2) == 0 ? Board : Second, Player: players[random.Next(players.Length)], Value: Value(), At: At())).ToList();
+            foreach (var (board, player, value, _) in burst)
+            {
+                expected[(board, player)] = Math.Max(expected.GetValueOrDefault((board, player), -1), value);
+            }
+
+            await using (var other = sharedStore ? await openRepository() : null)
+            {
+                var replies = await Task.WhenAll(burst.Select((r, i) => (i % 2 == 1 && other is not null ? other : repo).ReportScoreAsync(r.Player, r.Board, r.Value, r.At)));
+                Assert.All(replies.Zip(burst), x => Assert.InRange(x.First, x.Second.Value, expected[(x.Second.Board, x.Second.Player)]));
+            }
+
+            Assert.Equal(expected.OrderBy(e => e.Key).ToList(), (await BestsAsync(connect)).OrderBy(e => e.Key).ToList());
+            await using (var fresh = await openRepository())
+            {
+                await CompareAsync(fresh, connect, players);
+            }
         }
 
         // A store counted in the earlier layout (its mark, counts that no longer fit): they are rebuilt from
@@ -129,6 +151,21 @@ public sealed class RankEquivalenceTests
                 }
             }
         }
+    }
+
+    private static async Task<Dictionary<(string Board, string Player), long>> BestsAsync(Func<DbConnection> connect)
+    {
+        await using var c = connect();
+        await c.OpenAsync();
+        await using var cmd = Command(c, "SELECT leaderboard_id, player_id, value FROM scores");
+        await using var r = await cmd.ExecuteReaderAsync();
+        var bests = new Dictionary<(string, string), long>();
+        while (await r.ReadAsync())
+        {
+            bests[(r.GetString(0), r.GetString(1))] = r.GetInt64(2);
+        }
+
+        return bests;
     }
 
     private static string Show(ScorePage page) =>
