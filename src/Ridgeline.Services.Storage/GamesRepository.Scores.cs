@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Data.Common;
 using System.Globalization;
 
@@ -34,29 +35,38 @@ public sealed partial class GamesRepository
     private static readonly string RankExpression =
         "CAST((SELECT COALESCE(SUM(c.n), 0) FROM va JOIN score_counts c ON c.leaderboard_id = @lb AND c.scope = -1 AND c.level = va.level AND c.prefix > va.lo AND c.prefix <= va.hi) " +
         "+ (SELECT COALESCE(SUM(c.n), 0) FROM ta JOIN score_counts c ON c.leaderboard_id = @lb AND c.scope = @v AND c.level = ta.level AND c.prefix >= ta.lo AND c.prefix < ta.hi) " +
-        $"+ (SELECT COUNT(*) FROM scores WHERE leaderboard_id = @lb AND value = @v AND reported_at >= (@t >> {RankTree.TimeFloor * RankTree.Bits}) << {RankTree.TimeFloor * RankTree.Bits} AND reported_at < @t) " +
-        "+ (SELECT COUNT(*) FROM scores WHERE leaderboard_id = @lb AND value = @v AND reported_at = @t AND player_id < @p) AS BIGINT)";
+        $"+ (SELECT COUNT(*) FROM scores WHERE leaderboard_id = @lb AND value = @v AND reported_at >= (@t >> {RankTree.TimeFloor * RankTree.Bits}) << {RankTree.TimeFloor * RankTree.Bits} AND (reported_at, player_id) < (@t, @p)) AS BIGINT)";
 
     private static readonly string RankSql = RankCte + "SELECT " + RankExpression;
 
-    // The rows just before the player (side 0, at most @k) and just after (side 1, at most @m), each read by
-    // keyset from the player's own row in index order, then the rank (side 2).
-    private static readonly string CentredSql = RankCte +
-        "SELECT side, player_id, value, reported_at FROM (" +
-        Side(1, 0, "value = @v AND reported_at = @t AND player_id < @p", "player_id DESC", "@k") +
-        " UNION ALL " + Side(2, 0, "value = @v AND reported_at < @t", "reported_at DESC, player_id DESC", "@k") +
-        " UNION ALL " + Side(3, 0, "value > @v", "value, reported_at DESC, player_id DESC", "@k") +
-        " UNION ALL " + Side(4, 1, "value = @v AND reported_at = @t AND player_id > @p", "player_id", "@m") +
-        " UNION ALL " + Side(5, 1, "value = @v AND reported_at > @t", "reported_at, player_id", "@m") +
-        " UNION ALL " + Side(6, 1, "value < @v", "value DESC, reported_at, player_id", "@m") +
-        " UNION ALL SELECT 2, NULL, " + RankExpression + ", 0) u ORDER BY side, value DESC, reported_at, player_id";
+    private static readonly ConcurrentDictionary<(int Above, int Below, bool OwnRow), string> CentredSqls = new();
 
-    // The same with the player's row read inside it (side 3), for a database a round trip away; in SQLite the
-    // separate read of the row is the quicker.
-    private static readonly string CentredOneTripSql =
-        ("WITH me(v, t) AS (SELECT value, reported_at FROM scores WHERE leaderboard_id = @lb AND player_id = @p), " +
-        CentredSql["WITH ".Length..].Replace(") u ORDER BY", " UNION ALL SELECT 3, NULL, v, t FROM me) u ORDER BY", StringComparison.Ordinal))
-        .Replace("@v", "(SELECT v FROM me)", StringComparison.Ordinal).Replace("@t", "(SELECT t FROM me)", StringComparison.Ordinal);
+    /// <summary>
+    /// The rows just before the player (side 0, at most <paramref name="above"/>) and just after (side 1, at most
+    /// <paramref name="below"/>), each read by keyset from the player's own row in index order, then the rank
+    /// (side 2). With <paramref name="ownRow"/> the player's row is read inside it too (side 3), for a database a
+    /// round trip away; in SQLite the separate read of the row is the quicker.
+    /// </summary>
+    /// <remarks>
+    /// The limits are written into the text rather than passed: PostgreSQL costs a plan with unknown limits as
+    /// if each part read a tenth of the board, so it would plan every call anew (a few ms) instead of keeping one.
+    /// </remarks>
+    private static string CentredSql(int above, int below, bool ownRow) => CentredSqls.GetOrAdd((above, below, ownRow), key =>
+    {
+        var sql = RankCte +
+            "SELECT side, player_id, value, reported_at FROM (" +
+            Side(1, 0, "value = @v AND (reported_at, player_id) < (@t, @p)", "reported_at DESC, player_id DESC", key.Above) +
+            " UNION ALL " + Side(2, 0, "value > @v", "value, reported_at DESC, player_id DESC", key.Above) +
+            " UNION ALL " + Side(3, 1, "value = @v AND (reported_at, player_id) > (@t, @p)", "reported_at, player_id", key.Below) +
+            " UNION ALL " + Side(4, 1, "value < @v", "value DESC, reported_at, player_id", key.Below) +
+            " UNION ALL SELECT 2, NULL, " + RankExpression + ", 0" +
+            (key.OwnRow ? " UNION ALL SELECT 3, NULL, v, t FROM me" : "") +
+            ") u ORDER BY side, value DESC, reported_at, player_id";
+        return key.OwnRow
+            ? ("WITH me(v, t) AS (" + OwnSql + "), " + sql["WITH ".Length..])
+                .Replace("@v", "(SELECT v FROM me)", StringComparison.Ordinal).Replace("@t", "(SELECT t FROM me)", StringComparison.Ordinal)
+            : sql;
+    });
 
     /// <summary>Keeps the player's best: a lower value changes nothing. Returns the best now stored.</summary>
     public async Task<long> ReportScoreAsync(string playerId, string leaderboardId, long score, DateTimeOffset now, CancellationToken ct = default)
@@ -306,11 +316,11 @@ public sealed partial class GamesRepository
                 return null;
             }
 
-            cmd = s.Command(CentredSql, [.. RankArgs(leaderboardId, playerId, row), ("@k", half), ("@m", rows - 1)]);
+            cmd = s.Command(CentredSql(half, rows - 1, ownRow: false), RankArgs(leaderboardId, playerId, row));
         }
         else
         {
-            cmd = s.Command(CentredOneTripSql, ("@lb", leaderboardId), ("@p", playerId), ("@k", half), ("@m", rows - 1));
+            cmd = s.Command(CentredSql(half, rows - 1, ownRow: true), ("@lb", leaderboardId), ("@p", playerId));
         }
 
         try
@@ -358,7 +368,7 @@ public sealed partial class GamesRepository
     private static (string, object)[] RankArgs(string leaderboardId, string playerId, (long Value, long At) own) =>
         [("@lb", leaderboardId), ("@v", own.Value), ("@t", own.At), ("@p", playerId)];
 
-    private static string Side(int part, int side, string where, string order, string limit) =>
+    private static string Side(int part, int side, string where, string order, int limit) =>
         $"SELECT * FROM (SELECT {side} AS side, player_id, value, reported_at FROM scores WHERE leaderboard_id = @lb AND {where} ORDER BY {order} LIMIT {limit}) part{part}";
 
     private static ScoreEntry Entry(long rank, string playerId, long value, long at) =>
