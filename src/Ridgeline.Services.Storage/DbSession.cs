@@ -5,8 +5,8 @@ namespace Ridgeline.Services.Storage;
 
 /// <summary>
 /// One open connection with the commands it has prepared, kept for the next call. For SQLite this saves the
-/// open, the pragmas and the statement compilation of every request; PostgreSQL's provider keeps its own
-/// pool and prepared statements per physical connection, so there a session lasts one call.
+/// open, the pragmas and the statement compilation of every request; PostgreSQL's provider prepares the
+/// statements per physical connection itself, so there the session keeps only the connection.
 /// </summary>
 internal sealed class DbSession(DbConnection connection, bool keepCommands) : IAsyncDisposable
 {
@@ -124,25 +124,44 @@ internal sealed class DbSession(DbConnection connection, bool keepCommands) : IA
     }
 }
 
-/// <summary>Idle sessions for the next call; a session whose call failed is closed rather than kept.</summary>
+/// <summary>
+/// Idle sessions for the next call, the one used last handed out first, so that calls one after another keep to
+/// the same connection (and, on PostgreSQL, the same warm server process; the provider's own pool hands its
+/// connections round in turn). A session whose call failed is closed rather than kept.
+/// </summary>
 internal sealed class SessionPool(Func<CancellationToken, Task<DbSession>> open, int maxIdle) : IAsyncDisposable
 {
-    private readonly ConcurrentBag<DbSession> idle = [];
+    private readonly ConcurrentStack<DbSession> idle = new();
+    private int idleCount;
     private int closed;
 
-    public async Task<DbSession> RentAsync(CancellationToken ct) => idle.TryTake(out var session) ? session : await open(ct);
+    public async Task<DbSession> RentAsync(CancellationToken ct)
+    {
+        if (idle.TryPop(out var session))
+        {
+            Interlocked.Decrement(ref idleCount);
+            return session;
+        }
+
+        return await open(ct);
+    }
 
     public async ValueTask ReturnAsync(DbSession session)
     {
-        if (Volatile.Read(ref closed) == 0 && maxIdle > 0 && idle.Count < maxIdle)
+        if (Volatile.Read(ref closed) == 0)
         {
-            idle.Add(session);
-            if (Volatile.Read(ref closed) == 0 || !idle.TryTake(out var late))
+            if (Interlocked.Increment(ref idleCount) <= maxIdle)
             {
-                return;
+                idle.Push(session);
+                if (Volatile.Read(ref closed) == 0 || !idle.TryPop(out var late))
+                {
+                    return;
+                }
+
+                session = late;
             }
 
-            session = late;
+            Interlocked.Decrement(ref idleCount);
         }
 
         await session.DisposeAsync();
@@ -151,8 +170,9 @@ internal sealed class SessionPool(Func<CancellationToken, Task<DbSession>> open,
     public async ValueTask DisposeAsync()
     {
         Interlocked.Exchange(ref closed, 1);
-        while (idle.TryTake(out var session))
+        while (idle.TryPop(out var session))
         {
+            Interlocked.Decrement(ref idleCount);
             await session.DisposeAsync();
         }
     }

@@ -56,7 +56,7 @@ public sealed partial class GamesRepository : IAsyncDisposable
         this.open = open;
         this.dataSource = dataSource;
         var sqlite = kind == "sqlite";
-        sessions = new SessionPool(open, sqlite ? 32 : 0);
+        sessions = new SessionPool(open, sqlite ? 32 : PoolSize(dataSource));
         if (sqlite)
         {
             writeGate = new SemaphoreSlim(1, 1);
@@ -259,6 +259,14 @@ public sealed partial class GamesRepository : IAsyncDisposable
         {
             await dataSource.DisposeAsync();
         }
+    }
+
+    /// <summary>As many idle connections as the provider's pool may hold open (its own default when unset).</summary>
+    private static int PoolSize(DbDataSource? source)
+    {
+        var settings = new DbConnectionStringBuilder { ConnectionString = source?.ConnectionString ?? "" };
+        return (settings.TryGetValue("Maximum Pool Size", out var max) || settings.TryGetValue("Max Pool Size", out max)) &&
+            int.TryParse(Convert.ToString(max, System.Globalization.CultureInfo.InvariantCulture), out var size) ? size : 100;
     }
 
     private static async Task<DbSession> OpenSqliteSession(string cs, CancellationToken ct)
