@@ -39,19 +39,28 @@ public sealed partial class GamesRepository
 
     private static readonly string RankSql = RankCte + "SELECT " + RankExpression;
 
-    private static readonly ConcurrentDictionary<(int Above, int Below, bool OwnRow), string> CentredSqls = new();
+    private static readonly ConcurrentDictionary<(int Above, int Below, CentredFrom From), string> CentredSqls = new();
+
+    /// <summary>What a centred page's statement is given: the player's row, the player, or a token's hash.</summary>
+    private enum CentredFrom
+    {
+        Row,
+        Player,
+        Token,
+    }
 
     /// <summary>
     /// The rows just before the player (side 0, at most <paramref name="above"/>) and just after (side 1, at most
     /// <paramref name="below"/>), each read by keyset from the player's own row in index order, then the rank
-    /// (side 2). With <paramref name="ownRow"/> the player's row is read inside it too (side 3), for a database a
-    /// round trip away; in SQLite the separate read of the row is the quicker.
+    /// (side 2). Given the player rather than the row, it reads the row too (side 3), for a database a round trip
+    /// away (in SQLite the separate read of the row is the quicker); given a token's hash, it also reads the
+    /// token's player and hash (sides 4 and 5), so that a signed-in player's page takes one round trip.
     /// </summary>
     /// <remarks>
     /// The limits are written into the text rather than passed: PostgreSQL costs a plan with unknown limits as
     /// if each part read a tenth of the board, so it would plan every call anew (a few ms) instead of keeping one.
     /// </remarks>
-    private static string CentredSql(int above, int below, bool ownRow) => CentredSqls.GetOrAdd((above, below, ownRow), key =>
+    private static string CentredSql(int above, int below, CentredFrom from) => CentredSqls.GetOrAdd((above, below, from), key =>
     {
         var sql = RankCte +
             "SELECT side, player_id, value, reported_at FROM (" +
@@ -60,12 +69,20 @@ public sealed partial class GamesRepository
             " UNION ALL " + Side(3, 1, "value = @v AND (reported_at, player_id) > (@t, @p)", "reported_at, player_id", key.Below) +
             " UNION ALL " + Side(4, 1, "value < @v", "value DESC, reported_at, player_id", key.Below) +
             " UNION ALL SELECT 2, NULL, " + RankExpression + ", 0" +
-            (key.OwnRow ? " UNION ALL SELECT 3, NULL, v, t FROM me" : "") +
+            (key.From == CentredFrom.Row ? "" : " UNION ALL SELECT 3, NULL, v, t FROM me") +
+            (key.From == CentredFrom.Token ? " UNION ALL SELECT 4, p, 0, 0 FROM who UNION ALL SELECT 5, h, 0, 0 FROM who" : "") +
             ") u ORDER BY side, value DESC, reported_at, player_id";
-        return key.OwnRow
-            ? ("WITH me(v, t) AS (" + OwnSql + "), " + sql["WITH ".Length..])
-                .Replace("@v", "(SELECT v FROM me)", StringComparison.Ordinal).Replace("@t", "(SELECT t FROM me)", StringComparison.Ordinal)
-            : sql;
+        if (key.From == CentredFrom.Row)
+        {
+            return sql;
+        }
+
+        sql = ("WITH me(v, t) AS (" + OwnSql + "), " + sql["WITH ".Length..])
+            .Replace("@v", "(SELECT v FROM me)", StringComparison.Ordinal).Replace("@t", "(SELECT t FROM me)", StringComparison.Ordinal);
+        return key.From == CentredFrom.Player
+            ? sql
+            : ("WITH who(h, p) AS (SELECT token_hash, player_id FROM tokens WHERE token_hash = @h), " + sql["WITH ".Length..])
+                .Replace("@p", "(SELECT p FROM who)", StringComparison.Ordinal);
     });
 
     /// <summary>Keeps the player's best: a lower value changes nothing. Returns the best now stored.</summary>
@@ -202,6 +219,38 @@ public sealed partial class GamesRepository
     }
 
     /// <summary>
+    /// The page centred on the holder of a bearer token (from the top when they have no score), or null when the
+    /// token is no one's. On PostgreSQL a token not read lately is read in the same round trip as the page.
+    /// </summary>
+    public async Task<(string Player, ScorePage Page)?> LoadCentredScoresAsync(string token, string leaderboardId, int rows, CancellationToken ct = default)
+    {
+        var hash = Secrets.Hash(token);
+        if (IsSqlite || cache.Player(hash) is not null)
+        {
+            return await PlayerForTokenAsync(token, ct) is { } known ? (known, await LoadScoresAsync(leaderboardId, known, ScoreStart.PlayerCentered, rows, ct)) : null;
+        }
+
+        var tokenGeneration = cache.TokenGeneration;
+        var board = cache.For(leaderboardId);
+        var generation = board.Generation;
+        var (player, page) = await ReadAsync("scores.player", s =>
+            CentredAsync(s, CentredSql((rows - 1) / 2, rows - 1, CentredFrom.Token), [("@lb", leaderboardId), ("@h", hash)], null, hash, null, rows, ct), ct);
+        if (player is null)
+        {
+            return null;
+        }
+
+        cache.KeepToken(hash, player, tokenGeneration);
+        if (page is null)
+        {
+            return (player, await LoadScoresAsync(leaderboardId, null, ScoreStart.Top, rows, ct));
+        }
+
+        board.KeepPage(player, rows, page, fromTop: false, generation);
+        return (player, page);
+    }
+
+    /// <summary>
     /// Loads many board rows at once, each player once; a player already on the board keeps the larger value.
     /// The rank counts are rebuilt at the end, so ranks read during an import may be off until it is done.
     /// </summary>
@@ -303,26 +352,28 @@ public sealed partial class GamesRepository
     private async Task<ScorePage?> CentredAsync(DbSession s, string leaderboardId, string playerId, int rows, CancellationToken ct)
     {
         var half = (rows - 1) / 2;
+        if (!IsSqlite)
+        {
+            return (await CentredAsync(s, CentredSql(half, rows - 1, CentredFrom.Player), [("@lb", leaderboardId), ("@p", playerId)], playerId, null, null, rows, ct)).Page;
+        }
+
+        return await OwnAsync(s, leaderboardId, playerId, lockRow: false, ct) is { } row
+            ? (await CentredAsync(s, CentredSql(half, rows - 1, CentredFrom.Row), RankArgs(leaderboardId, playerId, row), playerId, null, row, rows, ct)).Page
+            : null;
+    }
+
+    /// <summary>
+    /// Runs a centred page's statement: the player it found (the one given, or the token's) and the page, null
+    /// when the player has no row on the board.
+    /// </summary>
+    private static async Task<(string? Player, ScorePage? Page)> CentredAsync(DbSession s, string sql, (string, object)[] args, string? playerId, string? tokenHash, (long Value, long At)? own, int rows, CancellationToken ct)
+    {
+        var half = (rows - 1) / 2;
         var before = new List<(string, long, long)>();
         var after = new List<(string, long, long)>();
         long ahead = 0;
-        (long Value, long At)? own = null;
-        DbCommand cmd;
-        if (IsSqlite)
-        {
-            own = await OwnAsync(s, leaderboardId, playerId, lockRow: false, ct);
-            if (own is not { } row)
-            {
-                return null;
-            }
-
-            cmd = s.Command(CentredSql(half, rows - 1, ownRow: false), RankArgs(leaderboardId, playerId, row));
-        }
-        else
-        {
-            cmd = s.Command(CentredSql(half, rows - 1, ownRow: true), ("@lb", leaderboardId), ("@p", playerId));
-        }
-
+        string? hash = null;
+        var cmd = s.Command(sql, args);
         try
         {
             await using var r = await cmd.ExecuteReaderAsync(ct);
@@ -339,8 +390,14 @@ public sealed partial class GamesRepository
                     case 2:
                         ahead = r.GetInt64(2);
                         break;
-                    default:
+                    case 3:
                         own = (r.GetInt64(2), r.GetInt64(3));
+                        break;
+                    case 4:
+                        playerId = r.GetString(1);
+                        break;
+                    default:
+                        hash = r.GetString(1);
                         break;
                 }
             }
@@ -350,9 +407,14 @@ public sealed partial class GamesRepository
             await s.Done(cmd);
         }
 
-        if (own is not { } mine)
+        if (tokenHash is not null && (hash is null || !Secrets.SameHash(hash, tokenHash)))
         {
-            return null;
+            playerId = null;
+        }
+
+        if (playerId is null || own is not { } mine)
+        {
+            return (playerId, null);
         }
 
         // The page starts up to half a page above the player, as near the top allows, and runs on down.
@@ -362,7 +424,7 @@ public sealed partial class GamesRepository
         entries.AddRange(above.Select((e, i) => Entry(first + i, e.Item1, e.Item2, e.Item3)));
         entries.Add(Entry(ahead + 1, playerId, mine.Value, mine.At));
         entries.AddRange(after.Take(rows - 1 - above.Count).Select((e, i) => Entry(ahead + 2 + i, e.Item1, e.Item2, e.Item3)));
-        return new ScorePage(entries[above.Count], entries);
+        return (playerId, new ScorePage(entries[above.Count], entries));
     }
 
     private static (string, object)[] RankArgs(string leaderboardId, string playerId, (long Value, long At) own) =>
