@@ -28,7 +28,9 @@ public sealed partial class GamesRepository
     private static readonly string RankCte =
         "WITH lv(level, shift) AS (VALUES " + string.Join(", ", Enumerable.Range(0, RankTree.ValueLevels).Select(l => $"({l}, {l * RankTree.Bits})")) + "), " +
         // Per level, the siblings after the value's node (lo < prefix <= hi) and before the time's node (lo <= prefix < hi).
-        $"va(level, lo, hi) AS (SELECT level, @v >> shift, CASE WHEN level = {RankTree.ValueLevels - 1} THEN 15 ELSE ((@v >> (shift + {RankTree.Bits})) << {RankTree.Bits}) + 15 END FROM lv), " +
+        // Levels where the board's top value shares the node have no value above it there, and are not read.
+        $"va(level, lo, hi) AS (SELECT level, @v >> shift, CASE WHEN level = {RankTree.ValueLevels - 1} THEN 15 ELSE ((@v >> (shift + {RankTree.Bits})) << {RankTree.Bits}) + 15 END FROM lv " +
+        "WHERE (SELECT value FROM scores WHERE leaderboard_id = @lb ORDER BY value DESC LIMIT 1) >> shift > @v >> shift), " +
         $"ta(level, lo, hi) AS (SELECT level, CASE WHEN level = {RankTree.TimeTop} THEN -1 ELSE (@t >> (shift + {RankTree.Bits})) << {RankTree.Bits} END, @t >> shift FROM lv " +
         $"WHERE level BETWEEN {RankTree.TimeFloor} AND {RankTree.TimeTop}) ";
 
