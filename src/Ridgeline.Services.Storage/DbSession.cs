@@ -167,6 +167,16 @@ internal sealed class SessionPool(Func<CancellationToken, Task<DbSession>> open,
         await session.DisposeAsync();
     }
 
+    /// <summary>Closes the idle sessions; those in use are closed or kept as their calls end.</summary>
+    public async ValueTask ClearAsync()
+    {
+        while (idle.TryPop(out var session))
+        {
+            Interlocked.Decrement(ref idleCount);
+            await session.DisposeAsync();
+        }
+    }
+
     public async ValueTask DisposeAsync()
     {
         Interlocked.Exchange(ref closed, 1);

@@ -342,7 +342,14 @@ public sealed partial class GamesRepository : IAsyncDisposable
         }
         catch
         {
+            // A connection the database dropped (a restart, a failover) says the idle ones went with it.
+            var lost = session.Connection.State != System.Data.ConnectionState.Open;
             await session.DisposeAsync();
+            if (lost)
+            {
+                await sessions.ClearAsync();
+            }
+
             throw;
         }
     }

@@ -60,6 +60,26 @@ public sealed class PostgresServerTests : IDisposable
     }
 
     [PostgresFact]
+    public async Task ConnectionsTheDatabaseDroppedCostOneFailedRequestNotOneEach()
+    {
+        // Several connections open and then idle at once.
+        for (var round = 0; round < 3; round++)
+        {
+            await Task.WhenAll(Enumerable.Range(0, 12).Select(_ => Host.Client.GetAsync("/health/ready")));
+        }
+
+        database!.DropConnections();
+
+        var statuses = new List<int>();
+        for (var i = 0; i < 6; i++)
+        {
+            statuses.Add((int)(await Host.Client.GetAsync("/health/ready")).StatusCode);
+        }
+
+        Assert.True(statuses.Count(s => s != 200) <= 1, string.Join(", ", statuses));
+    }
+
+    [PostgresFact]
     public async Task ReadinessFailsWhileTheDatabaseIsGoneAndLivenessDoesNot()
     {
         Assert.Equal(System.Net.HttpStatusCode.OK, (await Host.Client.GetAsync("/health/ready")).StatusCode);
