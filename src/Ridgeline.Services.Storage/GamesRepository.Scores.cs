@@ -41,6 +41,12 @@ public sealed partial class GamesRepository
 
     private static readonly string RankSql = RankCte + "SELECT " + RankExpression;
 
+    // The player's row and its rank in one round trip, for a database a round trip away; no row when the
+    // player has none.
+    private static readonly string OwnRankSql =
+        ("WITH me(v, t) AS (" + OwnSql + "), " + (RankCte + "SELECT v, t, " + RankExpression + " FROM me")["WITH ".Length..])
+        .Replace("@v", "(SELECT v FROM me)", StringComparison.Ordinal).Replace("@t", "(SELECT t FROM me)", StringComparison.Ordinal);
+
     private static readonly ConcurrentDictionary<(int Above, int Below, CentredFrom From), string> CentredSqls = new();
 
     /// <summary>What a centred page's statement is given: the player's row, the player, or a token's hash.</summary>
@@ -182,6 +188,20 @@ public sealed partial class GamesRepository
         {
             own = await ReadAsync("scores.own", async s =>
             {
+                if (!IsSqlite)
+                {
+                    var cmd = s.Command(OwnRankSql, ("@lb", leaderboardId), ("@p", playerId));
+                    try
+                    {
+                        await using var r = await cmd.ExecuteReaderAsync(ct);
+                        return await r.ReadAsync(ct) ? Entry(r.GetInt64(2) + 1, playerId, r.GetInt64(0), r.GetInt64(1)) : null;
+                    }
+                    finally
+                    {
+                        await s.Done(cmd);
+                    }
+                }
+
                 if (await OwnAsync(s, leaderboardId, playerId, lockRow: false, ct) is not { } mine)
                 {
                     return null;
