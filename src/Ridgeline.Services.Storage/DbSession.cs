@@ -127,44 +127,82 @@ internal sealed class DbSession(DbConnection connection, bool keepCommands) : IA
 /// <summary>
 /// Idle sessions for the next call, the one used last handed out first, so that calls one after another keep to
 /// the same connection (and, on PostgreSQL, the same warm server process; the provider's own pool hands its
-/// connections round in turn). A session whose call failed is closed rather than kept.
+/// connections round in turn). A session whose call failed is closed rather than kept. With a limit, at most that
+/// many sessions are out at once and a call waits here for one: the provider's pool, whose connections these
+/// sessions hold, would otherwise make it wait for a connection that comes back only to this pool.
 /// </summary>
-internal sealed class SessionPool(Func<CancellationToken, Task<DbSession>> open, int maxIdle) : IAsyncDisposable
+internal sealed class SessionPool(Func<CancellationToken, Task<DbSession>> open, int maxIdle, int? limit = null) : IAsyncDisposable
 {
+    private static readonly TimeSpan Wait = TimeSpan.FromSeconds(15);
+
     private readonly ConcurrentStack<DbSession> idle = new();
+    private readonly SemaphoreSlim? gate = limit is { } n ? new SemaphoreSlim(n, n) : null;
     private int idleCount;
     private int closed;
 
     public async Task<DbSession> RentAsync(CancellationToken ct)
     {
-        if (idle.TryPop(out var session))
+        if (gate is not null && !await gate.WaitAsync(Wait, ct))
         {
-            Interlocked.Decrement(ref idleCount);
-            return session;
+            throw new SessionsExhausted();
         }
 
-        return await open(ct);
+        try
+        {
+            if (idle.TryPop(out var session))
+            {
+                Interlocked.Decrement(ref idleCount);
+                return session;
+            }
+
+            return await open(ct);
+        }
+        catch
+        {
+            gate?.Release();
+            throw;
+        }
     }
 
     public async ValueTask ReturnAsync(DbSession session)
     {
-        if (Volatile.Read(ref closed) == 0)
+        try
         {
-            if (Interlocked.Increment(ref idleCount) <= maxIdle)
+            if (Volatile.Read(ref closed) == 0)
             {
-                idle.Push(session);
-                if (Volatile.Read(ref closed) == 0 || !idle.TryPop(out var late))
+                if (Interlocked.Increment(ref idleCount) <= maxIdle)
                 {
-                    return;
+                    idle.Push(session);
+                    if (Volatile.Read(ref closed) == 0 || !idle.TryPop(out var late))
+                    {
+                        return;
+                    }
+
+                    session = late;
                 }
 
-                session = late;
+                Interlocked.Decrement(ref idleCount);
             }
 
-            Interlocked.Decrement(ref idleCount);
+            await session.DisposeAsync();
         }
+        finally
+        {
+            gate?.Release();
+        }
+    }
 
-        await session.DisposeAsync();
+    /// <summary>Closes a session whose call failed.</summary>
+    public async ValueTask DiscardAsync(DbSession session)
+    {
+        try
+        {
+            await session.DisposeAsync();
+        }
+        finally
+        {
+            gate?.Release();
+        }
     }
 
     /// <summary>Closes the idle sessions; those in use are closed or kept as their calls end.</summary>
@@ -187,3 +225,6 @@ internal sealed class SessionPool(Func<CancellationToken, Task<DbSession>> open,
         }
     }
 }
+
+/// <summary>Every session stayed in use for as long as a call may wait for one.</summary>
+internal sealed class SessionsExhausted() : DbException("every database connection stayed in use; try again later");

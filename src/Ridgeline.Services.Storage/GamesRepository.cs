@@ -56,7 +56,8 @@ public sealed partial class GamesRepository : IAsyncDisposable
         this.open = open;
         this.dataSource = dataSource;
         var sqlite = kind == "sqlite";
-        sessions = new SessionPool(open, sqlite ? 32 : PoolSize(dataSource));
+        // PostgreSQL's sessions hold the provider's pooled connections, so they are as many as it allows.
+        sessions = sqlite ? new SessionPool(open, 32) : new SessionPool(open, PoolSize(dataSource), PoolSize(dataSource));
         if (sqlite)
         {
             writeGate = new SemaphoreSlim(1, 1);
@@ -344,7 +345,7 @@ public sealed partial class GamesRepository : IAsyncDisposable
         {
             // A connection the database dropped (a restart, a failover) says the idle ones went with it.
             var lost = session.Connection.State != System.Data.ConnectionState.Open;
-            await session.DisposeAsync();
+            await sessions.DiscardAsync(session);
             if (lost)
             {
                 await sessions.ClearAsync();
