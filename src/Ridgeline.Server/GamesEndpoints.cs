@@ -84,9 +84,7 @@ internal static class GamesEndpoints
             }
 
             // Anyone may read the top; the player's own row and a centred page need their token.
-            var token = BearerToken(http);
-            var player = token is null ? null : await games.AuthenticateAsync(token, ct);
-            var page = await games.LoadScoresAsync(player, leaderboardId, start, rows, ct);
+            var page = await games.LoadScoresForTokenAsync(BearerToken(http), leaderboardId, start, rows, ct);
             return Results.Json(new ScoresReply(leaderboardId, Row(page.Own), [.. page.Entries.Select(e => Row(e)!)]), ServerJson.Default.ScoresReply);
         }));
 

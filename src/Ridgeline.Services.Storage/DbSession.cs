@@ -5,8 +5,8 @@ namespace Ridgeline.Services.Storage;
 
 /// <summary>
 /// One open connection with the commands it has prepared, kept for the next call. For SQLite this saves the
-/// open, the pragmas and the statement compilation of every request; PostgreSQL's provider keeps its own
-/// pool and prepared statements per physical connection, so there a session lasts one call.
+/// open, the pragmas and the statement compilation of every request; PostgreSQL's provider prepares the
+/// statements per physical connection itself, so there the session keeps only the connection.
 /// </summary>
 internal sealed class DbSession(DbConnection connection, bool keepCommands) : IAsyncDisposable
 {
@@ -124,36 +124,107 @@ internal sealed class DbSession(DbConnection connection, bool keepCommands) : IA
     }
 }
 
-/// <summary>Idle sessions for the next call; a session whose call failed is closed rather than kept.</summary>
-internal sealed class SessionPool(Func<CancellationToken, Task<DbSession>> open, int maxIdle) : IAsyncDisposable
+/// <summary>
+/// Idle sessions for the next call, the one used last handed out first, so that calls one after another keep to
+/// the same connection (and, on PostgreSQL, the same warm server process; the provider's own pool hands its
+/// connections round in turn). A session whose call failed is closed rather than kept. With a limit, at most that
+/// many sessions are out at once and a call waits here for one: the provider's pool, whose connections these
+/// sessions hold, would otherwise make it wait for a connection that comes back only to this pool.
+/// </summary>
+internal sealed class SessionPool(Func<CancellationToken, Task<DbSession>> open, int maxIdle, int? limit = null) : IAsyncDisposable
 {
-    private readonly ConcurrentBag<DbSession> idle = [];
+    private static readonly TimeSpan Wait = TimeSpan.FromSeconds(15);
+
+    private readonly ConcurrentStack<DbSession> idle = new();
+    private readonly SemaphoreSlim? gate = limit is { } n ? new SemaphoreSlim(n, n) : null;
+    private int idleCount;
     private int closed;
 
-    public async Task<DbSession> RentAsync(CancellationToken ct) => idle.TryTake(out var session) ? session : await open(ct);
+    public async Task<DbSession> RentAsync(CancellationToken ct)
+    {
+        if (gate is not null && !await gate.WaitAsync(Wait, ct))
+        {
+            throw new SessionsExhausted();
+        }
+
+        try
+        {
+            if (idle.TryPop(out var session))
+            {
+                Interlocked.Decrement(ref idleCount);
+                return session;
+            }
+
+            return await open(ct);
+        }
+        catch
+        {
+            gate?.Release();
+            throw;
+        }
+    }
 
     public async ValueTask ReturnAsync(DbSession session)
     {
-        if (Volatile.Read(ref closed) == 0 && maxIdle > 0 && idle.Count < maxIdle)
+        try
         {
-            idle.Add(session);
-            if (Volatile.Read(ref closed) == 0 || !idle.TryTake(out var late))
+            if (Volatile.Read(ref closed) == 0)
             {
-                return;
+                if (Interlocked.Increment(ref idleCount) <= maxIdle)
+                {
+                    idle.Push(session);
+                    if (Volatile.Read(ref closed) == 0 || !idle.TryPop(out var late))
+                    {
+                        return;
+                    }
+
+                    session = late;
+                }
+
+                Interlocked.Decrement(ref idleCount);
             }
 
-            session = late;
+            await session.DisposeAsync();
         }
+        finally
+        {
+            gate?.Release();
+        }
+    }
 
-        await session.DisposeAsync();
+    /// <summary>Closes a session whose call failed.</summary>
+    public async ValueTask DiscardAsync(DbSession session)
+    {
+        try
+        {
+            await session.DisposeAsync();
+        }
+        finally
+        {
+            gate?.Release();
+        }
+    }
+
+    /// <summary>Closes the idle sessions; those in use are closed or kept as their calls end.</summary>
+    public async ValueTask ClearAsync()
+    {
+        while (idle.TryPop(out var session))
+        {
+            Interlocked.Decrement(ref idleCount);
+            await session.DisposeAsync();
+        }
     }
 
     public async ValueTask DisposeAsync()
     {
         Interlocked.Exchange(ref closed, 1);
-        while (idle.TryTake(out var session))
+        while (idle.TryPop(out var session))
         {
+            Interlocked.Decrement(ref idleCount);
             await session.DisposeAsync();
         }
     }
 }
+
+/// <summary>Every session stayed in use for as long as a call may wait for one.</summary>
+internal sealed class SessionsExhausted() : DbException("every database connection stayed in use; try again later");

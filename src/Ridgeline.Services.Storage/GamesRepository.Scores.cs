@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Data.Common;
 using System.Diagnostics;
 using System.Globalization;
@@ -36,36 +37,70 @@ public sealed partial class GamesRepository
     private static readonly string RankCte =
         "WITH lv(level, shift) AS (VALUES " + string.Join(", ", Enumerable.Range(0, RankTree.ValueLevels).Select(l => $"({l}, {l * RankTree.Bits})")) + "), " +
         // Per level, the siblings after the value's node (lo < prefix <= hi) and before the time's node (lo <= prefix < hi).
-        $"va(level, lo, hi) AS (SELECT level, @v >> shift, CASE WHEN level = {RankTree.ValueLevels - 1} THEN 15 ELSE ((@v >> (shift + {RankTree.Bits})) << {RankTree.Bits}) + 15 END FROM lv), " +
+        // Levels where the board's top value shares the node have no value above it there, and are not read.
+        $"va(level, lo, hi) AS (SELECT level, @v >> shift, CASE WHEN level = {RankTree.ValueLevels - 1} THEN 15 ELSE ((@v >> (shift + {RankTree.Bits})) << {RankTree.Bits}) + 15 END FROM lv " +
+        "WHERE (SELECT value FROM scores WHERE leaderboard_id = @lb ORDER BY value DESC LIMIT 1) >> shift > @v >> shift), " +
         $"ta(level, lo, hi) AS (SELECT level, CASE WHEN level = {RankTree.TimeTop} THEN -1 ELSE (@t >> (shift + {RankTree.Bits})) << {RankTree.Bits} END, @t >> shift FROM lv " +
         $"WHERE level BETWEEN {RankTree.TimeFloor} AND {RankTree.TimeTop}) ";
 
     private static readonly string RankExpression =
         "CAST((SELECT COALESCE(SUM(c.n), 0) FROM va JOIN score_counts c ON c.leaderboard_id = @lb AND c.scope = -1 AND c.level = va.level AND c.prefix > va.lo AND c.prefix <= va.hi) " +
         "+ (SELECT COALESCE(SUM(c.n), 0) FROM ta JOIN score_counts c ON c.leaderboard_id = @lb AND c.scope = @v AND c.level = ta.level AND c.prefix >= ta.lo AND c.prefix < ta.hi) " +
-        $"+ (SELECT COUNT(*) FROM scores WHERE leaderboard_id = @lb AND value = @v AND reported_at >= (@t >> {RankTree.TimeFloor * RankTree.Bits}) << {RankTree.TimeFloor * RankTree.Bits} AND reported_at < @t) " +
-        "+ (SELECT COUNT(*) FROM scores WHERE leaderboard_id = @lb AND value = @v AND reported_at = @t AND player_id < @p) AS BIGINT)";
+        $"+ (SELECT COUNT(*) FROM scores WHERE leaderboard_id = @lb AND value = @v AND reported_at >= (@t >> {RankTree.TimeFloor * RankTree.Bits}) << {RankTree.TimeFloor * RankTree.Bits} AND (reported_at, player_id) < (@t, @p)) AS BIGINT)";
 
     private static readonly string RankSql = RankCte + "SELECT " + RankExpression;
 
-    // The rows just before the player (side 0, at most @k) and just after (side 1, at most @m), each read by
-    // keyset from the player's own row in index order, then the rank (side 2).
-    private static readonly string CentredSql = RankCte +
-        "SELECT side, player_id, value, reported_at FROM (" +
-        Side(1, 0, "value = @v AND reported_at = @t AND player_id < @p", "player_id DESC", "@k") +
-        " UNION ALL " + Side(2, 0, "value = @v AND reported_at < @t", "reported_at DESC, player_id DESC", "@k") +
-        " UNION ALL " + Side(3, 0, "value > @v", "value, reported_at DESC, player_id DESC", "@k") +
-        " UNION ALL " + Side(4, 1, "value = @v AND reported_at = @t AND player_id > @p", "player_id", "@m") +
-        " UNION ALL " + Side(5, 1, "value = @v AND reported_at > @t", "reported_at, player_id", "@m") +
-        " UNION ALL " + Side(6, 1, "value < @v", "value DESC, reported_at, player_id", "@m") +
-        " UNION ALL SELECT 2, NULL, " + RankExpression + ", 0) u ORDER BY side, value DESC, reported_at, player_id";
-
-    // The same with the player's row read inside it (side 3), for a database a round trip away; in SQLite the
-    // separate read of the row is the quicker.
-    private static readonly string CentredOneTripSql =
-        ("WITH me(v, t) AS (SELECT value, reported_at FROM scores WHERE leaderboard_id = @lb AND player_id = @p), " +
-        CentredSql["WITH ".Length..].Replace(") u ORDER BY", " UNION ALL SELECT 3, NULL, v, t FROM me) u ORDER BY", StringComparison.Ordinal))
+    // The player's row and its rank in one round trip, for a database a round trip away; no row when the
+    // player has none.
+    private static readonly string OwnRankSql =
+        ("WITH me(v, t) AS (" + OwnSql + "), " + (RankCte + "SELECT v, t, " + RankExpression + " FROM me")["WITH ".Length..])
         .Replace("@v", "(SELECT v FROM me)", StringComparison.Ordinal).Replace("@t", "(SELECT t FROM me)", StringComparison.Ordinal);
+
+    private static readonly ConcurrentDictionary<(int Above, int Below, CentredFrom From), string> CentredSqls = new();
+
+    /// <summary>What a centred page's statement is given: the player's row, the player, or a token's hash.</summary>
+    private enum CentredFrom
+    {
+        Row,
+        Player,
+        Token,
+    }
+
+    /// <summary>
+    /// The rows just before the player (side 0, at most <paramref name="above"/>) and just after (side 1, at most
+    /// <paramref name="below"/>), each read by keyset from the player's own row in index order, then the rank
+    /// (side 2). Given the player rather than the row, it reads the row too (side 3), for a database a round trip
+    /// away (in SQLite the separate read of the row is the quicker); given a token's hash, it also reads the
+    /// token's player and hash (sides 4 and 5), so that a signed-in player's page takes one round trip.
+    /// </summary>
+    /// <remarks>
+    /// The limits are written into the text rather than passed: PostgreSQL costs a plan with unknown limits as
+    /// if each part read a tenth of the board, so it would plan every call anew (a few ms) instead of keeping one.
+    /// </remarks>
+    private static string CentredSql(int above, int below, CentredFrom from) => CentredSqls.GetOrAdd((above, below, from), key =>
+    {
+        var sql = RankCte +
+            "SELECT side, player_id, value, reported_at FROM (" +
+            Side(1, 0, "value = @v AND (reported_at, player_id) < (@t, @p)", "reported_at DESC, player_id DESC", key.Above) +
+            " UNION ALL " + Side(2, 0, "value > @v", "value, reported_at DESC, player_id DESC", key.Above) +
+            " UNION ALL " + Side(3, 1, "value = @v AND (reported_at, player_id) > (@t, @p)", "reported_at, player_id", key.Below) +
+            " UNION ALL " + Side(4, 1, "value < @v", "value DESC, reported_at, player_id", key.Below) +
+            " UNION ALL SELECT 2, NULL, " + RankExpression + ", 0" +
+            (key.From == CentredFrom.Row ? "" : " UNION ALL SELECT 3, NULL, v, t FROM me") +
+            (key.From == CentredFrom.Token ? " UNION ALL SELECT 4, p, 0, 0 FROM who UNION ALL SELECT 5, h, 0, 0 FROM who" : "") +
+            ") u ORDER BY side, value DESC, reported_at, player_id";
+        if (key.From == CentredFrom.Row)
+        {
+            return sql;
+        }
+
+        sql = ("WITH me(v, t) AS (" + OwnSql + "), " + sql["WITH ".Length..])
+            .Replace("@v", "(SELECT v FROM me)", StringComparison.Ordinal).Replace("@t", "(SELECT t FROM me)", StringComparison.Ordinal);
+        return key.From == CentredFrom.Player
+            ? sql
+            : ("WITH who(h, p) AS (SELECT token_hash, player_id FROM tokens WHERE token_hash = @h), " + sql["WITH ".Length..])
+                .Replace("@p", "(SELECT p FROM who)", StringComparison.Ordinal);
+    });
 
     /// <summary>Keeps the player's best: a lower value changes nothing. Returns the best now stored.</summary>
     public async Task<long> ReportScoreAsync(string playerId, string leaderboardId, long score, DateTimeOffset now, CancellationToken ct = default)
@@ -345,6 +380,20 @@ public sealed partial class GamesRepository
         {
             own = await ReadAsync("scores.own", async s =>
             {
+                if (!IsSqlite)
+                {
+                    var cmd = s.Command(OwnRankSql, ("@lb", leaderboardId), ("@p", playerId));
+                    try
+                    {
+                        await using var r = await cmd.ExecuteReaderAsync(ct);
+                        return await r.ReadAsync(ct) ? Entry(r.GetInt64(2) + 1, playerId, r.GetInt64(0), r.GetInt64(1)) : null;
+                    }
+                    finally
+                    {
+                        await s.Done(cmd);
+                    }
+                }
+
                 if (await OwnAsync(s, leaderboardId, playerId, lockRow: false, ct) is not { } mine)
                 {
                     return null;
@@ -381,6 +430,38 @@ public sealed partial class GamesRepository
         }
 
         return own is null ? top : new ScorePage(own, top.Entries);
+    }
+
+    /// <summary>
+    /// The page centred on the holder of a bearer token (from the top when they have no score), or null when the
+    /// token is no one's. On PostgreSQL a token not read lately is read in the same round trip as the page.
+    /// </summary>
+    public async Task<(string Player, ScorePage Page)?> LoadCentredScoresAsync(string token, string leaderboardId, int rows, CancellationToken ct = default)
+    {
+        var hash = Secrets.Hash(token);
+        if (IsSqlite || cache.Player(hash) is not null)
+        {
+            return await PlayerForTokenAsync(token, ct) is { } known ? (known, await LoadScoresAsync(leaderboardId, known, ScoreStart.PlayerCentered, rows, ct)) : null;
+        }
+
+        var tokenGeneration = cache.TokenGeneration;
+        var board = cache.For(leaderboardId);
+        var generation = board.Generation;
+        var (player, page) = await ReadAsync("scores.player", s =>
+            CentredAsync(s, CentredSql((rows - 1) / 2, rows - 1, CentredFrom.Token), [("@lb", leaderboardId), ("@h", hash)], null, hash, null, rows, ct), ct);
+        if (player is null)
+        {
+            return null;
+        }
+
+        cache.KeepToken(hash, player, tokenGeneration);
+        if (page is null)
+        {
+            return (player, await LoadScoresAsync(leaderboardId, null, ScoreStart.Top, rows, ct));
+        }
+
+        board.KeepPage(player, rows, page, fromTop: false, generation);
+        return (player, page);
     }
 
     /// <summary>
@@ -503,26 +584,28 @@ public sealed partial class GamesRepository
     private async Task<ScorePage?> CentredAsync(DbSession s, string leaderboardId, string playerId, int rows, CancellationToken ct)
     {
         var half = (rows - 1) / 2;
+        if (!IsSqlite)
+        {
+            return (await CentredAsync(s, CentredSql(half, rows - 1, CentredFrom.Player), [("@lb", leaderboardId), ("@p", playerId)], playerId, null, null, rows, ct)).Page;
+        }
+
+        return await OwnAsync(s, leaderboardId, playerId, lockRow: false, ct) is { } row
+            ? (await CentredAsync(s, CentredSql(half, rows - 1, CentredFrom.Row), RankArgs(leaderboardId, playerId, row), playerId, null, row, rows, ct)).Page
+            : null;
+    }
+
+    /// <summary>
+    /// Runs a centred page's statement: the player it found (the one given, or the token's) and the page, null
+    /// when the player has no row on the board.
+    /// </summary>
+    private static async Task<(string? Player, ScorePage? Page)> CentredAsync(DbSession s, string sql, (string, object)[] args, string? playerId, string? tokenHash, (long Value, long At)? own, int rows, CancellationToken ct)
+    {
+        var half = (rows - 1) / 2;
         var before = new List<(string, long, long)>();
         var after = new List<(string, long, long)>();
         long ahead = 0;
-        (long Value, long At)? own = null;
-        DbCommand cmd;
-        if (IsSqlite)
-        {
-            own = await OwnAsync(s, leaderboardId, playerId, lockRow: false, ct);
-            if (own is not { } row)
-            {
-                return null;
-            }
-
-            cmd = s.Command(CentredSql, [.. RankArgs(leaderboardId, playerId, row), ("@k", half), ("@m", rows - 1)]);
-        }
-        else
-        {
-            cmd = s.Command(CentredOneTripSql, ("@lb", leaderboardId), ("@p", playerId), ("@k", half), ("@m", rows - 1));
-        }
-
+        string? hash = null;
+        var cmd = s.Command(sql, args);
         try
         {
             await using var r = await cmd.ExecuteReaderAsync(ct);
@@ -539,8 +622,14 @@ public sealed partial class GamesRepository
                     case 2:
                         ahead = r.GetInt64(2);
                         break;
-                    default:
+                    case 3:
                         own = (r.GetInt64(2), r.GetInt64(3));
+                        break;
+                    case 4:
+                        playerId = r.GetString(1);
+                        break;
+                    default:
+                        hash = r.GetString(1);
                         break;
                 }
             }
@@ -550,9 +639,14 @@ public sealed partial class GamesRepository
             await s.Done(cmd);
         }
 
-        if (own is not { } mine)
+        if (tokenHash is not null && (hash is null || !Secrets.SameHash(hash, tokenHash)))
         {
-            return null;
+            playerId = null;
+        }
+
+        if (playerId is null || own is not { } mine)
+        {
+            return (playerId, null);
         }
 
         // The page starts up to half a page above the player, as near the top allows, and runs on down.
@@ -562,13 +656,13 @@ public sealed partial class GamesRepository
         entries.AddRange(above.Select((e, i) => Entry(first + i, e.Item1, e.Item2, e.Item3)));
         entries.Add(Entry(ahead + 1, playerId, mine.Value, mine.At));
         entries.AddRange(after.Take(rows - 1 - above.Count).Select((e, i) => Entry(ahead + 2 + i, e.Item1, e.Item2, e.Item3)));
-        return new ScorePage(entries[above.Count], entries);
+        return (playerId, new ScorePage(entries[above.Count], entries));
     }
 
     private static (string, object)[] RankArgs(string leaderboardId, string playerId, (long Value, long At) own) =>
         [("@lb", leaderboardId), ("@v", own.Value), ("@t", own.At), ("@p", playerId)];
 
-    private static string Side(int part, int side, string where, string order, string limit) =>
+    private static string Side(int part, int side, string where, string order, int limit) =>
         $"SELECT * FROM (SELECT {side} AS side, player_id, value, reported_at FROM scores WHERE leaderboard_id = @lb AND {where} ORDER BY {order} LIMIT {limit}) part{part}";
 
     private static ScoreEntry Entry(long rank, string playerId, long value, long at) =>

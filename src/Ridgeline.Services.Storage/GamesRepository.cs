@@ -61,7 +61,8 @@ public sealed partial class GamesRepository : IAsyncDisposable
         this.open = open;
         this.dataSource = dataSource;
         var sqlite = kind == "sqlite";
-        sessions = new SessionPool(open, sqlite ? 32 : 0);
+        // PostgreSQL's sessions hold the provider's pooled connections, so they are as many as it allows.
+        sessions = sqlite ? new SessionPool(open, 32) : new SessionPool(open, PoolSize(dataSource), PoolSize(dataSource));
         if (sqlite)
         {
             writeGate = new SemaphoreSlim(1, 1);
@@ -271,6 +272,14 @@ public sealed partial class GamesRepository : IAsyncDisposable
         }
     }
 
+    /// <summary>As many idle connections as the provider's pool may hold open (its own default when unset).</summary>
+    private static int PoolSize(DbDataSource? source)
+    {
+        var settings = new DbConnectionStringBuilder { ConnectionString = source?.ConnectionString ?? "" };
+        return (settings.TryGetValue("Maximum Pool Size", out var max) || settings.TryGetValue("Max Pool Size", out max)) &&
+            int.TryParse(Convert.ToString(max, System.Globalization.CultureInfo.InvariantCulture), out var size) ? size : 100;
+    }
+
     private static async Task<DbSession> OpenSqliteSession(string cs, CancellationToken ct)
     {
         var c = new SqliteConnection(cs);
@@ -366,7 +375,14 @@ public sealed partial class GamesRepository : IAsyncDisposable
         }
         catch
         {
-            await session.DisposeAsync();
+            // A connection the database dropped (a restart, a failover) says the idle ones went with it.
+            var lost = session.Connection.State != System.Data.ConnectionState.Open;
+            await sessions.DiscardAsync(session);
+            if (lost)
+            {
+                await sessions.ClearAsync();
+            }
+
             throw;
         }
     }

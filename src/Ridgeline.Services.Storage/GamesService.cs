@@ -66,6 +66,23 @@ public sealed partial class GamesService(GamesRepository repository, GamesCatalo
         return repository.LoadScoresAsync(leaderboardId!, playerId, start, rows, ct);
     }
 
+    /// <summary>
+    /// A page for the holder of a bearer token, or for no one without a token: the same answers and refusals as
+    /// <see cref="AuthenticateAsync"/> followed by <see cref="LoadScoresAsync"/>, with the token and a centred
+    /// page read together where the store allows.
+    /// </summary>
+    public async Task<ScorePage> LoadScoresForTokenAsync(string? token, string? leaderboardId, ScoreStart start, int rows, CancellationToken ct = default)
+    {
+        if (start == ScoreStart.PlayerCentered && token is not null && TokenPattern().IsMatch(token) && KnownLeaderboard(leaderboardId) && rows is >= 1 and <= MaxRows)
+        {
+            return (await repository.LoadCentredScoresAsync(token, leaderboardId!, rows, ct))?.Page
+                ?? throw new GamesRequestException(401, "the bearer token is not valid; sign in again");
+        }
+
+        var player = token is null ? null : await AuthenticateAsync(token, ct);
+        return await LoadScoresAsync(player, leaderboardId, start, rows, ct);
+    }
+
     public Task ReportAchievementAsync(string playerId, string? achievementId, double progress, CancellationToken ct = default)
     {
         if (achievementId is null || !catalog.Achievements.Contains(achievementId))
@@ -84,9 +101,12 @@ public sealed partial class GamesService(GamesRepository repository, GamesCatalo
     public Task<IReadOnlyList<AchievementEntry>> ListAchievementsAsync(string playerId, CancellationToken ct = default) =>
         repository.ListAchievementsAsync(playerId, ct);
 
+    private bool KnownLeaderboard(string? leaderboardId) =>
+        leaderboardId is not null && leaderboardId.Length <= MaxIdLength && catalog.Leaderboards.Contains(leaderboardId);
+
     private void CheckLeaderboard(string? leaderboardId)
     {
-        if (leaderboardId is null || leaderboardId.Length > MaxIdLength || !catalog.Leaderboards.Contains(leaderboardId))
+        if (!KnownLeaderboard(leaderboardId))
         {
             throw new GamesRequestException(404, "unknown leaderboard id");
         }

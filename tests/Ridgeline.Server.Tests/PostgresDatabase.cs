@@ -33,6 +33,16 @@ public sealed class PostgresDatabase : IDisposable
     /// <summary>Why the PostgreSQL tests cannot run here, or null when they can.</summary>
     public static string? SkipReason => Unavailable.Value;
 
+    /// <summary>Ends every open connection to the database, as a restart of the server would.</summary>
+    public void DropConnections()
+    {
+        using var c = new NpgsqlConnection(admin);
+        c.Open();
+        using var cmd = new NpgsqlCommand("SELECT pg_terminate_backend(pid) FROM pg_stat_activity WHERE datname = @d AND pid <> pg_backend_pid()", c);
+        cmd.Parameters.AddWithValue("d", name);
+        cmd.ExecuteNonQuery();
+    }
+
     public void Dispose()
     {
         NpgsqlConnection.ClearAllPools();

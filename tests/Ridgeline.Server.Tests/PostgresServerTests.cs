@@ -1,3 +1,5 @@
+using Ridgeline.Services.Storage;
+
 namespace Ridgeline.Server.Tests;
 
 public sealed class PostgresServerTests : IDisposable
@@ -57,6 +59,42 @@ public sealed class PostgresServerTests : IDisposable
         Assert.Equal(21, seen.GetProperty("own").GetProperty("value").GetInt64());
         Assert.Equal(session.PlayerId, (await second.SignInAsync(ServerScenarios.Key("shared"))).PlayerId);
         Assert.Equal(21, await second.ReportAsync(session.Token, 20));
+    }
+
+    [PostgresFact]
+    public async Task ManyMoreCallsThanConnectionsTakeTurnsRatherThanTimeOut()
+    {
+        await using var repo = await GamesRepository.OpenPostgresAsync(ServerSettings.PostgresSource(database!.ConnectionString + ";Maximum Pool Size=2;Timeout=3"));
+        var now = DateTimeOffset.UtcNow;
+        var players = await Task.WhenAll(Enumerable.Range(0, 24).Select(i => repo.SignInAsync($"turns-{i:D2}-0123456789abcdef", now)));
+
+        await Task.WhenAll(players.Select(async (p, i) =>
+        {
+            await repo.ReportScoreAsync(p.PlayerId, "ridgeline.wins", i, now);
+            await repo.LoadCentredScoresAsync(p.Token, "ridgeline.wins", 5);
+        }));
+
+        Assert.Equal(24, (await repo.LoadScoresAsync("ridgeline.wins", null, ScoreStart.Top, 100)).Entries.Count);
+    }
+
+    [PostgresFact]
+    public async Task ConnectionsTheDatabaseDroppedCostOneFailedRequestNotOneEach()
+    {
+        // Several connections open and then idle at once.
+        for (var round = 0; round < 3; round++)
+        {
+            await Task.WhenAll(Enumerable.Range(0, 12).Select(_ => Host.Client.GetAsync("/health/ready")));
+        }
+
+        database!.DropConnections();
+
+        var statuses = new List<int>();
+        for (var i = 0; i < 6; i++)
+        {
+            statuses.Add((int)(await Host.Client.GetAsync("/health/ready")).StatusCode);
+        }
+
+        Assert.True(statuses.Count(s => s != 200) <= 1, string.Join(", ", statuses));
     }
 
     [PostgresFact]

@@ -70,6 +70,26 @@ public sealed class RankEquivalenceTests
 
             await CompareAsync(repo, connect, players);
 
+            // A page asked for by token reads the token with it where the store allows: the same page, the
+            // token's own player, and nothing for a token that is no one's.
+            await using (var check = connect())
+            {
+                await check.OpenAsync();
+                foreach (var player in players.Where((_, k) => k % 5 == 0))
+                {
+                    var session = await repo.SignInAsync("device-" + player + "-0123456789", DateTimeOffset.UnixEpoch);
+                    Assert.Equal(player, session.PlayerId);
+                    foreach (var (board, rows) in new[] { (Board, 1), (Board, 10), (Second, 5) })
+                    {
+                        var read = await repo.LoadCentredScoresAsync(session.Token, board, rows);
+                        Assert.Equal(player, read?.Player);
+                        Assert.Equal(Show(await ExpectedAsync(check, board, player, ScoreStart.PlayerCentered, rows)), Show(read!.Value.Page));
+                    }
+                }
+
+                Assert.Null(await repo.LoadCentredScoresAsync(new string('A', 43), Board, 10));
+            }
+
             // The pages just read are kept by the repository: each report must drop every one it changes
             // before it is answered, and answer the best the store holds.
             await using var c = connect();

@@ -112,6 +112,8 @@ internal static class ServerScenarios
         { "GET", "/api/leaderboards/ridgeline.wins/scores?rows=" + Uri.EscapeDataString("1 OR 1=1"), null, "a", 400 },
         { "GET", "/api/leaderboards/ridgeline.wins/scores?start=" + Uri.EscapeDataString(Injection), null, "a", 400 },
         { "GET", "/api/leaderboards/ridgeline.wins/scores?start=player", null, "none", 401 },
+        { "GET", "/api/leaderboards/ridgeline.wins/scores?start=player", null, "bad", 401 },
+        { "GET", "/api/leaderboards/ridgeline.nope/scores?start=player", null, "bad", 401 },
         { "POST", "/api/signin", "{\"deviceKey\":\"" + Injection + "0123456789\"}", "none", 400 },
         { "POST", "/api/signin", "{\"deviceKey\":\"short\"}", "none", 400 },
         { "POST", "/api/signin", "{\"deviceKey\":null}", "none", 400 },
