@@ -244,6 +244,7 @@ public sealed class GameHost
             }
 
             frameTimer.Restart();
+            var buildsBefore = art.Builds.Count;
             var box = Letterbox.For(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
 
             // Pictures are drawn at the window's real pixel density: a larger or high-DPI window gets sharper ones.
@@ -319,7 +320,7 @@ public sealed class GameHost
                 warmMs = timer.Elapsed.TotalMilliseconds;
             }
 
-            benchmark?.AddFrame(updateMs, drawMs, frameTimer.Elapsed.TotalMilliseconds, drawAllocated, runtime.Clock.FrameTime, warmMs);
+            benchmark?.AddFrame(updateMs, drawMs, frameTimer.Elapsed.TotalMilliseconds, drawAllocated, runtime.Clock.FrameTime, warmMs, BuiltSince(art, buildsBefore));
             if (runtime.ActiveScene is { } shown)
             {
                 benchmark?.SceneShown(shown.BuildIndex, updateMs, drawMs);
@@ -339,6 +340,19 @@ public sealed class GameHost
                 return;
             }
         }
+    }
+
+    // Space-separated "name=ms" pairs; a picture name has neither spaces nor commas.
+    private static string BuiltSince(ArtLibrary art, int before)
+    {
+        var builds = art.Builds;
+        if (builds.Count == before)
+        {
+            return "";
+        }
+
+        var inv = System.Globalization.CultureInfo.InvariantCulture;
+        return string.Join(' ', Enumerable.Range(before, builds.Count - before).Select(i => string.Create(inv, $"{builds[i].Group}={builds[i].Milliseconds:0.#}")));
     }
 
     // raylib's own screenshot keeps only the file name, so read the pixels and write the full path.
