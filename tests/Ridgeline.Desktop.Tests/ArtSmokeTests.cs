@@ -105,6 +105,52 @@ public sealed class ArtSmokeTests(ITestOutputHelper output)
         }
     }
 
+    // A picture painted a few rows per call must come out as the one painted whole: a band that drops a shape or
+    // text reaching into it, or a clip that escapes its band, shows as a seam or a missing strip.
+    [Fact]
+    public void Pictures_painted_in_bands_match_those_painted_whole()
+    {
+        if (!OpenHiddenWindow())
+        {
+            return;
+        }
+
+        try
+        {
+            string[] sprites = ["ui/logo", "back/1", "fx/ring", "face/3/11", "ui/you-win", "bg/2"];
+            using var fonts = new FontProvider();
+            using var whole = new ArtLibrary(fonts, pixelScale: 1f);
+            using var banded = new ArtLibrary(fonts, pixelScale: 1f);
+            foreach (var name in sprites)
+            {
+                var calls = 0;
+                while (!banded.WarmStep(name, budgetMs: 0.5))
+                {
+                    Assert.True(++calls < 5000, $"{name} was never finished");
+                    if (banded.InProgress is null)
+                    {
+                        Thread.Sleep(5);
+                    }
+                }
+
+                Assert.True(banded.IsBuilt(name));
+                Assert.True(whole.TryGet(name, out var a));
+                Assert.True(banded.TryGet(name, out var b));
+                var pa = SpritePixels.Read(a.Texture);
+                var pb = SpritePixels.Read(b.Texture);
+                Assert.Equal((pa.Width, pa.Height), (pb.Width, pb.Height));
+                var differing = pa.Data.Zip(pb.Data).Count(p => Math.Abs(p.First.R - p.Second.R) + Math.Abs(p.First.G - p.Second.G)
+                    + Math.Abs(p.First.B - p.Second.B) + Math.Abs(p.First.A - p.Second.A) > 8);
+                output.WriteLine($"{name}: {calls + 1} calls, {differing} pixels differ");
+                Assert.True(differing == 0, $"{name}: {differing} pixels differ between the banded and the whole painting");
+            }
+        }
+        finally
+        {
+            Raylib.CloseWindow();
+        }
+    }
+
     // The art needs a GL context: a hidden window, or a skip with the reason when there is no display.
     private bool OpenHiddenWindow()
     {

@@ -329,6 +329,7 @@ public sealed class GameHost
             {
                 benchmark?.FirstFrameShown();
                 firstFrame = false;
+                renderer.BuildVisiblePictures = false;
                 // Not before: the title's first frame should not wait for a picture it does not show.
                 SetWindowIcon(art);
             }
