@@ -381,8 +381,7 @@ public sealed class ArtLibrary : IDisposable
             // Only the texture is kept: the framebuffer would only cost memory.
             texture = canvas.Texture;
             Rlgl.UnloadFramebuffer(canvas.Id);
-            Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
-            Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
+            TextureSampling.Apply(texture);
         }
 
         _owned.Add(texture);
@@ -415,7 +414,7 @@ public sealed class ArtLibrary : IDisposable
         if (!_scratch.TryGetValue((w, h), out var target))
         {
             target = Canvas(w, h);
-            Raylib.SetTextureFilter(target.Texture, TextureFilter.Point);
+            TextureSampling.Apply(target.Texture);
             _scratch[(w, h)] = target;
         }
 

@@ -80,6 +80,7 @@ public sealed class GameHost
             return ExitWindowFailed;
         }
 
+        TextureSampling.ApplyToRaylibDefaults();
         var benchmark = options.BenchmarkFile is not null ? new BenchmarkRecorder(mainEntered) : null;
         var fonts = new FontProvider(dataDir);
         var art = new ArtLibrary(fonts);
