@@ -153,7 +153,7 @@ public sealed class ArtLibrary : IDisposable
         try
         {
             var canvas = Open(plan);
-            Paint(plan, canvas, 0, plan.PixelHeight);
+            Paint(plan, canvas, 0, plan.PixelHeight, clear: true);
             Close(plan, canvas);
         }
         finally
@@ -239,7 +239,7 @@ public sealed class ArtLibrary : IDisposable
 
                 rows = Math.Min(rows, height - job.NextRow);
                 var before = clock.Elapsed.TotalMilliseconds;
-                Paint(job.Plan, job.Canvas.Value, job.NextRow, job.NextRow + rows);
+                Paint(job.Plan, job.Canvas.Value, job.NextRow, job.NextRow + rows, clear: job.NextRow == 0);
                 GlFinish.Wait();
                 job.MsPerRow = (clock.Elapsed.TotalMilliseconds - before) / rows;
                 job.NextRow += rows;
@@ -313,17 +313,20 @@ public sealed class ArtLibrary : IDisposable
     private RenderTexture2D Open(PicturePlan plan)
     {
         // A picture painted over several frames keeps its canvas to itself meanwhile.
-        var canvas = plan.Transparent && _job?.Plan != plan ? Scratch(plan.PixelWidth, plan.PixelHeight) : Canvas(plan.PixelWidth, plan.PixelHeight);
-        Raylib.BeginTextureMode(canvas);
-        Raylib.ClearBackground(Colors.Clear);
-        Raylib.EndTextureMode();
-        return canvas;
+        return plan.Transparent && _job?.Plan != plan ? Scratch(plan.PixelWidth, plan.PixelHeight) : Canvas(plan.PixelWidth, plan.PixelHeight);
     }
 
-    private void Paint(PicturePlan plan, RenderTexture2D canvas, int top, int bottom)
+    // The clear goes with the first band's drawing (and before its scissor): on its own it would be a pass of
+    // its own in the software driver, which then reads the cleared canvas back in to paint.
+    private void Paint(PicturePlan plan, RenderTexture2D canvas, int top, int bottom, bool clear)
     {
         // Straight-alpha sources over a premultiplied canvas: colour blends as usual, alpha adds up.
         Raylib.BeginTextureMode(canvas);
+        if (clear)
+        {
+            Raylib.ClearBackground(Colors.Clear);
+        }
+
         Rlgl.DisableBackfaceCulling();
         Rlgl.SetBlendFactorsSeparate(Gl.SrcAlpha, Gl.OneMinusSrcAlpha, Gl.One, Gl.OneMinusSrcAlpha, Gl.FuncAdd, Gl.FuncAdd);
         Raylib.BeginBlendMode(BlendMode.CustomSeparate);

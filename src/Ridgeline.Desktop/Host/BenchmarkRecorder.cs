@@ -11,7 +11,8 @@ public sealed class BenchmarkRecorder
     private readonly List<double> frame = new(20_000);
     private readonly List<double> drawAllocated = new(20_000);
     private readonly List<double> warm = new(20_000);
-    private readonly List<string> built = new(20_000);
+    // Only the few frames that built pictures, by frame number.
+    private readonly Dictionary<int, string> built = [];
     private readonly long mainEntered;
     private double? firstFrameSinceProcessStart;
     private double? firstFrameSinceMain;
@@ -78,7 +79,10 @@ public sealed class BenchmarkRecorder
     /// <param name="builtPictures">The pictures built in this frame, each with its milliseconds, so a slow frame names its cause.</param>
     public void AddFrame(double updateMs, double drawMs, double frameMs, long drawAllocatedBytes, double clockSeconds = double.NaN, double warmMs = 0, string builtPictures = "")
     {
-        built.Add(builtPictures);
+        if (builtPictures.Length > 0)
+        {
+            built[frame.Count] = builtPictures;
+        }
         warm.Add(warmMs);
         clock.Add(clockSeconds);
         drawAllocated.Add(drawAllocatedBytes);
@@ -143,7 +147,7 @@ public sealed class BenchmarkRecorder
         var lines = new List<string>(frame.Count + 1) { "clock,updateMs,drawMs,frameMs,warmMs,built" };
         for (var i = 0; i < frame.Count; i++)
         {
-            lines.Add(string.Create(inv, $"{clock[i]:0.###},{update[i]:0.###},{draw[i]:0.###},{frame[i]:0.###},{warm[i]:0.###},{built[i]}"));
+            lines.Add(string.Create(inv, $"{clock[i]:0.###},{update[i]:0.###},{draw[i]:0.###},{frame[i]:0.###},{warm[i]:0.###},{built.GetValueOrDefault(i, "")}"));
         }
 
         File.WriteAllLines(path, lines);

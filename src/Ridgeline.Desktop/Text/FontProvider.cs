@@ -28,6 +28,9 @@ public sealed class FontProvider : IDisposable
     private readonly Dictionary<FontFace, string?> _files = new();
     private readonly Dictionary<(FontFace Face, int Size), Font> _sized = new();
     private readonly Dictionary<(FontFace Face, int Size), Task<(FontAtlas.Data? Data, string? File)>> _loading = new();
+
+    // One atlas at a time: a large size's glyphs and atlas are several megabytes while it is made.
+    private Task _lastLoad = Task.CompletedTask;
     private readonly Font _default;
     private readonly string? _cacheFolder;
     private bool _disposed;
@@ -98,7 +101,9 @@ public sealed class FontProvider : IDisposable
         var known = _files.TryGetValue(face, out var file) ? file : null;
         var fallback = face == FontFace.Regular ? null : _files.GetValueOrDefault(FontFace.Regular);
         var cacheFolder = _cacheFolder;
-        _loading[key] = Task.Run(() => LoadData(cacheFolder, face, pixelSize, mipmapped: false, known, fallback));
+        var load = _lastLoad.ContinueWith(_ => LoadData(cacheFolder, face, pixelSize, mipmapped: false, () => known ?? FindFontFile(face) ?? fallback), TaskScheduler.Default);
+        _loading[key] = load;
+        _lastLoad = load;
         return false;
     }
 
@@ -143,11 +148,15 @@ public sealed class FontProvider : IDisposable
         if (!mipmapped && _loading.Remove(key, out var loading))
         {
             loaded = loading.GetAwaiter().GetResult();
+            if (ReferenceEquals(_lastLoad, loading))
+            {
+                // Else the last atlas's pixels would stay reachable after their texture is made.
+                _lastLoad = Task.CompletedTask;
+            }
         }
         else
         {
-            var known = _files.TryGetValue(face, out var file) ? file : FileOf(face);
-            loaded = LoadData(_cacheFolder, face, pixelSize, mipmapped, known, fallback: null);
+            loaded = LoadData(_cacheFolder, face, pixelSize, mipmapped, () => FileOf(face));
         }
 
         if (loaded.File is not null)
@@ -160,9 +169,10 @@ public sealed class FontProvider : IDisposable
         return font;
     }
 
-    // A kept atlas whose font file is unchanged spares both the font look-up and the rasterising. Touches no
-    // shared state, so it can run on another thread; only the texture is made on the window's.
-    private static (FontAtlas.Data? Data, string? File) LoadData(string? cacheFolder, FontFace face, int pixelSize, bool mipmapped, string? knownFile, string? fallback)
+    // A kept atlas whose font file is unchanged spares both the font look-up (a process started) and the
+    // rasterising. Touches no shared state but what fontFile reads, so it can run on another thread; only the
+    // texture is made on the window's.
+    private static (FontAtlas.Data? Data, string? File) LoadData(string? cacheFolder, FontFace face, int pixelSize, bool mipmapped, Func<string?> fontFile)
     {
         var cache = cacheFolder is null ? null : AtlasFile(cacheFolder, face, pixelSize, mipmapped);
         var data = cache is null ? null : FontAtlas.Read(cache, pixelSize, CodePoints.Length);
@@ -171,7 +181,7 @@ public sealed class FontProvider : IDisposable
             return (data, data.FontFile);
         }
 
-        if ((knownFile ?? FindFontFile(face) ?? fallback) is not { } file)
+        if (fontFile() is not { } file)
         {
             return (null, null);
         }
