@@ -313,7 +313,7 @@ public sealed class ArtLibrary : IDisposable
     private RenderTexture2D Open(PicturePlan plan)
     {
         // A picture painted over several frames keeps its canvas to itself meanwhile.
-        return plan.Transparent && _job?.Plan != plan ? Scratch(plan.PixelWidth, plan.PixelHeight) : Canvas(plan.PixelWidth, plan.PixelHeight);
+        return plan.Transparent && !ReferenceEquals(_job?.Plan, plan) ? Scratch(plan.PixelWidth, plan.PixelHeight) : Canvas(plan.PixelWidth, plan.PixelHeight);
     }
 
     // The clear goes with the first band's drawing (and before its scissor): on its own it would be a pass of
