@@ -19,12 +19,9 @@ public sealed class ArtLibrary : IDisposable
 {
     private const int FacePad = 6;
 
-    // A first band to time the painting by: a few rows, small enough for the dearest painting even on a busy machine.
-    private const int FirstBandPixels = 2_048;
+    // Most of an icon: small enough for the dearest painting in any frame, large enough to time.
+    private const int FirstBandPixels = 8_192;
     private const int MinBandRows = 4;
-
-    // An icon's worth: read back and uploaded in the call that finishes painting it.
-    private const int SmallPicturePixels = 16_384;
 
     private readonly FontProvider _fonts;
     private readonly Painter _painter;
@@ -250,7 +247,7 @@ public sealed class ArtLibrary : IDisposable
             }
 
             // Reading back, straightening and uploading cost about as much as painting a large picture: its own call.
-            var small = job.Plan.PixelWidth * height <= SmallPicturePixels;
+            var small = job.Plan.PixelWidth * height <= 2 * FirstBandPixels;
             if (job.NextRow < height || (painted && !small))
             {
                 job.Spent += clock.Elapsed.TotalMilliseconds;
