@@ -317,7 +317,7 @@ public sealed class GameHost
             {
                 timer.Restart();
                 warmer.Scan(runtime.ActiveScene);
-                warmer.Step(frameTimer.Elapsed.TotalMilliseconds);
+                warmer.Step();
                 warmMs = timer.Elapsed.TotalMilliseconds;
             }
 

@@ -42,10 +42,6 @@ public sealed class PictureWarmer
     /// <summary>Milliseconds of picture building a frame may spend.</summary>
     public double BudgetMs { get; init; } = 8;
 
-    // Building fills a frame up to a 60 Hz frame's length; a busy frame still gets a band or a small picture done.
-    private const double FrameTargetMs = 16;
-    private const double MinBudgetMs = 2;
-
     /// <summary>Pictures waiting to be built.</summary>
     public int Pending => soon.Count + later.Count;
 
@@ -123,15 +119,13 @@ public sealed class PictureWarmer
     /// Builds queued pictures until this frame's budget is spent. A large picture is painted a band at a time over
     /// several frames and is finished before the next is started; a picture too dear for the rest waits a frame.
     /// </summary>
-    /// <param name="frameSoFarMs">What the frame has spent already: a frame that built a scene leaves less to pictures.</param>
-    public int Step(double frameSoFarMs = 0)
+    public int Step()
     {
         var clock = Stopwatch.StartNew();
-        var budget = Math.Clamp(FrameTargetMs - frameSoFarMs, MinBudgetMs, BudgetMs);
         var built = 0;
         if (art.InProgress is { } unfinished)
         {
-            if (!art.WarmStep(unfinished, budget))
+            if (!art.WarmStep(unfinished, BudgetMs))
             {
                 return 0;
             }
@@ -144,7 +138,7 @@ public sealed class PictureWarmer
         while (Next(waiting) is { } sprite)
         {
             var spent = clock.Elapsed.TotalMilliseconds;
-            if (built > 0 && spent + Estimate(sprite) > budget)
+            if (built > 0 && spent + Estimate(sprite) > BudgetMs)
             {
                 break;
             }
@@ -156,7 +150,7 @@ public sealed class PictureWarmer
             }
 
             var before = clock.Elapsed.TotalMilliseconds;
-            if (!art.WarmStep(sprite, budget - spent))
+            if (!art.WarmStep(sprite, BudgetMs - spent))
             {
                 if (art.InProgress == sprite)
                 {
@@ -172,7 +166,7 @@ public sealed class PictureWarmer
             Take(waiting);
             costByKind[Kind(sprite)] = clock.Elapsed.TotalMilliseconds - before;
             built++;
-            if (clock.Elapsed.TotalMilliseconds >= budget)
+            if (clock.Elapsed.TotalMilliseconds >= BudgetMs)
             {
                 break;
             }
