@@ -19,6 +19,9 @@ public sealed class ArtLibrary : IDisposable
 {
     private const int FacePad = 6;
 
+    // Most of an icon: small enough for the dearest painting in any frame, large enough to time.
+    private const int FirstBandPixels = 8_192;
+    private const int MinBandRows = 4;
 
     private readonly FontProvider _fonts;
     private readonly Painter _painter;
@@ -27,6 +30,7 @@ public sealed class ArtLibrary : IDisposable
     private readonly Dictionary<(int W, int H), RenderTexture2D> _scratch = new();
     private readonly HashSet<string> _reportedMissing = new();
     private readonly List<(string Group, double Milliseconds)> _builds = new();
+    private PictureJob? _job;
     private bool _disposed;
 
     /// <param name="fonts">Fonts for lettering on cards and banners.</param>
@@ -125,6 +129,7 @@ public sealed class ArtLibrary : IDisposable
             Raylib.UnloadRenderTexture(target);
         }
 
+        DropJob();
         _owned.Clear();
         _scratch.Clear();
         _sprites.Clear();
@@ -139,20 +144,17 @@ public sealed class ArtLibrary : IDisposable
     private void Build(string sprite)
     {
         var clock = Stopwatch.StartNew();
+        if (Plan(sprite) is not { } plan)
+        {
+            return;
+        }
+
         var saved = GraphicsState.Capture();
-        string group;
         try
         {
-            if (CardFaces.TryParse(sprite, out var design, out var cardId))
-            {
-                group = sprite;
-                BuildFace(sprite, design, cardId);
-            }
-            else
-            {
-                group = sprite;
-                BuildSingle(sprite);
-            }
+            var canvas = Open(plan);
+            Paint(plan, canvas, 0, plan.PixelHeight, clear: true);
+            Close(plan, canvas);
         }
         finally
         {
@@ -160,71 +162,203 @@ public sealed class ArtLibrary : IDisposable
         }
 
         clock.Stop();
-        _builds.Add((group, clock.Elapsed.TotalMilliseconds));
+        _builds.Add((sprite, clock.Elapsed.TotalMilliseconds));
     }
 
-    // One card per texture, on first use: the title needs three fronts, and a whole design's sheet
-    // costs a long first frame and a burst of memory while it is drawn.
-    private void BuildFace(string sprite, int design, int cardId)
-    {
-        var cell = SpriteCatalog.CardSize + new Vector2(FacePad * 2);
-        var style = FaceStyle.For(design);
-        var texture = Render((int)cell.X, (int)cell.Y, PixelScale, transparent: true, mipmaps: true, p =>
-        {
-            p.Push();
-            p.Translate(FacePad, FacePad);
-            CardFaces.Draw(p, style, cardId);
-            p.Pop();
-        });
-        var pad = FacePad * PixelScale;
-        var w = SpriteCatalog.CardSize.X * PixelScale;
-        var h = SpriteCatalog.CardSize.Y * PixelScale;
-        _sprites[sprite] = new ArtSprite(texture, new Rectangle(pad, texture.Height - pad - h, w, -h), SpriteCatalog.CardSize);
-    }
+    /// <summary>The picture being painted a band at a time by <see cref="WarmStep"/>, if any.</summary>
+    public string? InProgress => _job?.Plan.Sprite;
 
-    private void BuildSingle(string sprite)
+    /// <summary>
+    /// Paints part of a picture ahead of use, a band of rows at a time until about <paramref name="budgetMs"/>
+    /// is spent (the fonts it needs are made on another thread first), and uploads it once all rows are painted.
+    /// Another picture asked for drops one that is half painted.
+    /// </summary>
+    /// <returns>True when the picture is built (or cannot be); false when it needs more calls.</returns>
+    public bool WarmStep(string sprite, double budgetMs)
     {
-        SpriteCatalog.TryGetSize(sprite, out var size);
-        var opaque = sprite.StartsWith("bg/", StringComparison.Ordinal);
-        // Backgrounds are soft and large; past 1.5 pixels per unit they only cost memory.
-        var scale = opaque ? Math.Min(PixelScale, 1.5f) : PixelScale;
-        if (!ArtDrawings.TryGet(sprite, out var draw))
+        ObjectDisposedException.ThrowIf(_disposed, this);
+        if (_sprites.ContainsKey(sprite) || !SpriteCatalog.Contains(sprite))
         {
-            return;
+            if (_job?.Plan.Sprite == sprite)
+            {
+                DropJob();
+            }
+
+            return true;
         }
 
-        var texture = Render((int)size.X, (int)size.Y, scale, transparent: !opaque, mipmaps: !opaque, p => draw(p, size));
-        _sprites[sprite] = new ArtSprite(texture, new Rectangle(0, 0, texture.Width, -texture.Height), size);
+        var clock = Stopwatch.StartNew();
+        if (_job is { } old && old.Plan.Sprite != sprite)
+        {
+            DropJob();
+        }
+
+        if (_job is null)
+        {
+            if (Plan(sprite) is not { } plan)
+            {
+                return true;
+            }
+
+            // The fonts first, so no band waits while one is rasterised.
+            _painter.BeginProbe(plan.Scale);
+            plan.Draw(_painter);
+            if (!_painter.End())
+            {
+                return false;
+            }
+
+            _job = new PictureJob(plan);
+        }
+
+        var job = _job;
+        var saved = GraphicsState.Capture();
+        try
+        {
+            // The frame just shown may still be rasterising; the bands are timed without it.
+            GlFinish.Wait();
+            var start = clock.Elapsed.TotalMilliseconds;
+            job.Canvas ??= Open(job.Plan);
+            var height = job.Plan.PixelHeight;
+            var painted = false;
+            while (job.NextRow < height)
+            {
+                var spent = clock.Elapsed.TotalMilliseconds - start;
+                var rows = job.MsPerRow > 0
+                    ? (int)((budgetMs - spent) / job.MsPerRow)
+                    : Math.Max(1, FirstBandPixels / job.Plan.PixelWidth);
+                if (rows < MinBandRows && job.MsPerRow > 0)
+                {
+                    if (painted)
+                    {
+                        break;
+                    }
+
+                    rows = MinBandRows;
+                }
+
+                rows = Math.Min(rows, height - job.NextRow);
+                var before = clock.Elapsed.TotalMilliseconds;
+                Paint(job.Plan, job.Canvas.Value, job.NextRow, job.NextRow + rows, clear: job.NextRow == 0);
+                GlFinish.Wait();
+                job.MsPerRow = (clock.Elapsed.TotalMilliseconds - before) / rows;
+                job.NextRow += rows;
+                painted = true;
+            }
+
+            // Reading back, straightening and uploading cost about as much as painting a large picture: its own call.
+            var small = job.Plan.PixelWidth * height <= 2 * FirstBandPixels;
+            if (job.NextRow < height || (painted && !small))
+            {
+                job.Spent += clock.Elapsed.TotalMilliseconds;
+                return false;
+            }
+
+            Close(job.Plan, job.Canvas.Value);
+            _job = null;
+            _builds.Add((sprite, job.Spent + clock.Elapsed.TotalMilliseconds));
+            return true;
+        }
+        finally
+        {
+            saved.Restore();
+        }
     }
 
-    private unsafe Texture2D Render(int width, int height, float scale, bool transparent, bool mipmaps, Action<Painter> draw)
+    private void DropJob()
     {
-        var pw = (int)MathF.Ceiling(width * scale);
-        var ph = (int)MathF.Ceiling(height * scale);
+        if (_job?.Canvas is { } canvas)
+        {
+            Raylib.UnloadRenderTexture(canvas);
+        }
 
+        _job = null;
+    }
+
+    private PicturePlan? Plan(string sprite)
+    {
+        // One card per texture, on first use: the title needs three fronts, and a whole design's sheet
+        // costs a long first frame and a burst of memory while it is drawn.
+        if (CardFaces.TryParse(sprite, out var design, out var cardId))
+        {
+            var cell = SpriteCatalog.CardSize + new Vector2(FacePad * 2);
+            var style = FaceStyle.For(design);
+            var pad = FacePad * PixelScale;
+            var w = SpriteCatalog.CardSize.X * PixelScale;
+            var h = SpriteCatalog.CardSize.Y * PixelScale;
+            return new PicturePlan(sprite, (int)cell.X, (int)cell.Y, PixelScale, Transparent: true, Mipmaps: true,
+                p =>
+                {
+                    p.Push();
+                    p.Translate(FacePad, FacePad);
+                    CardFaces.Draw(p, style, cardId);
+                    p.Pop();
+                },
+                t => new ArtSprite(t, new Rectangle(pad, t.Height - pad - h, w, -h), SpriteCatalog.CardSize));
+        }
+
+        SpriteCatalog.TryGetSize(sprite, out var size);
+        var opaque = sprite.StartsWith("bg/", StringComparison.Ordinal);
+        if (!ArtDrawings.TryGet(sprite, out var draw))
+        {
+            return null;
+        }
+
+        // Backgrounds are soft and large; past 1.5 pixels per unit they only cost memory.
+        var scale = opaque ? Math.Min(PixelScale, 1.5f) : PixelScale;
+        return new PicturePlan(sprite, (int)size.X, (int)size.Y, scale, Transparent: !opaque, Mipmaps: !opaque,
+            p => draw(p, size), t => new ArtSprite(t, new Rectangle(0, 0, t.Width, -t.Height), size));
+    }
+
+    private RenderTexture2D Open(PicturePlan plan)
+    {
+        // A picture painted over several frames keeps its canvas to itself meanwhile.
+        return plan.Transparent && !ReferenceEquals(_job?.Plan, plan) ? Scratch(plan.PixelWidth, plan.PixelHeight) : Canvas(plan.PixelWidth, plan.PixelHeight);
+    }
+
+    // The clear goes with the first band's drawing (and before its scissor): on its own it would be a pass of
+    // its own in the software driver, which then reads the cleared canvas back in to paint.
+    private void Paint(PicturePlan plan, RenderTexture2D canvas, int top, int bottom, bool clear)
+    {
         // Straight-alpha sources over a premultiplied canvas: colour blends as usual, alpha adds up.
-        var canvas = transparent ? Scratch(pw, ph) : Canvas(pw, ph);
         Raylib.BeginTextureMode(canvas);
-        Raylib.ClearBackground(Colors.Clear);
+        if (clear)
+        {
+            Raylib.ClearBackground(Colors.Clear);
+        }
+
         Rlgl.DisableBackfaceCulling();
         Rlgl.SetBlendFactorsSeparate(Gl.SrcAlpha, Gl.OneMinusSrcAlpha, Gl.One, Gl.OneMinusSrcAlpha, Gl.FuncAdd, Gl.FuncAdd);
         Raylib.BeginBlendMode(BlendMode.CustomSeparate);
-        _painter.Begin(scale);
-        draw(_painter);
+        if (top == 0 && bottom == plan.PixelHeight)
+        {
+            _painter.Begin(plan.Scale);
+        }
+        else
+        {
+            _painter.Begin(plan.Scale, plan.PixelWidth, top, bottom);
+        }
+
+        plan.Draw(_painter);
         _painter.End();
         Raylib.EndBlendMode();
         Raylib.EndTextureMode();
         Rlgl.EnableBackfaceCulling();
+    }
 
+    private unsafe void Close(PicturePlan plan, RenderTexture2D canvas)
+    {
+        var pw = plan.PixelWidth;
+        var ph = plan.PixelHeight;
         Texture2D texture;
-        if (mipmaps)
+        if (plan.Mipmaps)
         {
             // The canvas is read back, straightened on the CPU and uploaded again with its levels: a second
             // render target and a shader pass for the division would cost more memory and GL state than the loop.
             var pixels = (byte*)Rlgl.ReadTexturePixels(canvas.Texture.Id, pw, ph, PixelFormat.UncompressedR8G8B8A8);
             var read = new ReadOnlySpan<byte>(pixels, pw * ph * 4);
             var level0 = MipChain.Level0(pw, ph, 4);
-            if (transparent)
+            if (plan.Transparent)
             {
                 StraightAlpha.FromPremultiplied(read, level0, pw, ph);
             }
@@ -234,7 +368,7 @@ public sealed class ArtLibrary : IDisposable
             }
 
             Raylib.MemFree(pixels);
-            if (transparent)
+            if (plan.Transparent && _scratch.TryGetValue((pw, ph), out var kept) && kept.Id == canvas.Id)
             {
                 ReleaseScratch(pw, ph);
             }
@@ -250,12 +384,32 @@ public sealed class ArtLibrary : IDisposable
             // Only the texture is kept: the framebuffer would only cost memory.
             texture = canvas.Texture;
             Rlgl.UnloadFramebuffer(canvas.Id);
-            Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
-            Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
+            TextureSampling.Apply(texture);
         }
 
         _owned.Add(texture);
-        return texture;
+        _sprites[plan.Sprite] = plan.Make(texture);
+    }
+
+    /// <summary>What a picture is painted from: its canvas in canvas units, the pixels per unit, and how it is kept.</summary>
+    private sealed record PicturePlan(string Sprite, int Width, int Height, float Scale, bool Transparent, bool Mipmaps, Action<Painter> Draw, Func<Texture2D, ArtSprite> Make)
+    {
+        public int PixelWidth => (int)MathF.Ceiling(Width * Scale);
+
+        public int PixelHeight => (int)MathF.Ceiling(Height * Scale);
+    }
+
+    private sealed class PictureJob(PicturePlan plan)
+    {
+        public PicturePlan Plan { get; } = plan;
+
+        public RenderTexture2D? Canvas { get; set; }
+
+        public int NextRow { get; set; }
+
+        public double MsPerRow { get; set; }
+
+        public double Spent { get; set; }
     }
 
     private RenderTexture2D Scratch(int w, int h)
@@ -263,7 +417,7 @@ public sealed class ArtLibrary : IDisposable
         if (!_scratch.TryGetValue((w, h), out var target))
         {
             target = Canvas(w, h);
-            Raylib.SetTextureFilter(target.Texture, TextureFilter.Point);
+            TextureSampling.Apply(target.Texture);
             _scratch[(w, h)] = target;
         }
 

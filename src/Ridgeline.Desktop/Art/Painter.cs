@@ -35,6 +35,9 @@ internal sealed class Painter : IDisposable
     private float _baseScale = 1f;
     private Color? _outline;
     private float _outlineWidth;
+    private (int Width, int Top, int Bottom)? _band;
+    private bool _probing;
+    private bool _fontsReady;
 
     public Painter(FontProvider fonts)
     {
@@ -74,15 +77,54 @@ internal sealed class Painter : IDisposable
     /// <summary>Limits drawing to a rectangle given in untransformed logical units (whole-sprite drawings only).</summary>
     public void Clip(float x, float y, float w, float h)
     {
+        if (_probing)
+        {
+            return;
+        }
+
         UseDefault();
         Flush();
-        Raylib.BeginScissorMode((int)MathF.Floor(x * _baseScale), (int)MathF.Floor(y * _baseScale), (int)MathF.Ceiling(w * _baseScale), (int)MathF.Ceiling(h * _baseScale));
+        Scissor((int)MathF.Floor(x * _baseScale), (int)MathF.Floor(y * _baseScale), (int)MathF.Ceiling(w * _baseScale), (int)MathF.Ceiling(h * _baseScale));
     }
 
     public void EndClip()
     {
+        if (_probing)
+        {
+            return;
+        }
+
         Flush();
-        Raylib.EndScissorMode();
+        if (_band is { } band)
+        {
+            Raylib.BeginScissorMode(0, band.Top, band.Width, band.Bottom - band.Top);
+        }
+        else
+        {
+            Raylib.EndScissorMode();
+        }
+    }
+
+    /// <summary>
+    /// Starts a drawing that paints only the pixel rows from <paramref name="top"/> to <paramref name="bottom"/> of a
+    /// canvas <paramref name="width"/> pixels wide, so a large picture can be painted over several frames.
+    /// </summary>
+    internal void Begin(float pixelScale, int width, int top, int bottom)
+    {
+        Begin(pixelScale);
+        _band = (width, top, bottom);
+        Raylib.BeginScissorMode(0, top, width, bottom - top);
+    }
+
+    /// <summary>
+    /// Starts a pass that draws nothing and only asks for the fonts the drawing will use, so they can be made
+    /// away from the frame that paints; <see cref="End"/> then says whether all of them were ready.
+    /// </summary>
+    internal void BeginProbe(float pixelScale)
+    {
+        Begin(pixelScale);
+        _probing = true;
+        _fontsReady = true;
     }
 
     internal void Begin(float pixelScale)
@@ -90,14 +132,41 @@ internal sealed class Painter : IDisposable
         _baseScale = pixelScale;
         _scales.Clear();
         _scale = pixelScale;
+        _band = null;
+        _probing = false;
         Rlgl.PushMatrix();
         Rlgl.Scalef(pixelScale, pixelScale, 1f);
     }
 
-    internal void End()
+    /// <summary>Ends the drawing; after a probe, true when every font it asked for was ready.</summary>
+    internal bool End()
     {
         UseDefault();
+        if (_band is not null)
+        {
+            Flush();
+            Raylib.EndScissorMode();
+            _band = null;
+        }
+
         Rlgl.PopMatrix();
+        var ready = !_probing || _fontsReady;
+        _probing = false;
+        return ready;
+    }
+
+    // A clip inside a band paints only where both allow.
+    private void Scissor(int x, int y, int w, int h)
+    {
+        if (_band is { } band)
+        {
+            var top = Math.Max(y, band.Top);
+            var bottom = Math.Min(y + h, band.Bottom);
+            y = top;
+            h = Math.Max(0, bottom - top);
+        }
+
+        Raylib.BeginScissorMode(x, y, w, h);
     }
 
     // Vertices are transformed as they are submitted, so the matrix stack needs no flush.
@@ -237,6 +306,12 @@ internal sealed class Painter : IDisposable
 
     public Vector2 MeasureText(string text, FontFace face, float size, float spacing = 0)
     {
+        if (_probing && !Probe(face, size))
+        {
+            // Near enough to ask for the same sizes as the real pass, which waits for the right font.
+            return Raylib.MeasureTextEx(_fonts.Bold, text, size, spacing * size);
+        }
+
         var font = FontFor(face, size);
         return Raylib.MeasureTextEx(font, text, size, spacing * size);
     }
@@ -244,6 +319,12 @@ internal sealed class Painter : IDisposable
     /// <summary>Draws text with its top at <paramref name="y"/> and aligned about <paramref name="x"/>.</summary>
     public void Text(string text, FontFace face, float size, float x, float y, Color color, TextAlign align = TextAlign.Centre, float spacing = 0)
     {
+        if (_probing)
+        {
+            Probe(face, size);
+            return;
+        }
+
         UseDefault();
         var font = FontFor(face, size);
         var measured = Raylib.MeasureTextEx(font, text, size, spacing * size);
@@ -253,6 +334,11 @@ internal sealed class Painter : IDisposable
             TextAlign.Right => x - measured.X,
             _ => x,
         };
+        if (OutsideBand(new Vector2(left + (measured.X / 2), y + (measured.Y / 2)), new Vector2(measured.X / 2, measured.Y / 2) + new Vector2(size / 2)))
+        {
+            return;
+        }
+
         Raylib.DrawTextEx(font, text, new Vector2(left, y), size, spacing * size, color);
     }
 
@@ -265,6 +351,11 @@ internal sealed class Painter : IDisposable
 
     public void Image(Texture2D texture, Rectangle source, Rectangle dest, Color tint, float rotation = 0)
     {
+        if (_probing)
+        {
+            return;
+        }
+
         UseDefault();
         var origin = new Vector2(dest.Width / 2, dest.Height / 2);
         var centred = new Rectangle(dest.X + origin.X, dest.Y + origin.Y, dest.Width, dest.Height);
@@ -277,6 +368,29 @@ internal sealed class Painter : IDisposable
 
     private Font FontFor(FontFace face, float size)
         => _fonts.Get(face, (int)MathF.Ceiling(size * _scale));
+
+    // A band paints a few rows of the picture: a shape or text wholly above or below them is not sent at all,
+    // since each draw costs the driver about the same whether or not the scissor lets any of it through.
+    private bool OutsideBand(Vector2 centre, Vector2 half)
+    {
+        if (_band is not { } band)
+        {
+            return false;
+        }
+
+        // raylib applies this transform to each vertex as it is given (x' = M11 x + M12 y + M14).
+        var t = Rlgl.GetMatrixTransform();
+        var y = (t.M21 * centre.X) + (t.M22 * centre.Y) + t.M24;
+        var reach = (MathF.Abs(t.M21) * half.X) + (MathF.Abs(t.M22) * half.Y);
+        return y + reach < band.Top - 1 || y - reach > band.Bottom + 1;
+    }
+
+    private bool Probe(FontFace face, float size)
+    {
+        var ready = _fonts.Prepare(face, (int)MathF.Ceiling(size * _scale));
+        _fontsReady &= ready;
+        return ready;
+    }
 
     private int Loc(string name) => Raylib.GetShaderLocation(_shader, name);
 
@@ -291,6 +405,11 @@ internal sealed class Painter : IDisposable
 
     private unsafe void Shape(int kind, Vector2 centre, float unit, Vector2 half, Vector4 a, Vector4 b, Paint paint, float soft, float stroke, float grow, int count = 0)
     {
+        if (_probing)
+        {
+            return;
+        }
+
         if (!_shaderOn)
         {
             Raylib.BeginShaderMode(_shader);
@@ -340,6 +459,10 @@ internal sealed class Painter : IDisposable
         var margin = (soft * 2f) + (stroke / 2f) + lineWidth + Math.Max(grow, 0f) + (2f * px);
         var hx = half.X + margin;
         var hy = half.Y + margin;
+        if (OutsideBand(centre, new Vector2(hx, hy) * unit))
+        {
+            return;
+        }
         Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
         Rlgl.Begin(DrawMode.Quads);
         Rlgl.Color4ub(255, 255, 255, 255);

@@ -11,6 +11,8 @@ public sealed class BenchmarkRecorder
     private readonly List<double> frame = new(20_000);
     private readonly List<double> drawAllocated = new(20_000);
     private readonly List<double> warm = new(20_000);
+    // Only the few frames that built pictures, by frame number.
+    private readonly Dictionary<int, string> built = [];
     private readonly long mainEntered;
     private double? firstFrameSinceProcessStart;
     private double? firstFrameSinceMain;
@@ -70,12 +72,17 @@ public sealed class BenchmarkRecorder
     // Game time of each frame, for the optional per-frame log that a measurement of one moment reads.
     private readonly List<double> clock = new(20_000);
 
-    /// <summary>Environment variable naming a CSV file for every frame's game time, update, drawing, whole-frame and picture-building milliseconds.</summary>
+    /// <summary>Environment variable naming a CSV file for every frame's game time, update, drawing, whole-frame and picture-building milliseconds, and the pictures built.</summary>
     public const string FrameLogVariable = "RIDGELINE_BENCHMARK_FRAMES";
 
     /// <param name="warmMs">Time spent building pictures ahead of use, part of <paramref name="frameMs"/>.</param>
-    public void AddFrame(double updateMs, double drawMs, double frameMs, long drawAllocatedBytes, double clockSeconds = double.NaN, double warmMs = 0)
+    /// <param name="builtPictures">The pictures built in this frame, each with its milliseconds, so a slow frame names its cause.</param>
+    public void AddFrame(double updateMs, double drawMs, double frameMs, long drawAllocatedBytes, double clockSeconds = double.NaN, double warmMs = 0, string builtPictures = "")
     {
+        if (builtPictures.Length > 0)
+        {
+            built[frame.Count] = builtPictures;
+        }
         warm.Add(warmMs);
         clock.Add(clockSeconds);
         drawAllocated.Add(drawAllocatedBytes);
@@ -137,10 +144,10 @@ public sealed class BenchmarkRecorder
         }
 
         var inv = System.Globalization.CultureInfo.InvariantCulture;
-        var lines = new List<string>(frame.Count + 1) { "clock,updateMs,drawMs,frameMs,warmMs" };
+        var lines = new List<string>(frame.Count + 1) { "clock,updateMs,drawMs,frameMs,warmMs,built" };
         for (var i = 0; i < frame.Count; i++)
         {
-            lines.Add(string.Create(inv, $"{clock[i]:0.###},{update[i]:0.###},{draw[i]:0.###},{frame[i]:0.###},{warm[i]:0.###}"));
+            lines.Add(string.Create(inv, $"{clock[i]:0.###},{update[i]:0.###},{draw[i]:0.###},{frame[i]:0.###},{warm[i]:0.###},{built.GetValueOrDefault(i, "")}"));
         }
 
         File.WriteAllLines(path, lines);

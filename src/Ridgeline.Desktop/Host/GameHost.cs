@@ -80,6 +80,7 @@ public sealed class GameHost
             return ExitWindowFailed;
         }
 
+        TextureSampling.ApplyToRaylibDefaults();
         var benchmark = options.BenchmarkFile is not null ? new BenchmarkRecorder(mainEntered) : null;
         var fonts = new FontProvider(dataDir);
         var art = new ArtLibrary(fonts);
@@ -244,6 +245,7 @@ public sealed class GameHost
             }
 
             frameTimer.Restart();
+            var buildsBefore = art.Builds.Count;
             var box = Letterbox.For(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
 
             // Pictures are drawn at the window's real pixel density: a larger or high-DPI window gets sharper ones.
@@ -319,7 +321,7 @@ public sealed class GameHost
                 warmMs = timer.Elapsed.TotalMilliseconds;
             }
 
-            benchmark?.AddFrame(updateMs, drawMs, frameTimer.Elapsed.TotalMilliseconds, drawAllocated, runtime.Clock.FrameTime, warmMs);
+            benchmark?.AddFrame(updateMs, drawMs, frameTimer.Elapsed.TotalMilliseconds, drawAllocated, runtime.Clock.FrameTime, warmMs, BuiltSince(art, buildsBefore));
             if (runtime.ActiveScene is { } shown)
             {
                 benchmark?.SceneShown(shown.BuildIndex, updateMs, drawMs);
@@ -328,6 +330,7 @@ public sealed class GameHost
             {
                 benchmark?.FirstFrameShown();
                 firstFrame = false;
+                renderer.BuildVisiblePictures = false;
                 // Not before: the title's first frame should not wait for a picture it does not show.
                 SetWindowIcon(art);
             }
@@ -339,6 +342,19 @@ public sealed class GameHost
                 return;
             }
         }
+    }
+
+    // Space-separated "name=ms" pairs; a picture name has neither spaces nor commas.
+    private static string BuiltSince(ArtLibrary art, int before)
+    {
+        var builds = art.Builds;
+        if (builds.Count == before)
+        {
+            return "";
+        }
+
+        var inv = System.Globalization.CultureInfo.InvariantCulture;
+        return string.Join(' ', Enumerable.Range(before, builds.Count - before).Select(i => string.Create(inv, $"{builds[i].Group}={builds[i].Milliseconds:0.#}")));
     }
 
     // raylib's own screenshot keeps only the file name, so read the pixels and write the full path.

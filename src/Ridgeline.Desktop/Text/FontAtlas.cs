@@ -111,7 +111,7 @@ internal static class FontAtlas
                 };
             }
 
-            Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
+            TextureSampling.Apply(texture);
         }
 
         return new Font { BaseSize = data.BaseSize, GlyphCount = count, GlyphPadding = Padding, Texture = texture, Recs = recs, Glyphs = glyphs };

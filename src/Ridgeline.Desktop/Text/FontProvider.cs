@@ -27,6 +27,10 @@ public sealed class FontProvider : IDisposable
 
     private readonly Dictionary<FontFace, string?> _files = new();
     private readonly Dictionary<(FontFace Face, int Size), Font> _sized = new();
+    private readonly Dictionary<(FontFace Face, int Size), Task<(FontAtlas.Data? Data, string? File)>> _loading = new();
+
+    // One atlas at a time: a large size's glyphs and atlas are several megabytes while it is made.
+    private Task _lastLoad = Task.CompletedTask;
     private readonly Font _default;
     private readonly string? _cacheFolder;
     private bool _disposed;
@@ -69,6 +73,40 @@ public sealed class FontProvider : IDisposable
     /// <summary>A font rasterised at exactly <paramref name="pixelSize"/> pixels, for crisp text at that size.</summary>
     public Font Get(FontFace face, int pixelSize) => Get(face, pixelSize, mipmapped: false);
 
+    /// <summary>
+    /// True when <see cref="Get(FontFace, int)"/> would return at once; otherwise the atlas is read or rasterised on
+    /// another thread, so the frame that first draws the size does not wait for it.
+    /// </summary>
+    public bool Prepare(FontFace face, int pixelSize)
+    {
+        ObjectDisposedException.ThrowIf(_disposed, this);
+        pixelSize = Math.Clamp(pixelSize, 6, 512);
+        var key = (face, pixelSize);
+        if (_sized.ContainsKey(key))
+        {
+            return true;
+        }
+
+        if (_loading.TryGetValue(key, out var loading))
+        {
+            if (!loading.IsCompleted)
+            {
+                return false;
+            }
+
+            Get(face, pixelSize, mipmapped: false);
+            return true;
+        }
+
+        var known = _files.TryGetValue(face, out var file) ? file : null;
+        var fallback = face == FontFace.Regular ? null : _files.GetValueOrDefault(FontFace.Regular);
+        var cacheFolder = _cacheFolder;
+        var load = _lastLoad.ContinueWith(_ => LoadData(cacheFolder, face, pixelSize, mipmapped: false, () => known ?? FindFontFile(face) ?? fallback), TaskScheduler.Default);
+        _loading[key] = load;
+        _lastLoad = load;
+        return false;
+    }
+
     /// <summary>Size of <paramref name="text"/> drawn with the shared regular or bold font at <paramref name="size"/>.</summary>
     public Vector2 Measure(string text, float size, bool bold = false, float spacing = 0f)
         => Raylib.MeasureTextEx(bold ? Bold : Regular, text, size, spacing);
@@ -106,32 +144,53 @@ public sealed class FontProvider : IDisposable
             return font;
         }
 
-        font = Load(face, pixelSize, mipmapped);
+        (FontAtlas.Data? Data, string? File) loaded;
+        if (!mipmapped && _loading.Remove(key, out var loading))
+        {
+            loaded = loading.GetAwaiter().GetResult();
+            if (ReferenceEquals(_lastLoad, loading))
+            {
+                // Else the last atlas's pixels would stay reachable after their texture is made.
+                _lastLoad = Task.CompletedTask;
+            }
+        }
+        else
+        {
+            loaded = LoadData(_cacheFolder, face, pixelSize, mipmapped, () => FileOf(face));
+        }
+
+        if (loaded.File is not null)
+        {
+            _files.TryAdd(face, loaded.File);
+        }
+
+        font = loaded.Data is null ? _default : FontAtlas.ToFont(loaded.Data, mipmapped);
         _sized[key] = font;
         return font;
     }
 
-    // A kept atlas whose font file is unchanged spares both the font look-up and the rasterising.
-    private Font Load(FontFace face, int pixelSize, bool mipmapped)
+    // A kept atlas whose font file is unchanged spares both the font look-up (a process started) and the
+    // rasterising. Touches no shared state but what fontFile reads, so it can run on another thread; only the
+    // texture is made on the window's.
+    private static (FontAtlas.Data? Data, string? File) LoadData(string? cacheFolder, FontFace face, int pixelSize, bool mipmapped, Func<string?> fontFile)
     {
-        var cache = _cacheFolder is null ? null : AtlasFile(_cacheFolder, face, pixelSize, mipmapped);
+        var cache = cacheFolder is null ? null : AtlasFile(cacheFolder, face, pixelSize, mipmapped);
         var data = cache is null ? null : FontAtlas.Read(cache, pixelSize, CodePoints.Length);
         if (data is not null)
         {
-            _files.TryAdd(face, data.FontFile);
-            return FontAtlas.ToFont(data, mipmapped);
+            return (data, data.FontFile);
         }
 
-        if (FileOf(face) is not { } file)
+        if (fontFile() is not { } file)
         {
-            return _default;
+            return (null, null);
         }
 
         data = FontAtlas.Rasterise(file, pixelSize, CodePoints);
         if (data is null)
         {
             Console.WriteLine($"fonts: could not load {file}; using the built-in font");
-            return _default;
+            return (null, file);
         }
 
         if (cache is not null && File.Exists(cache))
@@ -144,7 +203,7 @@ public sealed class FontProvider : IDisposable
             Console.WriteLine($"fonts: the atlas could not be kept in {cache}: {failure}");
         }
 
-        return FontAtlas.ToFont(data, mipmapped);
+        return (data, file);
     }
 
     private static int[] BuildCodePoints()

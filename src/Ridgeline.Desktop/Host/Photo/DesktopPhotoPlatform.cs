@@ -196,7 +196,7 @@ public sealed class DesktopPhotoPlatform : IPhotoPlatform, IExtraSprites, IDispo
         Unload();
         photo = image;
         texture = Raylib.LoadTextureFromImage(image);
-        Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
+        Rendering.TextureSampling.Apply(texture);
         hasPhoto = true;
         log.Info($"photo picker: showing a {image.Width} x {image.Height} picture");
     }

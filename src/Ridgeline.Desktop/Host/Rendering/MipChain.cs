@@ -96,7 +96,7 @@ public static class MipChain
         return chain.AsSpan(0, sharedLength);
     }
 
-    /// <summary>Uploads a whole chain as one texture with a trilinear filter and clamped edges.</summary>
+    /// <summary>Uploads a whole chain as one texture, sampled as every texture is.</summary>
     public static unsafe Texture2D Upload(ReadOnlySpan<byte> chain, int width, int height, PixelFormat format)
     {
         var levels = Levels(width, height);
@@ -114,8 +114,7 @@ public static class MipChain
         }
 
         var texture = new Texture2D { Id = id, Width = width, Height = height, Mipmaps = levels, Format = format };
-        Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
-        Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
+        TextureSampling.Apply(texture);
         return texture;
     }
 }

@@ -88,7 +88,7 @@ public sealed class PhotoBackground : IDisposable
 
         texture = Raylib.LoadTextureFromImage(image);
         Raylib.UnloadImage(image);
-        Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
+        TextureSampling.Apply(texture);
         loaded = true;
         stamp = info.LastWriteTimeUtc;
         length = info.Length;

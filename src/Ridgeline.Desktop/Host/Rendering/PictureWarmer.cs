@@ -115,28 +115,55 @@ public sealed class PictureWarmer
         return left <= PeakCardsLeftForWinPictures;
     }
 
-    /// <summary>Builds queued pictures until this frame's budget is spent; a picture too dear for the rest waits a frame.</summary>
+    /// <summary>
+    /// Builds queued pictures until this frame's budget is spent. A large picture is painted a band at a time over
+    /// several frames and is finished before the next is started; a picture too dear for the rest waits a frame.
+    /// </summary>
     public int Step()
     {
         var clock = Stopwatch.StartNew();
         var built = 0;
-        while (Next() is { } sprite)
+        if (art.InProgress is { } unfinished)
+        {
+            if (!art.WarmStep(unfinished, BudgetMs))
+            {
+                return 0;
+            }
+
+            built++;
+        }
+
+        // Pictures whose fonts are still being made keep their places and are tried again next frame.
+        var waiting = 0;
+        while (Next(waiting) is { } sprite)
         {
             var spent = clock.Elapsed.TotalMilliseconds;
-            var cost = Estimate(sprite);
-            if (built > 0 && spent + cost > BudgetMs)
+            if (built > 0 && spent + Estimate(sprite) > BudgetMs)
             {
                 break;
             }
 
-            Take();
             if (art.IsBuilt(sprite))
             {
+                Take(waiting);
                 continue;
             }
 
             var before = clock.Elapsed.TotalMilliseconds;
-            art.Warm(sprite);
+            if (!art.WarmStep(sprite, BudgetMs - spent))
+            {
+                if (art.InProgress == sprite)
+                {
+                    // Painted in bands: it goes on next frame, ahead of the queue.
+                    Take(waiting);
+                    break;
+                }
+
+                waiting++;
+                continue;
+            }
+
+            Take(waiting);
             costByKind[Kind(sprite)] = clock.Elapsed.TotalMilliseconds - before;
             built++;
             if (clock.Elapsed.TotalMilliseconds >= BudgetMs)
@@ -192,13 +219,14 @@ public sealed class PictureWarmer
         }
     }
 
-    private string? Next() => soon.Count > 0 ? soon[0] : later.Count > 0 ? later[0] : null;
+    // The queue as one list, the soon ones first, past the first few that wait.
+    private string? Next(int skip) => skip < soon.Count ? soon[skip] : skip - soon.Count < later.Count ? later[skip - soon.Count] : null;
 
-    private void Take()
+    private void Take(int skip)
     {
-        var list = soon.Count > 0 ? soon : later;
-        queued.Remove(list[0]);
-        list.RemoveAt(0);
+        var (list, at) = skip < soon.Count ? (soon, skip) : (later, skip - soon.Count);
+        queued.Remove(list[at]);
+        list.RemoveAt(at);
     }
 
     private double Estimate(string sprite) => costByKind.TryGetValue(Kind(sprite), out var ms) ? ms : BudgetMs / 2;

@@ -74,6 +74,12 @@ public sealed class SceneRenderer : IDisposable
     /// <summary>Where a picture that a node names but does not show yet is sent to be built ahead; null builds it at once.</summary>
     public PictureWarmer? Warmer { get; set; }
 
+    /// <summary>
+    /// Whether a visible picture that is not built yet is built while drawing (the first frame, which has nothing
+    /// to show without them) or left out until the warmer has built it (every later frame, which must not wait).
+    /// </summary>
+    public bool BuildVisiblePictures { get; set; } = true;
+
     /// <summary>Nodes drawn in the last frame (active ones, whether or not they had anything to show).</summary>
     public int NodesDrawn { get; private set; }
 
@@ -328,7 +334,7 @@ public sealed class SceneRenderer : IDisposable
         }
 
         // A picture too small or too far out to be seen waits for spare time instead of holding up this frame.
-        if (Warmer is { } warmer && !art.IsBuilt(sprite) && SpriteCatalog.Contains(sprite) && !Visible(m, size))
+        if (Warmer is { } warmer && !art.IsBuilt(sprite) && SpriteCatalog.Contains(sprite) && (!BuildVisiblePictures || !Visible(m, size)))
         {
             warmer.RequestSoon(sprite);
             return;
@@ -405,6 +411,11 @@ public sealed class SceneRenderer : IDisposable
         {
             texture = shapes.Texture.Id;
             uv0 = uv1 = ShapeTexture.SolidUv;
+        }
+        else if (Warmer is { } warmer && !BuildVisiblePictures && !art.IsBuilt(sprite) && SpriteCatalog.Contains(sprite))
+        {
+            warmer.RequestSoon(sprite);
+            return;
         }
         else if (TryArt(sprite, out var picture))
         {
