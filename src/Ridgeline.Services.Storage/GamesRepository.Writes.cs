@@ -281,7 +281,7 @@ public sealed partial class GamesRepository
         }
     }
 
-    /// <summary>A batch on a connection of the pool's, handed back as soon as it is done, so idle writers hold none.</summary>
+    /// <summary>A batch on a session handed back as soon as it is done, so idle writers hold none.</summary>
     private async Task RunReportsAsync(List<PendingWrite> batch)
     {
         Exception? failure = null;
@@ -290,8 +290,8 @@ public sealed partial class GamesRepository
             var moves = new List<ReportMove>();
             try
             {
-                await using var session = await open(CancellationToken.None);
-                var bests = await ApplyReportsPostgresAsync(session, [.. batch.Select(b => b.Report!)], moves, CancellationToken.None);
+                // From the repository's own sessions: they may hold every connection the provider's pool allows.
+                var bests = await OnSessionAsync(s => ApplyReportsPostgresAsync(s, [.. batch.Select(b => b.Report!)], moves, CancellationToken.None), CancellationToken.None);
                 Publish(moves);
                 Complete(batch, [.. bests.Select(b => ((object?)b, (Exception?)null))]);
                 return;
