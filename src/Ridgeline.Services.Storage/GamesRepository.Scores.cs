@@ -26,6 +26,14 @@ public sealed partial class GamesRepository
         "INSERT INTO score_counts (leaderboard_id, scope, level, prefix, n) SELECT @lb, j.value ->> 0, j.value ->> 1, j.value ->> 2, j.value ->> 3 FROM json_each(@j) AS j WHERE true " +
         "ON CONFLICT (leaderboard_id, scope, level, prefix) DO UPDATE SET n = score_counts.n + excluded.n";
 
+    // Counts a batch took down that came to nothing, of values nobody holds any longer at that time: deleted
+    // rather than kept at 0 for ever. Only rows the batch has just written, so it waits on no one.
+    private const string ZeroSqliteSql =
+        "DELETE FROM score_counts WHERE leaderboard_id = @lb AND n = 0 AND (scope, level, prefix) IN (SELECT j.value ->> 0, j.value ->> 1, j.value ->> 2 FROM json_each(@j) AS j)";
+
+    private const string ZeroPostgresSql =
+        "DELETE FROM score_counts WHERE leaderboard_id = @lb AND n = 0 AND (scope, level, prefix) IN (SELECT * FROM unnest(@s, @l, @x))";
+
     // One statement for every count a batch changes, taken in the deltas' fixed order.
     private const string CountPostgresSql =
         "INSERT INTO score_counts (leaderboard_id, scope, level, prefix, n) SELECT @lb, u.s, u.l, u.x, u.d FROM unnest(@s, @l, @x, @d) WITH ORDINALITY AS u(s, l, x, d, i) ORDER BY u.i " +
@@ -190,6 +198,16 @@ public sealed partial class GamesRepository
                 }
 
                 await s.ExecAsync(CountManySqliteSql, ct, ("@lb", board), ("@j", json.Append(']').ToString()));
+                if (plan.Counts.Any(d => d.Delta < 0))
+                {
+                    json.Clear().Append('[');
+                    foreach (var (scope, level, prefix, _) in plan.Counts.Where(d => d.Delta < 0))
+                    {
+                        json.Append(json.Length > 1 ? ",[" : "[").Append(CultureInfo.InvariantCulture, $"{scope},{level},{prefix}]");
+                    }
+
+                    await s.ExecAsync(ZeroSqliteSql, ct, ("@lb", board), ("@j", json.Append(']').ToString()));
+                }
             }
         }
 
@@ -249,6 +267,12 @@ public sealed partial class GamesRepository
                 {
                     Add(write, CountPostgresSql, ("@lb", board), ("@s", plan.Counts.Select(d => d.Scope).ToArray()), ("@l", plan.Counts.Select(d => d.Level).ToArray()),
                         ("@x", plan.Counts.Select(d => d.Prefix).ToArray()), ("@d", plan.Counts.Select(d => d.Delta).ToArray()));
+                    var down = plan.Counts.Where(d => d.Delta < 0).ToArray();
+                    if (down.Length > 0)
+                    {
+                        Add(write, ZeroPostgresSql, ("@lb", board), ("@s", down.Select(d => d.Scope).ToArray()),
+                            ("@l", down.Select(d => d.Level).ToArray()), ("@x", down.Select(d => d.Prefix).ToArray()));
+                    }
                 }
             }
 

@@ -55,6 +55,8 @@ public sealed class RankEquivalenceTests
         var players = Enumerable.Range(0, 160).Select(i => (i % 3) switch { 0 => $"p{i:x4}", 1 => $"P{i:X4}", _ => $"q{i}" }).ToArray();
         DateTimeOffset At() => DateTimeOffset.FromUnixTimeMilliseconds(times[random.Next(times.Length)]);
         long Value() => random.Next(4) == 0 ? values[random.Next(values.Length)] : random.Next(4);
+        // A value raised a little, stopping at the largest there is.
+        long Raised(long value, int by) => value > long.MaxValue - by ? long.MaxValue : value + by;
 
         await using (var repo = await openRepository())
         {
@@ -98,7 +100,7 @@ public sealed class RankEquivalenceTests
             {
                 var board = i % 4 == 0 ? Second : Board;
                 var reporter = players[random.Next(players.Length)];
-                var best = await repo.ReportScoreAsync(reporter, board, Value() + random.Next(3), At());
+                var best = await repo.ReportScoreAsync(reporter, board, Raised(Value(), random.Next(3)), At());
                 Assert.Equal((await ExpectedAsync(c, board, reporter, ScoreStart.Top, 1)).Own!.Value, best);
                 foreach (var rows in new[] { 2, 10 })
                 {

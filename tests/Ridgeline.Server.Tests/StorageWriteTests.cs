@@ -38,4 +38,26 @@ public sealed class StorageWriteTests : IDisposable
 
         Assert.Empty(await repo.ListAchievementsAsync(players[0].PlayerId));
     }
+
+    [Fact]
+    public async Task ABestThatLeavesAValueNobodyElseHoldsLeavesNoEmptyCountsBehind()
+    {
+        var path = Path.Combine(dir, "games.db");
+        await using var repo = await GamesRepository.OpenSqliteAsync(path);
+        var (a, b) = (await repo.SignInAsync("device-a-0123456789abcdef", DateTimeOffset.UtcNow), await repo.SignInAsync("device-b-0123456789abcdef", DateTimeOffset.UtcNow));
+        var then = DateTimeOffset.FromUnixTimeMilliseconds(1_766_000_000_000);
+        await repo.ReportScoreAsync(a.PlayerId, "ridgeline.wins", 5, then);
+        await repo.ReportScoreAsync(b.PlayerId, "ridgeline.wins", 7, then);
+        // Both move on, in one batch and one after the other, off values and times they held alone.
+        await Task.WhenAll(repo.ReportScoreAsync(a.PlayerId, "ridgeline.wins", 300, then.AddHours(1)), repo.ReportScoreAsync(b.PlayerId, "ridgeline.wins", 9, then.AddHours(2)));
+        await repo.ReportScoreAsync(b.PlayerId, "ridgeline.wins", 301, then.AddHours(3));
+
+        await using var c = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = path, Pooling = false }.ToString());
+        await c.OpenAsync();
+        await using var cmd = c.CreateCommand();
+        cmd.CommandText = "SELECT COUNT(*) FROM score_counts WHERE n = 0";
+        Assert.Equal(0L, await cmd.ExecuteScalarAsync());
+        var ranks = await Task.WhenAll(new[] { a, b }.Select(async p => (await repo.LoadScoresAsync("ridgeline.wins", p.PlayerId, ScoreStart.PlayerCentered, 1)).Own!.Rank));
+        Assert.Equal([2L, 1L], ranks);
+    }
 }
