@@ -277,9 +277,17 @@ public sealed class GameHost
             Raylib.BeginDrawing();
             var allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
             timer.Restart();
-            Raylib.ClearBackground(BarColor);
+            // Where the canvas reaches every pixel centre, clearing to its colour saves drawing it as a full-screen layer.
             var (vx, vy, vw, vh) = box.Viewport;
-            Raylib.DrawRectangleRec(new Rectangle(vx, vy, vw, vh), CanvasColor);
+            if (vx <= 0.5f && vy <= 0.5f)
+            {
+                Raylib.ClearBackground(CanvasColor);
+            }
+            else
+            {
+                Raylib.ClearBackground(BarColor);
+                Raylib.DrawRectangleRec(new Rectangle(vx, vy, vw, vh), CanvasColor);
+            }
             if (runtime.ActiveScene is { } scene)
             {
                 renderer.Draw(scene, box.CanvasToScreen(shake.Transform(runtime.Clock.RealTime)), runtime.Clock.Now);
@@ -288,6 +296,7 @@ public sealed class GameHost
             renderer.DrawWindowFill(runtime.ActiveScene, box, BarColor);
             Rlgl.DrawRenderBatchActive();
             var drawMs = timer.Elapsed.TotalMilliseconds;
+
             var drawAllocated = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
             capture.Fulfil(box);
 

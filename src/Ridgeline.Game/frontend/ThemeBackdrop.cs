@@ -21,8 +21,8 @@ public sealed class ThemeBackdrop
 
         // The host also spreads this picture over the room a wider or taller window leaves beside the canvas.
         backGroundImage.Layer = "window";
-        var vignette = Ui.Picture(Root, "vignette", "shape/rect", 0, 0, 1280, 720);
-        vignette.Image!.Color = new Rgba(0, 0, 0, 0.18f);
+        vignette = Ui.Picture(Root, "vignette", "shape/rect", 0, 0, 1280, 720);
+        vignette.Image!.Color = new Rgba(0, 0, 0, VignetteAlpha);
         rainFall = Root.Add("rainFall", 0, 0, 1280, 720);
         for (var i = 0; i < 8; i++)
         {
@@ -78,9 +78,15 @@ public sealed class ThemeBackdrop
             };
         }
 
+        Darken(photoShown: false);
         SetEffect(rainFall, false);
         SetEffect(december, false);
     }
+
+    // How much the table's background is darkened, so the cards stand out from it.
+    private const float VignetteAlpha = 0.18f;
+
+    private readonly Node vignette;
 
     public Node Root { get; }
 
@@ -99,10 +105,20 @@ public sealed class ThemeBackdrop
         var photo = bg == BackgroundTheme.Photo && PhotoFile.CheckAtStart(scene.Runtime);
         var look = BackgroundTheme.Look(bg, photo, DeviceDate.Of(scene.Runtime).Month, normalDeal);
         backGroundImage.Image!.Sprite = look.Sprite;
+        Darken(photoShown: look.PictureIndex < 0);
         SetEffect(rainFall, look.Rain);
         SetEffect(december, showsDecember && look.December);
         Current = look;
         return look;
+    }
+
+    // Our own pictures are opaque, so their darkening is their tint rather than a second layer over the whole
+    // table; a photo may have see-through parts, which only the layer darkens as well.
+    private void Darken(bool photoShown)
+    {
+        vignette.SetActive(photoShown);
+        var shade = photoShown ? 1f : 1f - VignetteAlpha;
+        backGroundImage.Image!.Color = new Rgba(shade, shade, shade, 1f);
     }
 
     private void SetEffect(Node effect, bool on)

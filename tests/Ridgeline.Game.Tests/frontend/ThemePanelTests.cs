@@ -152,6 +152,27 @@ public sealed class ThemePanelTests : IDisposable
         Assert.Equal("bg/9", h.Title.View.Backdrop.backGroundImage.Image!.Sprite);
     }
 
+    // Our pictures are opaque and darkened by their tint alone; a photo may be see-through, so it keeps the layer.
+    [Theory]
+    [InlineData(false, 1, false)]
+    [InlineData(true, 9, true)]
+    public void TheBackgroundIsDarkenedOnceAndAPhotoByItsLayer(bool photo, int bg, bool layer)
+    {
+        if (photo)
+        {
+            h.WritePhoto(Png.Valid());
+        }
+
+        h.Prefs.SetInt("BG", bg);
+        var backdrop = h.StartTitle().View.Backdrop;
+
+        var vignette = backdrop.Root.Find("vignette")!;
+        var tint = backdrop.backGroundImage.Image!.Color;
+        Assert.Equal(layer, vignette.ActiveSelf);
+        Assert.Equal(layer ? 1f : 1f - vignette.Image!.Color.A, tint.R, 3);
+        Assert.Equal((tint.R, tint.R, 1f), (tint.G, tint.B, tint.A));
+    }
+
     [Fact]
     public void APhotoDamagedInsideItsPictureDataIsSetAsideWithANotice()
     {
