@@ -10,6 +10,7 @@ namespace Ridgeline.Tools;
 public static class BenchCommand
 {
     private const int WarmUpDeals = 300;
+    private static readonly TimeSpan WarmUpTime = TimeSpan.FromSeconds(2);
 
     // SHA-256 of the perfect solver's verdicts ('1' won, '0' lost, one per deal) on 10,000 deals of seed 7, taken
     // from the depth-first solver before the search from both ends: a faster solver must not change one.
@@ -53,6 +54,11 @@ public static class BenchCommand
         var (solve, winnable) = Time(deals, (deal, index) =>
         {
             var result = perfect.Solve(deal);
+            if (index < 0)
+            {
+                return result.Winnable;
+            }
+
             maxNodes = Math.Max(maxNodes, result.Nodes);
             allNodes += result.Nodes;
             verdicts[index] = result.Winnable ? (byte)'1' : (byte)'0';
@@ -89,12 +95,15 @@ public static class BenchCommand
         return deals;
     }
 
-    /// <summary>Milliseconds per deal, sorted, and how many runs said yes; the first deals run once untimed so the JIT is out of the numbers.</summary>
+    /// <summary>Milliseconds per deal, sorted, and how many runs said yes; deals run untimed first (index -1) for a while so the JIT is out of the numbers.</summary>
     private static (double[] Sorted, int Passed) Time(int[][] deals, Func<int[], int, bool> run)
     {
-        for (var i = 0; i < Math.Min(WarmUpDeals, deals.Length); i++)
+        // Warm up for a while, not for a number of deals: the runtime recompiles hot code with full
+        // optimisation only some time after its first calls, and deals timed before that fill the tail.
+        var warm = Stopwatch.StartNew();
+        for (var i = 0; i < WarmUpDeals || warm.Elapsed < WarmUpTime; i++)
         {
-            run(deals[i], i);
+            run(deals[i % deals.Length], -1);
         }
 
         var times = new double[deals.Length];

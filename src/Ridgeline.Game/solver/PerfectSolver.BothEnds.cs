@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Numerics;
 
 namespace Ridgeline.Game.Solver;
@@ -6,6 +7,7 @@ namespace Ridgeline.Game.Solver;
 public sealed partial class PerfectSolver
 {
     /// <summary>Lists the sets left at the meeting card, unless listed already, then searches backwards for a line to one.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private PerfectSolution SolveBothEnds(uint cleared, int turned, int waste, uint open, ulong demand, ref bool listed)
     {
         while (!listed)
@@ -45,6 +47,7 @@ public sealed partial class PerfectSolver
     }
 
     /// <summary>Empties the list of sets left at the turn of stock card meet, and readies the backward search.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void BeginMeeting(int meet)
     {
         if (frontierCount < frontier.Length / 64)
@@ -70,6 +73,7 @@ public sealed partial class PerfectSolver
     }
 
     /// <summary>By the end of a stretch of stock cards from start: their ranks, and the slots next in rank to one.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void ListStockRanks(int start, int[] ranks, uint[] slotsWith)
     {
         var stretch = 0;
@@ -119,6 +123,7 @@ public sealed partial class PerfectSolver
     /// <param name="ready">Cards not in the suffix whose covered cards all are.</param>
     /// <param name="suffixDemand">Cards of the suffix per rank, 4 bits each.</param>
     /// <param name="alive">The first listed set not yet ruled out for lines through this position.</param>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private bool SearchBackward(uint suffix, int stockAfter, int top, uint ready, ulong suffixDemand, int alive)
     {
         var topRank = top < 0 ? FreeTop : slotRank[top];
@@ -220,6 +225,7 @@ public sealed partial class PerfectSolver
     /// before the top, or another such card not beneath it), each card under at most one play, and each arc of
     /// their ranks a start next to it, as in the forward tests.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private bool CanBeReached(uint suffix, int stockAfter, int top, ulong suffixDemand)
     {
         var before = rootRemaining & ~suffix;
@@ -256,6 +262,7 @@ public sealed partial class PerfectSolver
     }
 
     /// <param name="demand">The set's cards per rank, 4 bits each.</param>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void AddFrontier(uint remaining, ulong demand)
     {
         var mask = frontier.Length - 1;
@@ -291,6 +298,7 @@ public sealed partial class PerfectSolver
     /// and the stock cards from the meeting card to the top. No line through this position ends at a set passed
     /// over, so the search below it starts from the one found.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private int FirstReachableSet(int alive, uint suffix, int stockAfter, ulong suffixDemand)
     {
         var prefixEnd = StockCards - stockAfter;
@@ -309,6 +317,7 @@ public sealed partial class PerfectSolver
         return -1;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private bool CanBeClearedFromTheMeeting(uint before, ulong demand, uint withStock, ulong stock, int starts)
     {
         var cards = before & ~withStock;
@@ -325,6 +334,7 @@ public sealed partial class PerfectSolver
         return !HasArcWithoutStart(demand, starts) && HasRankMatching(demand, demand + stock);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private int FindFrontier(uint remaining)
     {
         var mask = frontier.Length - 1;

@@ -279,6 +279,9 @@ public sealed partial class PerfectSolver
         return uncovering;
     }
 
+    // The search methods are compiled fully optimised at their first call: the branches that hard deals take run
+    // rarely, and left to tiered compilation they stayed unoptimised long after the first deals.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private bool SolveForward(uint cleared, int turned, int waste, uint open, ulong demand, out PerfectMove first)
     {
         var playable = open & slotsNextTo[waste];
@@ -307,6 +310,7 @@ public sealed partial class PerfectSolver
     }
 
     /// <summary>Turns the next stock card; at the meeting card, lists the cards left instead.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private bool Turn(uint cleared, int turned, uint open, ulong demand)
     {
         if (turned == meetStock)
@@ -319,6 +323,7 @@ public sealed partial class PerfectSolver
     }
 
     /// <param name="demand">Uncleared tableau cards per rank, 4 bits each.</param>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private bool Search(uint cleared, int turned, int waste, uint open, ulong demand)
     {
         if (cleared == AllTableau)
@@ -416,6 +421,7 @@ public sealed partial class PerfectSolver
     /// not playable on the waste now, and no uncleared tableau card next to its rank that could be played
     /// before it (cards beneath it come off only after it).
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private bool HasStrandedCard(uint cleared, int turned, int waste, uint open)
     {
         var remaining = ~cleared & AllTableau;
@@ -450,7 +456,7 @@ public sealed partial class PerfectSolver
     internal static bool HasRankMatching(ulong demand, ulong supply) =>
         FitsGreedily(demand, supply, firstBelow: true) || HasRankMatchingPastGreedy(demand, supply);
 
-    [MethodImpl(MethodImplOptions.NoInlining)]
+    [MethodImpl(MethodImplOptions.NoInlining | MethodImplOptions.AggressiveOptimization)]
     private static bool HasRankMatchingPastGreedy(ulong demand, ulong supply)
     {
         var below = RotateUp(supply);
@@ -531,6 +537,7 @@ public sealed partial class PerfectSolver
     private bool HasArcWithoutStart(ulong demand, int turned, int waste) =>
         HasArcWithoutStart(demand, stockRanksLeft[turned] | (1 << waste));
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     internal static bool HasArcWithoutStart(ulong demand, int starts)
     {
         var ranks = RanksPresent(demand);
@@ -640,6 +647,7 @@ public sealed partial class PerfectSolver
     // A position lost with t stock cards turned is lost with any more turned: from the one with fewer, turning
     // the extra cards in a row reaches every line of the other. So one entry per cleared set and waste keeps
     // the fewest turned known lost.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private bool IsKnownLost(ulong key)
     {
         var position = (generation << KeyBits) | (key & ~TurnedMask);
@@ -654,6 +662,7 @@ public sealed partial class PerfectSolver
         return (key & TurnedMask) >= (bucket.GetElement(BitOperations.TrailingZeroCount(same)) & TurnedMask);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void RememberLost(ulong key)
     {
         var tagged = (generation << KeyBits) | key;
