@@ -18,10 +18,6 @@ public sealed partial class GamesRepository
 
     private const string TopSql = "SELECT player_id, value, reported_at FROM scores WHERE leaderboard_id = @lb ORDER BY value DESC, reported_at, player_id LIMIT @n";
 
-    private const string CountSqliteSql =
-        "INSERT INTO score_counts (leaderboard_id, scope, level, prefix, n) VALUES (@lb, @s, @l, @x, @d) " +
-        "ON CONFLICT (leaderboard_id, scope, level, prefix) DO UPDATE SET n = score_counts.n + excluded.n";
-
     private const string CountManySqliteSql =
         "INSERT INTO score_counts (leaderboard_id, scope, level, prefix, n) SELECT @lb, j.value ->> 0, j.value ->> 1, j.value ->> 2, j.value ->> 3 FROM json_each(@j) AS j WHERE true " +
         "ON CONFLICT (leaderboard_id, scope, level, prefix) DO UPDATE SET n = score_counts.n + excluded.n";
@@ -553,27 +549,6 @@ public sealed partial class GamesRepository
             var prefix = $"reported_at >> {RankTree.Bits * level}";
             await s.ExecAsync($"INSERT INTO score_counts (leaderboard_id, scope, level, prefix, n) SELECT leaderboard_id, value, {level}, {prefix}, COUNT(*) FROM scores{where} GROUP BY leaderboard_id, value, {prefix}", ct, args);
         }
-    }
-
-    private async Task ApplyCountsAsync(DbSession s, string leaderboardId, List<(long Scope, int Level, long Prefix, long Delta)> deltas, CancellationToken ct)
-    {
-        if (IsSqlite)
-        {
-            // All rows in one statement through one parameter: the provider finds each named parameter by a
-            // search through all of them, and a call per row costs more than the row.
-            var json = new StringBuilder(deltas.Count * 48).Append('[');
-            foreach (var (scope, level, prefix, delta) in deltas)
-            {
-                json.Append(json.Length > 1 ? ",[" : "[").Append(scope).Append(',').Append(level).Append(',').Append(prefix).Append(',').Append(delta).Append(']');
-            }
-
-            await s.ExecAsync(CountManySqliteSql, ct, ("@lb", leaderboardId), ("@j", json.Append(']').ToString()));
-            return;
-        }
-
-        await s.ExecAsync(CountPostgresSql, ct, ("@lb", leaderboardId),
-            ("@s", deltas.Select(d => d.Scope).ToArray()), ("@l", deltas.Select(d => d.Level).ToArray()),
-            ("@x", deltas.Select(d => d.Prefix).ToArray()), ("@d", deltas.Select(d => d.Delta).ToArray()));
     }
 
     private const string OwnManyPostgresSql =
