@@ -652,14 +652,11 @@ public sealed partial class PerfectSolver
     {
         var position = (generation << KeyBits) | (key & ~TurnedMask);
         var bucket = Vector512.LoadUnsafe(ref lost[0], (nuint)Bucket(key));
-        var same = Vector512.Equals(bucket & Vector512.Create(~TurnedMask), Vector512.Create(position)).ExtractMostSignificantBits();
-        if (same == 0)
-        {
-            return false;
-        }
-
-        // One entry at most holds a position.
-        return (key & TurnedMask) >= (bucket.GetElement(BitOperations.TrailingZeroCount(same)) & TurnedMask);
+        // An entry of this position with no more stock cards turned, found with no element read out of the
+        // vector, which cost a round trip through the stack.
+        var same = Vector512.Equals(bucket & Vector512.Create(~TurnedMask), Vector512.Create(position));
+        var fewer = Vector512.LessThanOrEqual(bucket & Vector512.Create(TurnedMask), Vector512.Create(key & TurnedMask));
+        return (same & fewer) != Vector512<ulong>.Zero;
     }
 
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
@@ -677,6 +674,7 @@ public sealed partial class PerfectSolver
         lost[start + (slot != 0 ? BitOperations.TrailingZeroCount(slot) : (int)((key >> TurnedBits) % BucketSize))] = tagged;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private int Bucket(ulong key)
     {
         var hash = ((key & KeyMask) >> TurnedBits) * 0x9E3779B97F4A7C15UL;
