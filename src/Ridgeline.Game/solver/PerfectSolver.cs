@@ -69,7 +69,7 @@ public sealed partial class PerfectSolver
     private const int MeetStep = 3; // stock cards the meeting moves on by
     private const int BothEndsShare = 12; // the search from both ends gets this many times the forward one's budget
     private const int MostSetsChecked = 256; // past this many listed sets, checking each one at a position costs more than it saves
-    private const int FrontierBits = 17;
+    private const int FrontierBits = 15; // room for three times the most sets listed on 10,000 random deals; a longer list leaves the forward search alone
     private const byte TurnMove = 28;
     private const uint Occupied = 1u << 31;
 
@@ -128,8 +128,8 @@ public sealed partial class PerfectSolver
     private long nodes;
     private long nodeLimit;
 
-    /// <param name="tableBits">log2 of the number of entries in the lost-position table (8 bytes each); the default fits a core's cache, which counts more than a larger table's fewer repeats.</param>
-    public PerfectSolver(int tableBits = 16)
+    /// <param name="tableBits">log2 of the number of entries in the lost-position table (8 bytes each). The default, 256 KB, stays in a core's cache beside the list of meeting sets: on random deals it costs a few more nodes at most than twice the size, and each node a fifth less time.</param>
+    public PerfectSolver(int tableBits = 15)
         : this(tableBits, DefaultForwardFirst, DefaultMeetTurn)
     {
     }
