@@ -48,8 +48,7 @@ public static class BenchCommand
         }
 
         var perfect = new PerfectSolver();
-        long maxNodes = 0;
-        long allNodes = 0;
+        var nodes = new long[dealCount];
         var verdicts = new byte[dealCount];
         var (solve, winnable) = Time(deals, (deal, index) =>
         {
@@ -59,12 +58,14 @@ public static class BenchCommand
                 return result.Winnable;
             }
 
-            maxNodes = Math.Max(maxNodes, result.Nodes);
-            allNodes += result.Nodes;
+            nodes[index] = result.Nodes;
             verdicts[index] = result.Winnable ? (byte)'1' : (byte)'0';
             return result.Winnable;
         });
-        output.WriteLine($"perfect solver per deal: {Summary(solve)}; winnable {Share(winnable, dealCount)}; most nodes {maxNodes}, {allNodes / dealCount} on average");
+        // Nodes do not depend on the machine's load, so they compare runs that times cannot.
+        var average = nodes.Sum() / dealCount;
+        Array.Sort(nodes);
+        output.WriteLine($"perfect solver per deal: {Summary(solve)}; winnable {Share(winnable, dealCount)}; most nodes {nodes[^1]}, {average} on average, p99 {nodes[(int)(dealCount * 0.99)]}, p99.9 {nodes[(int)(dealCount * 0.999)]}");
         return CheckVerdicts(verdicts, seed, output);
     }
 

@@ -1,5 +1,6 @@
 using System.Runtime.CompilerServices;
 using System.Numerics;
+using System.Runtime.Intrinsics;
 
 namespace Ridgeline.Game.Solver;
 
@@ -305,10 +306,36 @@ public sealed partial class PerfectSolver
         var withStock = slotsWithMeetStockNeighbour[prefixEnd];
         var stock = stockCountLeft[meetCard] - stockCountLeft[prefixEnd];
         var starts = meetStockRanks[prefixEnd];
-        for (var i = alive; i < frontierCount; i++)
+        for (var i = NextHolding(alive, suffix); i >= 0; i = NextHolding(i + 1, suffix))
         {
-            var set = frontierSets[i];
-            if ((suffix & ~set) == 0 && CanBeClearedFromTheMeeting(set & ~suffix, setDemand[i] - suffixDemand, withStock, stock, starts))
+            if (CanBeClearedFromTheMeeting(frontierSets[i] & ~suffix, setDemand[i] - suffixDemand, withStock, stock, starts))
+            {
+                return i;
+            }
+        }
+
+        return -1;
+    }
+
+    /// <summary>The first listed set from start on that holds every card of the line, or −1; sixteen sets a step, as most hold none.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private int NextHolding(int start, uint line)
+    {
+        var i = start;
+        var lines = Vector512.Create(line);
+        for (; i + Vector512<uint>.Count <= frontierCount; i += Vector512<uint>.Count)
+        {
+            var sets = Vector512.LoadUnsafe(ref frontierSets[0], (nuint)i);
+            var holding = Vector512.Equals(Vector512.AndNot(lines, sets), Vector512<uint>.Zero).ExtractMostSignificantBits();
+            if (holding != 0)
+            {
+                return i + BitOperations.TrailingZeroCount(holding);
+            }
+        }
+
+        for (; i < frontierCount; i++)
+        {
+            if ((line & ~frontierSets[i]) == 0)
             {
                 return i;
             }

@@ -69,7 +69,7 @@ public sealed partial class PerfectSolver
     private const int MeetStep = 3; // stock cards the meeting moves on by
     private const int BothEndsShare = 12; // the search from both ends gets this many times the forward one's budget
     private const int MostSetsChecked = 256; // past this many listed sets, checking each one at a position costs more than it saves
-    private const int FrontierBits = 17;
+    private const int FrontierBits = 15; // room for three times the most sets listed on 10,000 random deals; a longer list leaves the forward search alone
     private const byte TurnMove = 28;
     private const uint Occupied = 1u << 31;
 
@@ -128,8 +128,8 @@ public sealed partial class PerfectSolver
     private long nodes;
     private long nodeLimit;
 
-    /// <param name="tableBits">log2 of the number of entries in the lost-position table (8 bytes each); the default fits a core's cache, which counts more than a larger table's fewer repeats.</param>
-    public PerfectSolver(int tableBits = 16)
+    /// <param name="tableBits">log2 of the number of entries in the lost-position table (8 bytes each). The default, 256 KB, stays in a core's cache beside the list of meeting sets: on random deals it costs a few more nodes at most than twice the size, and each node a fifth less time.</param>
+    public PerfectSolver(int tableBits = 15)
         : this(tableBits, DefaultForwardFirst, DefaultMeetTurn)
     {
     }
@@ -652,14 +652,11 @@ public sealed partial class PerfectSolver
     {
         var position = (generation << KeyBits) | (key & ~TurnedMask);
         var bucket = Vector512.LoadUnsafe(ref lost[0], (nuint)Bucket(key));
-        var same = Vector512.Equals(bucket & Vector512.Create(~TurnedMask), Vector512.Create(position)).ExtractMostSignificantBits();
-        if (same == 0)
-        {
-            return false;
-        }
-
-        // One entry at most holds a position.
-        return (key & TurnedMask) >= (bucket.GetElement(BitOperations.TrailingZeroCount(same)) & TurnedMask);
+        // An entry of this position with no more stock cards turned, found with no element read out of the
+        // vector, which cost a round trip through the stack.
+        var same = Vector512.Equals(bucket & Vector512.Create(~TurnedMask), Vector512.Create(position));
+        var fewer = Vector512.LessThanOrEqual(bucket & Vector512.Create(TurnedMask), Vector512.Create(key & TurnedMask));
+        return (same & fewer) != Vector512<ulong>.Zero;
     }
 
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
@@ -677,6 +674,7 @@ public sealed partial class PerfectSolver
         lost[start + (slot != 0 ? BitOperations.TrailingZeroCount(slot) : (int)((key >> TurnedBits) % BucketSize))] = tagged;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private int Bucket(ulong key)
     {
         var hash = ((key & KeyMask) >> TurnedBits) * 0x9E3779B97F4A7C15UL;
