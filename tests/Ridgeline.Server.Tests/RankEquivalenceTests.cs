@@ -71,6 +71,7 @@ public sealed class RankEquivalenceTests
             }
 
             await CompareAsync(repo, connect, players);
+            await AssertCountsAsync(connect);
 
             // A page asked for by token reads the token with it where the store allows: the same page, the
             // token's own player, and nothing for a token that is no one's.
@@ -132,10 +133,34 @@ public sealed class RankEquivalenceTests
             }
 
             Assert.Equal(expected.OrderBy(e => e.Key).ToList(), (await BestsAsync(connect)).OrderBy(e => e.Key).ToList());
+            await AssertCountsAsync(connect);
             await using (var fresh = await openRepository())
             {
                 await CompareAsync(fresh, connect, players);
             }
+        }
+
+        // A store counted with a time tree for every value, tied or not: opened, it keeps only the tied ones, and
+        // drops that layout's mark so that a build of it opening the store again counts afresh.
+        await using (var c = connect())
+        {
+            await c.OpenAsync();
+            await using var cmd = c.CreateCommand();
+            cmd.CommandText = string.Concat(Enumerable.Range(5, 4).Select(level =>
+                $"INSERT INTO score_counts (leaderboard_id, scope, level, prefix, n) SELECT leaderboard_id, value, {level}, reported_at >> {4 * level}, COUNT(*) FROM scores " +
+                "WHERE value IN (SELECT value FROM scores GROUP BY value HAVING COUNT(*) = 1) GROUP BY leaderboard_id, value, reported_at >> " + (4 * level) + " ON CONFLICT DO NOTHING; ")) +
+                "DELETE FROM storage_marks; INSERT INTO storage_marks (name) VALUES ('rank_tree_coarse_times')";
+            await cmd.ExecuteNonQueryAsync();
+        }
+
+        await using (var again = await openRepository())
+        {
+            await AssertCountsAsync(connect);
+            await CompareAsync(again, connect, players);
+            await using var c = connect();
+            await c.OpenAsync();
+            await using var cmd = Command(c, "SELECT COUNT(*) FROM storage_marks WHERE name = 'rank_tree_coarse_times'");
+            Assert.Equal(0L, Convert.ToInt64(await cmd.ExecuteScalarAsync(), System.Globalization.CultureInfo.InvariantCulture));
         }
 
         // A store counted in the earlier layout (its mark, counts that no longer fit): they are rebuilt from
@@ -173,6 +198,42 @@ public sealed class RankEquivalenceTests
                 }
             }
         }
+    }
+
+    /// <summary>
+    /// The counts hold exactly what the scores give: every level of the value tree, and a time tree for each
+    /// value two rows or more hold and for no other, with no rows left at nothing.
+    /// </summary>
+    private static async Task AssertCountsAsync(Func<DbConnection> connect)
+    {
+        await using var c = connect();
+        await c.OpenAsync();
+        var rows = new List<(string Board, long Value, long At)>();
+        await using (var cmd = Command(c, "SELECT leaderboard_id, value, reported_at FROM scores"))
+        {
+            await using var r = await cmd.ExecuteReaderAsync();
+            while (await r.ReadAsync())
+            {
+                rows.Add((r.GetString(0), r.GetInt64(1), r.GetInt64(2)));
+            }
+        }
+
+        var holders = rows.CountBy(x => (x.Board, x.Value)).ToDictionary();
+        var expected = rows
+            .SelectMany(x => Enumerable.Range(0, 16).Select(level => (x.Board, Scope: -1L, Level: level, Prefix: x.Value >> (4 * level)))
+                .Concat(holders[(x.Board, x.Value)] < 2 ? [] : Enumerable.Range(5, 4).Select(level => (x.Board, Scope: x.Value, Level: level, Prefix: x.At >> (4 * level)))))
+            .CountBy(k => k).Select(k => $"{k.Key.Board} {k.Key.Scope} {k.Key.Level} {k.Key.Prefix} {k.Value}").Order(StringComparer.Ordinal).ToList();
+        var actual = new List<string>();
+        await using (var cmd = Command(c, "SELECT leaderboard_id, scope, level, prefix, n FROM score_counts"))
+        {
+            await using var r = await cmd.ExecuteReaderAsync();
+            while (await r.ReadAsync())
+            {
+                actual.Add($"{r.GetString(0)} {r.GetInt64(1)} {Convert.ToInt32(r.GetValue(2), System.Globalization.CultureInfo.InvariantCulture)} {r.GetInt64(3)} {r.GetInt64(4)}");
+            }
+        }
+
+        Assert.Equal(expected, actual.Order(StringComparer.Ordinal).ToList());
     }
 
     private static async Task<Dictionary<(string Board, string Player), long>> BestsAsync(Func<DbConnection> connect)
