@@ -37,54 +37,6 @@ public sealed partial class GamesRepository
         "INSERT INTO score_counts (leaderboard_id, scope, level, prefix, n) SELECT @lb, u.s, u.l, u.x, u.d FROM unnest(@s, @l, @x, @d) WITH ORDINALITY AS u(s, l, x, d, i) ORDER BY u.i " +
         "ON CONFLICT (leaderboard_id, scope, level, prefix) DO UPDATE SET n = score_counts.n + excluded.n";
 
-    // A value's time tree is kept only while two rows or more hold the value: with one holder nothing ties on
-    // it, and the missing rows count as none. So after the batch's counts of holders per value are written,
-    // time rows are moved only for values tied before and after; the others lose their time tree, and a value
-    // tied only now gets it counted from its rows. "h" is a value's holders now, "d" what the batch added.
-    private static string Holders(string value) =>
-        $"COALESCE((SELECT z.n FROM score_counts z WHERE z.leaderboard_id = @lb AND z.scope = {RankTree.ValueScope} AND z.level = 0 AND z.prefix = {value}), 0)";
-
-    private static readonly string TimeLevelsCte =
-        "WITH lv(level) AS (VALUES " + string.Join(", ", Enumerable.Range(RankTree.TimeFloor, RankTree.TimeTop - RankTree.TimeFloor + 1).Select(l => $"({l})")) + ") ";
-
-    private static readonly string UntieSqliteSql =
-        $"DELETE FROM score_counts WHERE leaderboard_id = @lb AND level BETWEEN {RankTree.TimeFloor} AND {RankTree.TimeTop} AND scope IN " +
-        $"(SELECT v FROM (SELECT j.value ->> 0 AS v, j.value ->> 1 AS d FROM json_each(@j) AS j) WHERE {Holders("v")} < 2 OR {Holders("v")} - d < 2)";
-
-    private static readonly string UntiePostgresSql =
-        $"DELETE FROM score_counts WHERE leaderboard_id = @lb AND level BETWEEN {RankTree.TimeFloor} AND {RankTree.TimeTop} AND scope IN " +
-        $"(SELECT u.v FROM unnest(@v, @d) AS u(v, d) WHERE {Holders("u.v")} < 2 OR {Holders("u.v")} - u.d < 2)";
-
-    private static readonly string TieSqliteSql =
-        TimeLevelsCte + "INSERT INTO score_counts (leaderboard_id, scope, level, prefix, n) " +
-        $"SELECT @lb, s.value, lv.level, s.reported_at >> ({RankTree.Bits} * lv.level), COUNT(*) FROM (SELECT j.value ->> 0 AS v, j.value ->> 1 AS d FROM json_each(@j) AS j) AS u " +
-        $"JOIN scores s ON s.leaderboard_id = @lb AND s.value = u.v CROSS JOIN lv WHERE {Holders("u.v")} >= 2 AND {Holders("u.v")} - u.d < 2 GROUP BY 2, 3, 4 " +
-        "ON CONFLICT (leaderboard_id, scope, level, prefix) DO UPDATE SET n = excluded.n";
-
-    private static readonly string TiePostgresSql =
-        TimeLevelsCte + "INSERT INTO score_counts (leaderboard_id, scope, level, prefix, n) " +
-        $"SELECT @lb, s.value, lv.level, s.reported_at >> ({RankTree.Bits} * lv.level), COUNT(*) FROM unnest(@v, @d) AS u(v, d) " +
-        $"JOIN scores s ON s.leaderboard_id = @lb AND s.value = u.v CROSS JOIN lv WHERE {Holders("u.v")} >= 2 AND {Holders("u.v")} - u.d < 2 GROUP BY 2, 3, 4 " +
-        "ON CONFLICT (leaderboard_id, scope, level, prefix) DO UPDATE SET n = excluded.n";
-
-    // The rest of the counts: the value tree above the values, and the time rows of values tied before and
-    // after (each row carries its value's "d").
-    private static readonly string CountTiedSqliteSql =
-        "INSERT INTO score_counts (leaderboard_id, scope, level, prefix, n) SELECT @lb, s, l, x, d FROM " +
-        "(SELECT j.value ->> 0 AS s, j.value ->> 1 AS l, j.value ->> 2 AS x, j.value ->> 3 AS d, j.value ->> 4 AS k FROM json_each(@j) AS j) " +
-        $"WHERE s = {RankTree.ValueScope} OR ({Holders("s")} >= 2 AND {Holders("s")} - k >= 2) " +
-        "ON CONFLICT (leaderboard_id, scope, level, prefix) DO UPDATE SET n = score_counts.n + excluded.n";
-
-    private static readonly string CountTiedPostgresSql =
-        "INSERT INTO score_counts (leaderboard_id, scope, level, prefix, n) SELECT @lb, u.s, u.l, u.x, u.d FROM unnest(@s, @l, @x, @d, @k) WITH ORDINALITY AS u(s, l, x, d, k, i) " +
-        $"WHERE u.s = {RankTree.ValueScope} OR ({Holders("u.s")} >= 2 AND {Holders("u.s")} - u.k >= 2) ORDER BY u.i " +
-        "ON CONFLICT (leaderboard_id, scope, level, prefix) DO UPDATE SET n = score_counts.n + excluded.n";
-
-    // Time trees of values no two rows hold, for a store counted with a time tree for every value.
-    private static readonly string UntiedTimesSql =
-        $"DELETE FROM score_counts WHERE scope <> {RankTree.ValueScope} AND NOT EXISTS (SELECT 1 FROM score_counts z WHERE z.leaderboard_id = score_counts.leaderboard_id " +
-        $"AND z.scope = {RankTree.ValueScope} AND z.level = 0 AND z.prefix = score_counts.scope AND z.n >= 2)";
-
     // How many rows stand ahead of (@v, @t, @p) in the page order (higher value, then reached earlier, then
     // smaller id): the values above from the value tree, the same value reached in an earlier bucket from that
     // value's time tree, and the few rows of the same value reached earlier in the same bucket from the index.
@@ -209,11 +161,11 @@ public sealed partial class GamesRepository
         var bests = new long[reports.Count];
         foreach (var board in reports.Select(r => r.Board).Distinct(StringComparer.Ordinal).Order(StringComparer.Ordinal))
         {
-            // Every statement takes all its rows through one JSON parameter: the provider finds each named
+            // Each statement takes all its rows through one JSON parameter: the provider finds each named
             // parameter by a search through all of them, and a call per row costs more than the row.
             var players = PlayersOf(reports, board);
             var old = new Dictionary<string, (long Value, long At)>(players.Length, StringComparer.Ordinal);
-            var cmd = s.Command(OwnManySqliteSql, ("@lb", board), ("@j", Json.Of(players)));
+            var cmd = s.Command(OwnManySqliteSql, ("@lb", board), ("@j", JsonRows(players.Select(p => (p, 0L, 0L)))));
             try
             {
                 await using var r = await cmd.ExecuteReaderAsync(ct);
@@ -230,36 +182,33 @@ public sealed partial class GamesRepository
             var plan = Plan(reports, board, old, bests, moves);
             if (plan.Updates.Count > 0)
             {
-                await s.ExecAsync(UpdateManySqliteSql, ct, ("@lb", board), ("@j", Json.Of(plan.Updates)));
+                await s.ExecAsync(UpdateManySqliteSql, ct, ("@lb", board), ("@j", JsonRows(plan.Updates)));
             }
 
-            if (plan.Inserts.Count > 0 && await s.ExecAsync(InsertManySqliteSql, ct, ("@lb", board), ("@j", Json.Of(plan.Inserts))) != plan.Inserts.Count)
+            if (plan.Inserts.Count > 0 && await s.ExecAsync(InsertManySqliteSql, ct, ("@lb", board), ("@j", JsonRows(plan.Inserts))) != plan.Inserts.Count)
             {
                 throw new WriteRaced();
             }
 
-            if (plan.Holders.Count == 0)
-            {
-                continue;
-            }
-
-            if (plan.Holders.Any(h => h.Delta != 0))
-            {
-                await s.ExecAsync(CountManySqliteSql, ct, ("@lb", board), ("@j", Json.Of(plan.Holders.Where(h => h.Delta != 0).Select(h => (RankTree.ValueScope, 0, h.Value, h.Delta, 0L)))));
-            }
-
-            var holders = Json.Of(plan.Holders);
-            await s.ExecAsync(UntieSqliteSql, ct, ("@lb", board), ("@j", holders));
-            await s.ExecAsync(TieSqliteSql, ct, ("@lb", board), ("@j", holders));
             if (plan.Counts.Count > 0)
             {
-                await s.ExecAsync(CountTiedSqliteSql, ct, ("@lb", board), ("@j", Json.Of(plan.Counts)));
-            }
+                var json = new StringBuilder(plan.Counts.Count * 48).Append('[');
+                foreach (var (scope, level, prefix, delta) in plan.Counts)
+                {
+                    json.Append(json.Length > 1 ? ",[" : "[").Append(CultureInfo.InvariantCulture, $"{scope},{level},{prefix},{delta}]");
+                }
 
-            var down = plan.Down();
-            if (down.Count > 0)
-            {
-                await s.ExecAsync(ZeroSqliteSql, ct, ("@lb", board), ("@j", Json.Of(down)));
+                await s.ExecAsync(CountManySqliteSql, ct, ("@lb", board), ("@j", json.Append(']').ToString()));
+                if (plan.Counts.Any(d => d.Delta < 0))
+                {
+                    json.Clear().Append('[');
+                    foreach (var (scope, level, prefix, _) in plan.Counts.Where(d => d.Delta < 0))
+                    {
+                        json.Append(json.Length > 1 ? ",[" : "[").Append(CultureInfo.InvariantCulture, $"{scope},{level},{prefix}]");
+                    }
+
+                    await s.ExecAsync(ZeroSqliteSql, ct, ("@lb", board), ("@j", json.Append(']').ToString()));
+                }
             }
         }
 
@@ -315,34 +264,16 @@ public sealed partial class GamesRepository
                         ("@v", plan.Inserts.Select(u => u.Value).ToArray()), ("@t", plan.Inserts.Select(u => u.At).ToArray()));
                 }
 
-                if (plan.Holders.Count == 0)
-                {
-                    continue;
-                }
-
-                // The values' holders first: holding those rows, the batch alone moves those values' time trees.
-                var changed = plan.Holders.Where(h => h.Delta != 0).ToArray();
-                if (changed.Length > 0)
-                {
-                    Add(write, CountPostgresSql, ("@lb", board), ("@s", changed.Select(_ => RankTree.ValueScope).ToArray()), ("@l", new int[changed.Length]),
-                        ("@x", changed.Select(h => h.Value).ToArray()), ("@d", changed.Select(h => h.Delta).ToArray()));
-                }
-
-                var values = plan.Holders.Select(h => h.Value).ToArray();
-                var added = plan.Holders.Select(h => h.Delta).ToArray();
-                Add(write, UntiePostgresSql, ("@lb", board), ("@v", values), ("@d", added));
-                Add(write, TiePostgresSql, ("@lb", board), ("@v", values), ("@d", added));
                 if (plan.Counts.Count > 0)
                 {
-                    Add(write, CountTiedPostgresSql, ("@lb", board), ("@s", plan.Counts.Select(d => d.Scope).ToArray()), ("@l", plan.Counts.Select(d => d.Level).ToArray()),
-                        ("@x", plan.Counts.Select(d => d.Prefix).ToArray()), ("@d", plan.Counts.Select(d => d.Delta).ToArray()), ("@k", plan.Counts.Select(d => d.Added).ToArray()));
-                }
-
-                var down = plan.Down();
-                if (down.Count > 0)
-                {
-                    Add(write, ZeroPostgresSql, ("@lb", board), ("@s", down.Select(d => d.Scope).ToArray()),
-                        ("@l", down.Select(d => d.Level).ToArray()), ("@x", down.Select(d => d.Prefix).ToArray()));
+                    Add(write, CountPostgresSql, ("@lb", board), ("@s", plan.Counts.Select(d => d.Scope).ToArray()), ("@l", plan.Counts.Select(d => d.Level).ToArray()),
+                        ("@x", plan.Counts.Select(d => d.Prefix).ToArray()), ("@d", plan.Counts.Select(d => d.Delta).ToArray()));
+                    var down = plan.Counts.Where(d => d.Delta < 0).ToArray();
+                    if (down.Length > 0)
+                    {
+                        Add(write, ZeroPostgresSql, ("@lb", board), ("@s", down.Select(d => d.Scope).ToArray()),
+                            ("@l", down.Select(d => d.Level).ToArray()), ("@x", down.Select(d => d.Prefix).ToArray()));
+                    }
                 }
             }
 
@@ -367,6 +298,28 @@ public sealed partial class GamesRepository
                 }
             }
         }
+    }
+
+    /// <summary>Players' rows as a JSON array of [player, value, time], the ids escaped as JSON needs.</summary>
+    private static string JsonRows(IEnumerable<(string Player, long Value, long At)> rows)
+    {
+        var buffer = new ArrayBufferWriter<byte>(1024);
+        using (var w = new Utf8JsonWriter(buffer))
+        {
+            w.WriteStartArray();
+            foreach (var (player, value, at) in rows)
+            {
+                w.WriteStartArray();
+                w.WriteStringValue(player);
+                w.WriteNumberValue(value);
+                w.WriteNumberValue(at);
+                w.WriteEndArray();
+            }
+
+            w.WriteEndArray();
+        }
+
+        return Encoding.UTF8.GetString(buffer.WrittenSpan);
     }
 
     private static string[] PlayersOf(IReadOnlyList<ScoreReport> reports, string board) =>
@@ -411,7 +364,7 @@ public sealed partial class GamesRepository
             bests[i] = kept.Value;
         }
 
-        var plan = new ReportPlan([], [], [], []);
+        var plan = new ReportPlan([], [], []);
         var deltas = new Dictionary<(long, int, long), long>();
         foreach (var (player, to) in now)
         {
@@ -440,42 +393,11 @@ public sealed partial class GamesRepository
         // Rows in id order, as every writer takes them.
         plan.Updates.Sort((a, b) => string.CompareOrdinal(a.Player, b.Player));
         plan.Inserts.Sort((a, b) => string.CompareOrdinal(a.Player, b.Player));
-        // A value's own count in the value tree is how many rows hold it; the batch changes it by this much.
-        foreach (var ((scope, level, prefix), delta) in deltas)
-        {
-            if (scope == RankTree.ValueScope && level == 0)
-            {
-                plan.Holders.Add((prefix, delta));
-            }
-        }
-
-        plan.Holders.Sort();
-        var added = plan.Holders.ToDictionary(h => h.Value, h => h.Delta);
-        foreach (var (scope, level, prefix, delta) in RankTree.Ordered(deltas))
-        {
-            if (scope != RankTree.ValueScope || level != 0)
-            {
-                plan.Counts.Add((scope, level, prefix, delta, scope == RankTree.ValueScope ? 0 : added[scope]));
-            }
-        }
-
+        plan.Counts.AddRange(RankTree.Ordered(deltas));
         return plan;
     }
 
-    /// <summary>
-    /// What a board's reports write: the rows, each touched value with the change in its holders (in value
-    /// order, some changed by none), and the other counts in their fixed order, a time row with its value's change.
-    /// </summary>
-    private sealed record ReportPlan(
-        List<(string Player, long Value, long At)> Updates,
-        List<(string Player, long Value, long At)> Inserts,
-        List<(long Value, long Delta)> Holders,
-        List<(long Scope, int Level, long Prefix, long Delta, long Added)> Counts)
-    {
-        /// <summary>The counts taken down, which may have come to nothing.</summary>
-        public List<(long Scope, int Level, long Prefix)> Down() =>
-            [.. Holders.Where(h => h.Delta < 0).Select(h => (RankTree.ValueScope, 0, h.Value)), .. Counts.Where(c => c.Delta < 0).Select(c => (c.Scope, c.Level, c.Prefix))];
-    }
+    private sealed record ReportPlan(List<(string Player, long Value, long At)> Updates, List<(string Player, long Value, long At)> Inserts, List<(long Scope, int Level, long Prefix, long Delta)> Counts);
 
     /// <summary>
     /// A page from the top, or centred on the player (from the top when they have no score). The player's own
@@ -637,7 +559,7 @@ public sealed partial class GamesRepository
         "INSERT INTO scores (leaderboard_id, player_id, value, reported_at) " + source +
         " ON CONFLICT (leaderboard_id, player_id) DO UPDATE SET value = excluded.value, reported_at = excluded.reported_at WHERE excluded.value > scores.value";
 
-    /// <summary>Counts every level of both trees again from the scores, of one board or of all (time trees of tied values only).</summary>
+    /// <summary>Counts every level of both trees again from the scores, of one board or of all.</summary>
     private static async Task RebuildCountsAsync(DbSession s, string? leaderboardId, CancellationToken ct)
     {
         var where = leaderboardId is null ? "" : " WHERE leaderboard_id = @lb";
@@ -654,15 +576,13 @@ public sealed partial class GamesRepository
             var prefix = $"reported_at >> {RankTree.Bits * level}";
             await s.ExecAsync($"INSERT INTO score_counts (leaderboard_id, scope, level, prefix, n) SELECT leaderboard_id, value, {level}, {prefix}, COUNT(*) FROM scores{where} GROUP BY leaderboard_id, value, {prefix}", ct, args);
         }
-
-        await s.ExecAsync(UntiedTimesSql + (leaderboardId is null ? "" : " AND leaderboard_id = @lb"), ct, args);
     }
 
     private const string OwnManyPostgresSql =
         "SELECT leaderboard_id, player_id, value, reported_at FROM scores WHERE leaderboard_id = @lb AND player_id = ANY(@ps) ORDER BY player_id FOR UPDATE";
 
     private const string OwnManySqliteSql =
-        "SELECT s.player_id, s.value, s.reported_at FROM json_each(@j) AS j JOIN scores s ON s.leaderboard_id = @lb AND s.player_id = j.value";
+        "SELECT s.player_id, s.value, s.reported_at FROM json_each(@j) AS j JOIN scores s ON s.leaderboard_id = @lb AND s.player_id = j.value ->> 0";
 
     private const string UpdateManySqliteSql =
         "UPDATE scores SET value = j.value ->> 1, reported_at = j.value ->> 2 FROM json_each(@j) AS j WHERE scores.leaderboard_id = @lb AND scores.player_id = j.value ->> 0";
@@ -778,78 +698,4 @@ public sealed partial class GamesRepository
 
     private static ScoreEntry Entry(long rank, string playerId, long value, long at) =>
         new(rank, playerId, value, value.ToString("N0", CultureInfo.InvariantCulture), DateTimeOffset.FromUnixTimeMilliseconds(at));
-
-    /// <summary>Rows as a JSON array of arrays, for SQLite's json_each.</summary>
-    private static class Json
-    {
-        public static string Of(IEnumerable<string> items) => Write(w =>
-        {
-            foreach (var item in items)
-            {
-                w.WriteStringValue(item);
-            }
-        });
-
-        public static string Of(IEnumerable<(string Player, long Value, long At)> rows) => Write(w =>
-        {
-            foreach (var (player, value, at) in rows)
-            {
-                w.WriteStartArray();
-                w.WriteStringValue(player);
-                w.WriteNumberValue(value);
-                w.WriteNumberValue(at);
-                w.WriteEndArray();
-            }
-        });
-
-        public static string Of(IEnumerable<(long Value, long Delta)> rows) => Write(w =>
-        {
-            foreach (var (value, delta) in rows)
-            {
-                w.WriteStartArray();
-                w.WriteNumberValue(value);
-                w.WriteNumberValue(delta);
-                w.WriteEndArray();
-            }
-        });
-
-        public static string Of(IEnumerable<(long Scope, int Level, long Prefix)> rows) => Write(w =>
-        {
-            foreach (var (scope, level, prefix) in rows)
-            {
-                w.WriteStartArray();
-                w.WriteNumberValue(scope);
-                w.WriteNumberValue(level);
-                w.WriteNumberValue(prefix);
-                w.WriteEndArray();
-            }
-        });
-
-        public static string Of(IEnumerable<(long Scope, int Level, long Prefix, long Delta, long Added)> rows) => Write(w =>
-        {
-            foreach (var (scope, level, prefix, delta, added) in rows)
-            {
-                w.WriteStartArray();
-                w.WriteNumberValue(scope);
-                w.WriteNumberValue(level);
-                w.WriteNumberValue(prefix);
-                w.WriteNumberValue(delta);
-                w.WriteNumberValue(added);
-                w.WriteEndArray();
-            }
-        });
-
-        private static string Write(Action<Utf8JsonWriter> items)
-        {
-            var buffer = new ArrayBufferWriter<byte>(1024);
-            using (var w = new Utf8JsonWriter(buffer))
-            {
-                w.WriteStartArray();
-                items(w);
-                w.WriteEndArray();
-            }
-
-            return Encoding.UTF8.GetString(buffer.WrittenSpan);
-        }
-    }
 }

@@ -24,10 +24,7 @@ public sealed partial class GamesRepository : IAsyncDisposable
     /// <summary>How long a token another process dropped may still be taken here; one dropped here stops at once.</summary>
     public const int TokenLagMilliseconds = 5000;
 
-    private const string RankTreeMark = "rank_tree_tied_times";
-
-    // The layout before this one: coarse time trees for every value, tied or not.
-    private const string AllTimesMark = "rank_tree_coarse_times";
+    private const string RankTreeMark = "rank_tree_coarse_times";
 
     // While one loop commits, holding the counts every report shares, the others read and write the rest of
     // their batches; more loops only make each batch smaller.
@@ -342,24 +339,10 @@ public sealed partial class GamesRepository : IAsyncDisposable
                 await s.ExecAsync(IsSqlite && statement.Contains("score_counts", StringComparison.Ordinal) ? statement + " WITHOUT ROWID" : statement, ct);
             }
 
-            // A store made before the counts existed, or counted in an earlier finer layout, gets them once from
-            // its scores. One counted with time trees for every value keeps its counts and loses the time trees of
-            // values that no two rows hold. Its mark goes, so that a build of that layout opening the store
-            // again counts afresh rather than move time trees that are not there.
-            var allTimes = await s.ScalarAsync("SELECT name FROM storage_marks WHERE name = @n", ct, ("@n", AllTimesMark)) is not null;
-            if (allTimes)
-            {
-                await s.ExecAsync(UntiedTimesSql, ct);
-                await s.ExecAsync("DELETE FROM storage_marks WHERE name = @n", ct, ("@n", AllTimesMark));
-            }
-
+            // A store made before the counts existed, or counted in the earlier finer layout, gets them once from its scores.
             if (await s.ScalarAsync("SELECT name FROM storage_marks WHERE name = @n", ct, ("@n", RankTreeMark)) is null)
             {
-                if (!allTimes)
-                {
-                    await RebuildCountsAsync(s, null, ct);
-                }
-
+                await RebuildCountsAsync(s, null, ct);
                 await s.ExecAsync("INSERT INTO storage_marks (name) VALUES (@n)", ct, ("@n", RankTreeMark));
             }
 

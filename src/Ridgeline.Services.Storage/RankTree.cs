@@ -3,8 +3,7 @@ namespace Ridgeline.Services.Storage;
 /// <summary>
 /// Counts of a board's rows by key prefix, 4 bits a level, so that "how many rows lie before this one" reads at
 /// most 15 sibling counts a level instead of every row ahead (the ranges per level are computed in the rank SQL). Two trees per board: one over the values (scope
-/// <see cref="ValueScope"/>) and, inside each value that two rows or more hold, one over the times the value was
-/// reached (scope = the value). A value held by one row needs no time tree: no row ties with it.
+/// <see cref="ValueScope"/>) and, inside each value, one over the times the value was reached (scope = the value).
 /// </summary>
 internal static class RankTree
 {

@@ -140,29 +140,6 @@ public sealed class RankEquivalenceTests
             }
         }
 
-        // A store counted with a time tree for every value, tied or not: opened, it keeps only the tied ones, and
-        // drops that layout's mark so that a build of it opening the store again counts afresh.
-        await using (var c = connect())
-        {
-            await c.OpenAsync();
-            await using var cmd = c.CreateCommand();
-            cmd.CommandText = string.Concat(Enumerable.Range(5, 4).Select(level =>
-                $"INSERT INTO score_counts (leaderboard_id, scope, level, prefix, n) SELECT leaderboard_id, value, {level}, reported_at >> {4 * level}, COUNT(*) FROM scores " +
-                "WHERE value IN (SELECT value FROM scores GROUP BY value HAVING COUNT(*) = 1) GROUP BY leaderboard_id, value, reported_at >> " + (4 * level) + " ON CONFLICT DO NOTHING; ")) +
-                "DELETE FROM storage_marks; INSERT INTO storage_marks (name) VALUES ('rank_tree_coarse_times')";
-            await cmd.ExecuteNonQueryAsync();
-        }
-
-        await using (var again = await openRepository())
-        {
-            await AssertCountsAsync(connect);
-            await CompareAsync(again, connect, players);
-            await using var c = connect();
-            await c.OpenAsync();
-            await using var cmd = Command(c, "SELECT COUNT(*) FROM storage_marks WHERE name = 'rank_tree_coarse_times'");
-            Assert.Equal(0L, Convert.ToInt64(await cmd.ExecuteScalarAsync(), System.Globalization.CultureInfo.InvariantCulture));
-        }
-
         // A store counted in the earlier layout (its mark, counts that no longer fit): they are rebuilt from
         // the scores when it is opened.
         await using (var c = connect())
@@ -201,8 +178,8 @@ public sealed class RankEquivalenceTests
     }
 
     /// <summary>
-    /// The counts hold exactly what the scores give: every level of the value tree, and a time tree for each
-    /// value two rows or more hold and for no other, with no rows left at nothing.
+    /// The counts hold exactly what the scores give, every level of both trees, with no rows left at nothing
+    /// (which would slow every read that passes them).
     /// </summary>
     private static async Task AssertCountsAsync(Func<DbConnection> connect)
     {
@@ -218,10 +195,9 @@ public sealed class RankEquivalenceTests
             }
         }
 
-        var holders = rows.CountBy(x => (x.Board, x.Value)).ToDictionary();
         var expected = rows
             .SelectMany(x => Enumerable.Range(0, 16).Select(level => (x.Board, Scope: -1L, Level: level, Prefix: x.Value >> (4 * level)))
-                .Concat(holders[(x.Board, x.Value)] < 2 ? [] : Enumerable.Range(5, 4).Select(level => (x.Board, Scope: x.Value, Level: level, Prefix: x.At >> (4 * level)))))
+                .Concat(Enumerable.Range(5, 4).Select(level => (x.Board, Scope: x.Value, Level: level, Prefix: x.At >> (4 * level)))))
             .CountBy(k => k).Select(k => $"{k.Key.Board} {k.Key.Scope} {k.Key.Level} {k.Key.Prefix} {k.Value}").Order(StringComparer.Ordinal).ToList();
         var actual = new List<string>();
         await using (var cmd = Command(c, "SELECT leaderboard_id, scope, level, prefix, n FROM score_counts"))
