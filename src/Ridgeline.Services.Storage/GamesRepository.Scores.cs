@@ -1,8 +1,10 @@
+using System.Buffers;
 using System.Collections.Concurrent;
 using System.Data.Common;
 using System.Diagnostics;
 using System.Globalization;
 using System.Text;
+using System.Text.Json;
 
 namespace Ridgeline.Services.Storage;
 
@@ -159,34 +161,37 @@ public sealed partial class GamesRepository
         var bests = new long[reports.Count];
         foreach (var board in reports.Select(r => r.Board).Distinct(StringComparer.Ordinal).Order(StringComparer.Ordinal))
         {
+            // Each statement takes all its rows through one JSON parameter: the provider finds each named
+            // parameter by a search through all of them, and a call per row costs more than the row.
             var players = PlayersOf(reports, board);
             var old = new Dictionary<string, (long Value, long At)>(players.Length, StringComparer.Ordinal);
-            foreach (var player in players)
+            var cmd = s.Command(OwnManySqliteSql, ("@lb", board), ("@j", JsonRows(players.Select(p => (p, 0L, 0L)))));
+            try
             {
-                if (await OwnAsync(s, board, player, lockRow: false, ct) is { } row)
+                await using var r = await cmd.ExecuteReaderAsync(ct);
+                while (await r.ReadAsync(ct))
                 {
-                    old[player] = row;
+                    old[r.GetString(0)] = (r.GetInt64(1), r.GetInt64(2));
                 }
+            }
+            finally
+            {
+                await s.Done(cmd);
             }
 
             var plan = Plan(reports, board, old, bests, moves);
-            foreach (var (player, value, at) in plan.Updates)
+            if (plan.Updates.Count > 0)
             {
-                await s.ExecAsync(UpdateSql, ct, ("@v", value), ("@t", at), ("@lb", board), ("@p", player));
+                await s.ExecAsync(UpdateManySqliteSql, ct, ("@lb", board), ("@j", JsonRows(plan.Updates)));
             }
 
-            foreach (var (player, value, at) in plan.Inserts)
+            if (plan.Inserts.Count > 0 && await s.ExecAsync(InsertManySqliteSql, ct, ("@lb", board), ("@j", JsonRows(plan.Inserts))) != plan.Inserts.Count)
             {
-                if (await s.ExecAsync(InsertSql, ct, ("@lb", board), ("@p", player), ("@v", value), ("@t", at)) != 1)
-                {
-                    throw new WriteRaced();
-                }
+                throw new WriteRaced();
             }
 
             if (plan.Counts.Count > 0)
             {
-                // All rows in one statement through one parameter: the provider finds each named parameter by a
-                // search through all of them, and a call per row costs more than the row.
                 var json = new StringBuilder(plan.Counts.Count * 48).Append('[');
                 foreach (var (scope, level, prefix, delta) in plan.Counts)
                 {
@@ -293,6 +298,28 @@ public sealed partial class GamesRepository
                 }
             }
         }
+    }
+
+    /// <summary>Players' rows as a JSON array of [player, value, time], the ids escaped as JSON needs.</summary>
+    private static string JsonRows(IEnumerable<(string Player, long Value, long At)> rows)
+    {
+        var buffer = new ArrayBufferWriter<byte>(1024);
+        using (var w = new Utf8JsonWriter(buffer))
+        {
+            w.WriteStartArray();
+            foreach (var (player, value, at) in rows)
+            {
+                w.WriteStartArray();
+                w.WriteStringValue(player);
+                w.WriteNumberValue(value);
+                w.WriteNumberValue(at);
+                w.WriteEndArray();
+            }
+
+            w.WriteEndArray();
+        }
+
+        return Encoding.UTF8.GetString(buffer.WrittenSpan);
     }
 
     private static string[] PlayersOf(IReadOnlyList<ScoreReport> reports, string board) =>
@@ -554,10 +581,15 @@ public sealed partial class GamesRepository
     private const string OwnManyPostgresSql =
         "SELECT leaderboard_id, player_id, value, reported_at FROM scores WHERE leaderboard_id = @lb AND player_id = ANY(@ps) ORDER BY player_id FOR UPDATE";
 
-    private const string UpdateSql = "UPDATE scores SET value = @v, reported_at = @t WHERE leaderboard_id = @lb AND player_id = @p";
+    private const string OwnManySqliteSql =
+        "SELECT s.player_id, s.value, s.reported_at FROM json_each(@j) AS j JOIN scores s ON s.leaderboard_id = @lb AND s.player_id = j.value ->> 0";
 
-    private const string InsertSql =
-        "INSERT INTO scores (leaderboard_id, player_id, value, reported_at) VALUES (@lb, @p, @v, @t) ON CONFLICT (leaderboard_id, player_id) DO NOTHING";
+    private const string UpdateManySqliteSql =
+        "UPDATE scores SET value = j.value ->> 1, reported_at = j.value ->> 2 FROM json_each(@j) AS j WHERE scores.leaderboard_id = @lb AND scores.player_id = j.value ->> 0";
+
+    private const string InsertManySqliteSql =
+        "INSERT INTO scores (leaderboard_id, player_id, value, reported_at) SELECT @lb, j.value ->> 0, j.value ->> 1, j.value ->> 2 FROM json_each(@j) AS j WHERE true " +
+        "ON CONFLICT (leaderboard_id, player_id) DO NOTHING";
 
     private const string UpdateManyPostgresSql =
         "UPDATE scores SET value = u.v, reported_at = u.t FROM unnest(@p, @v, @t) AS u(p, v, t) WHERE scores.leaderboard_id = @lb AND scores.player_id = u.p";

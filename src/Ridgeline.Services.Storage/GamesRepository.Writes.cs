@@ -66,7 +66,7 @@ public sealed partial class GamesRepository
         await writeGate.WaitAsync(ct);
         try
         {
-            writer ??= await open(ct);
+            writer ??= await OpenWriterAsync(ct);
             try
             {
                 return await work(writer);

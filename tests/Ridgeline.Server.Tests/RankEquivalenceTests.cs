@@ -71,6 +71,7 @@ public sealed class RankEquivalenceTests
             }
 
             await CompareAsync(repo, connect, players);
+            await AssertCountsAsync(connect);
 
             // A page asked for by token reads the token with it where the store allows: the same page, the
             // token's own player, and nothing for a token that is no one's.
@@ -132,6 +133,7 @@ public sealed class RankEquivalenceTests
             }
 
             Assert.Equal(expected.OrderBy(e => e.Key).ToList(), (await BestsAsync(connect)).OrderBy(e => e.Key).ToList());
+            await AssertCountsAsync(connect);
             await using (var fresh = await openRepository())
             {
                 await CompareAsync(fresh, connect, players);
@@ -173,6 +175,41 @@ public sealed class RankEquivalenceTests
                 }
             }
         }
+    }
+
+    /// <summary>
+    /// The counts hold exactly what the scores give, every level of both trees, with no rows left at nothing
+    /// (which would slow every read that passes them).
+    /// </summary>
+    private static async Task AssertCountsAsync(Func<DbConnection> connect)
+    {
+        await using var c = connect();
+        await c.OpenAsync();
+        var rows = new List<(string Board, long Value, long At)>();
+        await using (var cmd = Command(c, "SELECT leaderboard_id, value, reported_at FROM scores"))
+        {
+            await using var r = await cmd.ExecuteReaderAsync();
+            while (await r.ReadAsync())
+            {
+                rows.Add((r.GetString(0), r.GetInt64(1), r.GetInt64(2)));
+            }
+        }
+
+        var expected = rows
+            .SelectMany(x => Enumerable.Range(0, 16).Select(level => (x.Board, Scope: -1L, Level: level, Prefix: x.Value >> (4 * level)))
+                .Concat(Enumerable.Range(5, 4).Select(level => (x.Board, Scope: x.Value, Level: level, Prefix: x.At >> (4 * level)))))
+            .CountBy(k => k).Select(k => $"{k.Key.Board} {k.Key.Scope} {k.Key.Level} {k.Key.Prefix} {k.Value}").Order(StringComparer.Ordinal).ToList();
+        var actual = new List<string>();
+        await using (var cmd = Command(c, "SELECT leaderboard_id, scope, level, prefix, n FROM score_counts"))
+        {
+            await using var r = await cmd.ExecuteReaderAsync();
+            while (await r.ReadAsync())
+            {
+                actual.Add($"{r.GetString(0)} {r.GetInt64(1)} {Convert.ToInt32(r.GetValue(2), System.Globalization.CultureInfo.InvariantCulture)} {r.GetInt64(3)} {r.GetInt64(4)}");
+            }
+        }
+
+        Assert.Equal(expected, actual.Order(StringComparer.Ordinal).ToList());
     }
 
     private static async Task<Dictionary<(string Board, string Player), long>> BestsAsync(Func<DbConnection> connect)
