@@ -16,6 +16,7 @@ return args switch
     ["createdb", var admin, var name] => await Database(admin, $"CREATE DATABASE {Name(name)}", name),
     ["dropdb", var admin, var name] => await Database(admin, $"DROP DATABASE IF EXISTS {Name(name)} WITH (FORCE)", null),
     ["direct", var path] => await Direct(path),
+    ["direct-pg", var cs, var players, var count] => await DirectPostgres(cs, int.Parse(players, CultureInfo.InvariantCulture), int.Parse(count, CultureInfo.InvariantCulture)),
     ["sql", var path, var file, var player] => Sql(path, File.ReadAllText(file), player),
     _ => Usage(),
 };
@@ -43,6 +44,35 @@ static async Task<int> Direct(string path)
         Console.WriteLine($"{start}, 8 at once: {8000 / clock.Elapsed.TotalSeconds:F0} calls/s");
     }
 
+    return 0;
+}
+
+// The storage layer alone on a filled PostgreSQL board: a signed-in player's centred page against the top ten,
+// one call at a time, each player's page read once (a cache miss), the two kinds interleaved.
+static async Task<int> DirectPostgres(string cs, int players, int count)
+{
+    await using var repo = await GamesRepository.OpenPostgresAsync(ServerSettings.PostgresSource(cs));
+    var tokens = new string[count];
+    for (var i = 0; i < count; i++)
+    {
+        tokens[i] = (await repo.SignInAsync(DeviceKey((int)((long)i * players / count)), DateTimeOffset.UtcNow)).Token;
+    }
+
+    var (top, centred) = (new List<double>(), new List<double>());
+    for (var i = -50; i < count; i++)
+    {
+        var t = Stopwatch.GetTimestamp();
+        await repo.LoadScoresAsync("ridgeline.wins", null, ScoreStart.Top, 10);
+        var between = Stopwatch.GetTimestamp();
+        _ = await repo.LoadCentredScoresAsync(tokens[(i + count) % count], "ridgeline.wins", 10) ?? throw new InvalidOperationException("a token not found");
+        if (i >= 0)
+        {
+            top.Add(Stopwatch.GetElapsedTime(t, between).TotalMilliseconds);
+            centred.Add(Stopwatch.GetElapsedTime(between).TotalMilliseconds);
+        }
+    }
+
+    Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"top ten {Median(top):F3} ms, centred {Median(centred):F3} ms (p90 {centred.Order().ElementAt(centred.Count * 9 / 10):F3} ms)"));
     return 0;
 }
 
