@@ -142,7 +142,7 @@ static async Task<int> Database(string admin, string sql, string? created)
 
 static int Usage()
 {
-    Console.Error.WriteLine("usage: fill sqlite|postgres PATH|CONNECTION-STRING PLAYERS | tokens URL COUNT PLAYERS FILE.lua | probe URL FILE.lua REQUESTS | createdb|dropdb ADMIN-CONNECTION-STRING NAME");
+    Console.Error.WriteLine("usage: fill sqlite|postgres PATH|CONNECTION-STRING PLAYERS | tokens URL COUNT PLAYERS FILE.lua | probe URL FILE.lua REQUESTS | createdb|dropdb ADMIN-CONNECTION-STRING NAME | direct PATH | direct-pg CONNECTION-STRING PLAYERS COUNT");
     return 2;
 }
 

@@ -4,7 +4,21 @@ namespace Ridgeline.Services.Storage;
 
 public sealed partial class GamesRepository
 {
+    /// <summary>
+    /// How many rows stand ahead of the row <c>me(p, v, t)</c>, as <see cref="RankExpression"/> counts them, with
+    /// every count range of both trees in one list and so in one join: per value level, the siblings after the
+    /// value's node (levels the board's top value shares with it hold none and are left out); per time level,
+    /// the siblings before the time's node; then the rows of the same value in the same bucket reached earlier.
+    /// </summary>
+    // First in the file: the statements below are built from it when the class is initialised.
+    private static readonly string PostgresRankExpression = BuildPostgresRankExpression();
+
+    private const string PostgresMeSql = "WITH me(p, v, t) AS (SELECT player_id, value, reported_at FROM scores WHERE leaderboard_id = $1 AND player_id = $2) ";
+
     private static readonly ConcurrentDictionary<(int Above, int Below, bool FromToken), string> PostgresCentredSqls = new();
+
+    /// <summary>The player's row and its rank in one round trip; no row when the player has none. $1 is the board, $2 the player.</summary>
+    private static readonly string PostgresOwnRankSql = PostgresMeSql + "SELECT v, t, " + PostgresRankExpression + " FROM me";
 
     /// <summary>
     /// PostgreSQL's centred page in one round trip, in the sides that <see cref="CentredSql"/> gives SQLite's,
@@ -13,8 +27,8 @@ public sealed partial class GamesRepository
     /// </summary>
     /// <remarks>
     /// Every part reads the player's row as a lateral column rather than as a sub-select of its own, and each
-    /// side reads the farther values only when the player's own value runs out of rows: the plan is a third
-    /// smaller and most calls make two index descents fewer. The parameters are positional, so the provider
+    /// side reads the farther values only when the player's own value runs out of rows, so most calls make two
+    /// index descents fewer. The parameters are positional, so the provider
     /// sends the text as it is rather than rewriting it at every call. The limits are written into the text:
     /// with unknown limits PostgreSQL costs each part as a tenth of the board and plans every call anew.
     /// </remarks>
@@ -23,7 +37,7 @@ public sealed partial class GamesRepository
         var me = key.FromToken
             ? "WITH who(h, p) AS (SELECT token_hash, player_id FROM tokens WHERE token_hash = $2), " +
               "me(p, v, t) AS (SELECT w.p, s.value, s.reported_at FROM who w JOIN scores s ON s.leaderboard_id = $1 AND s.player_id = w.p) "
-            : "WITH me(p, v, t) AS (SELECT player_id, value, reported_at FROM scores WHERE leaderboard_id = $1 AND player_id = $2) ";
+            : PostgresMeSql;
         var up = Nearest(0, "value = me.v AND (reported_at, player_id) < (me.t, me.p)", "reported_at DESC, player_id DESC", "value > me.v", "value, reported_at DESC, player_id DESC", key.Above);
         var down = Nearest(1, "value = me.v AND (reported_at, player_id) > (me.t, me.p)", "reported_at, player_id", "value < me.v", "value DESC, reported_at, player_id", key.Below);
         return me + "SELECT side, player_id, value, reported_at FROM (" + up + " UNION ALL " + down +
@@ -31,14 +45,6 @@ public sealed partial class GamesRepository
             (key.FromToken ? " UNION ALL SELECT 4, p, 0, 0 FROM who UNION ALL SELECT 5, h, 0, 0 FROM who" : "") +
             ") u ORDER BY side, value DESC, reported_at, player_id";
     });
-
-    /// <summary>
-    /// How many rows stand ahead of the row <c>me(p, v, t)</c>, as <see cref="RankExpression"/> counts them, with
-    /// every count range of both trees in one list and so in one join: per value level, the siblings after the
-    /// value's node (levels the board's top value shares with it hold none and are left out); per time level,
-    /// the siblings before the time's node; then the rows of the same value in the same bucket reached earlier.
-    /// </summary>
-    private static readonly string PostgresRankExpression = BuildPostgresRankExpression();
 
     private static string BuildPostgresRankExpression()
     {

@@ -54,12 +54,6 @@ public sealed partial class GamesRepository
 
     private static readonly string RankSql = RankCte + "SELECT " + RankExpression;
 
-    // The player's row and its rank in one round trip, for a database a round trip away; no row when the
-    // player has none.
-    private static readonly string OwnRankSql =
-        ("WITH me(v, t) AS (" + OwnSql + "), " + (RankCte + "SELECT v, t, " + RankExpression + " FROM me")["WITH ".Length..])
-        .Replace("@v", "(SELECT v FROM me)", StringComparison.Ordinal).Replace("@t", "(SELECT t FROM me)", StringComparison.Ordinal);
-
     private static readonly ConcurrentDictionary<(int Above, int Below), string> CentredSqls = new();
 
     /// <summary>
@@ -373,7 +367,7 @@ public sealed partial class GamesRepository
             {
                 if (!IsSqlite)
                 {
-                    var cmd = s.Command(OwnRankSql, ("@lb", leaderboardId), ("@p", playerId));
+                    var cmd = s.Command(PostgresOwnRankSql, ("$1", leaderboardId), ("$2", playerId));
                     try
                     {
                         await using var r = await cmd.ExecuteReaderAsync(ct);
