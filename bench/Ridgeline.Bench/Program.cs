@@ -11,7 +11,8 @@ using Ridgeline.Services.Storage;
 return args switch
 {
     ["fill", var store, var target, var count] => await Fill(store, target, int.Parse(count, CultureInfo.InvariantCulture)),
-    ["tokens", var url, var count, var players, var output] => await Tokens(new Uri(url), int.Parse(count, CultureInfo.InvariantCulture), int.Parse(players, CultureInfo.InvariantCulture), output),
+    ["tokens", var url, var count, var players, var output] => await Tokens(new Uri(url), int.Parse(count, CultureInfo.InvariantCulture), int.Parse(players, CultureInfo.InvariantCulture), output, 0),
+    ["tokens", var url, var count, var players, var output, var offset] => await Tokens(new Uri(url), int.Parse(count, CultureInfo.InvariantCulture), int.Parse(players, CultureInfo.InvariantCulture), output, int.Parse(offset, CultureInfo.InvariantCulture)),
     ["probe", var url, var tokens, var count] => await Probe(new Uri(url), tokens, int.Parse(count, CultureInfo.InvariantCulture)),
     ["createdb", var admin, var name] => await Database(admin, $"CREATE DATABASE {Name(name)}", name),
     ["dropdb", var admin, var name] => await Database(admin, $"DROP DATABASE IF EXISTS {Name(name)} WITH (FORCE)", null),
@@ -142,7 +143,7 @@ static async Task<int> Database(string admin, string sql, string? created)
 
 static int Usage()
 {
-    Console.Error.WriteLine("usage: fill sqlite|postgres PATH|CONNECTION-STRING PLAYERS | tokens URL COUNT PLAYERS FILE.lua | probe URL FILE.lua REQUESTS | createdb|dropdb ADMIN-CONNECTION-STRING NAME | direct PATH | direct-pg CONNECTION-STRING PLAYERS COUNT");
+    Console.Error.WriteLine("usage: fill sqlite|postgres PATH|CONNECTION-STRING PLAYERS | tokens URL COUNT PLAYERS FILE.lua [OFFSET] | probe URL FILE.lua REQUESTS | createdb|dropdb ADMIN-CONNECTION-STRING NAME | direct PATH | direct-pg CONNECTION-STRING PLAYERS COUNT");
     return 2;
 }
 
@@ -170,14 +171,15 @@ static async Task<int> Fill(string store, string target, int players)
     return 0;
 }
 
-// Signs in COUNT players spread evenly over the board and writes their tokens for wrk's scripts.
-static async Task<int> Tokens(Uri url, int count, int players, string output)
+// Signs in COUNT players spread evenly over the board, OFFSET places past each of the even points, and writes
+// their tokens for wrk's scripts.
+static async Task<int> Tokens(Uri url, int count, int players, string output, int offset)
 {
     using var client = new HttpClient { BaseAddress = url };
     var tokens = new string[count];
     await Parallel.ForAsync(0, count, new ParallelOptions { MaxDegreeOfParallelism = 16 }, async (i, ct) =>
     {
-        var reply = await client.PostAsync("/api/signin", new StringContent($"{{\"deviceKey\":\"{DeviceKey((int)((long)i * players / count))}\"}}", Encoding.UTF8, "application/json"), ct);
+        var reply = await client.PostAsync("/api/signin", new StringContent($"{{\"deviceKey\":\"{DeviceKey((int)(((long)i * players / count + offset) % players))}\"}}", Encoding.UTF8, "application/json"), ct);
         reply.EnsureSuccessStatusCode();
         tokens[i] = JsonDocument.Parse(await reply.Content.ReadAsStringAsync(ct)).RootElement.GetProperty("token").GetString()!;
     });
