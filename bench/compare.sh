@@ -46,7 +46,10 @@ run_one() {
   # A build whose counts differ recounts them on open, which takes a while at a million rows.
   for _ in $(seq 1500); do curl -sf "$url/health/ready" >/dev/null && break; sleep 0.2; done
   (cd "$work" && bench tokens "$url" 1000 "$players" "$work/tokens.lua")
-  bench probe "$url" "$work/tokens.lua" 1000 | awk -v p="$store $build $round" -F'|' '
+  # The single requests are timed for players halfway between those wrk reports for: the reports of an earlier
+  # build or round move wrk's players to the top of the board, which would leave every later probe an easy page.
+  bench tokens "$url" 1000 "$players" "$work/probe-tokens.lua" $((players / 2000))
+  bench probe "$url" "$work/probe-tokens.lua" 1000 | awk -v p="$store $build $round" -F'|' '
     $2 ~ /bare/ { print p, "probe-bare", $3 + 0 } $2 ~ /top ten/ { print p, "probe-top", $3 + 0; top = $3 }
     $2 ~ /centred/ { print p, "probe-centred", $3 + 0; print p, "probe-centred/top", sprintf("%.2f", $3 / top) }'
   local floor= rate p99

@@ -11,11 +11,13 @@ using Ridgeline.Services.Storage;
 return args switch
 {
     ["fill", var store, var target, var count] => await Fill(store, target, int.Parse(count, CultureInfo.InvariantCulture)),
-    ["tokens", var url, var count, var players, var output] => await Tokens(new Uri(url), int.Parse(count, CultureInfo.InvariantCulture), int.Parse(players, CultureInfo.InvariantCulture), output),
+    ["tokens", var url, var count, var players, var output] => await Tokens(new Uri(url), int.Parse(count, CultureInfo.InvariantCulture), int.Parse(players, CultureInfo.InvariantCulture), output, 0),
+    ["tokens", var url, var count, var players, var output, var offset] => await Tokens(new Uri(url), int.Parse(count, CultureInfo.InvariantCulture), int.Parse(players, CultureInfo.InvariantCulture), output, int.Parse(offset, CultureInfo.InvariantCulture)),
     ["probe", var url, var tokens, var count] => await Probe(new Uri(url), tokens, int.Parse(count, CultureInfo.InvariantCulture)),
     ["createdb", var admin, var name] => await Database(admin, $"CREATE DATABASE {Name(name)}", name),
     ["dropdb", var admin, var name] => await Database(admin, $"DROP DATABASE IF EXISTS {Name(name)} WITH (FORCE)", null),
     ["direct", var path] => await Direct(path),
+    ["direct-pg", var cs, var players, var count] => await DirectPostgres(cs, int.Parse(players, CultureInfo.InvariantCulture), int.Parse(count, CultureInfo.InvariantCulture)),
     ["sql", var path, var file, var player] => Sql(path, File.ReadAllText(file), player),
     _ => Usage(),
 };
@@ -43,6 +45,35 @@ static async Task<int> Direct(string path)
         Console.WriteLine($"{start}, 8 at once: {8000 / clock.Elapsed.TotalSeconds:F0} calls/s");
     }
 
+    return 0;
+}
+
+// The storage layer alone on a filled PostgreSQL board: a signed-in player's centred page against the top ten,
+// one call at a time, each player's page read once (a cache miss), the two kinds interleaved.
+static async Task<int> DirectPostgres(string cs, int players, int count)
+{
+    await using var repo = await GamesRepository.OpenPostgresAsync(ServerSettings.PostgresSource(cs));
+    var tokens = new string[count];
+    for (var i = 0; i < count; i++)
+    {
+        tokens[i] = (await repo.SignInAsync(DeviceKey((int)((long)i * players / count)), DateTimeOffset.UtcNow)).Token;
+    }
+
+    var (top, centred) = (new List<double>(), new List<double>());
+    for (var i = -50; i < count; i++)
+    {
+        var t = Stopwatch.GetTimestamp();
+        await repo.LoadScoresAsync("ridgeline.wins", null, ScoreStart.Top, 10);
+        var between = Stopwatch.GetTimestamp();
+        _ = await repo.LoadCentredScoresAsync(tokens[(i + count) % count], "ridgeline.wins", 10) ?? throw new InvalidOperationException("a token not found");
+        if (i >= 0)
+        {
+            top.Add(Stopwatch.GetElapsedTime(t, between).TotalMilliseconds);
+            centred.Add(Stopwatch.GetElapsedTime(between).TotalMilliseconds);
+        }
+    }
+
+    Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"top ten {Median(top):F3} ms, centred {Median(centred):F3} ms (p90 {centred.Order().ElementAt(centred.Count * 9 / 10):F3} ms)"));
     return 0;
 }
 
@@ -112,7 +143,7 @@ static async Task<int> Database(string admin, string sql, string? created)
 
 static int Usage()
 {
-    Console.Error.WriteLine("usage: fill sqlite|postgres PATH|CONNECTION-STRING PLAYERS | tokens URL COUNT PLAYERS FILE.lua | probe URL FILE.lua REQUESTS | createdb|dropdb ADMIN-CONNECTION-STRING NAME");
+    Console.Error.WriteLine("usage: fill sqlite|postgres PATH|CONNECTION-STRING PLAYERS | tokens URL COUNT PLAYERS FILE.lua [OFFSET] | probe URL FILE.lua REQUESTS | createdb|dropdb ADMIN-CONNECTION-STRING NAME | direct PATH | direct-pg CONNECTION-STRING PLAYERS COUNT");
     return 2;
 }
 
@@ -140,14 +171,15 @@ static async Task<int> Fill(string store, string target, int players)
     return 0;
 }
 
-// Signs in COUNT players spread evenly over the board and writes their tokens for wrk's scripts.
-static async Task<int> Tokens(Uri url, int count, int players, string output)
+// Signs in COUNT players spread evenly over the board, OFFSET places past each of the even points, and writes
+// their tokens for wrk's scripts.
+static async Task<int> Tokens(Uri url, int count, int players, string output, int offset)
 {
     using var client = new HttpClient { BaseAddress = url };
     var tokens = new string[count];
     await Parallel.ForAsync(0, count, new ParallelOptions { MaxDegreeOfParallelism = 16 }, async (i, ct) =>
     {
-        var reply = await client.PostAsync("/api/signin", new StringContent($"{{\"deviceKey\":\"{DeviceKey((int)((long)i * players / count))}\"}}", Encoding.UTF8, "application/json"), ct);
+        var reply = await client.PostAsync("/api/signin", new StringContent($"{{\"deviceKey\":\"{DeviceKey((int)(((long)i * players / count + offset) % players))}\"}}", Encoding.UTF8, "application/json"), ct);
         reply.EnsureSuccessStatusCode();
         tokens[i] = JsonDocument.Parse(await reply.Content.ReadAsStringAsync(ct)).RootElement.GetProperty("token").GetString()!;
     });

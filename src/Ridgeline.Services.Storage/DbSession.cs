@@ -63,7 +63,9 @@ internal sealed class DbSession(DbConnection connection, bool keepCommands) : IA
         foreach (var (name, value) in args)
         {
             var p = cmd.CreateParameter();
-            p.ParameterName = name;
+            // A positional one ($1, $2) goes unnamed: PostgreSQL's provider then sends the text as it is instead
+            // of rewriting its named parameters at every call.
+            p.ParameterName = name.StartsWith('$') ? "" : name;
             p.Value = value;
             cmd.Parameters.Add(p);
         }

@@ -56,57 +56,22 @@ public sealed partial class GamesRepository
 
     private static readonly string RankSql = RankCte + "SELECT " + RankExpression;
 
-    // The player's row and its rank in one round trip, for a database a round trip away; no row when the
-    // player has none.
-    private static readonly string OwnRankSql =
-        ("WITH me(v, t) AS (" + OwnSql + "), " + (RankCte + "SELECT v, t, " + RankExpression + " FROM me")["WITH ".Length..])
-        .Replace("@v", "(SELECT v FROM me)", StringComparison.Ordinal).Replace("@t", "(SELECT t FROM me)", StringComparison.Ordinal);
-
-    private static readonly ConcurrentDictionary<(int Above, int Below, CentredFrom From), string> CentredSqls = new();
-
-    /// <summary>What a centred page's statement is given: the player's row, the player, or a token's hash.</summary>
-    private enum CentredFrom
-    {
-        Row,
-        Player,
-        Token,
-    }
+    private static readonly ConcurrentDictionary<(int Above, int Below), string> CentredSqls = new();
 
     /// <summary>
     /// The rows just before the player (side 0, at most <paramref name="above"/>) and just after (side 1, at most
     /// <paramref name="below"/>), each read by keyset from the player's own row in index order, then the rank
-    /// (side 2). Given the player rather than the row, it reads the row too (side 3), for a database a round trip
-    /// away (in SQLite the separate read of the row is the quicker); given a token's hash, it also reads the
-    /// token's player and hash (sides 4 and 5), so that a signed-in player's page takes one round trip.
+    /// (side 2). SQLite's, given the player's row: there the separate read of the row is the quicker.
     /// </summary>
-    /// <remarks>
-    /// The limits are written into the text rather than passed: PostgreSQL costs a plan with unknown limits as
-    /// if each part read a tenth of the board, so it would plan every call anew (a few ms) instead of keeping one.
-    /// </remarks>
-    private static string CentredSql(int above, int below, CentredFrom from) => CentredSqls.GetOrAdd((above, below, from), key =>
-    {
-        var sql = RankCte +
-            "SELECT side, player_id, value, reported_at FROM (" +
-            Side(1, 0, "value = @v AND (reported_at, player_id) < (@t, @p)", "reported_at DESC, player_id DESC", key.Above) +
-            " UNION ALL " + Side(2, 0, "value > @v", "value, reported_at DESC, player_id DESC", key.Above) +
-            " UNION ALL " + Side(3, 1, "value = @v AND (reported_at, player_id) > (@t, @p)", "reported_at, player_id", key.Below) +
-            " UNION ALL " + Side(4, 1, "value < @v", "value DESC, reported_at, player_id", key.Below) +
-            " UNION ALL SELECT 2, NULL, " + RankExpression + ", 0" +
-            (key.From == CentredFrom.Row ? "" : " UNION ALL SELECT 3, NULL, v, t FROM me") +
-            (key.From == CentredFrom.Token ? " UNION ALL SELECT 4, p, 0, 0 FROM who UNION ALL SELECT 5, h, 0, 0 FROM who" : "") +
-            ") u ORDER BY side, value DESC, reported_at, player_id";
-        if (key.From == CentredFrom.Row)
-        {
-            return sql;
-        }
-
-        sql = ("WITH me(v, t) AS (" + OwnSql + "), " + sql["WITH ".Length..])
-            .Replace("@v", "(SELECT v FROM me)", StringComparison.Ordinal).Replace("@t", "(SELECT t FROM me)", StringComparison.Ordinal);
-        return key.From == CentredFrom.Player
-            ? sql
-            : ("WITH who(h, p) AS (SELECT token_hash, player_id FROM tokens WHERE token_hash = @h), " + sql["WITH ".Length..])
-                .Replace("@p", "(SELECT p FROM who)", StringComparison.Ordinal);
-    });
+    private static string CentredSql(int above, int below) => CentredSqls.GetOrAdd((above, below), key =>
+        RankCte +
+        "SELECT side, player_id, value, reported_at FROM (" +
+        Side(1, 0, "value = @v AND (reported_at, player_id) < (@t, @p)", "reported_at DESC, player_id DESC", key.Above) +
+        " UNION ALL " + Side(2, 0, "value > @v", "value, reported_at DESC, player_id DESC", key.Above) +
+        " UNION ALL " + Side(3, 1, "value = @v AND (reported_at, player_id) > (@t, @p)", "reported_at, player_id", key.Below) +
+        " UNION ALL " + Side(4, 1, "value < @v", "value DESC, reported_at, player_id", key.Below) +
+        " UNION ALL SELECT 2, NULL, " + RankExpression + ", 0" +
+        ") u ORDER BY side, value DESC, reported_at, player_id");
 
     /// <summary>Keeps the player's best: a lower value changes nothing. Returns the best now stored.</summary>
     public async Task<long> ReportScoreAsync(string playerId, string leaderboardId, long score, DateTimeOffset now, CancellationToken ct = default)
@@ -429,7 +394,7 @@ public sealed partial class GamesRepository
             {
                 if (!IsSqlite)
                 {
-                    var cmd = s.Command(OwnRankSql, ("@lb", leaderboardId), ("@p", playerId));
+                    var cmd = s.Command(PostgresOwnRankSql, ("$1", leaderboardId), ("$2", playerId));
                     try
                     {
                         await using var r = await cmd.ExecuteReaderAsync(ct);
@@ -495,7 +460,7 @@ public sealed partial class GamesRepository
         var board = cache.For(leaderboardId);
         var generation = board.Generation;
         var (player, page) = await ReadAsync("scores.player", s =>
-            CentredAsync(s, CentredSql((rows - 1) / 2, rows - 1, CentredFrom.Token), [("@lb", leaderboardId), ("@h", hash)], null, hash, null, rows, ct), ct);
+            CentredAsync(s, PostgresCentredSql((rows - 1) / 2, rows - 1, fromToken: true), [("$1", leaderboardId), ("$2", hash)], null, hash, null, rows, ct), ct);
         if (player is null)
         {
             return null;
@@ -617,11 +582,11 @@ public sealed partial class GamesRepository
         var half = (rows - 1) / 2;
         if (!IsSqlite)
         {
-            return (await CentredAsync(s, CentredSql(half, rows - 1, CentredFrom.Player), [("@lb", leaderboardId), ("@p", playerId)], playerId, null, null, rows, ct)).Page;
+            return (await CentredAsync(s, PostgresCentredSql(half, rows - 1, fromToken: false), [("$1", leaderboardId), ("$2", playerId)], playerId, null, null, rows, ct)).Page;
         }
 
         return await OwnAsync(s, leaderboardId, playerId, lockRow: false, ct) is { } row
-            ? (await CentredAsync(s, CentredSql(half, rows - 1, CentredFrom.Row), RankArgs(leaderboardId, playerId, row), playerId, null, row, rows, ct)).Page
+            ? (await CentredAsync(s, CentredSql(half, rows - 1), RankArgs(leaderboardId, playerId, row), playerId, null, row, rows, ct)).Page
             : null;
     }
 
