@@ -93,19 +93,7 @@ public sealed partial class GamesRepository
             await writeGate!.WaitAsync();
             try
             {
-                while (batch.Count < 256 && pending.Reader.TryRead(out var item))
-                {
-                    if (item.Ct.IsCancellationRequested)
-                    {
-                        item.Done.TrySetCanceled(item.Ct);
-                    }
-                    else
-                    {
-                        batch.Add(item);
-                    }
-                }
-
-                if (batch.Count > 0)
+                if (TakeWaiting(batch))
                 {
                     await RunBatchAsync(batch);
                 }
@@ -116,6 +104,24 @@ public sealed partial class GamesRepository
                 batch.Clear();
             }
         }
+    }
+
+    /// <summary>Every write waiting now, up to a batch's worth; those whose caller stopped waiting are dropped.</summary>
+    private bool TakeWaiting(List<PendingWrite> batch)
+    {
+        while (batch.Count < 256 && pending.Reader.TryRead(out var item))
+        {
+            if (item.Ct.IsCancellationRequested)
+            {
+                item.Done.TrySetCanceled(item.Ct);
+            }
+            else
+            {
+                batch.Add(item);
+            }
+        }
+
+        return batch.Count > 0;
     }
 
     private async Task RunBatchAsync(List<PendingWrite> batch)
@@ -261,19 +267,7 @@ public sealed partial class GamesRepository
         var batch = new List<PendingWrite>();
         while (await pending.Reader.WaitToReadAsync())
         {
-            while (batch.Count < 256 && pending.Reader.TryRead(out var item))
-            {
-                if (item.Ct.IsCancellationRequested)
-                {
-                    item.Done.TrySetCanceled(item.Ct);
-                }
-                else
-                {
-                    batch.Add(item);
-                }
-            }
-
-            if (batch.Count > 0)
+            if (TakeWaiting(batch))
             {
                 await RunReportsAsync(batch);
                 batch.Clear();
