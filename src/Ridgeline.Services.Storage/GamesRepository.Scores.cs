@@ -460,7 +460,7 @@ public sealed partial class GamesRepository
         var board = cache.For(leaderboardId);
         var generation = board.Generation;
         var (player, page) = await ReadAsync("scores.player", s =>
-            CentredAsync(s, PostgresCentredSql((rows - 1) / 2, rows - 1, fromToken: true), [("$1", leaderboardId), ("$2", hash)], null, hash, null, rows, ct), ct);
+            PostgresCentredAsync(s, PostgresCentredSql((rows - 1) / 2, rows - 1, fromToken: true), [("$1", leaderboardId), ("$2", hash)], null, hash, rows, ct), ct);
         if (player is null)
         {
             return null;
@@ -530,16 +530,18 @@ public sealed partial class GamesRepository
         var where = leaderboardId is null ? "" : " WHERE leaderboard_id = @lb";
         (string, object)[] args = leaderboardId is null ? [] : [("@lb", leaderboardId)];
         await s.ExecAsync("DELETE FROM score_counts" + where, ct, args);
+        // Rows go in in key order, so the siblings a rank reads together share a page or two of the table
+        // rather than one page each.
         for (var level = 0; level < RankTree.ValueLevels; level++)
         {
             var prefix = $"value >> {RankTree.Bits * level}";
-            await s.ExecAsync($"INSERT INTO score_counts (leaderboard_id, scope, level, prefix, n) SELECT leaderboard_id, -1, {level}, {prefix}, COUNT(*) FROM scores{where} GROUP BY leaderboard_id, {prefix}", ct, args);
+            await s.ExecAsync($"INSERT INTO score_counts (leaderboard_id, scope, level, prefix, n) SELECT leaderboard_id, -1, {level}, {prefix}, COUNT(*) FROM scores{where} GROUP BY leaderboard_id, {prefix} ORDER BY leaderboard_id, {prefix}", ct, args);
         }
 
         for (var level = RankTree.TimeFloor; level <= RankTree.TimeTop; level++)
         {
             var prefix = $"reported_at >> {RankTree.Bits * level}";
-            await s.ExecAsync($"INSERT INTO score_counts (leaderboard_id, scope, level, prefix, n) SELECT leaderboard_id, value, {level}, {prefix}, COUNT(*) FROM scores{where} GROUP BY leaderboard_id, value, {prefix}", ct, args);
+            await s.ExecAsync($"INSERT INTO score_counts (leaderboard_id, scope, level, prefix, n) SELECT leaderboard_id, value, {level}, {prefix}, COUNT(*) FROM scores{where} GROUP BY leaderboard_id, value, {prefix} ORDER BY leaderboard_id, value, {prefix}", ct, args);
         }
     }
 
@@ -582,19 +584,37 @@ public sealed partial class GamesRepository
         var half = (rows - 1) / 2;
         if (!IsSqlite)
         {
-            return (await CentredAsync(s, PostgresCentredSql(half, rows - 1, fromToken: false), [("$1", leaderboardId), ("$2", playerId)], playerId, null, null, rows, ct)).Page;
+            return (await PostgresCentredAsync(s, PostgresCentredSql(half, rows - 1, fromToken: false), [("$1", leaderboardId), ("$2", playerId)], playerId, null, rows, ct)).Page;
         }
 
         return await OwnAsync(s, leaderboardId, playerId, lockRow: false, ct) is { } row
-            ? (await CentredAsync(s, CentredSql(half, rows - 1), RankArgs(leaderboardId, playerId, row), playerId, null, row, rows, ct)).Page
+            ? (await CentredAsync(s, CentredSql(half, rows - 1), RankArgs(leaderboardId, playerId, row), playerId, null, row, rows, block: false, ct)).Page
             : null;
+    }
+
+    /// <summary>
+    /// PostgreSQL's centred page, read with blocking calls while few are in flight: a thread blocked on the socket
+    /// is woken by the reply itself, where an await first wakes the socket engine's thread and then a pool thread,
+    /// which on a quiet server costs more than the statement. Under load the awaits keep the pool's threads free.
+    /// </summary>
+    private async Task<(string? Player, ScorePage? Page)> PostgresCentredAsync(DbSession s, string sql, (string, object)[] args, string? playerId, string? tokenHash, int rows, CancellationToken ct)
+    {
+        var block = Interlocked.Increment(ref centredInFlight) <= BlockingCentredReads;
+        try
+        {
+            return await CentredAsync(s, sql, args, playerId, tokenHash, null, rows, block, ct);
+        }
+        finally
+        {
+            Interlocked.Decrement(ref centredInFlight);
+        }
     }
 
     /// <summary>
     /// Runs a centred page's statement: the player it found (the one given, or the token's) and the page, null
     /// when the player has no row on the board.
     /// </summary>
-    private static async Task<(string? Player, ScorePage? Page)> CentredAsync(DbSession s, string sql, (string, object)[] args, string? playerId, string? tokenHash, (long Value, long At)? own, int rows, CancellationToken ct)
+    private static async Task<(string? Player, ScorePage? Page)> CentredAsync(DbSession s, string sql, (string, object)[] args, string? playerId, string? tokenHash, (long Value, long At)? own, int rows, bool block, CancellationToken ct)
     {
         var half = (rows - 1) / 2;
         var before = new List<(string, long, long)>();
@@ -604,8 +624,8 @@ public sealed partial class GamesRepository
         var cmd = s.Command(sql, args);
         try
         {
-            await using var r = await cmd.ExecuteReaderAsync(ct);
-            while (await r.ReadAsync(ct))
+            await using var r = block ? cmd.ExecuteReader() : await cmd.ExecuteReaderAsync(ct);
+            while (block ? r.Read() : await r.ReadAsync(ct))
             {
                 switch (r.GetInt32(0))
                 {
