@@ -17,11 +17,6 @@ public sealed partial class GamesRepository
 
     private static readonly ConcurrentDictionary<(int Above, int Below, bool FromToken), string> PostgresCentredSqls = new();
 
-    // Few enough blocked threads that the pool never waits for one.
-    private const int BlockingCentredReads = 2;
-
-    private int centredInFlight;
-
     /// <summary>The player's row and its rank in one round trip; no row when the player has none. $1 is the board, $2 the player.</summary>
     private static readonly string PostgresOwnRankSql = PostgresMeSql + "SELECT v, t, " + PostgresRankExpression + " FROM me";
 

@@ -460,7 +460,7 @@ public sealed partial class GamesRepository
         var board = cache.For(leaderboardId);
         var generation = board.Generation;
         var (player, page) = await ReadAsync("scores.player", s =>
-            PostgresCentredAsync(s, PostgresCentredSql((rows - 1) / 2, rows - 1, fromToken: true), [("$1", leaderboardId), ("$2", hash)], null, hash, rows, ct), ct);
+            CentredAsync(s, PostgresCentredSql((rows - 1) / 2, rows - 1, fromToken: true), [("$1", leaderboardId), ("$2", hash)], null, hash, null, rows, ct), ct);
         if (player is null)
         {
             return null;
@@ -584,37 +584,19 @@ public sealed partial class GamesRepository
         var half = (rows - 1) / 2;
         if (!IsSqlite)
         {
-            return (await PostgresCentredAsync(s, PostgresCentredSql(half, rows - 1, fromToken: false), [("$1", leaderboardId), ("$2", playerId)], playerId, null, rows, ct)).Page;
+            return (await CentredAsync(s, PostgresCentredSql(half, rows - 1, fromToken: false), [("$1", leaderboardId), ("$2", playerId)], playerId, null, null, rows, ct)).Page;
         }
 
         return await OwnAsync(s, leaderboardId, playerId, lockRow: false, ct) is { } row
-            ? (await CentredAsync(s, CentredSql(half, rows - 1), RankArgs(leaderboardId, playerId, row), playerId, null, row, rows, block: false, ct)).Page
+            ? (await CentredAsync(s, CentredSql(half, rows - 1), RankArgs(leaderboardId, playerId, row), playerId, null, row, rows, ct)).Page
             : null;
-    }
-
-    /// <summary>
-    /// PostgreSQL's centred page, read with blocking calls while few are in flight: a thread blocked on the socket
-    /// is woken by the reply itself, where an await first wakes the socket engine's thread and then a pool thread,
-    /// which on a quiet server costs more than the statement. Under load the awaits keep the pool's threads free.
-    /// </summary>
-    private async Task<(string? Player, ScorePage? Page)> PostgresCentredAsync(DbSession s, string sql, (string, object)[] args, string? playerId, string? tokenHash, int rows, CancellationToken ct)
-    {
-        var block = Interlocked.Increment(ref centredInFlight) <= BlockingCentredReads;
-        try
-        {
-            return await CentredAsync(s, sql, args, playerId, tokenHash, null, rows, block, ct);
-        }
-        finally
-        {
-            Interlocked.Decrement(ref centredInFlight);
-        }
     }
 
     /// <summary>
     /// Runs a centred page's statement: the player it found (the one given, or the token's) and the page, null
     /// when the player has no row on the board.
     /// </summary>
-    private static async Task<(string? Player, ScorePage? Page)> CentredAsync(DbSession s, string sql, (string, object)[] args, string? playerId, string? tokenHash, (long Value, long At)? own, int rows, bool block, CancellationToken ct)
+    private static async Task<(string? Player, ScorePage? Page)> CentredAsync(DbSession s, string sql, (string, object)[] args, string? playerId, string? tokenHash, (long Value, long At)? own, int rows, CancellationToken ct)
     {
         var half = (rows - 1) / 2;
         var before = new List<(string, long, long)>();
@@ -624,8 +606,8 @@ public sealed partial class GamesRepository
         var cmd = s.Command(sql, args);
         try
         {
-            await using var r = block ? cmd.ExecuteReader() : await cmd.ExecuteReaderAsync(ct);
-            while (block ? r.Read() : await r.ReadAsync(ct))
+            await using var r = await cmd.ExecuteReaderAsync(ct);
+            while (await r.ReadAsync(ct))
             {
                 switch (r.GetInt32(0))
                 {

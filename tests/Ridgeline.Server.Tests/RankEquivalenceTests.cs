@@ -136,19 +136,6 @@ public sealed class RankEquivalenceTests
             await AssertCountsAsync(connect);
             await using (var fresh = await openRepository())
             {
-                // Many pages at once, as a busy server reads them (PostgreSQL then awaits its reads rather than
-                // blocking on them), before any is kept: each the same as read alone.
-                var alone = new List<string>();
-                await using (var definition = connect())
-                {
-                    await definition.OpenAsync();
-                    foreach (var player in players)
-                    {
-                        alone.Add(Show(await ExpectedAsync(definition, Board, player, ScoreStart.PlayerCentered, 10)));
-                    }
-                }
-
-                Assert.Equal(alone, await Task.WhenAll(players.Select(async p => Show(await fresh.LoadScoresAsync(Board, p, ScoreStart.PlayerCentered, 10)))));
                 await CompareAsync(fresh, connect, players);
             }
         }
