@@ -530,16 +530,18 @@ public sealed partial class GamesRepository
         var where = leaderboardId is null ? "" : " WHERE leaderboard_id = @lb";
         (string, object)[] args = leaderboardId is null ? [] : [("@lb", leaderboardId)];
         await s.ExecAsync("DELETE FROM score_counts" + where, ct, args);
+        // Rows go in in key order, so the siblings a rank reads together share a page or two of the table
+        // rather than one page each.
         for (var level = 0; level < RankTree.ValueLevels; level++)
         {
             var prefix = $"value >> {RankTree.Bits * level}";
-            await s.ExecAsync($"INSERT INTO score_counts (leaderboard_id, scope, level, prefix, n) SELECT leaderboard_id, -1, {level}, {prefix}, COUNT(*) FROM scores{where} GROUP BY leaderboard_id, {prefix}", ct, args);
+            await s.ExecAsync($"INSERT INTO score_counts (leaderboard_id, scope, level, prefix, n) SELECT leaderboard_id, -1, {level}, {prefix}, COUNT(*) FROM scores{where} GROUP BY leaderboard_id, {prefix} ORDER BY leaderboard_id, {prefix}", ct, args);
         }
 
         for (var level = RankTree.TimeFloor; level <= RankTree.TimeTop; level++)
         {
             var prefix = $"reported_at >> {RankTree.Bits * level}";
-            await s.ExecAsync($"INSERT INTO score_counts (leaderboard_id, scope, level, prefix, n) SELECT leaderboard_id, value, {level}, {prefix}, COUNT(*) FROM scores{where} GROUP BY leaderboard_id, value, {prefix}", ct, args);
+            await s.ExecAsync($"INSERT INTO score_counts (leaderboard_id, scope, level, prefix, n) SELECT leaderboard_id, value, {level}, {prefix}, COUNT(*) FROM scores{where} GROUP BY leaderboard_id, value, {prefix} ORDER BY leaderboard_id, value, {prefix}", ct, args);
         }
     }
 
