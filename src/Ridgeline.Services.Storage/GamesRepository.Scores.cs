@@ -29,6 +29,15 @@ public sealed partial class GamesRepository
     private const string ZeroSqliteSql =
         "DELETE FROM score_counts WHERE leaderboard_id = @lb AND n = 0 AND (scope, level, prefix) IN (SELECT j.value ->> 0, j.value ->> 1, j.value ->> 2 FROM json_each(@j) AS j)";
 
+    // The time trees of values that fell below the tie count, and those of values that reached it, counted from their rows.
+    private const string DropTimesSqliteSql =
+        "DELETE FROM score_counts WHERE leaderboard_id = @lb AND scope IN (SELECT j.value FROM json_each(@j) AS j)";
+
+    private static readonly string BuildTimesSqliteSql =
+        "WITH lv(level, shift) AS (VALUES " + string.Join(", ", Enumerable.Range(RankTree.TimeFloor, RankTree.TimeTop - RankTree.TimeFloor + 1).Select(l => $"({l}, {l * RankTree.Bits})")) + ") " +
+        "INSERT INTO score_counts (leaderboard_id, scope, level, prefix, n) SELECT @lb, s.value, lv.level, s.reported_at >> lv.shift, COUNT(*) " +
+        "FROM lv JOIN scores s ON s.leaderboard_id = @lb AND s.value IN (SELECT j.value FROM json_each(@j) AS j) GROUP BY s.value, lv.level, s.reported_at >> lv.shift";
+
     private const string ZeroPostgresSql =
         "DELETE FROM score_counts WHERE leaderboard_id = @lb AND n = 0 AND (scope, level, prefix) IN (SELECT * FROM unnest(@s, @l, @x))";
 
@@ -39,7 +48,8 @@ public sealed partial class GamesRepository
 
     // How many rows stand ahead of (@v, @t, @p) in the page order (higher value, then reached earlier, then
     // smaller id): the values above from the value tree, the same value reached in an earlier bucket from that
-    // value's time tree, and the few rows of the same value reached earlier in the same bucket from the index.
+    // value's time tree, and the few rows of the same value reached earlier in the same bucket from the index
+    // (SQLite: every row of the value reached earlier, when the value is held by too few rows to have a tree).
     private static readonly string RankCte =
         "WITH lv(level, shift) AS (VALUES " + string.Join(", ", Enumerable.Range(0, RankTree.ValueLevels).Select(l => $"({l}, {l * RankTree.Bits})")) + "), " +
         // Per level, the siblings after the value's node (lo < prefix <= hi) and before the time's node (lo <= prefix < hi).
@@ -52,7 +62,10 @@ public sealed partial class GamesRepository
     private static readonly string RankExpression =
         "CAST((SELECT COALESCE(SUM(c.n), 0) FROM va JOIN score_counts c ON c.leaderboard_id = @lb AND c.scope = -1 AND c.level = va.level AND c.prefix > va.lo AND c.prefix <= va.hi) " +
         "+ (SELECT COALESCE(SUM(c.n), 0) FROM ta JOIN score_counts c ON c.leaderboard_id = @lb AND c.scope = @v AND c.level = ta.level AND c.prefix >= ta.lo AND c.prefix < ta.hi) " +
-        $"+ (SELECT COUNT(*) FROM scores WHERE leaderboard_id = @lb AND value = @v AND reported_at >= (@t >> {RankTree.TimeFloor * RankTree.Bits}) << {RankTree.TimeFloor * RankTree.Bits} AND (reported_at, player_id) < (@t, @p)) AS BIGINT)";
+        // A value without a time tree (held by few rows) has all its rows read from the index.
+        "+ (SELECT COUNT(*) FROM scores WHERE leaderboard_id = @lb AND value = @v AND reported_at >= " +
+        $"CASE WHEN EXISTS (SELECT 1 FROM score_counts WHERE leaderboard_id = @lb AND scope = @v) THEN (@t >> {RankTree.TimeFloor * RankTree.Bits}) << {RankTree.TimeFloor * RankTree.Bits} ELSE 0 END " +
+        "AND (reported_at, player_id) < (@t, @p)) AS BIGINT)";
 
     private static readonly string RankSql = RankCte + "SELECT " + RankExpression;
 
@@ -157,27 +170,98 @@ public sealed partial class GamesRepository
 
             if (plan.Counts.Count > 0)
             {
-                var json = new StringBuilder(plan.Counts.Count * 48).Append('[');
-                foreach (var (scope, level, prefix, delta) in plan.Counts)
-                {
-                    json.Append(json.Length > 1 ? ",[" : "[").Append(CultureInfo.InvariantCulture, $"{scope},{level},{prefix},{delta}]");
-                }
-
-                await s.ExecAsync(CountManySqliteSql, ct, ("@lb", board), ("@j", json.Append(']').ToString()));
-                if (plan.Counts.Any(d => d.Delta < 0))
-                {
-                    json.Clear().Append('[');
-                    foreach (var (scope, level, prefix, _) in plan.Counts.Where(d => d.Delta < 0))
-                    {
-                        json.Append(json.Length > 1 ? ",[" : "[").Append(CultureInfo.InvariantCulture, $"{scope},{level},{prefix}]");
-                    }
-
-                    await s.ExecAsync(ZeroSqliteSql, ct, ("@lb", board), ("@j", json.Append(']').ToString()));
-                }
+                await WriteCountsSqliteAsync(s, board, plan.Counts, ct);
             }
         }
 
         return bests;
+    }
+
+    /// <summary>
+    /// SQLite's counts for a batch, the scores already written. The value tree's first, which give each value's
+    /// rows after the batch: a value's time tree is kept while it is held by <see cref="RankTree.TiedTimes"/> rows
+    /// or more, so a value that reaches that many gets its tree counted from its rows, one that falls below loses
+    /// its tree, and only the values that stay above it get their time deltas.
+    /// </summary>
+    private static async Task WriteCountsSqliteAsync(DbSession s, string board, List<(long Scope, int Level, long Prefix, long Delta)> counts, CancellationToken ct)
+    {
+        var times = counts.Where(d => d.Scope != RankTree.ValueScope).ToList();
+        // Each value a time delta names gets its value count back, even where the batch left it as it was.
+        var values = counts.Where(d => d.Scope == RankTree.ValueScope).ToList();
+        var held = values.Where(d => d.Level == 0).Select(d => d.Prefix).ToHashSet();
+        values.AddRange(times.Select(d => d.Scope).Distinct().Where(v => !held.Contains(v)).Select(v => (RankTree.ValueScope, 0, v, 0L)));
+        var after = new Dictionary<long, long>();
+        var cmd = s.Command(CountManySqliteSql + " RETURNING level, prefix, n", ("@lb", board), ("@j", CountRows(values, withDelta: true)));
+        try
+        {
+            await using var r = await cmd.ExecuteReaderAsync(ct);
+            while (await r.ReadAsync(ct))
+            {
+                if (r.GetInt64(0) == 0)
+                {
+                    after[r.GetInt64(1)] = r.GetInt64(2);
+                }
+            }
+        }
+        finally
+        {
+            await s.Done(cmd);
+        }
+
+        var change = values.Where(d => d.Level == 0).ToDictionary(d => d.Prefix, d => d.Delta);
+        var (built, dropped) = (new List<long>(), new List<long>());
+        foreach (var (value, n) in after)
+        {
+            var (had, has) = (n - change[value] >= RankTree.TiedTimes, n >= RankTree.TiedTimes);
+            if (has && !had)
+            {
+                built.Add(value);
+            }
+            else if (had && !has)
+            {
+                dropped.Add(value);
+            }
+        }
+
+        // Only the values whose trees stay: a tree just counted from the rows already holds the batch.
+        times.RemoveAll(d => !(after[d.Scope] >= RankTree.TiedTimes && after[d.Scope] - change[d.Scope] >= RankTree.TiedTimes));
+        if (times.Count > 0)
+        {
+            await s.ExecAsync(CountManySqliteSql, ct, ("@lb", board), ("@j", CountRows(times, withDelta: true)));
+        }
+
+        if (dropped.Count > 0)
+        {
+            await s.ExecAsync(DropTimesSqliteSql, ct, ("@lb", board), ("@j", "[" + string.Join(",", dropped) + "]"));
+        }
+
+        if (built.Count > 0)
+        {
+            await s.ExecAsync(BuildTimesSqliteSql, ct, ("@lb", board), ("@j", "[" + string.Join(",", built) + "]"));
+        }
+
+        var down = values.Where(d => d.Delta < 0).Concat(times.Where(d => d.Delta < 0)).ToList();
+        if (down.Count > 0)
+        {
+            await s.ExecAsync(ZeroSqliteSql, ct, ("@lb", board), ("@j", CountRows(down, withDelta: false)));
+        }
+    }
+
+    private static string CountRows(List<(long Scope, int Level, long Prefix, long Delta)> counts, bool withDelta)
+    {
+        var json = new StringBuilder(counts.Count * 48).Append('[');
+        foreach (var (scope, level, prefix, delta) in counts)
+        {
+            json.Append(json.Length > 1 ? ",[" : "[").Append(CultureInfo.InvariantCulture, $"{scope},{level},{prefix}");
+            if (withDelta)
+            {
+                json.Append(CultureInfo.InvariantCulture, $",{delta}");
+            }
+
+            json.Append(']');
+        }
+
+        return json.Append(']').ToString();
     }
 
     /// <summary>
@@ -525,7 +609,7 @@ public sealed partial class GamesRepository
         " ON CONFLICT (leaderboard_id, player_id) DO UPDATE SET value = excluded.value, reported_at = excluded.reported_at WHERE excluded.value > scores.value";
 
     /// <summary>Counts every level of both trees again from the scores, of one board or of all.</summary>
-    private static async Task RebuildCountsAsync(DbSession s, string? leaderboardId, CancellationToken ct)
+    private async Task RebuildCountsAsync(DbSession s, string? leaderboardId, CancellationToken ct)
     {
         var where = leaderboardId is null ? "" : " WHERE leaderboard_id = @lb";
         (string, object)[] args = leaderboardId is null ? [] : [("@lb", leaderboardId)];
@@ -539,7 +623,9 @@ public sealed partial class GamesRepository
         for (var level = RankTree.TimeFloor; level <= RankTree.TimeTop; level++)
         {
             var prefix = $"reported_at >> {RankTree.Bits * level}";
-            await s.ExecAsync($"INSERT INTO score_counts (leaderboard_id, scope, level, prefix, n) SELECT leaderboard_id, value, {level}, {prefix}, COUNT(*) FROM scores{where} GROUP BY leaderboard_id, value, {prefix}", ct, args);
+            var tied = !IsSqlite ? "" : (where.Length == 0 ? " WHERE " : " AND ") +
+                $"(leaderboard_id, value) IN (SELECT leaderboard_id, value FROM scores{where} GROUP BY leaderboard_id, value HAVING COUNT(*) >= {RankTree.TiedTimes})";
+            await s.ExecAsync($"INSERT INTO score_counts (leaderboard_id, scope, level, prefix, n) SELECT leaderboard_id, value, {level}, {prefix}, COUNT(*) FROM scores{where}{tied} GROUP BY leaderboard_id, value, {prefix}", ct, args);
         }
     }
 

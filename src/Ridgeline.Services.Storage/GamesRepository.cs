@@ -26,6 +26,10 @@ public sealed partial class GamesRepository : IAsyncDisposable
 
     private const string RankTreeMark = "rank_tree_coarse_times";
 
+    // SQLite's layout, whose time trees are kept only for tied values. A store that also bears the older mark was
+    // opened by a build of that layout since, which counted in its own way: both mean counting again.
+    private const string SqliteRankTreeMark = "rank_tree_tied_times";
+
     // While one loop commits, holding the counts every report shares, the others read and write the rest of
     // their batches; more loops only make each batch smaller.
     private const int ReportLoops = 3;
@@ -340,10 +344,13 @@ public sealed partial class GamesRepository : IAsyncDisposable
             }
 
             // A store made before the counts existed, or counted in the earlier finer layout, gets them once from its scores.
-            if (await s.ScalarAsync("SELECT name FROM storage_marks WHERE name = @n", ct, ("@n", RankTreeMark)) is null)
+            var mark = IsSqlite ? SqliteRankTreeMark : RankTreeMark;
+            var stale = IsSqlite && await s.ScalarAsync("SELECT name FROM storage_marks WHERE name = @n", ct, ("@n", RankTreeMark)) is not null;
+            if (stale || await s.ScalarAsync("SELECT name FROM storage_marks WHERE name = @n", ct, ("@n", mark)) is null)
             {
                 await RebuildCountsAsync(s, null, ct);
-                await s.ExecAsync("INSERT INTO storage_marks (name) VALUES (@n)", ct, ("@n", RankTreeMark));
+                await s.ExecAsync("DELETE FROM storage_marks WHERE name IN (@a, @b)", ct, ("@a", RankTreeMark), ("@b", SqliteRankTreeMark));
+                await s.ExecAsync("INSERT INTO storage_marks (name) VALUES (@n)", ct, ("@n", mark));
             }
 
             await s.EndAsync(commit: true, ct);

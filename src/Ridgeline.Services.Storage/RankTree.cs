@@ -3,7 +3,8 @@ namespace Ridgeline.Services.Storage;
 /// <summary>
 /// Counts of a board's rows by key prefix, 4 bits a level, so that "how many rows lie before this one" reads at
 /// most 15 sibling counts a level instead of every row ahead (the ranges per level are computed in the rank SQL). Two trees per board: one over the values (scope
-/// <see cref="ValueScope"/>) and, inside each value, one over the times the value was reached (scope = the value).
+/// <see cref="ValueScope"/>) and, inside each value, one over the times the value was reached (scope = the value;
+/// on SQLite only for values held by <see cref="TiedTimes"/> rows or more).
 /// </summary>
 internal static class RankTree
 {
@@ -13,6 +14,13 @@ internal static class RankTree
     public const int TimeFloor = 5;
     public const int TimeTop = 8;
     public const long ValueScope = -1;
+
+    /// <summary>
+    /// SQLite keeps a value's time tree only while at least this many rows hold the value: below it the rows of
+    /// the value are read from the scores' index, which is cheaper than writing a tree for every new best (a new
+    /// best is nearly always a value few others hold). PostgreSQL keeps every value's tree.
+    /// </summary>
+    public const int TiedTimes = 16;
 
     /// <summary>Times are milliseconds since 1970 and must fit the time tree's 44 bits (until the year 2527).</summary>
     public const long MaxTime = (1L << (Bits * TimeLevels)) - 1;
