@@ -38,6 +38,13 @@ public sealed partial class GamesRepository
         "INSERT INTO score_counts (leaderboard_id, scope, level, prefix, n) SELECT @lb, s.value, lv.level, s.reported_at >> lv.shift, COUNT(*) " +
         "FROM lv JOIN scores s ON s.leaderboard_id = @lb AND s.value IN (SELECT j.value FROM json_each(@j) AS j) GROUP BY s.value, lv.level, s.reported_at >> lv.shift";
 
+    private const string DropTimesPostgresSql = "DELETE FROM score_counts WHERE leaderboard_id = @lb AND scope = ANY(@v)";
+
+    private static readonly string BuildTimesPostgresSql =
+        "INSERT INTO score_counts (leaderboard_id, scope, level, prefix, n) SELECT @lb, s.value, lv.level, s.reported_at >> lv.shift, COUNT(*) " +
+        "FROM (VALUES " + string.Join(", ", Enumerable.Range(RankTree.TimeFloor, RankTree.TimeTop - RankTree.TimeFloor + 1).Select(l => $"({l}, {l * RankTree.Bits})")) + ") AS lv(level, shift) " +
+        "JOIN scores s ON s.leaderboard_id = @lb AND s.value = ANY(@v) GROUP BY s.value, lv.level, s.reported_at >> lv.shift";
+
     private const string ZeroPostgresSql =
         "DELETE FROM score_counts WHERE leaderboard_id = @lb AND n = 0 AND (scope, level, prefix) IN (SELECT * FROM unnest(@s, @l, @x))";
 
@@ -46,10 +53,13 @@ public sealed partial class GamesRepository
         "INSERT INTO score_counts (leaderboard_id, scope, level, prefix, n) SELECT @lb, u.s, u.l, u.x, u.d FROM unnest(@s, @l, @x, @d) WITH ORDINALITY AS u(s, l, x, d, i) ORDER BY u.i " +
         "ON CONFLICT (leaderboard_id, scope, level, prefix) DO UPDATE SET n = score_counts.n + excluded.n";
 
+    // The value tree's counts, giving back each value's row count (level 0) as it stands after them.
+    private const string ValueCountPostgresSql = "WITH up AS (" + CountPostgresSql + " RETURNING level, prefix, n) SELECT prefix, n FROM up WHERE level = 0";
+
     // How many rows stand ahead of (@v, @t, @p) in the page order (higher value, then reached earlier, then
     // smaller id): the values above from the value tree, the same value reached in an earlier bucket from that
     // value's time tree, and the few rows of the same value reached earlier in the same bucket from the index
-    // (SQLite: every row of the value reached earlier, when the value is held by too few rows to have a tree).
+    // (every row of the value reached earlier, when the value is held by too few rows to have a tree).
     private static readonly string RankCte =
         "WITH lv(level, shift) AS (VALUES " + string.Join(", ", Enumerable.Range(0, RankTree.ValueLevels).Select(l => $"({l}, {l * RankTree.Bits})")) + "), " +
         // Per level, the siblings after the value's node (lo < prefix <= hi) and before the time's node (lo <= prefix < hi).
@@ -62,7 +72,7 @@ public sealed partial class GamesRepository
     private static readonly string RankExpression =
         "CAST((SELECT COALESCE(SUM(c.n), 0) FROM va JOIN score_counts c ON c.leaderboard_id = @lb AND c.scope = -1 AND c.level = va.level AND c.prefix > va.lo AND c.prefix <= va.hi) " +
         "+ (SELECT COALESCE(SUM(c.n), 0) FROM ta JOIN score_counts c ON c.leaderboard_id = @lb AND c.scope = @v AND c.level = ta.level AND c.prefix >= ta.lo AND c.prefix < ta.hi) " +
-        // A value without a time tree (held by few rows) has all its rows read from the index.
+        // A value without a time tree (held by few rows) has all its rows of the same value read from the index.
         "+ (SELECT COUNT(*) FROM scores WHERE leaderboard_id = @lb AND value = @v AND reported_at >= " +
         $"CASE WHEN EXISTS (SELECT 1 FROM score_counts WHERE leaderboard_id = @lb AND scope = @v) THEN (@t >> {RankTree.TimeFloor * RankTree.Bits}) << {RankTree.TimeFloor * RankTree.Bits} ELSE 0 END " +
         "AND (reported_at, player_id) < (@t, @p)) AS BIGINT)";
@@ -178,18 +188,12 @@ public sealed partial class GamesRepository
     }
 
     /// <summary>
-    /// SQLite's counts for a batch, the scores already written. The value tree's first, which give each value's
-    /// rows after the batch: a value's time tree is kept while it is held by <see cref="RankTree.TiedTimes"/> rows
-    /// or more, so a value that reaches that many gets its tree counted from its rows, one that falls below loses
-    /// its tree, and only the values that stay above it get their time deltas.
+    /// SQLite's counts for a batch, the scores already written: the value tree's first, which give each value's
+    /// rows after the batch, then the time trees as <see cref="TimeCounts"/> decides.
     /// </summary>
     private static async Task WriteCountsSqliteAsync(DbSession s, string board, List<(long Scope, int Level, long Prefix, long Delta)> counts, CancellationToken ct)
     {
-        var times = counts.Where(d => d.Scope != RankTree.ValueScope).ToList();
-        // Each value a time delta names gets its value count back, even where the batch left it as it was.
-        var values = counts.Where(d => d.Scope == RankTree.ValueScope).ToList();
-        var held = values.Where(d => d.Level == 0).Select(d => d.Prefix).ToHashSet();
-        values.AddRange(times.Select(d => d.Scope).Distinct().Where(v => !held.Contains(v)).Select(v => (RankTree.ValueScope, 0, v, 0L)));
+        var values = ValueCounts(counts);
         var after = new Dictionary<long, long>();
         var cmd = s.Command(CountManySqliteSql + " RETURNING level, prefix, n", ("@lb", board), ("@j", CountRows(values, withDelta: true)));
         try
@@ -208,23 +212,7 @@ public sealed partial class GamesRepository
             await s.Done(cmd);
         }
 
-        var change = values.Where(d => d.Level == 0).ToDictionary(d => d.Prefix, d => d.Delta);
-        var (built, dropped) = (new List<long>(), new List<long>());
-        foreach (var (value, n) in after)
-        {
-            var (had, has) = (n - change[value] >= RankTree.TiedTimes, n >= RankTree.TiedTimes);
-            if (has && !had)
-            {
-                built.Add(value);
-            }
-            else if (had && !has)
-            {
-                dropped.Add(value);
-            }
-        }
-
-        // Only the values whose trees stay: a tree just counted from the rows already holds the batch.
-        times.RemoveAll(d => !(after[d.Scope] >= RankTree.TiedTimes && after[d.Scope] - change[d.Scope] >= RankTree.TiedTimes));
+        var (times, built, dropped) = TimeCounts(counts, values, after);
         if (times.Count > 0)
         {
             await s.ExecAsync(CountManySqliteSql, ct, ("@lb", board), ("@j", CountRows(times, withDelta: true)));
@@ -245,6 +233,56 @@ public sealed partial class GamesRepository
         {
             await s.ExecAsync(ZeroSqliteSql, ct, ("@lb", board), ("@j", CountRows(down, withDelta: false)));
         }
+    }
+
+    /// <summary>
+    /// A batch's value-tree deltas in their fixed order, with a level-0 row of no change added for each value
+    /// whose time tree the batch changes while leaving its row count as it was, so every such value's count is
+    /// read back (and, on PostgreSQL, locked) with the others.
+    /// </summary>
+    private static List<(long Scope, int Level, long Prefix, long Delta)> ValueCounts(List<(long Scope, int Level, long Prefix, long Delta)> counts)
+    {
+        var values = counts.Where(d => d.Scope == RankTree.ValueScope).ToList();
+        var held = values.Where(d => d.Level == 0).Select(d => d.Prefix).ToHashSet();
+        var unchanged = counts.Where(d => d.Scope != RankTree.ValueScope && !held.Contains(d.Scope)).Select(d => d.Scope).Distinct().ToList();
+        if (unchanged.Count > 0)
+        {
+            values.AddRange(unchanged.Select(v => (RankTree.ValueScope, 0, v, 0L)));
+            values.Sort((a, b) => (a.Level, a.Prefix).CompareTo((b.Level, b.Prefix)));
+        }
+
+        return values;
+    }
+
+    /// <summary>
+    /// What a batch does to the time trees, given each touched value's row count after it (its level-0 count).
+    /// A value's tree is kept while <see cref="RankTree.TiedTimes"/> rows or more hold it: a value that reaches
+    /// that many gets its tree counted from its rows (built), one that falls below loses it (dropped), and only
+    /// the values that stay at or above it get their time deltas.
+    /// </summary>
+    private static (List<(long Scope, int Level, long Prefix, long Delta)> Times, List<long> Built, List<long> Dropped) TimeCounts(
+        List<(long Scope, int Level, long Prefix, long Delta)> counts, List<(long Scope, int Level, long Prefix, long Delta)> values, Dictionary<long, long> after)
+    {
+        var change = values.Where(d => d.Level == 0).ToDictionary(d => d.Prefix, d => d.Delta);
+        var (built, dropped) = (new List<long>(), new List<long>());
+        foreach (var (value, n) in after)
+        {
+            var (had, has) = (n - change[value] >= RankTree.TiedTimes, n >= RankTree.TiedTimes);
+            if (has && !had)
+            {
+                built.Add(value);
+            }
+            else if (had && !has)
+            {
+                dropped.Add(value);
+            }
+        }
+
+        // A tree just counted from the rows already holds the batch.
+        var times = counts.Where(d => d.Scope != RankTree.ValueScope && after[d.Scope] >= RankTree.TiedTimes && after[d.Scope] - change[d.Scope] >= RankTree.TiedTimes).ToList();
+        built.Sort();
+        dropped.Sort();
+        return (times, built, dropped);
     }
 
     private static string CountRows(List<(long Scope, int Level, long Prefix, long Delta)> counts, bool withDelta)
@@ -296,33 +334,79 @@ public sealed partial class GamesRepository
             }
 
             var bests = new long[reports.Count];
+            var plans = new Dictionary<string, ReportPlan>(StringComparer.Ordinal);
+            var values = new Dictionary<string, List<(long Scope, int Level, long Prefix, long Delta)>>(StringComparer.Ordinal);
+            var after = boards.ToDictionary(b => b, _ => new Dictionary<long, long>(), StringComparer.Ordinal);
+            await using (var rows = s.Connection.CreateBatch())
+            {
+                foreach (var board in boards)
+                {
+                    var plan = plans[board] = Plan(reports, board, old[board], bests, moves);
+                    if (plan.Updates.Count > 0)
+                    {
+                        Add(rows, UpdateManyPostgresSql, ("@lb", board), ("@p", plan.Updates.Select(u => u.Player).ToArray()),
+                            ("@v", plan.Updates.Select(u => u.Value).ToArray()), ("@t", plan.Updates.Select(u => u.At).ToArray()));
+                    }
+
+                    // A row another process made since the read fails this with a unique violation: the batch starts again.
+                    if (plan.Inserts.Count > 0)
+                    {
+                        Add(rows, InsertManyPostgresSql, ("@lb", board), ("@p", plan.Inserts.Select(u => u.Player).ToArray()),
+                            ("@v", plan.Inserts.Select(u => u.Value).ToArray()), ("@t", plan.Inserts.Select(u => u.At).ToArray()));
+                    }
+
+                    // The value tree, its rows locked in the fixed order and held to the commit: each touched value's
+                    // count, exact while held, says what its time tree needs.
+                    var v = values[board] = ValueCounts(plan.Counts);
+                    if (v.Count > 0)
+                    {
+                        Add(rows, ValueCountPostgresSql, ("@lb", board), ("@s", v.Select(d => d.Scope).ToArray()), ("@l", v.Select(d => d.Level).ToArray()),
+                            ("@x", v.Select(d => d.Prefix).ToArray()), ("@d", v.Select(d => d.Delta).ToArray()));
+                    }
+                }
+
+                await using var r = await rows.ExecuteReaderAsync(ct);
+                foreach (var board in boards.Where(b => values[b].Count > 0))
+                {
+                    // The updates and inserts give no rows; the counts of each board come in board order.
+                    while (r.FieldCount == 0 && await r.NextResultAsync(ct))
+                    {
+                    }
+
+                    while (await r.ReadAsync(ct))
+                    {
+                        after[board][r.GetInt64(0)] = r.GetInt64(1);
+                    }
+
+                    await r.NextResultAsync(ct);
+                }
+            }
+
             await using var write = s.Connection.CreateBatch();
             foreach (var board in boards)
             {
-                var plan = Plan(reports, board, old[board], bests, moves);
-                if (plan.Updates.Count > 0)
+                var (times, built, dropped) = TimeCounts(plans[board].Counts, values[board], after[board]);
+                if (times.Count > 0)
                 {
-                    Add(write, UpdateManyPostgresSql, ("@lb", board), ("@p", plan.Updates.Select(u => u.Player).ToArray()),
-                        ("@v", plan.Updates.Select(u => u.Value).ToArray()), ("@t", plan.Updates.Select(u => u.At).ToArray()));
+                    Add(write, CountPostgresSql, ("@lb", board), ("@s", times.Select(d => d.Scope).ToArray()), ("@l", times.Select(d => d.Level).ToArray()),
+                        ("@x", times.Select(d => d.Prefix).ToArray()), ("@d", times.Select(d => d.Delta).ToArray()));
                 }
 
-                // A row another process made since the read fails this with a unique violation: the batch starts again.
-                if (plan.Inserts.Count > 0)
+                if (dropped.Count > 0)
                 {
-                    Add(write, InsertManyPostgresSql, ("@lb", board), ("@p", plan.Inserts.Select(u => u.Player).ToArray()),
-                        ("@v", plan.Inserts.Select(u => u.Value).ToArray()), ("@t", plan.Inserts.Select(u => u.At).ToArray()));
+                    Add(write, DropTimesPostgresSql, ("@lb", board), ("@v", dropped.ToArray()));
                 }
 
-                if (plan.Counts.Count > 0)
+                if (built.Count > 0)
                 {
-                    Add(write, CountPostgresSql, ("@lb", board), ("@s", plan.Counts.Select(d => d.Scope).ToArray()), ("@l", plan.Counts.Select(d => d.Level).ToArray()),
-                        ("@x", plan.Counts.Select(d => d.Prefix).ToArray()), ("@d", plan.Counts.Select(d => d.Delta).ToArray()));
-                    var down = plan.Counts.Where(d => d.Delta < 0).ToArray();
-                    if (down.Length > 0)
-                    {
-                        Add(write, ZeroPostgresSql, ("@lb", board), ("@s", down.Select(d => d.Scope).ToArray()),
-                            ("@l", down.Select(d => d.Level).ToArray()), ("@x", down.Select(d => d.Prefix).ToArray()));
-                    }
+                    Add(write, BuildTimesPostgresSql, ("@lb", board), ("@v", built.ToArray()));
+                }
+
+                var down = values[board].Where(d => d.Delta < 0).Concat(times.Where(d => d.Delta < 0)).ToArray();
+                if (down.Length > 0)
+                {
+                    Add(write, ZeroPostgresSql, ("@lb", board), ("@s", down.Select(d => d.Scope).ToArray()),
+                        ("@l", down.Select(d => d.Level).ToArray()), ("@x", down.Select(d => d.Prefix).ToArray()));
                 }
             }
 
@@ -609,7 +693,7 @@ public sealed partial class GamesRepository
         " ON CONFLICT (leaderboard_id, player_id) DO UPDATE SET value = excluded.value, reported_at = excluded.reported_at WHERE excluded.value > scores.value";
 
     /// <summary>Counts every level of both trees again from the scores, of one board or of all.</summary>
-    private async Task RebuildCountsAsync(DbSession s, string? leaderboardId, CancellationToken ct)
+    private static async Task RebuildCountsAsync(DbSession s, string? leaderboardId, CancellationToken ct)
     {
         var where = leaderboardId is null ? "" : " WHERE leaderboard_id = @lb";
         (string, object)[] args = leaderboardId is null ? [] : [("@lb", leaderboardId)];
@@ -623,7 +707,7 @@ public sealed partial class GamesRepository
         for (var level = RankTree.TimeFloor; level <= RankTree.TimeTop; level++)
         {
             var prefix = $"reported_at >> {RankTree.Bits * level}";
-            var tied = !IsSqlite ? "" : (where.Length == 0 ? " WHERE " : " AND ") +
+            var tied = (where.Length == 0 ? " WHERE " : " AND ") +
                 $"(leaderboard_id, value) IN (SELECT leaderboard_id, value FROM scores{where} GROUP BY leaderboard_id, value HAVING COUNT(*) >= {RankTree.TiedTimes})";
             await s.ExecAsync($"INSERT INTO score_counts (leaderboard_id, scope, level, prefix, n) SELECT leaderboard_id, value, {level}, {prefix}, COUNT(*) FROM scores{where}{tied} GROUP BY leaderboard_id, value, {prefix}", ct, args);
         }

@@ -3,8 +3,8 @@ namespace Ridgeline.Services.Storage;
 /// <summary>
 /// Counts of a board's rows by key prefix, 4 bits a level, so that "how many rows lie before this one" reads at
 /// most 15 sibling counts a level instead of every row ahead (the ranges per level are computed in the rank SQL). Two trees per board: one over the values (scope
-/// <see cref="ValueScope"/>) and, inside each value, one over the times the value was reached (scope = the value;
-/// on SQLite only for values held by <see cref="TiedTimes"/> rows or more).
+/// <see cref="ValueScope"/>) and, inside each value held by <see cref="TiedTimes"/> rows or more, one over the times
+/// the value was reached (scope = the value).
 /// </summary>
 internal static class RankTree
 {
@@ -16,9 +16,9 @@ internal static class RankTree
     public const long ValueScope = -1;
 
     /// <summary>
-    /// SQLite keeps a value's time tree only while at least this many rows hold the value: below it the rows of
-    /// the value are read from the scores' index, which is cheaper than writing a tree for every new best (a new
-    /// best is nearly always a value few others hold). PostgreSQL keeps every value's tree.
+    /// A value's time tree is kept only while at least this many rows hold the value: below it the rows of the
+    /// value are read from the scores' index, which is cheaper than writing a tree for every new best (a new best
+    /// is nearly always a value few others hold).
     /// </summary>
     public const int TiedTimes = 16;
 

@@ -25,7 +25,7 @@ public sealed class RankEquivalenceTests
         {
             var path = Path.Combine(dir, "games.db");
             var cs = new SqliteConnectionStringBuilder { DataSource = path, Pooling = false }.ToString();
-            await CheckAsync(seed, () => GamesRepository.OpenSqliteAsync(path), () => new SqliteConnection(cs), sharedStore: false, tiedTimesOnly: true);
+            await CheckAsync(seed, () => GamesRepository.OpenSqliteAsync(path), () => new SqliteConnection(cs), sharedStore: false);
         }
         finally
         {
@@ -40,10 +40,10 @@ public sealed class RankEquivalenceTests
     public async Task PostgresAnswersAsTheDefinitionDoes(int seed)
     {
         using var database = new PostgresDatabase();
-        await CheckAsync(seed, () => GamesRepository.OpenPostgresAsync(ServerSettings.PostgresSource(database.ConnectionString)), () => new NpgsqlConnection(database.ConnectionString), sharedStore: true, tiedTimesOnly: false);
+        await CheckAsync(seed, () => GamesRepository.OpenPostgresAsync(ServerSettings.PostgresSource(database.ConnectionString)), () => new NpgsqlConnection(database.ConnectionString), sharedStore: true);
     }
 
-    private static async Task CheckAsync(int seed, Func<Task<GamesRepository>> openRepository, Func<DbConnection> connect, bool sharedStore, bool tiedTimesOnly)
+    private static async Task CheckAsync(int seed, Func<Task<GamesRepository>> openRepository, Func<DbConnection> connect, bool sharedStore)
     {
         var random = new Random(seed);
         // Few values and few milliseconds, so most rows tie on the value and many on the time too; a few values
@@ -71,7 +71,7 @@ public sealed class RankEquivalenceTests
             }
 
             await CompareAsync(repo, connect, players);
-            await AssertCountsAsync(connect, tiedTimesOnly);
+            await AssertCountsAsync(connect);
 
             // A page asked for by token reads the token with it where the store allows: the same page, the
             // token's own player, and nothing for a token that is no one's.
@@ -133,7 +133,7 @@ public sealed class RankEquivalenceTests
             }
 
             Assert.Equal(expected.OrderBy(e => e.Key).ToList(), (await BestsAsync(connect)).OrderBy(e => e.Key).ToList());
-            await AssertCountsAsync(connect, tiedTimesOnly);
+            await AssertCountsAsync(connect);
             await using (var fresh = await openRepository())
             {
                 await CompareAsync(fresh, connect, players);
@@ -157,8 +157,9 @@ public sealed class RankEquivalenceTests
     }
 
     /// <summary>
-    /// SQLite keeps a value's time tree only while enough rows hold it: values held right at that many rows, rows
-    /// raised out of them and into them in batches, so that trees are counted and dropped again and again.
+    /// A value's time tree is kept only while enough rows hold it: values held right at that many rows, rows
+    /// raised out of them and into them in batches (on a shared store through two repositories at once), so that
+    /// trees are counted and dropped again and again.
     /// </summary>
     [Fact]
     public async Task SqliteTimeTreesFollowTheTies()
@@ -168,43 +169,57 @@ public sealed class RankEquivalenceTests
         {
             var path = Path.Combine(dir, "games.db");
             var cs = new SqliteConnectionStringBuilder { DataSource = path, Pooling = false }.ToString();
-            SqliteConnection Connect() => new(cs);
-            var random = new Random(7);
-            long[] times = [0, 1, (1L << 20) - 1, 1L << 20, (1L << 32) - 1, 1L << 32, 1_766_000_000_000];
-            DateTimeOffset At() => DateTimeOffset.FromUnixTimeMilliseconds(times[random.Next(times.Length)]);
-            var k = RankTree.TiedTimes;
-            var players = Enumerable.Range(0, 3 * k).Select(i => $"p{i:d3}").ToArray();
-            await using var repo = await GamesRepository.OpenSqliteAsync(path);
-            await repo.ImportScoresAsync(Board, [.. players.Select((p, i) => new ImportedScore(p, "device-" + p + "-0123456789", i % 3, At()))]);
-            await AssertCountsAsync(Connect, tiedTimesOnly: true);
-            var bests = players.Select((_, i) => (long)(i % 3)).ToArray();
-            for (var burst = 0; burst < 12; burst++)
-            {
-                // A few players raised by one at once, one of them twice, so they meet in the writer's batches.
-                var raised = Enumerable.Range(0, 2 + random.Next(6)).Select(_ => random.Next(players.Length)).ToList();
-                raised.Add(raised[0]);
-                await Task.WhenAll(raised.Select(i => repo.ReportScoreAsync(players[i], Board, Math.Min(bests[i] + 1, 4), At())));
-                foreach (var i in raised)
-                {
-                    bests[i] = Math.Min(bests[i] + 1, 4);
-                }
-
-                await AssertCountsAsync(Connect, tiedTimesOnly: true);
-                await using var c = Connect();
-                await c.OpenAsync();
-                foreach (var player in players)
-                {
-                    foreach (var start in new[] { ScoreStart.PlayerCentered, ScoreStart.Top })
-                    {
-                        Assert.Equal(Show(await ExpectedAsync(c, Board, player, start, 5)), Show(await repo.LoadScoresAsync(Board, player, start, 5)));
-                    }
-                }
-            }
+            await TiesAsync(() => GamesRepository.OpenSqliteAsync(path), () => new SqliteConnection(cs), sharedStore: false);
         }
         finally
         {
             SqliteConnection.ClearAllPools();
             Directory.Delete(dir, recursive: true);
+        }
+    }
+
+    [PostgresFact]
+    public async Task PostgresTimeTreesFollowTheTies()
+    {
+        using var database = new PostgresDatabase();
+        await TiesAsync(() => GamesRepository.OpenPostgresAsync(ServerSettings.PostgresSource(database.ConnectionString)), () => new NpgsqlConnection(database.ConnectionString), sharedStore: true);
+    }
+
+    private static async Task TiesAsync(Func<Task<GamesRepository>> openRepository, Func<DbConnection> connect, bool sharedStore)
+    {
+        var random = new Random(7);
+        long[] times = [0, 1, (1L << 20) - 1, 1L << 20, (1L << 32) - 1, 1L << 32, 1_766_000_000_000];
+        DateTimeOffset At() => DateTimeOffset.FromUnixTimeMilliseconds(times[random.Next(times.Length)]);
+        var k = RankTree.TiedTimes;
+        var players = Enumerable.Range(0, 3 * k).Select(i => $"p{i:d3}").ToArray();
+        await using var repo = await openRepository();
+        await using var second = sharedStore ? await openRepository() : null;
+        await repo.ImportScoresAsync(Board, [.. players.Select((p, i) => new ImportedScore(p, "device-" + p + "-0123456789", i % 3, At()))]);
+        await AssertCountsAsync(connect);
+        var bests = players.Select((_, i) => (long)(i % 3)).ToArray();
+        for (var burst = 0; burst < 12; burst++)
+        {
+            // A few players raised by one at once, one of them twice, so they meet in the writers' batches.
+            var raised = Enumerable.Range(0, 2 + random.Next(6)).Select(_ => random.Next(players.Length)).ToList();
+            raised.Add(raised[0]);
+            await Task.WhenAll(raised.Select((i, n) => (n % 2 == 0 ? repo : second ?? repo).ReportScoreAsync(players[i], Board, Math.Min(bests[i] + 1, 4), At())));
+            foreach (var i in raised)
+            {
+                bests[i] = Math.Min(bests[i] + 1, 4);
+            }
+
+            await AssertCountsAsync(connect);
+            await using var c = connect();
+            await c.OpenAsync();
+            // Pages another repository wrote may be kept here for a moment; a fresh one reads the store.
+            await using var fresh = sharedStore ? await openRepository() : null;
+            foreach (var player in players)
+            {
+                foreach (var start in new[] { ScoreStart.PlayerCentered, ScoreStart.Top })
+                {
+                    Assert.Equal(Show(await ExpectedAsync(c, Board, player, start, 5)), Show(await (fresh ?? repo).LoadScoresAsync(Board, player, start, 5)));
+                }
+            }
         }
     }
 
@@ -231,10 +246,9 @@ public sealed class RankEquivalenceTests
 
     /// <summary>
     /// The counts hold exactly what the scores give, every level of both trees, with no rows left at nothing
-    /// (which would slow every read that passes them); with <paramref name="tiedTimesOnly"/>, the time trees of
-    /// only the values enough rows hold.
+    /// (which would slow every read that passes them), and time trees for only the values enough rows hold.
     /// </summary>
-    private static async Task AssertCountsAsync(Func<DbConnection> connect, bool tiedTimesOnly)
+    private static async Task AssertCountsAsync(Func<DbConnection> connect)
     {
         await using var c = connect();
         await c.OpenAsync();
@@ -251,7 +265,7 @@ public sealed class RankEquivalenceTests
         var held = rows.CountBy(x => (x.Board, x.Value)).ToDictionary(x => x.Key, x => x.Value);
         var expected = rows
             .SelectMany(x => Enumerable.Range(0, 16).Select(level => (x.Board, Scope: -1L, Level: level, Prefix: x.Value >> (4 * level)))
-                .Concat(Enumerable.Range(5, 4).Where(_ => !tiedTimesOnly || held[(x.Board, x.Value)] >= RankTree.TiedTimes)
+                .Concat(Enumerable.Range(5, 4).Where(_ => held[(x.Board, x.Value)] >= RankTree.TiedTimes)
                     .Select(level => (x.Board, Scope: x.Value, Level: level, Prefix: x.At >> (4 * level)))))
             .CountBy(k => k).Select(k => $"{k.Key.Board} {k.Key.Scope} {k.Key.Level} {k.Key.Prefix} {k.Value}").Order(StringComparer.Ordinal).ToList();
         var actual = new List<string>();
