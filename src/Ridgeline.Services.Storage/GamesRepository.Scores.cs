@@ -303,9 +303,10 @@ public sealed partial class GamesRepository
     }
 
     /// <summary>
-    /// PostgreSQL: the reports in a transaction of their own, in two round trips: the players' rows read and
-    /// locked, then the rows and the summed counts written and committed in one go, so the counts every writer
-    /// shares are held for as short a time as it can be. Returns each report's best.
+    /// PostgreSQL: the reports in a transaction of their own, in three round trips: the players' rows read and
+    /// locked; the rows and the value tree's summed counts written, the value counts giving back each touched
+    /// value's rows; then the time trees those call for and the commit, so the counts every writer shares are
+    /// held for as short a time as it can be. Returns each report's best.
     /// </summary>
     private static async Task<long[]> ApplyReportsPostgresAsync(DbSession s, IReadOnlyList<ScoreReport> reports, List<ReportMove> moves, CancellationToken ct)
     {
