@@ -38,12 +38,24 @@ public sealed partial class GamesRepository
         "INSERT INTO score_counts (leaderboard_id, scope, level, prefix, n) SELECT @lb, s.value, lv.level, s.reported_at >> lv.shift, COUNT(*) " +
         "FROM lv JOIN scores s ON s.leaderboard_id = @lb AND s.value IN (SELECT j.value FROM json_each(@j) AS j) GROUP BY s.value, lv.level, s.reported_at >> lv.shift";
 
-    private const string DropTimesPostgresSql = "DELETE FROM score_counts WHERE leaderboard_id = @lb AND scope = ANY(@v)";
+    // Each touched value's rows before the batch (its level-0 count less the batch's change, @cv/@cc) and after.
+    private const string HeldPostgresSql =
+        "SELECT ch.v, h.n - ch.c AS had, h.n AS has FROM unnest(@cv, @cc) AS ch(v, c) JOIN score_counts h ON h.leaderboard_id = @lb AND h.scope = -1 AND h.level = 0 AND h.prefix = ch.v";
+
+    // The time deltas of the values whose trees stay, in the deltas' order; a tree just counted already holds the batch.
+    private static readonly string KeptTimesPostgresSql =
+        "INSERT INTO score_counts (leaderboard_id, scope, level, prefix, n) SELECT @lb, u.s, u.l, u.x, u.d FROM unnest(@s, @l, @x, @d) WITH ORDINALITY AS u(s, l, x, d, i) " +
+        $"JOIN ({HeldPostgresSql}) AS held ON held.v = u.s WHERE held.had >= {RankTree.TiedTimes} AND held.has >= {RankTree.TiedTimes} ORDER BY u.i " +
+        "ON CONFLICT (leaderboard_id, scope, level, prefix) DO UPDATE SET n = score_counts.n + excluded.n";
+
+    private static readonly string DropTimesPostgresSql =
+        $"DELETE FROM score_counts WHERE leaderboard_id = @lb AND scope IN (SELECT v FROM ({HeldPostgresSql}) AS held WHERE had >= {RankTree.TiedTimes} AND has < {RankTree.TiedTimes})";
 
     private static readonly string BuildTimesPostgresSql =
         "INSERT INTO score_counts (leaderboard_id, scope, level, prefix, n) SELECT @lb, s.value, lv.level, s.reported_at >> lv.shift, COUNT(*) " +
         "FROM (VALUES " + string.Join(", ", Enumerable.Range(RankTree.TimeFloor, RankTree.TimeTop - RankTree.TimeFloor + 1).Select(l => $"({l}, {l * RankTree.Bits})")) + ") AS lv(level, shift) " +
-        "JOIN scores s ON s.leaderboard_id = @lb AND s.value = ANY(@v) GROUP BY s.value, lv.level, s.reported_at >> lv.shift";
+        $"JOIN scores s ON s.leaderboard_id = @lb AND s.value IN (SELECT v FROM ({HeldPostgresSql}) AS held WHERE had < {RankTree.TiedTimes} AND has >= {RankTree.TiedTimes}) " +
+        "GROUP BY s.value, lv.level, s.reported_at >> lv.shift";
 
     private const string ZeroPostgresSql =
         "DELETE FROM score_counts WHERE leaderboard_id = @lb AND n = 0 AND (scope, level, prefix) IN (SELECT * FROM unnest(@s, @l, @x))";
@@ -52,9 +64,6 @@ public sealed partial class GamesRepository
     private const string CountPostgresSql =
         "INSERT INTO score_counts (leaderboard_id, scope, level, prefix, n) SELECT @lb, u.s, u.l, u.x, u.d FROM unnest(@s, @l, @x, @d) WITH ORDINALITY AS u(s, l, x, d, i) ORDER BY u.i " +
         "ON CONFLICT (leaderboard_id, scope, level, prefix) DO UPDATE SET n = score_counts.n + excluded.n";
-
-    // The value tree's counts, giving back each value's row count (level 0) as it stands after them.
-    private const string ValueCountPostgresSql = "WITH up AS (" + CountPostgresSql + " RETURNING level, prefix, n) SELECT prefix, n FROM up WHERE level = 0";
 
     // How many rows stand ahead of (@v, @t, @p) in the page order (higher value, then reached earlier, then
     // smaller id): the values above from the value tree, the same value reached in an earlier bucket from that
@@ -303,10 +312,9 @@ public sealed partial class GamesRepository
     }
 
     /// <summary>
-    /// PostgreSQL: the reports in a transaction of their own, in three round trips: the players' rows read and
-    /// locked; the rows and the value tree's summed counts written, the value counts giving back each touched
-    /// value's rows; then the time trees those call for and the commit, so the counts every writer shares are
-    /// held for as short a time as it can be. Returns each report's best.
+    /// PostgreSQL: the reports in a transaction of their own, in two round trips: the players' rows read and
+    /// locked, then the rows and the summed counts written and committed in one go, so the counts every writer
+    /// shares are held for as short a time as it can be. Returns each report's best.
     /// </summary>
     private static async Task<long[]> ApplyReportsPostgresAsync(DbSession s, IReadOnlyList<ScoreReport> reports, List<ReportMove> moves, CancellationToken ct)
     {
@@ -335,75 +343,54 @@ public sealed partial class GamesRepository
             }
 
             var bests = new long[reports.Count];
-            var plans = new Dictionary<string, ReportPlan>(StringComparer.Ordinal);
-            var values = new Dictionary<string, List<(long Scope, int Level, long Prefix, long Delta)>>(StringComparer.Ordinal);
-            var after = boards.ToDictionary(b => b, _ => new Dictionary<long, long>(), StringComparer.Ordinal);
-            await using (var rows = s.Connection.CreateBatch())
-            {
-                foreach (var board in boards)
-                {
-                    var plan = plans[board] = Plan(reports, board, old[board], bests, moves);
-                    if (plan.Updates.Count > 0)
-                    {
-                        Add(rows, UpdateManyPostgresSql, ("@lb", board), ("@p", plan.Updates.Select(u => u.Player).ToArray()),
-                            ("@v", plan.Updates.Select(u => u.Value).ToArray()), ("@t", plan.Updates.Select(u => u.At).ToArray()));
-                    }
-
-                    // A row another process made since the read fails this with a unique violation: the batch starts again.
-                    if (plan.Inserts.Count > 0)
-                    {
-                        Add(rows, InsertManyPostgresSql, ("@lb", board), ("@p", plan.Inserts.Select(u => u.Player).ToArray()),
-                            ("@v", plan.Inserts.Select(u => u.Value).ToArray()), ("@t", plan.Inserts.Select(u => u.At).ToArray()));
-                    }
-
-                    // The value tree, its rows locked in the fixed order and held to the commit: each touched value's
-                    // count, exact while held, says what its time tree needs.
-                    var v = values[board] = ValueCounts(plan.Counts);
-                    if (v.Count > 0)
-                    {
-                        Add(rows, ValueCountPostgresSql, ("@lb", board), ("@s", v.Select(d => d.Scope).ToArray()), ("@l", v.Select(d => d.Level).ToArray()),
-                            ("@x", v.Select(d => d.Prefix).ToArray()), ("@d", v.Select(d => d.Delta).ToArray()));
-                    }
-                }
-
-                await using var r = await rows.ExecuteReaderAsync(ct);
-                foreach (var board in boards.Where(b => values[b].Count > 0))
-                {
-                    // The updates and inserts give no rows; the counts of each board come in board order.
-                    while (r.FieldCount == 0 && await r.NextResultAsync(ct))
-                    {
-                    }
-
-                    while (await r.ReadAsync(ct))
-                    {
-                        after[board][r.GetInt64(0)] = r.GetInt64(1);
-                    }
-
-                    await r.NextResultAsync(ct);
-                }
-            }
-
             await using var write = s.Connection.CreateBatch();
             foreach (var board in boards)
             {
-                var (times, built, dropped) = TimeCounts(plans[board].Counts, values[board], after[board]);
-                if (times.Count > 0)
+                var plan = Plan(reports, board, old[board], bests, moves);
+                if (plan.Updates.Count > 0)
                 {
-                    Add(write, CountPostgresSql, ("@lb", board), ("@s", times.Select(d => d.Scope).ToArray()), ("@l", times.Select(d => d.Level).ToArray()),
-                        ("@x", times.Select(d => d.Prefix).ToArray()), ("@d", times.Select(d => d.Delta).ToArray()));
+                    Add(write, UpdateManyPostgresSql, ("@lb", board), ("@p", plan.Updates.Select(u => u.Player).ToArray()),
+                        ("@v", plan.Updates.Select(u => u.Value).ToArray()), ("@t", plan.Updates.Select(u => u.At).ToArray()));
                 }
 
-                if (dropped.Count > 0)
+                // A row another process made since the read fails this with a unique violation: the batch starts again.
+                if (plan.Inserts.Count > 0)
                 {
-                    Add(write, DropTimesPostgresSql, ("@lb", board), ("@v", dropped.ToArray()));
+                    Add(write, InsertManyPostgresSql, ("@lb", board), ("@p", plan.Inserts.Select(u => u.Player).ToArray()),
+                        ("@v", plan.Inserts.Select(u => u.Value).ToArray()), ("@t", plan.Inserts.Select(u => u.At).ToArray()));
                 }
 
-                if (built.Count > 0)
+                if (plan.Counts.Count == 0)
                 {
-                    Add(write, BuildTimesPostgresSql, ("@lb", board), ("@v", built.ToArray()));
+                    continue;
                 }
 
-                var down = values[board].Where(d => d.Delta < 0).Concat(times.Where(d => d.Delta < 0)).ToArray();
+                // The value tree first, its rows locked in the fixed order and held to the commit. While held, each
+                // touched value's level-0 count is its rows after the batch, exactly: the statements after it read
+                // it there to decide which time trees to change, drop or count, with each value's change in rows.
+                var values = ValueCounts(plan.Counts);
+                var change = values.Where(d => d.Level == 0).ToArray();
+                (string, object) cv = ("@cv", change.Select(d => d.Prefix).ToArray()), cc = ("@cc", change.Select(d => d.Delta).ToArray());
+                Add(write, CountPostgresSql, ("@lb", board), ("@s", values.Select(d => d.Scope).ToArray()), ("@l", values.Select(d => d.Level).ToArray()),
+                    ("@x", values.Select(d => d.Prefix).ToArray()), ("@d", values.Select(d => d.Delta).ToArray()));
+                var times = plan.Counts.Where(d => d.Scope != RankTree.ValueScope).ToArray();
+                if (times.Length > 0)
+                {
+                    Add(write, KeptTimesPostgresSql, ("@lb", board), ("@s", times.Select(d => d.Scope).ToArray()), ("@l", times.Select(d => d.Level).ToArray()),
+                        ("@x", times.Select(d => d.Prefix).ToArray()), ("@d", times.Select(d => d.Delta).ToArray()), cv, cc);
+                }
+
+                if (change.Any(d => d.Delta < 0))
+                {
+                    Add(write, DropTimesPostgresSql, ("@lb", board), cv, cc);
+                }
+
+                if (change.Any(d => d.Delta > 0))
+                {
+                    Add(write, BuildTimesPostgresSql, ("@lb", board), cv, cc);
+                }
+
+                var down = values.Where(d => d.Delta < 0).Concat(times.Where(d => d.Delta < 0)).ToArray();
                 if (down.Length > 0)
                 {
                     Add(write, ZeroPostgresSql, ("@lb", board), ("@s", down.Select(d => d.Scope).ToArray()),

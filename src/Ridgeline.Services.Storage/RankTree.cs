@@ -60,9 +60,20 @@ internal static class RankTree
     /// order and never deadlock on each other. The value tree comes last and its root level last of all: nearly
     /// every write changes those few rows, so they are locked just before the commit, not while the rest is written.
     /// </summary>
-    public static List<(long Scope, int Level, long Prefix, long Delta)> Ordered(Dictionary<(long Scope, int Level, long Prefix), long> deltas) =>
-        [.. deltas.Where(d => d.Value != 0).Select(d => (d.Key.Scope, d.Key.Level, d.Key.Prefix, d.Value))
-            .OrderBy(d => d.Scope == ValueScope).ThenBy(d => d.Scope).ThenBy(d => d.Level).ThenBy(d => d.Prefix)];
+    public static List<(long Scope, int Level, long Prefix, long Delta)> Ordered(Dictionary<(long Scope, int Level, long Prefix), long> deltas)
+    {
+        var list = new List<(long Scope, int Level, long Prefix, long Delta)>(deltas.Count);
+        foreach (var ((scope, level, prefix), delta) in deltas)
+        {
+            if (delta != 0)
+            {
+                list.Add((scope, level, prefix, delta));
+            }
+        }
+
+        list.Sort(static (a, b) => (a.Scope == ValueScope, a.Scope, a.Level, a.Prefix).CompareTo((b.Scope == ValueScope, b.Scope, b.Level, b.Prefix)));
+        return list;
+    }
 
     private static void Change(Dictionary<(long, int, long), long> deltas, (long, int, long) node, long delta) =>
         deltas[node] = deltas.GetValueOrDefault(node) + delta;
