@@ -39,8 +39,10 @@ public sealed partial class GamesRepository
         "FROM lv JOIN scores s ON s.leaderboard_id = @lb AND s.value IN (SELECT j.value FROM json_each(@j) AS j) GROUP BY s.value, lv.level, s.reported_at >> lv.shift";
 
     // Each touched value's rows before the batch (its level-0 count less the batch's change, @cv/@cc) and after.
+    // The count is a sub-select per value, so it is one index read each: as a join, PostgreSQL reads every value's.
     private const string HeldPostgresSql =
-        "SELECT ch.v, h.n - ch.c AS had, h.n AS has FROM unnest(@cv, @cc) AS ch(v, c) JOIN score_counts h ON h.leaderboard_id = @lb AND h.scope = -1 AND h.level = 0 AND h.prefix = ch.v";
+        "SELECT v, has - c AS had, has FROM (SELECT ch.v, ch.c, (SELECT h.n FROM score_counts h WHERE h.leaderboard_id = @lb AND h.scope = -1 AND h.level = 0 AND h.prefix = ch.v) AS has " +
+        "FROM unnest(@cv, @cc) AS ch(v, c)) AS x";
 
     // The time deltas of the values whose trees stay, in the deltas' order; a tree just counted already holds the batch.
     private static readonly string KeptTimesPostgresSql =
@@ -365,14 +367,15 @@ public sealed partial class GamesRepository
                     continue;
                 }
 
-                // The value tree first, its rows locked in the fixed order and held to the commit. While held, each
-                // touched value's level-0 count is its rows after the batch, exactly: the statements after it read
-                // it there to decide which time trees to change, drop or count, with each value's change in rows.
+                // Each touched value's own count first (level 0 of the value tree), locked and held to the commit:
+                // while held it is the value's rows after the batch, exactly, and the statements after it read it
+                // there to decide which time trees to change, drop or count, given each value's change in rows.
+                // The value tree's shared upper levels come last, so they are held only while the batch commits.
                 var values = ValueCounts(plan.Counts);
                 var change = values.Where(d => d.Level == 0).ToArray();
+                var upper = values.Where(d => d.Level > 0).ToArray();
                 (string, object) cv = ("@cv", change.Select(d => d.Prefix).ToArray()), cc = ("@cc", change.Select(d => d.Delta).ToArray());
-                Add(write, CountPostgresSql, ("@lb", board), ("@s", values.Select(d => d.Scope).ToArray()), ("@l", values.Select(d => d.Level).ToArray()),
-                    ("@x", values.Select(d => d.Prefix).ToArray()), ("@d", values.Select(d => d.Delta).ToArray()));
+                AddCounts(write, board, change);
                 var times = plan.Counts.Where(d => d.Scope != RankTree.ValueScope).ToArray();
                 if (times.Length > 0)
                 {
@@ -388,6 +391,11 @@ public sealed partial class GamesRepository
                 if (change.Any(d => d.Delta > 0))
                 {
                     Add(write, BuildTimesPostgresSql, ("@lb", board), cv, cc);
+                }
+
+                if (upper.Length > 0)
+                {
+                    AddCounts(write, board, upper);
                 }
 
                 var down = values.Where(d => d.Delta < 0).Concat(times.Where(d => d.Delta < 0)).ToArray();
@@ -420,6 +428,10 @@ public sealed partial class GamesRepository
             }
         }
     }
+
+    private static void AddCounts(DbBatch batch, string board, (long Scope, int Level, long Prefix, long Delta)[] counts) =>
+        Add(batch, CountPostgresSql, ("@lb", board), ("@s", counts.Select(d => d.Scope).ToArray()), ("@l", counts.Select(d => d.Level).ToArray()),
+            ("@x", counts.Select(d => d.Prefix).ToArray()), ("@d", counts.Select(d => d.Delta).ToArray()));
 
     /// <summary>Players' rows as a JSON array of [player, value, time], the ids escaped as JSON needs.</summary>
     private static string JsonRows(IEnumerable<(string Player, long Value, long At)> rows)
