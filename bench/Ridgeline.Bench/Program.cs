@@ -20,6 +20,7 @@ return args switch
     ["direct", var path] => await Direct(path),
     ["direct-pg", var cs, var players, var count] => await DirectPostgres(cs, int.Parse(players, CultureInfo.InvariantCulture), int.Parse(count, CultureInfo.InvariantCulture)),
     ["sql", var path, var file, var player] => Sql(path, File.ReadAllText(file), player),
+    ["beat", var store, var target, var players, var seconds] => await Beat(store, target, int.Parse(players, CultureInfo.InvariantCulture), double.Parse(seconds, CultureInfo.InvariantCulture)),
     ["floor", "sqlite", var path, var seconds] => await SqliteFloor(path, double.Parse(seconds, CultureInfo.InvariantCulture)),
     ["floor", "postgres", var cs, var seconds] => await PostgresFloor(cs, double.Parse(seconds, CultureInfo.InvariantCulture)),
     _ => Usage(),
@@ -121,6 +122,33 @@ static int Sql(string path, string sql, string player)
         Console.WriteLine($"{clock.Elapsed.TotalMilliseconds * 1000 / n:F1} us a call");
     }
 
+    return 0;
+}
+
+// The storage layer alone, without HTTP: 64 callers reporting new bests for 800 players spread over a filled board
+// (as wrk's beat.lua does through the server), each waiting for its answer. Prints the answered reports a second.
+static async Task<int> Beat(string store, string target, int players, double seconds)
+{
+    await using var repo = store == "postgres"
+        ? await GamesRepository.OpenPostgresAsync(ServerSettings.PostgresSource(target))
+        : await GamesRepository.OpenSqliteAsync(target);
+    var hot = Enumerable.Range(0, 800).Select(i => $"b{(long)i * players / 800:D7}").ToArray();
+    var floor = 100_000_000 + DateTimeOffset.UtcNow.ToUnixTimeSeconds() * 1_000_000;
+    long counter = 0, counted = 0;
+    var (warm, end) = (Stopwatch.GetTimestamp() + (long)(0.5 * Stopwatch.Frequency), Stopwatch.GetTimestamp() + (long)((0.5 + seconds) * Stopwatch.Frequency));
+    await Task.WhenAll(Enumerable.Range(0, 64).Select(w => Task.Run(async () =>
+    {
+        for (var i = w; Stopwatch.GetTimestamp() < end; i += 64)
+        {
+            await repo.ReportScoreAsync(hot[i % hot.Length], "ridgeline.wins", floor + Interlocked.Increment(ref counter), DateTimeOffset.UtcNow);
+            var now = Stopwatch.GetTimestamp();
+            if (now >= warm && now < end)
+            {
+                Interlocked.Increment(ref counted);
+            }
+        }
+    })));
+    Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{store} new bests without HTTP: {counted / seconds:F0} reports/s"));
     return 0;
 }
 
@@ -373,7 +401,7 @@ static async Task<int> Database(string admin, string sql, string? created)
 
 static int Usage()
 {
-    Console.Error.WriteLine("usage: fill sqlite|postgres PATH|CONNECTION-STRING PLAYERS | tokens URL COUNT PLAYERS FILE.lua [OFFSET] | probe URL FILE.lua REQUESTS | createdb|dropdb ADMIN-CONNECTION-STRING NAME | direct PATH | direct-pg CONNECTION-STRING PLAYERS COUNT | floor sqlite|postgres PATH|CONNECTION-STRING SECONDS");
+    Console.Error.WriteLine("usage: fill sqlite|postgres PATH|CONNECTION-STRING PLAYERS | tokens URL COUNT PLAYERS FILE.lua [OFFSET] | probe URL FILE.lua REQUESTS | createdb|dropdb ADMIN-CONNECTION-STRING NAME | direct PATH | direct-pg CONNECTION-STRING PLAYERS COUNT | floor sqlite|postgres PATH|CONNECTION-STRING SECONDS | beat sqlite|postgres PATH|CONNECTION-STRING PLAYERS SECONDS");
     return 2;
 }
 
