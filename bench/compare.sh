@@ -2,7 +2,9 @@
 # Two builds of the server on the same filled board, in interleaved rounds, so that both meet the same machine
 # load: each round starts one, then the other, and runs the same probe and wrk scripts as run.sh against each.
 #   bench/compare.sh BASE [ROUNDS]        # BASE: a commit to compare the working tree with, e.g. main
-# STORES=sqlite or postgres (default both when RIDGELINE_TEST_PG is set); PLAYERS, SECONDS_PER_RUN, PORT as in run.sh.
+# STORES=sqlite or postgres (default both when RIDGELINE_TEST_PG is set); PLAYERS, SECONDS_PER_RUN, FLOOR_SECONDS,
+# PORT as in run.sh. Each build's run ends with the store's floor for a new best (see run.sh), measured by this
+# checkout's bench tool.
 # KEEP=DIR keeps the filled stores in DIR for the next call (a SQLite file and the name of a PostgreSQL database).
 set -euo pipefail
 here=$(cd "$(dirname "$0")" && pwd)
@@ -11,6 +13,7 @@ base_rev=${1:?usage: bench/compare.sh BASE [ROUNDS]}
 rounds=${2:-3}
 players=${PLAYERS:-1000000}
 seconds=${SECONDS_PER_RUN:-10}
+floor_seconds=${FLOOR_SECONDS:-2}
 port=${PORT:-5190}
 url="http://127.0.0.1:$port"
 stores=${STORES:-sqlite${RIDGELINE_TEST_PG:+ postgres}}
@@ -59,6 +62,12 @@ run_one() {
     [ -z "$floor" ] && floor=$rate
     echo "$store $build $round wrk-$script $(awk -v a="$rate" -v b="$floor" 'BEGIN { printf "%.3f", a / b }') $rate $p99"
   done
+  # The store's floor for a new best's row, right after this build's new bests, and their ratio to it.
+  local target store_floor
+  if [ "$store" = postgres ]; then target=$(cat "$keep/pg"); else target=$keep/bench.db; fi
+  store_floor=$(bench floor "$store" "$target" "$floor_seconds" | sed -n 's/.*floor: \([0-9]*\) rows.*/\1/p')
+  echo "$store $build $round store-floor-rows/s $store_floor"
+  echo "$store $build $round wrk-beat/store-floor $(awk -v a="$rate" -v b="$store_floor" 'BEGIN { printf "%.3f", a / b }')"
   cd - >/dev/null
   kill "$server"; wait "$server" 2>/dev/null || true; server=
 }

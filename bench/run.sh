@@ -1,7 +1,9 @@
 #!/usr/bin/env bash
 # Load test of the server at scale. For each store: fill a board with PLAYERS players through the storage layer,
 # sign 1,000 of them in (spread over the board), time single requests one at a time, then drive each endpoint
-# with wrk (64 connections, 10 s) next to the bare /connection-test of the same server in the same run.
+# with wrk (64 connections, 10 s) next to the bare /connection-test of the same server in the same run, and
+# measure the store's floor for a new best: the bare durable write of its one row, with nothing else (no HTTP, no
+# counts), by 64 writers on a scratch copy of the board's scores (FLOOR_SECONDS each way, default 2).
 #   bench/run.sh                                  # SQLite, and PostgreSQL when RIDGELINE_TEST_PG is set
 #   PLAYERS=100000 bench/run.sh
 # RIDGELINE_TEST_PG is a connection string whose role may create databases; the run makes its own and drops it.
@@ -10,6 +12,7 @@ here=$(cd "$(dirname "$0")" && pwd)
 root=$(cd "$here/.." && pwd)
 players=${PLAYERS:-1000000}
 seconds=${SECONDS_PER_RUN:-10}
+floor_seconds=${FLOOR_SECONDS:-2}
 port=${PORT:-5190}
 base="http://127.0.0.1:$port"
 work=$(mktemp -d)
@@ -25,6 +28,8 @@ dotnet build "$here/Ridgeline.Bench" -c Release -o "$work/bench" >/dev/null
 bench() { dotnet "$work/bench/Ridgeline.Bench.dll" "$@"; }
 
 # wrk's "Requests/sec" and its 99th percentile in ms.
+ratio() { awk -v a="$1" -v b="$2" 'BEGIN { printf "%.2f", a / b }'; }
+
 measure() {
   wrk -t4 -c64 -d"${seconds}s" --latency -s "$here/$1.lua" "$base" | awk '
     /Requests\/sec/ { rate = $2 }
@@ -45,19 +50,24 @@ run_store() {
   (cd "$work" && bench tokens "$base" 1000 "$players" "$work/tokens.lua")
   bench probe "$base" "$work/tokens.lua" 2000
   echo
-  echo "| wrk, 64 connections, ${seconds} s | requests/s | p99 ms | non-2xx | ratio to bare |"
-  echo "|---|---|---|---|---|"
   cd "$work"
-  local floor=
+  local floor= rows= beat=
   for script in bare top read write beat; do
     read -r rate p99 bad < <(measure "$script")
     [ -z "$floor" ] && floor=$rate
     case $script in
       bare) name="bare /connection-test" ;; top) name="top ten" ;; read) name="player-centred page" ;;
-      write) name="reports, mostly no new best" ;; beat) name="reports, each a new best" ;;
+      write) name="reports, mostly no new best" ;; beat) name="reports, each a new best"; beat=$rate ;;
     esac
-    echo "| $name | $rate | $p99 | $bad | $(awk -v a="$rate" -v b="$floor" 'BEGIN { printf "%.2f", a / b }') |"
+    rows+="| $name | $rate | $p99 | $bad | $(ratio "$rate" "$floor") | RATIO |"$'\n'
   done
+  # The store's own floor for the row a new best writes, in the same run: what the last row could reach at most.
+  local store_floor
+  store_floor=$(bench floor "$store" "$target" "$floor_seconds" | tee /dev/stderr | sed -n 's/.*floor: \([0-9]*\) rows.*/\1/p')
+  echo "| wrk, 64 connections, ${seconds} s | requests/s | p99 ms | non-2xx | ratio to bare | ratio to store floor |"
+  echo "|---|---|---|---|---|---|"
+  printf '%s' "$rows" | sed "s/| RATIO |\$/| |/; /each a new best/ s/| |\$/| $(ratio "$beat" "$store_floor") |/"
+  echo "| store floor: the new best's row alone, 64 writers | $store_floor | | | $(ratio "$store_floor" "$floor") | 1.00 |"
   cd - >/dev/null
   kill "$server"; wait "$server" 2>/dev/null || true; server=
   echo

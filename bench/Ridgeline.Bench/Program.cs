@@ -1,3 +1,4 @@
+using System.Data.Common;
 using System.Diagnostics;
 using System.Globalization;
 using System.Net.Http.Headers;
@@ -19,6 +20,9 @@ return args switch
     ["direct", var path] => await Direct(path),
     ["direct-pg", var cs, var players, var count] => await DirectPostgres(cs, int.Parse(players, CultureInfo.InvariantCulture), int.Parse(count, CultureInfo.InvariantCulture)),
     ["sql", var path, var file, var player] => Sql(path, File.ReadAllText(file), player),
+    ["beat", var store, var target, var players, var seconds] => await Beat(store, target, int.Parse(players, CultureInfo.InvariantCulture), double.Parse(seconds, CultureInfo.InvariantCulture)),
+    ["floor", "sqlite", var path, var seconds] => await SqliteFloor(path, double.Parse(seconds, CultureInfo.InvariantCulture)),
+    ["floor", "postgres", var cs, var seconds] => await PostgresFloor(cs, double.Parse(seconds, CultureInfo.InvariantCulture)),
     _ => Usage(),
 };
 
@@ -121,6 +125,260 @@ static int Sql(string path, string sql, string player)
     return 0;
 }
 
+// The storage layer alone, without HTTP: 64 callers reporting new bests for 800 players spread over a filled board
+// (as wrk's beat.lua does through the server), each waiting for its answer. Prints the answered reports a second.
+static async Task<int> Beat(string store, string target, int players, double seconds)
+{
+    await using var repo = store == "postgres"
+        ? await GamesRepository.OpenPostgresAsync(ServerSettings.PostgresSource(target))
+        : await GamesRepository.OpenSqliteAsync(target);
+    var hot = Enumerable.Range(0, 800).Select(i => $"b{(long)i * players / 800:D7}").ToArray();
+    var floor = 100_000_000 + DateTimeOffset.UtcNow.ToUnixTimeSeconds() * 1_000_000;
+    long counter = 0, counted = 0;
+    var (warm, end) = (Stopwatch.GetTimestamp() + (long)(0.5 * Stopwatch.Frequency), Stopwatch.GetTimestamp() + (long)((0.5 + seconds) * Stopwatch.Frequency));
+    await Task.WhenAll(Enumerable.Range(0, 64).Select(w => Task.Run(async () =>
+    {
+        for (var i = w; Stopwatch.GetTimestamp() < end; i += 64)
+        {
+            await repo.ReportScoreAsync(hot[i % hot.Length], "ridgeline.wins", floor + Interlocked.Increment(ref counter), DateTimeOffset.UtcNow);
+            var now = Stopwatch.GetTimestamp();
+            if (now >= warm && now < end)
+            {
+                Interlocked.Increment(ref counted);
+            }
+        }
+    })));
+    Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{store} new bests without HTTP: {counted / seconds:F0} reports/s"));
+    return 0;
+}
+
+// What the store itself does for the one row a new best must write, and nothing else: a scratch copy of the board's
+// scores with their indexes, 800 hot players (spread over the board) each raised above their best again and again
+// by 64 writers, each waiting for its row to be committed before it writes the next, as a report's caller does.
+// Prints the committed rows a second. SQLite: one connection commits every row waiting, as the server's writer does;
+// the copy is a file of its own beside the board, so the board's file is never touched.
+static async Task<int> SqliteFloor(string path, double seconds)
+{
+    var scratch = path + ".floor";
+    foreach (var f in new[] { scratch, scratch + "-wal", scratch + "-shm" })
+    {
+        File.Delete(f);
+    }
+
+    try
+    {
+        using var c = new Microsoft.Data.Sqlite.SqliteConnection($"Data Source={scratch};Pooling=False");
+        c.Open();
+        Exec(c, "PRAGMA journal_mode=WAL");
+        Exec(c, "PRAGMA synchronous=NORMAL; PRAGMA cache_size=-65536; PRAGMA wal_autocheckpoint=10000");
+        Exec(c, $"ATTACH '{path.Replace("'", "''", StringComparison.Ordinal)}' AS board");
+        Exec(c, "CREATE TABLE scores (leaderboard_id TEXT NOT NULL, player_id TEXT NOT NULL, value BIGINT NOT NULL, reported_at BIGINT NOT NULL, PRIMARY KEY (leaderboard_id, player_id))");
+        Exec(c, "INSERT INTO scores SELECT leaderboard_id, player_id, value, reported_at FROM board.scores ORDER BY leaderboard_id, player_id");
+        Exec(c, "CREATE INDEX scores_by_rank ON scores (leaderboard_id, value DESC, reported_at, player_id)");
+        var hot = HotPlayers(c, "SELECT leaderboard_id, player_id FROM scores WHERE rowid % (SELECT MAX(1, COUNT(*) / 800) FROM scores) = 0 ORDER BY rowid LIMIT 800");
+        Exec(c, "DETACH board");
+        using var update = c.CreateCommand();
+        update.CommandText = "UPDATE scores SET value = $v, reported_at = $t WHERE leaderboard_id = $lb AND player_id = $p";
+        var (v, t, lb, p) = (update.Parameters.Add("$v", Microsoft.Data.Sqlite.SqliteType.Integer), update.Parameters.Add("$t", Microsoft.Data.Sqlite.SqliteType.Integer),
+            update.Parameters.Add("$lb", Microsoft.Data.Sqlite.SqliteType.Text), update.Parameters.Add("$p", Microsoft.Data.Sqlite.SqliteType.Text));
+        update.Prepare();
+        var rate = await FloorRun(hot, seconds, async queue =>
+        {
+            var batch = new List<FloorRow>();
+            while (await queue.WaitToReadAsync())
+            {
+                while (batch.Count < 256 && queue.TryRead(out var row))
+                {
+                    batch.Add(row);
+                }
+
+                using (var tx = c.BeginTransaction())
+                {
+                    update.Transaction = tx;
+                    foreach (var row in batch)
+                    {
+                        (v.Value, t.Value, lb.Value, p.Value) = (row.Value, row.At, row.Board, row.Player);
+                        update.ExecuteNonQuery();
+                    }
+
+                    tx.Commit();
+                }
+
+                foreach (var row in batch)
+                {
+                    row.Done.SetResult();
+                }
+
+                batch.Clear();
+            }
+        }, loops: 1);
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"sqlite floor: {rate:F0} rows/s (one connection committing every row waiting)"));
+        return 0;
+    }
+    finally
+    {
+        Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
+        foreach (var f in new[] { scratch, scratch + "-wal", scratch + "-shm" })
+        {
+            File.Delete(f);
+        }
+    }
+}
+
+// PostgreSQL's floor, on a scratch table in the board's own database: the better of one row a transaction on each of
+// 64 connections and every row waiting in one statement on each of a few connections.
+static async Task<int> PostgresFloor(string cs, double seconds)
+{
+    const string Table = "bench_floor_scores";
+    var source = new Npgsql.NpgsqlConnectionStringBuilder(cs) { MaxPoolSize = 80 }.ConnectionString;
+    await using var data = Npgsql.NpgsqlDataSource.Create(source);
+    await PgExec(data, $"DROP TABLE IF EXISTS {Table}");
+    try
+    {
+        await PgExec(data, $"CREATE TABLE {Table} AS SELECT leaderboard_id, player_id, value, reported_at FROM scores");
+        await PgExec(data, $"ALTER TABLE {Table} ADD PRIMARY KEY (leaderboard_id, player_id)");
+        await PgExec(data, $"CREATE INDEX {Table}_by_rank ON {Table} (leaderboard_id, value DESC, reported_at, player_id)");
+        await PgExec(data, $"VACUUM ANALYZE {Table}");
+        List<(string, string)> hot;
+        await using (var c = await data.OpenConnectionAsync())
+        {
+            hot = HotPlayers(c, $"SELECT leaderboard_id, player_id FROM (SELECT leaderboard_id, player_id, row_number() OVER (ORDER BY player_id) AS i FROM {Table}) s " +
+                $"WHERE i % GREATEST(1, (SELECT COUNT(*) FROM {Table}) / 800) = 0 ORDER BY i LIMIT 800");
+        }
+
+        var results = new List<string>();
+        var single = await FloorRun(hot, seconds, async queue =>
+        {
+            await using var c = await data.OpenConnectionAsync();
+            await using var cmd = new Npgsql.NpgsqlCommand($"UPDATE {Table} SET value = $1, reported_at = $2 WHERE leaderboard_id = $3 AND player_id = $4", c);
+            cmd.Parameters.Add(new Npgsql.NpgsqlParameter<long>());
+            cmd.Parameters.Add(new Npgsql.NpgsqlParameter<long>());
+            cmd.Parameters.Add(new Npgsql.NpgsqlParameter<string>());
+            cmd.Parameters.Add(new Npgsql.NpgsqlParameter<string>());
+            await cmd.PrepareAsync();
+            while (await queue.WaitToReadAsync())
+            {
+                if (queue.TryRead(out var row))
+                {
+                    (cmd.Parameters[0].Value, cmd.Parameters[1].Value, cmd.Parameters[2].Value, cmd.Parameters[3].Value) = (row.Value, row.At, row.Board, row.Player);
+                    await cmd.ExecuteNonQueryAsync();
+                    row.Done.SetResult();
+                }
+            }
+        }, loops: 64);
+        results.Add(string.Create(CultureInfo.InvariantCulture, $"one row a transaction on 64 connections {single:F0}"));
+        var best = single;
+        foreach (var loops in new[] { 3, 8 })
+        {
+            var batched = await FloorRun(hot, seconds, async queue =>
+            {
+                await using var c = await data.OpenConnectionAsync();
+                await using var cmd = new Npgsql.NpgsqlCommand(
+                    $"UPDATE {Table} s SET value = u.v, reported_at = u.t FROM unnest($1::text[], $2::bigint[], $3::bigint[]) AS u(p, v, t) WHERE s.leaderboard_id = $4 AND s.player_id = u.p", c);
+                cmd.Parameters.Add(new Npgsql.NpgsqlParameter<string[]>());
+                cmd.Parameters.Add(new Npgsql.NpgsqlParameter<long[]>());
+                cmd.Parameters.Add(new Npgsql.NpgsqlParameter<long[]>());
+                cmd.Parameters.Add(new Npgsql.NpgsqlParameter<string>());
+                var batch = new List<FloorRow>();
+                while (await queue.WaitToReadAsync())
+                {
+                    while (batch.Count < 256 && queue.TryRead(out var row))
+                    {
+                        batch.Add(row);
+                    }
+
+                    if (batch.Count == 0)
+                    {
+                        continue;
+                    }
+
+                    // In id order, as the server's writers take their rows, so that the loops never deadlock.
+                    batch.Sort((a, b) => string.CompareOrdinal(a.Player, b.Player));
+                    cmd.Parameters[0].Value = batch.Select(r => r.Player).ToArray();
+                    cmd.Parameters[1].Value = batch.Select(r => r.Value).ToArray();
+                    cmd.Parameters[2].Value = batch.Select(r => r.At).ToArray();
+                    cmd.Parameters[3].Value = batch[0].Board;
+                    await cmd.ExecuteNonQueryAsync();
+                    foreach (var row in batch)
+                    {
+                        row.Done.SetResult();
+                    }
+
+                    batch.Clear();
+                }
+            }, loops);
+            results.Add(string.Create(CultureInfo.InvariantCulture, $"batched on {loops} connections {batched:F0}"));
+            best = Math.Max(best, batched);
+        }
+
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"postgres floor: {best:F0} rows/s (the best of: {string.Join(", ", results)})"));
+        return 0;
+    }
+    finally
+    {
+        await PgExec(data, $"DROP TABLE IF EXISTS {Table}");
+    }
+}
+
+// 64 writers over the hot players, each its own players in turn with a value above every earlier one; the loops
+// take the rows. Half a second to warm up, then the committed rows a second over the given time.
+static async Task<double> FloorRun(List<(string Board, string Player)> hot, double seconds, Func<System.Threading.Channels.ChannelReader<FloorRow>, Task> loop, int loops)
+{
+    const int Writers = 64;
+    var queue = System.Threading.Channels.Channel.CreateUnbounded<FloorRow>();
+    var running = Enumerable.Range(0, loops).Select(_ => Task.Run(() => loop(queue.Reader))).ToArray();
+    var floor = 100_000_000 + DateTimeOffset.UtcNow.ToUnixTimeSeconds() * 1_000_000;
+    long counter = 0, counted = 0;
+    var (warm, end) = (Stopwatch.GetTimestamp() + (long)(0.5 * Stopwatch.Frequency), Stopwatch.GetTimestamp() + (long)((0.5 + seconds) * Stopwatch.Frequency));
+    var writers = Enumerable.Range(0, Writers).Select(w => Task.Run(async () =>
+    {
+        for (var i = w; Stopwatch.GetTimestamp() < end; i += Writers)
+        {
+            var (board, player) = hot[i % hot.Count];
+            var row = new FloorRow(board, player, floor + Interlocked.Increment(ref counter), DateTimeOffset.UtcNow.ToUnixTimeMilliseconds(), new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously));
+            queue.Writer.TryWrite(row);
+            await row.Done.Task;
+            var now = Stopwatch.GetTimestamp();
+            if (now >= warm && now < end)
+            {
+                Interlocked.Increment(ref counted);
+            }
+        }
+    })).ToArray();
+    await Task.WhenAll(writers);
+    queue.Writer.Complete();
+    await Task.WhenAll(running);
+    return counted / seconds;
+}
+
+static List<(string, string)> HotPlayers(DbConnection c, string sql)
+{
+    using var cmd = c.CreateCommand();
+    cmd.CommandText = sql;
+    using var r = cmd.ExecuteReader();
+    var hot = new List<(string, string)>();
+    while (r.Read())
+    {
+        hot.Add((r.GetString(0), r.GetString(1)));
+    }
+
+    // The writers share out the players: each player is written by one writer only, so no two rows wait on each other.
+    return hot.Count >= 64 ? hot[..(hot.Count / 64 * 64)] : throw new InvalidOperationException("a board of at least 64 players");
+}
+
+static void Exec(DbConnection c, string sql)
+{
+    using var cmd = c.CreateCommand();
+    cmd.CommandText = sql;
+    cmd.ExecuteNonQuery();
+}
+
+static async Task PgExec(Npgsql.NpgsqlDataSource data, string sql)
+{
+    await using var cmd = data.CreateCommand(sql);
+    await cmd.ExecuteNonQueryAsync();
+}
+
 static string Name(string name) => name.All(c => char.IsAsciiLetterLower(c) || char.IsAsciiDigit(c) || c == '_') ? name : throw new ArgumentException("a database name of a-z, 0-9 and _");
 
 // A throw-away database for the run, on a server whose role may create them; prints its connection string.
@@ -143,7 +401,7 @@ static async Task<int> Database(string admin, string sql, string? created)
 
 static int Usage()
 {
-    Console.Error.WriteLine("usage: fill sqlite|postgres PATH|CONNECTION-STRING PLAYERS | tokens URL COUNT PLAYERS FILE.lua [OFFSET] | probe URL FILE.lua REQUESTS | createdb|dropdb ADMIN-CONNECTION-STRING NAME | direct PATH | direct-pg CONNECTION-STRING PLAYERS COUNT");
+    Console.Error.WriteLine("usage: fill sqlite|postgres PATH|CONNECTION-STRING PLAYERS | tokens URL COUNT PLAYERS FILE.lua [OFFSET] | probe URL FILE.lua REQUESTS | createdb|dropdb ADMIN-CONNECTION-STRING NAME | direct PATH | direct-pg CONNECTION-STRING PLAYERS COUNT | floor sqlite|postgres PATH|CONNECTION-STRING SECONDS | beat sqlite|postgres PATH|CONNECTION-STRING PLAYERS SECONDS");
     return 2;
 }
 
@@ -233,3 +491,5 @@ static async Task<int> Probe(Uri url, string tokensFile, int count)
 }
 
 static double Median(List<double> values) => values.Order().ElementAt(values.Count / 2);
+
+internal sealed record FloorRow(string Board, string Player, long Value, long At, TaskCompletionSource Done);

@@ -8,7 +8,8 @@ public sealed partial class GamesRepository
     /// How many rows stand ahead of the row <c>me(p, v, t)</c>, as <see cref="RankExpression"/> counts them, with
     /// every count range of both trees in one list and so in one join: per value level, the siblings after the
     /// value's node (levels the board's top value shares with it hold none and are left out); per time level,
-    /// the siblings before the time's node; then the rows of the same value in the same bucket reached earlier.
+    /// the siblings before the time's node; then the rows of the same value in the same bucket reached earlier
+    /// (every row of the value reached earlier, when too few hold the value for it to have a time tree).
     /// </summary>
     // First in the file: the statements below are built from it when the class is initialised.
     private static readonly string PostgresRankExpression = BuildPostgresRankExpression();
@@ -68,7 +69,9 @@ public sealed partial class GamesRepository
         return "CAST((SELECT COALESCE(SUM(c.n), 0) FROM (VALUES " + string.Join(", ", ranges) + ") AS r(above, scope, level, shift, lo, hi) " +
             "JOIN score_counts c ON c.leaderboard_id = $1 AND c.scope = r.scope AND c.level = r.level AND c.prefix > r.lo AND c.prefix <= r.hi " +
             "WHERE NOT r.above OR (SELECT value FROM scores WHERE leaderboard_id = $1 ORDER BY value DESC LIMIT 1) >> r.shift > me.v >> r.shift) " +
-            $"+ (SELECT COUNT(*) FROM scores WHERE leaderboard_id = $1 AND value = me.v AND reported_at >= (me.t >> {floor}) << {floor} AND (reported_at, player_id) < (me.t, me.p)) AS BIGINT)";
+            "+ (SELECT COUNT(*) FROM scores WHERE leaderboard_id = $1 AND value = me.v AND reported_at >= " +
+            $"CASE WHEN EXISTS (SELECT 1 FROM score_counts WHERE leaderboard_id = $1 AND scope = me.v) THEN (me.t >> {floor}) << {floor} ELSE 0 END " +
+            "AND (reported_at, player_id) < (me.t, me.p)) AS BIGINT)";
     }
 
     /// <summary>

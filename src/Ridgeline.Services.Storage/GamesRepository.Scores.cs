@@ -29,6 +29,36 @@ public sealed partial class GamesRepository
     private const string ZeroSqliteSql =
         "DELETE FROM score_counts WHERE leaderboard_id = @lb AND n = 0 AND (scope, level, prefix) IN (SELECT j.value ->> 0, j.value ->> 1, j.value ->> 2 FROM json_each(@j) AS j)";
 
+    // The time trees of values that fell below the tie count, and those of values that reached it, counted from their rows.
+    private const string DropTimesSqliteSql =
+        "DELETE FROM score_counts WHERE leaderboard_id = @lb AND scope IN (SELECT j.value FROM json_each(@j) AS j)";
+
+    private static readonly string BuildTimesSqliteSql =
+        "WITH lv(level, shift) AS (VALUES " + string.Join(", ", Enumerable.Range(RankTree.TimeFloor, RankTree.TimeTop - RankTree.TimeFloor + 1).Select(l => $"({l}, {l * RankTree.Bits})")) + ") " +
+        "INSERT INTO score_counts (leaderboard_id, scope, level, prefix, n) SELECT @lb, s.value, lv.level, s.reported_at >> lv.shift, COUNT(*) " +
+        "FROM lv JOIN scores s ON s.leaderboard_id = @lb AND s.value IN (SELECT j.value FROM json_each(@j) AS j) GROUP BY s.value, lv.level, s.reported_at >> lv.shift";
+
+    // Each touched value's rows before the batch (its level-0 count less the batch's change, @cv/@cc) and after.
+    // The count is a sub-select per value, so it is one index read each: as a join, PostgreSQL reads every value's.
+    private const string HeldPostgresSql =
+        "SELECT v, has - c AS had, has FROM (SELECT ch.v, ch.c, (SELECT h.n FROM score_counts h WHERE h.leaderboard_id = @lb AND h.scope = -1 AND h.level = 0 AND h.prefix = ch.v) AS has " +
+        "FROM unnest(@cv, @cc) AS ch(v, c)) AS x";
+
+    // The time deltas of the values whose trees stay, in the deltas' order; a tree just counted already holds the batch.
+    private static readonly string KeptTimesPostgresSql =
+        "INSERT INTO score_counts (leaderboard_id, scope, level, prefix, n) SELECT @lb, u.s, u.l, u.x, u.d FROM unnest(@s, @l, @x, @d) WITH ORDINALITY AS u(s, l, x, d, i) " +
+        $"JOIN ({HeldPostgresSql}) AS held ON held.v = u.s WHERE held.had >= {RankTree.TiedTimes} AND held.has >= {RankTree.TiedTimes} ORDER BY u.i " +
+        "ON CONFLICT (leaderboard_id, scope, level, prefix) DO UPDATE SET n = score_counts.n + excluded.n";
+
+    private static readonly string DropTimesPostgresSql =
+        $"DELETE FROM score_counts WHERE leaderboard_id = @lb AND scope IN (SELECT v FROM ({HeldPostgresSql}) AS held WHERE had >= {RankTree.TiedTimes} AND has < {RankTree.TiedTimes})";
+
+    private static readonly string BuildTimesPostgresSql =
+        "INSERT INTO score_counts (leaderboard_id, scope, level, prefix, n) SELECT @lb, s.value, lv.level, s.reported_at >> lv.shift, COUNT(*) " +
+        "FROM (VALUES " + string.Join(", ", Enumerable.Range(RankTree.TimeFloor, RankTree.TimeTop - RankTree.TimeFloor + 1).Select(l => $"({l}, {l * RankTree.Bits})")) + ") AS lv(level, shift) " +
+        $"JOIN scores s ON s.leaderboard_id = @lb AND s.value IN (SELECT v FROM ({HeldPostgresSql}) AS held WHERE had < {RankTree.TiedTimes} AND has >= {RankTree.TiedTimes}) " +
+        "GROUP BY s.value, lv.level, s.reported_at >> lv.shift";
+
     private const string ZeroPostgresSql =
         "DELETE FROM score_counts WHERE leaderboard_id = @lb AND n = 0 AND (scope, level, prefix) IN (SELECT * FROM unnest(@s, @l, @x))";
 
@@ -39,7 +69,8 @@ public sealed partial class GamesRepository
 
     // How many rows stand ahead of (@v, @t, @p) in the page order (higher value, then reached earlier, then
     // smaller id): the values above from the value tree, the same value reached in an earlier bucket from that
-    // value's time tree, and the few rows of the same value reached earlier in the same bucket from the index.
+    // value's time tree, and the few rows of the same value reached earlier in the same bucket from the index
+    // (every row of the value reached earlier, when the value is held by too few rows to have a tree).
     private static readonly string RankCte =
         "WITH lv(level, shift) AS (VALUES " + string.Join(", ", Enumerable.Range(0, RankTree.ValueLevels).Select(l => $"({l}, {l * RankTree.Bits})")) + "), " +
         // Per level, the siblings after the value's node (lo < prefix <= hi) and before the time's node (lo <= prefix < hi).
@@ -52,7 +83,10 @@ public sealed partial class GamesRepository
     private static readonly string RankExpression =
         "CAST((SELECT COALESCE(SUM(c.n), 0) FROM va JOIN score_counts c ON c.leaderboard_id = @lb AND c.scope = -1 AND c.level = va.level AND c.prefix > va.lo AND c.prefix <= va.hi) " +
         "+ (SELECT COALESCE(SUM(c.n), 0) FROM ta JOIN score_counts c ON c.leaderboard_id = @lb AND c.scope = @v AND c.level = ta.level AND c.prefix >= ta.lo AND c.prefix < ta.hi) " +
-        $"+ (SELECT COUNT(*) FROM scores WHERE leaderboard_id = @lb AND value = @v AND reported_at >= (@t >> {RankTree.TimeFloor * RankTree.Bits}) << {RankTree.TimeFloor * RankTree.Bits} AND (reported_at, player_id) < (@t, @p)) AS BIGINT)";
+        // A value without a time tree (held by few rows) has all its rows of the same value read from the index.
+        "+ (SELECT COUNT(*) FROM scores WHERE leaderboard_id = @lb AND value = @v AND reported_at >= " +
+        $"CASE WHEN EXISTS (SELECT 1 FROM score_counts WHERE leaderboard_id = @lb AND scope = @v) THEN (@t >> {RankTree.TimeFloor * RankTree.Bits}) << {RankTree.TimeFloor * RankTree.Bits} ELSE 0 END " +
+        "AND (reported_at, player_id) < (@t, @p)) AS BIGINT)";
 
     private static readonly string RankSql = RankCte + "SELECT " + RankExpression;
 
@@ -157,27 +191,126 @@ public sealed partial class GamesRepository
 
             if (plan.Counts.Count > 0)
             {
-                var json = new StringBuilder(plan.Counts.Count * 48).Append('[');
-                foreach (var (scope, level, prefix, delta) in plan.Counts)
-                {
-                    json.Append(json.Length > 1 ? ",[" : "[").Append(CultureInfo.InvariantCulture, $"{scope},{level},{prefix},{delta}]");
-                }
-
-                await s.ExecAsync(CountManySqliteSql, ct, ("@lb", board), ("@j", json.Append(']').ToString()));
-                if (plan.Counts.Any(d => d.Delta < 0))
-                {
-                    json.Clear().Append('[');
-                    foreach (var (scope, level, prefix, _) in plan.Counts.Where(d => d.Delta < 0))
-                    {
-                        json.Append(json.Length > 1 ? ",[" : "[").Append(CultureInfo.InvariantCulture, $"{scope},{level},{prefix}]");
-                    }
-
-                    await s.ExecAsync(ZeroSqliteSql, ct, ("@lb", board), ("@j", json.Append(']').ToString()));
-                }
+                await WriteCountsSqliteAsync(s, board, plan.Counts, ct);
             }
         }
 
         return bests;
+    }
+
+    /// <summary>
+    /// SQLite's counts for a batch, the scores already written: the value tree's first, which give each value's
+    /// rows after the batch, then the time trees as <see cref="TimeCounts"/> decides.
+    /// </summary>
+    private static async Task WriteCountsSqliteAsync(DbSession s, string board, List<(long Scope, int Level, long Prefix, long Delta)> counts, CancellationToken ct)
+    {
+        var values = ValueCounts(counts);
+        var after = new Dictionary<long, long>();
+        var cmd = s.Command(CountManySqliteSql + " RETURNING level, prefix, n", ("@lb", board), ("@j", CountRows(values, withDelta: true)));
+        try
+        {
+            await using var r = await cmd.ExecuteReaderAsync(ct);
+            while (await r.ReadAsync(ct))
+            {
+                if (r.GetInt64(0) == 0)
+                {
+                    after[r.GetInt64(1)] = r.GetInt64(2);
+                }
+            }
+        }
+        finally
+        {
+            await s.Done(cmd);
+        }
+
+        var (times, built, dropped) = TimeCounts(counts, values, after);
+        if (times.Count > 0)
+        {
+            await s.ExecAsync(CountManySqliteSql, ct, ("@lb", board), ("@j", CountRows(times, withDelta: true)));
+        }
+
+        if (dropped.Count > 0)
+        {
+            await s.ExecAsync(DropTimesSqliteSql, ct, ("@lb", board), ("@j", "[" + string.Join(",", dropped) + "]"));
+        }
+
+        if (built.Count > 0)
+        {
+            await s.ExecAsync(BuildTimesSqliteSql, ct, ("@lb", board), ("@j", "[" + string.Join(",", built) + "]"));
+        }
+
+        var down = values.Where(d => d.Delta < 0).Concat(times.Where(d => d.Delta < 0)).ToList();
+        if (down.Count > 0)
+        {
+            await s.ExecAsync(ZeroSqliteSql, ct, ("@lb", board), ("@j", CountRows(down, withDelta: false)));
+        }
+    }
+
+    /// <summary>
+    /// A batch's value-tree deltas in their fixed order, with a level-0 row of no change added for each value
+    /// whose time tree the batch changes while leaving its row count as it was, so every such value's count is
+    /// read back (and, on PostgreSQL, locked) with the others.
+    /// </summary>
+    private static List<(long Scope, int Level, long Prefix, long Delta)> ValueCounts(List<(long Scope, int Level, long Prefix, long Delta)> counts)
+    {
+        var values = counts.Where(d => d.Scope == RankTree.ValueScope).ToList();
+        var held = values.Where(d => d.Level == 0).Select(d => d.Prefix).ToHashSet();
+        var unchanged = counts.Where(d => d.Scope != RankTree.ValueScope && !held.Contains(d.Scope)).Select(d => d.Scope).Distinct().ToList();
+        if (unchanged.Count > 0)
+        {
+            values.AddRange(unchanged.Select(v => (RankTree.ValueScope, 0, v, 0L)));
+            values.Sort((a, b) => (a.Level, a.Prefix).CompareTo((b.Level, b.Prefix)));
+        }
+
+        return values;
+    }
+
+    /// <summary>
+    /// What a batch does to the time trees, given each touched value's row count after it (its level-0 count).
+    /// A value's tree is kept while <see cref="RankTree.TiedTimes"/> rows or more hold it: a value that reaches
+    /// that many gets its tree counted from its rows (built), one that falls below loses it (dropped), and only
+    /// the values that stay at or above it get their time deltas.
+    /// </summary>
+    private static (List<(long Scope, int Level, long Prefix, long Delta)> Times, List<long> Built, List<long> Dropped) TimeCounts(
+        List<(long Scope, int Level, long Prefix, long Delta)> counts, List<(long Scope, int Level, long Prefix, long Delta)> values, Dictionary<long, long> after)
+    {
+        var change = values.Where(d => d.Level == 0).ToDictionary(d => d.Prefix, d => d.Delta);
+        var (built, dropped) = (new List<long>(), new List<long>());
+        foreach (var (value, n) in after)
+        {
+            var (had, has) = (n - change[value] >= RankTree.TiedTimes, n >= RankTree.TiedTimes);
+            if (has && !had)
+            {
+                built.Add(value);
+            }
+            else if (had && !has)
+            {
+                dropped.Add(value);
+            }
+        }
+
+        // A tree just counted from the rows already holds the batch.
+        var times = counts.Where(d => d.Scope != RankTree.ValueScope && after[d.Scope] >= RankTree.TiedTimes && after[d.Scope] - change[d.Scope] >= RankTree.TiedTimes).ToList();
+        built.Sort();
+        dropped.Sort();
+        return (times, built, dropped);
+    }
+
+    private static string CountRows(List<(long Scope, int Level, long Prefix, long Delta)> counts, bool withDelta)
+    {
+        var json = new StringBuilder(counts.Count * 48).Append('[');
+        foreach (var (scope, level, prefix, delta) in counts)
+        {
+            json.Append(json.Length > 1 ? ",[" : "[").Append(CultureInfo.InvariantCulture, $"{scope},{level},{prefix}");
+            if (withDelta)
+            {
+                json.Append(CultureInfo.InvariantCulture, $",{delta}");
+            }
+
+            json.Append(']');
+        }
+
+        return json.Append(']').ToString();
     }
 
     /// <summary>
@@ -229,16 +362,47 @@ public sealed partial class GamesRepository
                         ("@v", plan.Inserts.Select(u => u.Value).ToArray()), ("@t", plan.Inserts.Select(u => u.At).ToArray()));
                 }
 
-                if (plan.Counts.Count > 0)
+                if (plan.Counts.Count == 0)
                 {
-                    Add(write, CountPostgresSql, ("@lb", board), ("@s", plan.Counts.Select(d => d.Scope).ToArray()), ("@l", plan.Counts.Select(d => d.Level).ToArray()),
-                        ("@x", plan.Counts.Select(d => d.Prefix).ToArray()), ("@d", plan.Counts.Select(d => d.Delta).ToArray()));
-                    var down = plan.Counts.Where(d => d.Delta < 0).ToArray();
-                    if (down.Length > 0)
-                    {
-                        Add(write, ZeroPostgresSql, ("@lb", board), ("@s", down.Select(d => d.Scope).ToArray()),
-                            ("@l", down.Select(d => d.Level).ToArray()), ("@x", down.Select(d => d.Prefix).ToArray()));
-                    }
+                    continue;
+                }
+
+                // Each touched value's own count first (level 0 of the value tree), locked and held to the commit:
+                // while held it is the value's rows after the batch, exactly, and the statements after it read it
+                // there to decide which time trees to change, drop or count, given each value's change in rows.
+                // The value tree's shared upper levels come last, so they are held only while the batch commits.
+                var values = ValueCounts(plan.Counts);
+                var change = values.Where(d => d.Level == 0).ToArray();
+                var upper = values.Where(d => d.Level > 0).ToArray();
+                (string, object) cv = ("@cv", change.Select(d => d.Prefix).ToArray()), cc = ("@cc", change.Select(d => d.Delta).ToArray());
+                AddCounts(write, board, change);
+                var times = plan.Counts.Where(d => d.Scope != RankTree.ValueScope).ToArray();
+                if (times.Length > 0)
+                {
+                    Add(write, KeptTimesPostgresSql, ("@lb", board), ("@s", times.Select(d => d.Scope).ToArray()), ("@l", times.Select(d => d.Level).ToArray()),
+                        ("@x", times.Select(d => d.Prefix).ToArray()), ("@d", times.Select(d => d.Delta).ToArray()), cv, cc);
+                }
+
+                if (change.Any(d => d.Delta < 0))
+                {
+                    Add(write, DropTimesPostgresSql, ("@lb", board), cv, cc);
+                }
+
+                if (change.Any(d => d.Delta > 0))
+                {
+                    Add(write, BuildTimesPostgresSql, ("@lb", board), cv, cc);
+                }
+
+                if (upper.Length > 0)
+                {
+                    AddCounts(write, board, upper);
+                }
+
+                var down = values.Where(d => d.Delta < 0).Concat(times.Where(d => d.Delta < 0)).ToArray();
+                if (down.Length > 0)
+                {
+                    Add(write, ZeroPostgresSql, ("@lb", board), ("@s", down.Select(d => d.Scope).ToArray()),
+                        ("@l", down.Select(d => d.Level).ToArray()), ("@x", down.Select(d => d.Prefix).ToArray()));
                 }
             }
 
@@ -264,6 +428,10 @@ public sealed partial class GamesRepository
             }
         }
     }
+
+    private static void AddCounts(DbBatch batch, string board, (long Scope, int Level, long Prefix, long Delta)[] counts) =>
+        Add(batch, CountPostgresSql, ("@lb", board), ("@s", counts.Select(d => d.Scope).ToArray()), ("@l", counts.Select(d => d.Level).ToArray()),
+            ("@x", counts.Select(d => d.Prefix).ToArray()), ("@d", counts.Select(d => d.Delta).ToArray()));
 
     /// <summary>Players' rows as a JSON array of [player, value, time], the ids escaped as JSON needs.</summary>
     private static string JsonRows(IEnumerable<(string Player, long Value, long At)> rows)
@@ -541,7 +709,9 @@ public sealed partial class GamesRepository
         for (var level = RankTree.TimeFloor; level <= RankTree.TimeTop; level++)
         {
             var prefix = $"reported_at >> {RankTree.Bits * level}";
-            await s.ExecAsync($"INSERT INTO score_counts (leaderboard_id, scope, level, prefix, n) SELECT leaderboard_id, value, {level}, {prefix}, COUNT(*) FROM scores{where} GROUP BY leaderboard_id, value, {prefix} ORDER BY leaderboard_id, value, {prefix}", ct, args);
+            var tied = (where.Length == 0 ? " WHERE " : " AND ") +
+                $"(leaderboard_id, value) IN (SELECT leaderboard_id, value FROM scores{where} GROUP BY leaderboard_id, value HAVING COUNT(*) >= {RankTree.TiedTimes})";
+            await s.ExecAsync($"INSERT INTO score_counts (leaderboard_id, scope, level, prefix, n) SELECT leaderboard_id, value, {level}, {prefix}, COUNT(*) FROM scores{where}{tied} GROUP BY leaderboard_id, value, {prefix} ORDER BY leaderboard_id, value, {prefix}", ct, args);
         }
     }
 

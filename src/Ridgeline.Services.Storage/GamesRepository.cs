@@ -24,7 +24,10 @@ public sealed partial class GamesRepository : IAsyncDisposable
     /// <summary>How long a token another process dropped may still be taken here; one dropped here stops at once.</summary>
     public const int TokenLagMilliseconds = 5000;
 
-    private const string RankTreeMark = "rank_tree_coarse_times";
+    // The layout whose time trees are kept only for tied values. A store that still bears the older mark was
+    // counted in the older layout, perhaps since, by a build of that layout: both mean counting again.
+    private const string RankTreeMark = "rank_tree_tied_times";
+    private const string OlderRankTreeMark = "rank_tree_coarse_times";
 
     // While one loop commits, holding the counts every report shares, the others read and write the rest of
     // their batches; more loops only make each batch smaller.
@@ -340,9 +343,11 @@ public sealed partial class GamesRepository : IAsyncDisposable
             }
 
             // A store made before the counts existed, or counted in the earlier finer layout, gets them once from its scores.
-            if (await s.ScalarAsync("SELECT name FROM storage_marks WHERE name = @n", ct, ("@n", RankTreeMark)) is null)
+            if (await s.ScalarAsync("SELECT name FROM storage_marks WHERE name = @n", ct, ("@n", OlderRankTreeMark)) is not null ||
+                await s.ScalarAsync("SELECT name FROM storage_marks WHERE name = @n", ct, ("@n", RankTreeMark)) is null)
             {
                 await RebuildCountsAsync(s, null, ct);
+                await s.ExecAsync("DELETE FROM storage_marks WHERE name IN (@a, @b)", ct, ("@a", RankTreeMark), ("@b", OlderRankTreeMark));
                 await s.ExecAsync("INSERT INTO storage_marks (name) VALUES (@n)", ct, ("@n", RankTreeMark));
             }
 

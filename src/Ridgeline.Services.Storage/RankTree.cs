@@ -3,7 +3,8 @@ namespace Ridgeline.Services.Storage;
 /// <summary>
 /// Counts of a board's rows by key prefix, 4 bits a level, so that "how many rows lie before this one" reads at
 /// most 15 sibling counts a level instead of every row ahead (the ranges per level are computed in the rank SQL). Two trees per board: one over the values (scope
-/// <see cref="ValueScope"/>) and, inside each value, one over the times the value was reached (scope = the value).
+/// <see cref="ValueScope"/>) and, inside each value held by <see cref="TiedTimes"/> rows or more, one over the times
+/// the value was reached (scope = the value).
 /// </summary>
 internal static class RankTree
 {
@@ -13,6 +14,13 @@ internal static class RankTree
     public const int TimeFloor = 5;
     public const int TimeTop = 8;
     public const long ValueScope = -1;
+
+    /// <summary>
+    /// A value's time tree is kept only while at least this many rows hold the value: below it the rows of the
+    /// value are read from the scores' index, which is cheaper than writing a tree for every new best (a new best
+    /// is nearly always a value few others hold).
+    /// </summary>
+    public const int TiedTimes = 16;
 
     /// <summary>Times are milliseconds since 1970 and must fit the time tree's 44 bits (until the year 2527).</summary>
     public const long MaxTime = (1L << (Bits * TimeLevels)) - 1;
@@ -52,9 +60,20 @@ internal static class RankTree
     /// order and never deadlock on each other. The value tree comes last and its root level last of all: nearly
     /// every write changes those few rows, so they are locked just before the commit, not while the rest is written.
     /// </summary>
-    public static List<(long Scope, int Level, long Prefix, long Delta)> Ordered(Dictionary<(long Scope, int Level, long Prefix), long> deltas) =>
-        [.. deltas.Where(d => d.Value != 0).Select(d => (d.Key.Scope, d.Key.Level, d.Key.Prefix, d.Value))
-            .OrderBy(d => d.Scope == ValueScope).ThenBy(d => d.Scope).ThenBy(d => d.Level).ThenBy(d => d.Prefix)];
+    public static List<(long Scope, int Level, long Prefix, long Delta)> Ordered(Dictionary<(long Scope, int Level, long Prefix), long> deltas)
+    {
+        var list = new List<(long Scope, int Level, long Prefix, long Delta)>(deltas.Count);
+        foreach (var ((scope, level, prefix), delta) in deltas)
+        {
+            if (delta != 0)
+            {
+                list.Add((scope, level, prefix, delta));
+            }
+        }
+
+        list.Sort(static (a, b) => (a.Scope == ValueScope, a.Scope, a.Level, a.Prefix).CompareTo((b.Scope == ValueScope, b.Scope, b.Level, b.Prefix)));
+        return list;
+    }
 
     private static void Change(Dictionary<(long, int, long), long> deltas, (long, int, long) node, long delta) =>
         deltas[node] = deltas.GetValueOrDefault(node) + delta;

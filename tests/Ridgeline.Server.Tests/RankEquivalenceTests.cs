@@ -156,6 +156,73 @@ public sealed class RankEquivalenceTests
         }
     }
 
+    /// <summary>
+    /// A value's time tree is kept only while enough rows hold it: values held right at that many rows, rows
+    /// raised out of them and into them in batches (on a shared store through two repositories at once), so that
+    /// trees are counted and dropped again and again.
+    /// </summary>
+    [Fact]
+    public async Task SqliteTimeTreesFollowTheTies()
+    {
+        var dir = Directory.CreateTempSubdirectory("ridgeline-rank").FullName;
+        try
+        {
+            var path = Path.Combine(dir, "games.db");
+            var cs = new SqliteConnectionStringBuilder { DataSource = path, Pooling = false }.ToString();
+            await TiesAsync(() => GamesRepository.OpenSqliteAsync(path), () => new SqliteConnection(cs), sharedStore: false);
+        }
+        finally
+        {
+            SqliteConnection.ClearAllPools();
+            Directory.Delete(dir, recursive: true);
+        }
+    }
+
+    [PostgresFact]
+    public async Task PostgresTimeTreesFollowTheTies()
+    {
+        using var database = new PostgresDatabase();
+        await TiesAsync(() => GamesRepository.OpenPostgresAsync(ServerSettings.PostgresSource(database.ConnectionString)), () => new NpgsqlConnection(database.ConnectionString), sharedStore: true);
+    }
+
+    private static async Task TiesAsync(Func<Task<GamesRepository>> openRepository, Func<DbConnection> connect, bool sharedStore)
+    {
+        var random = new Random(7);
+        long[] times = [0, 1, (1L << 20) - 1, 1L << 20, (1L << 32) - 1, 1L << 32, 1_766_000_000_000];
+        DateTimeOffset At() => DateTimeOffset.FromUnixTimeMilliseconds(times[random.Next(times.Length)]);
+        var k = RankTree.TiedTimes;
+        var players = Enumerable.Range(0, 3 * k).Select(i => $"p{i:d3}").ToArray();
+        await using var repo = await openRepository();
+        await using var second = sharedStore ? await openRepository() : null;
+        await repo.ImportScoresAsync(Board, [.. players.Select((p, i) => new ImportedScore(p, "device-" + p + "-0123456789", i % 3, At()))]);
+        await AssertCountsAsync(connect);
+        var bests = players.Select((_, i) => (long)(i % 3)).ToArray();
+        for (var burst = 0; burst < 12; burst++)
+        {
+            // A few players raised by one at once, one of them twice, so they meet in the writers' batches.
+            var raised = Enumerable.Range(0, 2 + random.Next(6)).Select(_ => random.Next(players.Length)).ToList();
+            raised.Add(raised[0]);
+            await Task.WhenAll(raised.Select((i, n) => (n % 2 == 0 ? repo : second ?? repo).ReportScoreAsync(players[i], Board, Math.Min(bests[i] + 1, 4), At())));
+            foreach (var i in raised)
+            {
+                bests[i] = Math.Min(bests[i] + 1, 4);
+            }
+
+            await AssertCountsAsync(connect);
+            await using var c = connect();
+            await c.OpenAsync();
+            // Pages another repository wrote may be kept here for a moment; a fresh one reads the store.
+            await using var fresh = sharedStore ? await openRepository() : null;
+            foreach (var player in players)
+            {
+                foreach (var start in new[] { ScoreStart.PlayerCentered, ScoreStart.Top })
+                {
+                    Assert.Equal(Show(await ExpectedAsync(c, Board, player, start, 5)), Show(await (fresh ?? repo).LoadScoresAsync(Board, player, start, 5)));
+                }
+            }
+        }
+    }
+
     private static async Task CompareAsync(GamesRepository repo, Func<DbConnection> connect, string[] players)
     {
         await using var c = connect();
@@ -179,7 +246,7 @@ public sealed class RankEquivalenceTests
 
     /// <summary>
     /// The counts hold exactly what the scores give, every level of both trees, with no rows left at nothing
-    /// (which would slow every read that passes them).
+    /// (which would slow every read that passes them), and time trees for only the values enough rows hold.
     /// </summary>
     private static async Task AssertCountsAsync(Func<DbConnection> connect)
     {
@@ -195,9 +262,11 @@ public sealed class RankEquivalenceTests
             }
         }
 
+        var held = rows.CountBy(x => (x.Board, x.Value)).ToDictionary(x => x.Key, x => x.Value);
         var expected = rows
             .SelectMany(x => Enumerable.Range(0, 16).Select(level => (x.Board, Scope: -1L, Level: level, Prefix: x.Value >> (4 * level)))
-                .Concat(Enumerable.Range(5, 4).Select(level => (x.Board, Scope: x.Value, Level: level, Prefix: x.At >> (4 * level)))))
+                .Concat(Enumerable.Range(5, 4).Where(_ => held[(x.Board, x.Value)] >= RankTree.TiedTimes)
+                    .Select(level => (x.Board, Scope: x.Value, Level: level, Prefix: x.At >> (4 * level)))))
             .CountBy(k => k).Select(k => $"{k.Key.Board} {k.Key.Scope} {k.Key.Level} {k.Key.Prefix} {k.Value}").Order(StringComparer.Ordinal).ToList();
         var actual = new List<string>();
         await using (var cmd = Command(c, "SELECT leaderboard_id, scope, level, prefix, n FROM score_counts"))
