@@ -54,7 +54,8 @@ run_one() {
   bench tokens "$url" 1000 "$players" "$work/probe-tokens.lua" $((players / 2000))
   bench probe "$url" "$work/probe-tokens.lua" 1000 | awk -v p="$store $build $round" -F'|' '
     $2 ~ /bare/ { print p, "probe-bare", $3 + 0 } $2 ~ /top ten/ { print p, "probe-top", $3 + 0; top = $3 }
-    $2 ~ /centred/ { print p, "probe-centred", $3 + 0; print p, "probe-centred/top", sprintf("%.2f", $3 / top) }'
+    $2 ~ /readiness/ { print p, "probe-ready", $3 + 0; ready = $3 }
+    $2 ~ /centred/ { print p, "probe-centred", $3 + 0; print p, "probe-centred/top", sprintf("%.2f", $3 / top); print p, "probe-centred/ready", sprintf("%.2f", $3 / ready) }'
   local floor= rate p99
   cd "$work"
   for script in bare top read write beat; do

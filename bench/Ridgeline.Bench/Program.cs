@@ -454,6 +454,8 @@ static async Task<int> Probe(Uri url, string tokensFile, int count)
     {
         ("bare /connection-test", _ => new HttpRequestMessage(HttpMethod.Get, "/connection-test")),
         ("top ten", _ => new HttpRequestMessage(HttpMethod.Get, "/api/leaderboards/ridgeline.wins/scores?start=top&rows=10")),
+        // The top ten comes from the server's cache; this is the least a request that reads the database costs.
+        ("readiness, one database round trip", _ => new HttpRequestMessage(HttpMethod.Get, "/health/ready")),
         ("player-centred, 10 rows", i =>
         {
             var m = new HttpRequestMessage(HttpMethod.Get, "/api/leaderboards/ridgeline.wins/scores?start=player&rows=10");
@@ -478,13 +480,13 @@ static async Task<int> Probe(Uri url, string tokensFile, int count)
         }
     }
 
-    Console.WriteLine("| request, one at a time | median ms | p99 ms | median / top ten |");
-    Console.WriteLine("|---|---|---|---|");
-    var top = Median(times[1]);
+    Console.WriteLine("| request, one at a time | median ms | p99 ms | median / top ten | median / readiness |");
+    Console.WriteLine("|---|---|---|---|---|");
+    var (top, ready) = (Median(times[1]), Median(times[2]));
     for (var k = 0; k < kinds.Length; k++)
     {
         var sorted = times[k].Order().ToArray();
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"| {kinds[k].Name} | {Median(times[k]):F2} | {sorted[(int)(sorted.Length * 0.99)]:F2} | {Median(times[k]) / top:F2} |"));
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"| {kinds[k].Name} | {Median(times[k]):F2} | {sorted[(int)(sorted.Length * 0.99)]:F2} | {Median(times[k]) / top:F2} | {Median(times[k]) / ready:F2} |"));
     }
 
     return 0;
