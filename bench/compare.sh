@@ -107,5 +107,9 @@ awk '{ key = $1 " " $4; v[key, $2, ++n[key, $2]] = $5; keys[key] = 1 }
     }
   }' "$work/results" | sort
 if [ -z "${KEEP:-}" ] && [ -s "$keep/pg" ]; then
-  bench dropdb "$RIDGELINE_TEST_PG" "$(sed 's/.*Database=\([^;]*\).*/\1/' "$keep/pg")" || true
+  # An autovacuum worker still on the just-filled database refuses the drop (42501); it is gone in a few seconds.
+  for _ in 1 2 3 4 5; do
+    bench dropdb "$RIDGELINE_TEST_PG" "$(sed 's/.*Database=\([^;]*\).*/\1/' "$keep/pg")" && break
+    sleep 3
+  done
 fi
