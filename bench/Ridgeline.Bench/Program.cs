@@ -133,22 +133,8 @@ static async Task<int> Beat(string store, string target, int players, double sec
         ? await GamesRepository.OpenPostgresAsync(ServerSettings.PostgresSource(target))
         : await GamesRepository.OpenSqliteAsync(target);
     var hot = Enumerable.Range(0, 800).Select(i => $"b{(long)i * players / 800:D7}").ToArray();
-    var floor = 100_000_000 + DateTimeOffset.UtcNow.ToUnixTimeSeconds() * 1_000_000;
-    long counter = 0, counted = 0;
-    var (warm, end) = (Stopwatch.GetTimestamp() + (long)(0.5 * Stopwatch.Frequency), Stopwatch.GetTimestamp() + (long)((0.5 + seconds) * Stopwatch.Frequency));
-    await Task.WhenAll(Enumerable.Range(0, 64).Select(w => Task.Run(async () =>
-    {
-        for (var i = w; Stopwatch.GetTimestamp() < end; i += 64)
-        {
-            await repo.ReportScoreAsync(hot[i % hot.Length], "ridgeline.wins", floor + Interlocked.Increment(ref counter), DateTimeOffset.UtcNow);
-            var now = Stopwatch.GetTimestamp();
-            if (now >= warm && now < end)
-            {
-                Interlocked.Increment(ref counted);
-            }
-        }
-    })));
-    Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{store} new bests without HTTP: {counted / seconds:F0} reports/s"));
+    var rate = await RisingWrites(seconds, (i, value) => repo.ReportScoreAsync(hot[i % hot.Length], "ridgeline.wins", value, DateTimeOffset.UtcNow));
+    Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{store} new bests without HTTP: {rate:F0} reports/s"));
     return 0;
 }
 
@@ -320,34 +306,44 @@ static async Task<int> PostgresFloor(string cs, double seconds)
     }
 }
 
-// 64 writers over the hot players, each its own players in turn with a value above every earlier one; the loops
-// take the rows. Half a second to warm up, then the committed rows a second over the given time.
+// The hot players' rows for the loops to take, written by RisingWrites' writers; the committed rows a second.
 static async Task<double> FloorRun(List<(string Board, string Player)> hot, double seconds, Func<System.Threading.Channels.ChannelReader<FloorRow>, Task> loop, int loops)
 {
-    const int Writers = 64;
     var queue = System.Threading.Channels.Channel.CreateUnbounded<FloorRow>();
     var running = Enumerable.Range(0, loops).Select(_ => Task.Run(() => loop(queue.Reader))).ToArray();
+    var rate = await RisingWrites(seconds, async (i, value) =>
+    {
+        var (board, player) = hot[i % hot.Count];
+        var row = new FloorRow(board, player, value, DateTimeOffset.UtcNow.ToUnixTimeMilliseconds(), new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously));
+        queue.Writer.TryWrite(row);
+        await row.Done.Task;
+    });
+    queue.Writer.Complete();
+    await Task.WhenAll(running);
+    return rate;
+}
+
+// 64 writers, writer w taking players w, w + 64, ... in turn, each write a value above every earlier one and each
+// waiting for its answer before the next, as a report's caller does. Half a second to warm up, then the answered
+// writes a second over the given time.
+static async Task<double> RisingWrites(double seconds, Func<int, long, Task> write)
+{
+    const int Writers = 64;
     var floor = 100_000_000 + DateTimeOffset.UtcNow.ToUnixTimeSeconds() * 1_000_000;
     long counter = 0, counted = 0;
     var (warm, end) = (Stopwatch.GetTimestamp() + (long)(0.5 * Stopwatch.Frequency), Stopwatch.GetTimestamp() + (long)((0.5 + seconds) * Stopwatch.Frequency));
-    var writers = Enumerable.Range(0, Writers).Select(w => Task.Run(async () =>
+    await Task.WhenAll(Enumerable.Range(0, Writers).Select(w => Task.Run(async () =>
     {
         for (var i = w; Stopwatch.GetTimestamp() < end; i += Writers)
         {
-            var (board, player) = hot[i % hot.Count];
-            var row = new FloorRow(board, player, floor + Interlocked.Increment(ref counter), DateTimeOffset.UtcNow.ToUnixTimeMilliseconds(), new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously));
-            queue.Writer.TryWrite(row);
-            await row.Done.Task;
+            await write(i, floor + Interlocked.Increment(ref counter));
             var now = Stopwatch.GetTimestamp();
             if (now >= warm && now < end)
             {
                 Interlocked.Increment(ref counted);
             }
         }
-    })).ToArray();
-    await Task.WhenAll(writers);
-    queue.Writer.Complete();
-    await Task.WhenAll(running);
+    })));
     return counted / seconds;
 }
 
